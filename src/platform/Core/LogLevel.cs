@@ -1,0 +1,9 @@
+namespace Tintwell.Platform.Core;
+
+public enum LogLevel
+{
+    Log,
+    Warning,
+    Error,
+    Exception,
+}
