@@ -1,0 +1,190 @@
+using Tintwell.Platform.App;
+using Tintwell.Platform.Core;
+using Tintwell.Platform.Input;
+using Tintwell.Platform.Scenes;
+
+namespace Tintwell.Platform.Runtime;
+
+/// <summary>
+/// One running game: scenes and objects, the frame loop, time, input and the services hosts
+/// register. A host creates it, makes it current and steps <see cref="RunFrame"/>. One frame runs:
+/// main-thread queue, input, update (starts first), resumed tasks, late update, frame flush,
+/// render, end-of-frame tasks, destruction, then a scene load requested during the frame.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private static Engine? current;
+    private static int generation;
+    private readonly Dictionary<Type, object> services = [];
+    private readonly InputFrame inputFrame = new();
+    private bool disposed;
+
+    public Engine(IClock? clock = null, IApplicationServices? appServices = null, ApplicationInfo? appInfo = null)
+    {
+        Clock = clock ?? new SystemClock();
+        AppServices = appServices ?? new RecordingApplicationServices();
+        AppInfo = appInfo ?? new ApplicationInfo();
+        Lifecycle = new Lifecycle();
+        Tasks = new TaskRunner(this);
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>The engine game code runs in; null when no host runs.</summary>
+    public static Engine? Current => current;
+
+    public static Engine Require => current ?? throw new InvalidOperationException("No engine is running: create a host first");
+
+    /// <summary>Grows each time an engine becomes current, so process-wide state can tell a new run from the old.</summary>
+    public static int Generation => generation;
+
+    public IClock Clock { get; }
+
+    public IApplicationServices AppServices { get; }
+
+    public ApplicationInfo AppInfo { get; }
+
+    public FrameTime Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public ScreenInfo Screen { get; } = new();
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public Lifecycle Lifecycle { get; }
+
+    public TaskRunner Tasks { get; }
+
+    public IInputSource? InputSource { get; set; }
+
+    public IFrameRenderer? Renderer { get; set; }
+
+    public bool InFrame { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    public bool IsFocused { get; private set; } = true;
+
+    public bool IsShuttingDown { get; private set; }
+
+    /// <summary>Runs after all late updates, once a frame: where components send what they batched during the frame.</summary>
+    public event Action FrameFlush = static () => { };
+
+    /// <summary>Runs when the frame's work is done, after destruction.</summary>
+    public event Action FrameEnded = static () => { };
+
+    /// <summary>Raised while the engine shuts down, before its objects are destroyed.</summary>
+    public event Action ShuttingDown = static () => { };
+
+    public void MakeCurrent()
+    {
+        if (current == this) return;
+        current = this;
+        generation++;
+    }
+
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T GetOrAddService<T>(Func<T> create) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create();
+        services[typeof(T)] = made;
+        return made;
+    }
+
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    public void RunFrame(float deltaSeconds)
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(Engine));
+        if (InFrame) throw new InvalidOperationException("Engine.RunFrame: a frame is already running");
+        InFrame = true;
+        try
+        {
+            Time.Advance(deltaSeconds);
+            MainThread.Drain(PlatformLog.Exception);
+            Scenes.StepAsyncLoads();
+            inputFrame.Clear();
+            InputSource?.Poll(inputFrame);
+            Input.Apply(inputFrame);
+            Lifecycle.RunStarts();
+            Lifecycle.RunUpdates();
+            Tasks.ResumeWaiting();
+            Lifecycle.RunLateUpdates();
+            Guard(FrameFlush);
+            if (Renderer != null)
+            {
+                try
+                {
+                    Renderer.Render(this);
+                }
+                catch (Exception e)
+                {
+                    PlatformLog.Exception(e);
+                }
+            }
+            Tasks.ResumeEndOfFrame();
+            Lifecycle.ApplyDestruction();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        Scenes.ApplyPendingLoad();
+        Lifecycle.ApplyDestruction();
+        Guard(FrameEnded);
+    }
+
+    /// <summary>The application went to the background (true) or came back (false).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        Lifecycle.RaisePause(paused);
+    }
+
+    public void SetFocused(bool focused)
+    {
+        if (IsFocused == focused) return;
+        IsFocused = focused;
+        Lifecycle.RaiseFocus(focused);
+    }
+
+    /// <summary>Destroys every object, survivors too, marking the engine as shutting down so late unsubscriptions can be skipped.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        IsShuttingDown = true;
+        var wasCurrent = current;
+        current = this;
+        try
+        {
+            Guard(ShuttingDown);
+            Scenes.UnloadAll();
+            Lifecycle.ApplyDestruction();
+        }
+        finally
+        {
+            disposed = true;
+            current = wasCurrent == this ? null : wasCurrent;
+            foreach (var s in services.Values)
+                if (s is IDisposable d && !ReferenceEquals(d, this)) d.Dispose();
+            services.Clear();
+        }
+    }
+
+    private static void Guard(Action a)
+    {
+        try
+        {
+            a();
+        }
+        catch (Exception e)
+        {
+            PlatformLog.Exception(e);
+        }
+    }
+}
