@@ -1,0 +1,7 @@
+namespace Tintwell.Platform.Rendering;
+
+public enum CameraClearFlags
+{
+    SolidColor,
+    Nothing,
+}

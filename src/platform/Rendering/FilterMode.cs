@@ -1,0 +1,8 @@
+namespace Tintwell.Platform.Rendering;
+
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+    Trilinear,
+}

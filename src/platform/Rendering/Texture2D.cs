@@ -1,0 +1,99 @@
+using Tintwell.Platform.Core;
+
+namespace Tintwell.Platform.Rendering;
+
+/// <summary>
+/// A texture kept as pixels in memory, rows from the bottom up (row 0 is the bottom of the
+/// image, as texture coordinates run). Renderers upload it when <see cref="Version"/> changes;
+/// <see cref="Apply"/> marks edits made through the pixel setters.
+/// </summary>
+public sealed class Texture2D : IDisposable
+{
+    private Color32[] pixels;
+
+    public Texture2D(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture2D: size {width}x{height}");
+        Width = width;
+        Height = height;
+        pixels = new Color32[width * height];
+    }
+
+    public string Name { get; set; } = "";
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+
+    public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Clamp;
+
+    /// <summary>Grows on every applied change; renderers compare it with what they uploaded.</summary>
+    public int Version { get; private set; }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Whatever the renderer keeps for this texture (a GPU texture); released on dispose.</summary>
+    public IDisposable? NativeHandle { get; set; }
+
+    /// <summary>The pixels, bottom row first. Edit in place, then call <see cref="Apply"/>.</summary>
+    public Color32[] Pixels => pixels;
+
+    public Color32 GetPixel(int x, int y)
+    {
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        return pixels[y * Width + x];
+    }
+
+    public void SetPixel(int x, int y, Color32 c)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        pixels[y * Width + x] = c;
+    }
+
+    /// <summary>Bilinear sample at texture coordinates (0..1, y up).</summary>
+    public Color GetPixelBilinear(float u, float v)
+    {
+        var x = u * Width - 0.5f;
+        var y = v * Height - 0.5f;
+        var x0 = (int)MathF.Floor(x);
+        var y0 = (int)MathF.Floor(y);
+        var fx = x - x0;
+        var fy = y - y0;
+        Color c00 = GetPixel(x0, y0), c10 = GetPixel(x0 + 1, y0), c01 = GetPixel(x0, y0 + 1), c11 = GetPixel(x0 + 1, y0 + 1);
+        return Color.Lerp(Color.Lerp(c00, c10, fx), Color.Lerp(c01, c11, fx), fy);
+    }
+
+    public Color32[] GetPixels32() => (Color32[])pixels.Clone();
+
+    public void SetPixels32(Color32[] source)
+    {
+        if (source.Length != pixels.Length) throw new ArgumentException($"Texture2D.SetPixels32: {source.Length} pixels for {Width}x{Height}");
+        Array.Copy(source, pixels, pixels.Length);
+    }
+
+    public void Fill(Color32 c) => Array.Fill(pixels, c);
+
+    /// <summary>Changes the size; the pixels are cleared.</summary>
+    public void Reinitialize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
+        Width = width;
+        Height = height;
+        pixels = new Color32[width * height];
+        Apply();
+    }
+
+    public void Apply() => Version++;
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        NativeHandle?.Dispose();
+        NativeHandle = null;
+        pixels = [];
+    }
+}

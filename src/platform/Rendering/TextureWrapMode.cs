@@ -1,0 +1,7 @@
+namespace Tintwell.Platform.Rendering;
+
+public enum TextureWrapMode
+{
+    Clamp,
+    Repeat,
+}
