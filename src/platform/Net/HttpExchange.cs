@@ -27,8 +27,15 @@ internal static class HttpExchange
             var body = await response.Content.ReadAsStreamAsync(ct).ConfigureAwait(false);
             await using (body.ConfigureAwait(false))
             {
-                // Error bodies are kept (they often explain the error) but never decoded.
-                await t.ReadBodyAsync(body, response.Content.Headers.ContentLength, decode: ok, ct).ConfigureAwait(false);
+                try
+                {
+                    // Error bodies are kept (they often explain the error) but never decoded.
+                    await t.ReadBodyAsync(body, response.Content.Headers.ContentLength, decode: ok, ct).ConfigureAwait(false);
+                }
+                catch (TransferFailedException) when (!ok)
+                {
+                    // An error body that breaks the bound is cut off; the HTTP error is still what the caller must see.
+                }
             }
         }
         return ok ? TransferOutcome.Success(code, headers) : new(WebTransferResult.ProtocolError, code, status, headers);

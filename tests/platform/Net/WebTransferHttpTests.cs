@@ -203,6 +203,20 @@ public class WebTransferHttpTests
     }
 
     [Fact]
+    public async Task Oversized_error_body_still_reports_the_http_error()
+    {
+        await using var server = new LoopbackServer((_, s, _) => LoopbackServer.Respond(s, 404, "Not Found", new byte[100_000]));
+        var t = WebTransfer.Get(queue, server.Url());
+        t.MaxResponseBytes = 1000;
+
+        await Pump.Run(t, queue);
+
+        Assert.Equal(WebTransferResult.ProtocolError, t.Result);
+        Assert.Equal("HTTP/1.1 404 Not Found", t.Error);
+        Assert.InRange(t.Data.Length, 0, 1000);
+    }
+
+    [Fact]
     public async Task Gzipped_body_is_decompressed()
     {
         var text = string.Concat(Enumerable.Repeat("tint ", 1000));
