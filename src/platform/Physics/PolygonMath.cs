@@ -6,7 +6,7 @@ namespace Tintwell.Platform.Physics;
 internal static class PolygonMath
 {
     /// <summary>Whether the point lies in the area of the paths; points on an edge count as inside.</summary>
-    public static bool Contains(IReadOnlyList<Vector2[]> paths, Vector2 p)
+    public static bool Contains(List<Vector2[]> paths, Vector2 p)
     {
         var inside = false;
         foreach (var path in paths)
@@ -29,7 +29,7 @@ internal static class PolygonMath
     }
 
     /// <summary>Whether a circle touches the area: its centre is inside, or an edge comes within the radius.</summary>
-    public static bool OverlapsCircle(IReadOnlyList<Vector2[]> paths, Vector2 c, float r)
+    public static bool OverlapsCircle(List<Vector2[]> paths, Vector2 c, float r)
     {
         if (Contains(paths, c)) return true;
         var r2 = r * r;

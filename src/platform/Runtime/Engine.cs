@@ -83,6 +83,7 @@ public sealed class Engine : IDisposable
         if (current == this) return;
         current = this;
         generation++;
+        BuildInfo.IsDevelopmentBuild = AppInfo.IsDevelopmentBuild;
     }
 
     public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
@@ -173,6 +174,15 @@ public sealed class Engine : IDisposable
             foreach (var s in services.Values)
                 if (s is IDisposable d && !ReferenceEquals(d, this)) d.Dispose();
             services.Clear();
+            try
+            {
+                // Process-wide state (singletons, caches) belongs to the run that just ended.
+                StaticState.ResetAll();
+            }
+            catch (AggregateException e)
+            {
+                PlatformLog.Exception(e);
+            }
         }
     }
 
