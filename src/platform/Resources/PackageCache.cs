@@ -378,7 +378,7 @@ public sealed class PackageCache
     private static bool IsEntryFileName(string name) =>
         name.Length == 64 + EntryExtension.Length
         && name.EndsWith(EntryExtension, StringComparison.Ordinal)
-        && name.AsSpan(0, 64).ContainsAnyExcept("0123456789abcdef") == false;
+        && !name.AsSpan(0, 64).ContainsAnyExcept("0123456789abcdef");
 
     private void SaveIndex()
     {

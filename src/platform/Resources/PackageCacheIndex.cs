@@ -30,7 +30,7 @@ internal static class PackageCacheIndex
                 var url = item.GetProperty("url").GetString();
                 if (string.IsNullOrEmpty(url)) throw new InvalidDataException("an entry has no URL");
                 var lastUsed = DateTime.Parse(item.GetProperty("lastUsed").GetString() ?? "",
-                    CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal);
+                    CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal);
                 var size = item.GetProperty("size").GetInt64();
                 if (size < 0) throw new InvalidDataException("an entry has a negative size");
                 result.Add((url, new PackageCacheEntry(
@@ -38,7 +38,7 @@ internal static class PackageCacheIndex
             }
             return result;
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
             throw new InvalidDataException(e.Message, e);
         }

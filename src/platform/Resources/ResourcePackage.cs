@@ -45,12 +45,15 @@ public sealed class ResourcePackage : IDisposable
     /// <summary>The manifest's records, in manifest order.</summary>
     public IReadOnlyList<PackagedResource> Resources => resources;
 
-    /// <summary>Opens the package file at <paramref name="path"/>; its name is the file name.</summary>
+    /// <summary>
+    /// Opens the package file at <paramref name="path"/> under <paramref name="name"/>, by default
+    /// the file name (a cached package's file is named by a hash; its URL names it better).
+    /// </summary>
     /// <exception cref="ResourcePackageException">The file cannot be read or is not a valid package.</exception>
-    public static ResourcePackage Open(string path, ResourceDecoderRegistry? decoders = null, ResourcePackageLimits? limits = null)
+    public static ResourcePackage Open(string path, ResourceDecoderRegistry? decoders = null, ResourcePackageLimits? limits = null, string? name = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var name = System.IO.Path.GetFileName(path);
+        name ??= System.IO.Path.GetFileName(path);
         FileStream stream;
         try
         {
