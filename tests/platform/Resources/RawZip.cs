@@ -21,11 +21,11 @@ public static class RawZip
         return ms.ToArray();
     }
 
-    public static byte[] Text(string s) => Encoding.UTF8.GetBytes(s);
+    public static byte[] Utf8(string s) => Encoding.UTF8.GetBytes(s);
 
     /// <summary>A manifest listing one resource of type Bytes per (name, path, size).</summary>
     public static byte[] Manifest(params (string Name, string Path, long Size)[] resources) =>
-        Text("{\"format\":1,\"resources\":["
+        Utf8("{\"format\":1,\"resources\":["
             + string.Join(",", resources.Select(r => $"{{\"name\":\"{r.Name}\",\"type\":\"Bytes\",\"path\":\"{r.Path}\",\"size\":{r.Size}}}"))
             + "]}");
 

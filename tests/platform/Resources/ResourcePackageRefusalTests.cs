@@ -5,7 +5,7 @@ namespace Tintwell.Platform.Tests.Resources;
 
 public class ResourcePackageRefusalTests
 {
-    private static readonly byte[] ten = Text("0123456789");
+    private static readonly byte[] ten = Utf8("0123456789");
 
     private static byte[] Valid() => new ResourcePackageWriter()
         .Add("data", ResourceTypes.Bytes, "data.bin", new byte[4000], compress: false)
@@ -22,9 +22,9 @@ public class ResourcePackageRefusalTests
         ["traversal in manifest"] = () => Build(("manifest.json", Manifest(("x", "../x", 10))), ("x", ten)),
         ["duplicate entry"] = () => Build(("manifest.json", Manifest()), ("x", ten), ("x", ten)),
         ["manifest missing"] = () => Build(("x", ten)),
-        ["manifest not JSON"] = () => Build(("manifest.json", Text("{\"resources\":[")), ("x", ten)),
-        ["manifest without resources"] = () => Build(("manifest.json", Text("{\"format\":1}"))),
-        ["manifest from the future"] = () => Build(("manifest.json", Text("{\"format\":99,\"resources\":[]}"))),
+        ["manifest not JSON"] = () => Build(("manifest.json", Utf8("{\"resources\":[")), ("x", ten)),
+        ["manifest without resources"] = () => Build(("manifest.json", Utf8("{\"format\":1}"))),
+        ["manifest from the future"] = () => Build(("manifest.json", Utf8("{\"format\":99,\"resources\":[]}"))),
         ["manifest lies about size"] = () => Build(("manifest.json", Manifest(("x", "x", 5))), ("x", ten)),
         ["manifest names missing entry"] = () => Build(("manifest.json", Manifest(("x", "gone.bin", 10)))),
         ["resource listed twice"] = () => Build(("manifest.json", Manifest(("x", "x", 10), ("x", "x", 10))), ("x", ten)),
@@ -37,7 +37,7 @@ public class ResourcePackageRefusalTests
             bytes[at + 10] = 1;
             return bytes;
         },
-        ["not a zip"] = () => Text("<html>Not Found</html>"),
+        ["not a zip"] = () => Utf8("<html>Not Found</html>"),
         ["empty"] = () => [],
         ["zip bomb"] = () => WithDeclaredSize(
             Build(("manifest.json", Manifest(("bomb", "bomb.bin", 1000))), ("bomb.bin", new byte[16 << 20])), "bomb.bin", 1000),

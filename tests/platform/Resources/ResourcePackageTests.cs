@@ -140,7 +140,7 @@ public class ResourcePackageTests
     {
         var bytes = RawZip.Build(
             ("docs/", []),
-            ("docs/readme", RawZip.Text("ignored")),
+            ("docs/readme", RawZip.Utf8("ignored")),
             ("manifest.json", RawZip.Manifest(("x", "docs/x.bin", 3))),
             ("docs/x.bin", [1, 2, 3]));
         using var p = ResourcePackage.Open(bytes, "foreign");
