@@ -7,6 +7,8 @@ namespace Tintwell.Platform.Serialization;
 /// <summary>One-dimensional arrays as JSON arrays; null stays null.</summary>
 internal sealed class ArrayConverter<T>(JsonValueConverter<T> element) : JsonValueConverter<T[]?>
 {
+    public override void Prepare() => element.Prepare();
+
     public override void Write(Utf8JsonWriter writer, T[]? value)
     {
         if (value is null)

@@ -7,14 +7,17 @@ namespace Tintwell.Platform.Serialization;
 /// <summary>One mapped field: its JSON key (the field's name) and how its value is written and read.</summary>
 internal abstract class FieldBinding
 {
-    protected FieldBinding(FieldInfo field)
+    protected FieldBinding(FieldInfo field, JsonValueConverter converter)
     {
+        Converter = converter;
         Name = field.Name;
         EncodedName = JsonEncodedText.Encode(Name, JsonMapper.Encoder);
         Utf8Name = Encoding.UTF8.GetBytes(Name);
     }
 
     public string Name { get; }
+
+    public JsonValueConverter Converter { get; }
 
     public JsonEncodedText EncodedName { get; }
 

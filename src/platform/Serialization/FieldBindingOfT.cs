@@ -11,7 +11,7 @@ internal sealed class FieldBinding<TField> : FieldBinding
     private readonly bool readsIntoExisting;
 
     public FieldBinding(FieldInfo field, JsonValueConverter converter)
-        : base(field)
+        : base(field, converter)
     {
         this.converter = (JsonValueConverter<TField>)converter;
         readsIntoExisting = converter.ReadsIntoExisting;

@@ -31,13 +31,13 @@ internal static class JsonConverterCache
         [typeof(Rect)] = new ComponentConverters.RectConverter(),
     });
 
-    private static readonly object gate = new();
+    /// <summary>Held while converters are made or set up; reentrant, so set-up may recurse.</summary>
+    public static readonly object Gate = new();
 
     public static JsonValueConverter Get(Type type)
     {
         if (converters.TryGetValue(type, out var c)) return c;
-        // Creation of an element's converter may come back here for the same thread: the lock is reentrant.
-        lock (gate)
+        lock (Gate)
         {
             if (converters.TryGetValue(type, out c)) return c;
             c = Create(type);

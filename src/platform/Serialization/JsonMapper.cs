@@ -122,15 +122,8 @@ public static class JsonMapper
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = pretty, Encoder = Encoder, MaxDepth = MAX_DEPTH + 1 }))
         {
-            try
-            {
-                converter.WriteBoxed(writer, value);
-            }
-            catch (ArgumentException e)
-            {
-                // Utf8JsonWriter refuses strings that are not valid UTF-16 (a lone surrogate).
-                throw new JsonMapperException("A string cannot be written as JSON: " + e.Message, e);
-            }
+            // Lone surrogates in strings are written as U+FFFD by the encoder, not refused.
+            converter.WriteBoxed(writer, value);
         }
         return buffer;
     }

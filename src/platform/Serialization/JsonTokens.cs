@@ -30,41 +30,43 @@ internal static class JsonTokens
         return text.Length <= MAX_QUOTED ? text : text[..MAX_QUOTED] + "...";
     }
 
+    // Null reads as the zero value of a number or bool, as a missing key does.
+
     /// <summary>
     /// An integer in [min, max]. Integral values written with a fraction or exponent ("5.0", "1e3")
     /// are accepted, since other writers produce them; fractions and out-of-range values are not.
     /// </summary>
     public static long ReadInt64(ref Utf8JsonReader reader, long min, long max, string typeName)
     {
+        if (reader.TokenType == JsonTokenType.Null) return 0;
         if (reader.TokenType != JsonTokenType.Number) throw Mismatch(ref reader, "an integer (" + typeName + ")");
         if (reader.TryGetInt64(out var v))
         {
             if (v < min || v > max) throw OutOfRange(ref reader, typeName);
             return v;
         }
-        if (reader.TryGetDouble(out var d) && double.IsFinite(d) && d == Math.Floor(d))
-        {
-            if (d < min || d > max || d >= 9.2233720368547758E18) throw OutOfRange(ref reader, typeName);
-            return (long)d;
-        }
-        throw IntegerExpected(ref reader, typeName);
+        // The token is a valid number, so failing to read it as a double means it overflows.
+        if (!reader.TryGetDouble(out var d) || !double.IsFinite(d)) throw OutOfRange(ref reader, typeName);
+        if (d != Math.Floor(d)) throw IntegerExpected(ref reader, typeName);
+        if (d < min || d > max || d >= 9.2233720368547758E18) throw OutOfRange(ref reader, typeName);
+        return (long)d;
     }
 
     public static ulong ReadUInt64(ref Utf8JsonReader reader, string typeName)
     {
+        if (reader.TokenType == JsonTokenType.Null) return 0;
         if (reader.TokenType != JsonTokenType.Number) throw Mismatch(ref reader, "an integer (" + typeName + ")");
         if (reader.TryGetUInt64(out var v)) return v;
         if (reader.TryGetInt64(out _)) throw OutOfRange(ref reader, typeName);
-        if (reader.TryGetDouble(out var d) && double.IsFinite(d) && d == Math.Floor(d))
-        {
-            if (d < 0 || d >= 1.8446744073709552E19) throw OutOfRange(ref reader, typeName);
-            return (ulong)d;
-        }
-        throw IntegerExpected(ref reader, typeName);
+        if (!reader.TryGetDouble(out var d) || !double.IsFinite(d)) throw OutOfRange(ref reader, typeName);
+        if (d != Math.Floor(d)) throw IntegerExpected(ref reader, typeName);
+        if (d < 0 || d >= 1.8446744073709552E19) throw OutOfRange(ref reader, typeName);
+        return (ulong)d;
     }
 
     public static double ReadDouble(ref Utf8JsonReader reader)
     {
+        if (reader.TokenType == JsonTokenType.Null) return 0;
         if (reader.TokenType == JsonTokenType.Number)
         {
             if (reader.TryGetDouble(out var d) && double.IsFinite(d)) return d;
@@ -76,6 +78,7 @@ internal static class JsonTokens
 
     public static float ReadSingle(ref Utf8JsonReader reader)
     {
+        if (reader.TokenType == JsonTokenType.Null) return 0;
         if (reader.TokenType == JsonTokenType.Number)
         {
             if (reader.TryGetSingle(out var f) && float.IsFinite(f)) return f;
@@ -114,16 +117,24 @@ internal static class JsonTokens
     public static bool ReadBoolean(ref Utf8JsonReader reader) => reader.TokenType switch
     {
         JsonTokenType.True => true,
-        JsonTokenType.False => false,
+        JsonTokenType.False or JsonTokenType.Null => false,
         _ => throw Mismatch(ref reader, "true or false"),
     };
 
-    public static string? ReadString(ref Utf8JsonReader reader) => reader.TokenType switch
+    public static string? ReadString(ref Utf8JsonReader reader)
     {
-        JsonTokenType.String => reader.GetString(),
-        JsonTokenType.Null => null,
-        _ => throw Mismatch(ref reader, "a string"),
-    };
+        if (reader.TokenType == JsonTokenType.Null) return null;
+        if (reader.TokenType != JsonTokenType.String) throw Mismatch(ref reader, "a string");
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException e)
+        {
+            // Invalid UTF-8, or an escaped lone surrogate ("\ud800").
+            throw new JsonMapperException("A string is not valid text: " + e.Message, e);
+        }
+    }
 
     public static bool ReadStartOrNull(ref Utf8JsonReader reader, JsonTokenType start, string expected)
     {

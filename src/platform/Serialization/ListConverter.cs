@@ -5,6 +5,8 @@ namespace Tintwell.Platform.Serialization;
 /// <summary><see cref="List{T}"/> as a JSON array; null stays null.</summary>
 internal sealed class ListConverter<T>(JsonValueConverter<T> element) : JsonValueConverter<List<T>?>
 {
+    public override void Prepare() => element.Prepare();
+
     public override void Write(Utf8JsonWriter writer, List<T>? value)
     {
         if (value is null)

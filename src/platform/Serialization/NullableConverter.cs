@@ -5,6 +5,8 @@ namespace Tintwell.Platform.Serialization;
 internal sealed class NullableConverter<T>(JsonValueConverter<T> inner) : JsonValueConverter<T?>
     where T : struct
 {
+    public override void Prepare() => inner.Prepare();
+
     public override void Write(Utf8JsonWriter writer, T? value)
     {
         if (value.HasValue) inner.Write(writer, value.GetValueOrDefault());

@@ -11,21 +11,38 @@ namespace Tintwell.Platform.Serialization;
 internal sealed class ObjectConverter<T> : JsonValueConverter<T>, IObjectConverter
 {
     private static readonly bool hasHooks = typeof(ISerializationCallbackReceiver).IsAssignableFrom(typeof(T));
-    private readonly object gate = new();
     private volatile FieldBinding[]? bindings;
 
     public override bool ReadsIntoExisting => true;
 
-    private FieldBinding[] Bindings
+    private FieldBinding[] Bindings => bindings ?? Initialize();
+
+    public override void Prepare() => _ = Bindings;
+
+    // One lock for all types: types that refer to each other are set up together, in any order.
+    private FieldBinding[] Initialize()
     {
-        get
+        lock (JsonConverterCache.Gate)
         {
-            var b = bindings;
-            if (b is not null) return b;
-            lock (gate)
+            if (bindings is { } ready) return ready;
+            var fields = MappedFields.Collect(typeof(T));
+            // Published before the fields' types are inspected, so a type that refers back here ends the walk.
+            bindings = fields;
+            FieldBinding? current = null;
+            try
             {
-                return bindings ??= MappedFields.Collect(typeof(T));
+                foreach (var field in fields)
+                {
+                    current = field;
+                    field.Converter.Prepare();
+                }
             }
+            catch (JsonMapperException e)
+            {
+                bindings = null;
+                throw new JsonMapperException($"Field {TypeNames.Describe(typeof(T))}.{current!.Name}: {e.Reason}", e);
+            }
+            return fields;
         }
     }
 
