@@ -22,15 +22,38 @@ public static class JsonMapper
     // Files are not embedded in web pages, so text is kept readable rather than escaped for HTML.
     internal static readonly JavaScriptEncoder Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
 
+    internal static readonly JsonWriterOptions CompactOptions = new() { Encoder = Encoder, MaxDepth = MAX_DEPTH + 1 };
+    internal static readonly JsonWriterOptions PrettyOptions = new() { Indented = true, Encoder = Encoder, MaxDepth = MAX_DEPTH + 1 };
+
     private static readonly JsonReaderOptions readerOptions = new() { MaxDepth = MAX_DEPTH };
 
     public static string ToJson(object value, bool pretty = false)
     {
-        var buffer = Write(value, pretty);
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        var output = JsonOutput.Rent(pretty);
+        try
+        {
+            Write(output.Writer, value);
+            return Encoding.UTF8.GetString(output.Buffer.WrittenSpan);
+        }
+        finally
+        {
+            JsonOutput.Return(output);
+        }
     }
 
-    public static byte[] ToUtf8Json(object value, bool pretty = false) => Write(value, pretty).WrittenSpan.ToArray();
+    public static byte[] ToUtf8Json(object value, bool pretty = false)
+    {
+        var output = JsonOutput.Rent(pretty);
+        try
+        {
+            Write(output.Writer, value);
+            return output.Buffer.WrittenSpan.ToArray();
+        }
+        finally
+        {
+            JsonOutput.Return(output);
+        }
+    }
 
     public static T FromJson<T>(string json)
     {
@@ -115,17 +138,12 @@ public static class JsonMapper
         }
     }
 
-    private static ArrayBufferWriter<byte> Write(object value, bool pretty)
+    private static void Write(Utf8JsonWriter writer, object value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        var converter = JsonConverterCache.Get(value.GetType());
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = pretty, Encoder = Encoder, MaxDepth = MAX_DEPTH + 1 }))
-        {
-            // Lone surrogates in strings are written as U+FFFD by the encoder, not refused.
-            converter.WriteBoxed(writer, value);
-        }
-        return buffer;
+        // Lone surrogates in strings are written as U+FFFD by the encoder, not refused.
+        JsonConverterCache.Get(value.GetType()).WriteBoxed(writer, value);
+        writer.Flush();
     }
 
     private delegate T Utf8Body<T>(ReadOnlySpan<byte> utf8);

@@ -76,4 +76,36 @@ public class JsonMapperNestingTests
 
         Assert.Null(target.inner);
     }
+
+    public class Snapshot : ISerializationCallbackReceiver
+    {
+        public string? inner;
+        public Node? node;
+
+        public void OnBeforeSerialize() => inner = JsonMapper.ToJson(node!);
+
+        public void OnAfterDeserialize()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_hook_may_write_json_itself_while_its_object_is_being_written()
+    {
+        var json = JsonMapper.ToJson(new Snapshot { node = Chain(2) });
+
+        Assert.Equal("""{"inner":"{\"v\":0,\"next\":{\"v\":1,\"next\":null}}","node":{"v":0,"next":{"v":1,"next":null}}}""", json);
+    }
+
+    [Fact]
+    public void A_write_that_failed_half_way_leaves_nothing_in_the_next_one()
+    {
+        var loop = new Node();
+        loop.next = loop;
+        Assert.Throws<JsonMapperException>(() => JsonMapper.ToJson(loop));
+        Assert.Throws<JsonMapperException>(() => JsonMapper.ToJson(loop, pretty: true));
+
+        Assert.Equal("""{"v":5,"next":null}""", JsonMapper.ToJson(new Node { v = 5 }));
+        Assert.Equal("{\n  \"v\": 5,\n  \"next\": null\n}", JsonMapper.ToJson(new Node { v = 5 }, pretty: true).ReplaceLineEndings("\n"));
+    }
 }
