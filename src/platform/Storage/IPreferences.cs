@@ -1,0 +1,25 @@
+namespace Tintwell.Platform.Storage;
+
+/// <summary>
+/// Key-value preferences that survive restarts. Integers and strings are kept apart: reading a key
+/// as the other kind gives the default.
+/// </summary>
+public interface IPreferences
+{
+    bool HasKey(string key);
+
+    int GetInt(string key, int defaultValue = 0);
+
+    void SetInt(string key, int value);
+
+    string GetString(string key, string defaultValue = "");
+
+    void SetString(string key, string value);
+
+    void DeleteKey(string key);
+
+    void DeleteAll();
+
+    /// <summary>Writes all preferences now; failures raise (setters log them instead).</summary>
+    void Save();
+}
