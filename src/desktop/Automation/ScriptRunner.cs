@@ -187,7 +187,7 @@ public sealed class ScriptRunner
                 return elapsed >= w.Seconds - TimeEpsilon ? Outcome.Done : Outcome.Pending;
             case WaitForCommand w:
                 if (w.Selector.Find(engine) != null) return Outcome.Done;
-                if (elapsed >= w.TimeoutSeconds - TimeEpsilon) throw new CommandFailed($"not active after {Seconds(w.TimeoutSeconds)} s");
+                if (elapsed >= w.TimeoutSeconds - TimeEpsilon) throw new CommandFailed($"not active after {Format(w.TimeoutSeconds)} s");
                 return Outcome.Pending;
             case TapCommand or TapObjectCommand:
                 Input.Release(from);
@@ -220,7 +220,7 @@ public sealed class ScriptRunner
     {
         var s = engine.Screen;
         if (x < 0 || y < 0 || x >= s.Width || y >= s.Height)
-            throw new CommandFailed($"{Seconds(x)} {Seconds(y)} is outside the window ({s.Width}x{s.Height})");
+            throw new CommandFailed($"{Format(x)} {Format(y)} is outside the window ({s.Width}x{s.Height})");
         return ScreenCoordinates.FromTopLeft(new Vector2(x, y), s.Height);
     }
 
@@ -233,7 +233,7 @@ public sealed class ScriptRunner
         if (point.X < 0 || point.Y < 0 || point.X >= s.Width || point.Y >= s.Height)
         {
             var tl = ScreenCoordinates.ToTopLeft(point, s.Height);
-            throw new CommandFailed($"its point {Seconds(tl.X)} {Seconds(tl.Y)} is outside the window ({s.Width}x{s.Height})");
+            throw new CommandFailed($"its point {Format(tl.X)} {Format(tl.Y)} is outside the window ({s.Width}x{s.Height})");
         }
         return point;
     }
@@ -250,7 +250,7 @@ public sealed class ScriptRunner
 
     private string Resolve(string file) => Path.GetFullPath(Path.Combine(baseDirectory, file));
 
-    private static string Seconds(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    private static string Format(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
     private enum Outcome
     {
