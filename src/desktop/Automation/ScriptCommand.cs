@@ -1,0 +1,4 @@
+namespace Tintwell.Desktop.Automation;
+
+/// <summary>One command of an automation script.</summary>
+public abstract record ScriptCommand;

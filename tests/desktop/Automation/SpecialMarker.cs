@@ -1,0 +1,4 @@
+namespace Tintwell.Desktop.Tests.Automation;
+
+/// <summary>A subclass: "#Marker" finds it too.</summary>
+public sealed class SpecialMarker : Marker;
