@@ -1,0 +1,7 @@
+namespace Tintwell.RaduveroVada;
+
+[Serializable]
+public abstract class AbstractRegionData
+{
+    public int id;
+}

@@ -1,0 +1,6 @@
+namespace Tintwell.RaduveroVada;
+
+public interface IImageDataNumbered : IImageData
+{
+    IImagePalette Palette { get; }
+}

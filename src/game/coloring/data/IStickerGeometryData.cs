@@ -1,0 +1,8 @@
+using Tintwell.Platform.Rendering;
+
+namespace Tintwell.RaduveroVada;
+
+public interface IStickerGeometryData
+{
+    Mesh? Geometry { get; set; }
+}
