@@ -49,26 +49,40 @@ internal sealed class EarClipper
 
     private EarNode EliminateHoles(EarNode outer, IReadOnlyList<IReadOnlyList<Point64>> holes)
     {
+        long minY = outer.Y, maxY = outer.Y;
+        var vertexCount = 0;
         var leftmost = new List<EarNode>(holes.Count);
-        foreach (var hole in holes)
+        foreach (var ring in holes.Prepend(null))
         {
-            var start = Link(hole);
+            var start = ring == null ? outer : Link(ring);
             var best = start;
-            var p = start.Next;
-            while (p != start)
+            var p = start;
+            do
             {
                 if (p.X < best.X || (p.X == best.X && p.Y < best.Y)) best = p;
+                minY = Math.Min(minY, p.Y);
+                maxY = Math.Max(maxY, p.Y);
+                vertexCount++;
                 p = p.Next;
             }
-            leftmost.Add(best);
+            while (p != start);
+            if (ring != null) leftmost.Add(best);
         }
+
+        var edges = new EdgeRows(minY, maxY, vertexCount);
+        edges.AddRing(outer);
         // Left to right, so each hole bridges to a ring that already holds the holes left of it.
         leftmost.Sort(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
         foreach (var hole in leftmost)
         {
-            var bridge = FindHoleBridge(hole, outer);
+            var bridge = FindHoleBridge(hole, edges);
             // Without a bridge the hole is left out; the caller's area check reports it.
-            if (bridge != null) Split(bridge, hole);
+            if (bridge == null) continue;
+            edges.AddRing(hole);
+            var holeCopy = Split(bridge, hole);
+            edges.Add(bridge);
+            edges.Add(holeCopy);
+            edges.Add(holeCopy.Next);
         }
         return outer;
     }
@@ -78,13 +92,14 @@ internal sealed class EarClipper
     /// left, then, among the vertices inside the triangle that edge spans with the ray, the one at
     /// the smallest angle to the ray.
     /// </summary>
-    private static EarNode? FindHoleBridge(EarNode hole, EarNode outer)
+    private static EarNode? FindHoleBridge(EarNode hole, EdgeRows edges)
     {
         long hx = hole.X, hy = hole.Y;
         var qx = double.NegativeInfinity;
         EarNode? m = null;
-        var p = outer;
-        do
+        var row = edges[edges.Row(hy)];
+        if (row == null) return null;
+        foreach (var p in row)
         {
             var n = p.Next;
             // Only edges running downward face the hole: the ring's inside lies on their right.
@@ -98,30 +113,30 @@ internal sealed class EarClipper
                     if (x == hx) return m;
                 }
             }
-            p = n;
         }
-        while (p != outer);
         if (m == null) return null;
 
-        var stop = m;
         long mx = m.X, my = m.Y;
         var tanMin = double.PositiveInfinity;
-        p = m;
-        do
+        var best = m;
+        for (var r = edges.Row(Math.Min(hy, my)); r <= edges.Row(Math.Max(hy, my)); r++)
         {
-            if (hx >= p.X && p.X >= mx && hx != p.X && InTriangle(hx, hy, qx, hy, mx, my, p.X, p.Y))
+            var candidates = edges[r];
+            if (candidates == null) continue;
+            foreach (var p in candidates)
             {
-                var tan = Math.Abs(hy - p.Y) / (double)(hx - p.X);
-                if (LocallyInside(p, hole) && (tan < tanMin || (tan == tanMin && p.X > m.X)))
+                if (hx >= p.X && p.X >= mx && hx != p.X && InTriangle(hx, hy, qx, hy, mx, my, p.X, p.Y))
                 {
-                    m = p;
-                    tanMin = tan;
+                    var tan = Math.Abs(hy - p.Y) / (double)(hx - p.X);
+                    if (LocallyInside(p, hole) && (tan < tanMin || (tan == tanMin && p.X > best.X)))
+                    {
+                        best = p;
+                        tanMin = tan;
+                    }
                 }
             }
-            p = p.Next;
         }
-        while (p != stop);
-        return m;
+        return best;
     }
 
     private void Cut(EarNode? ear, EarGrid? grid, int pass)

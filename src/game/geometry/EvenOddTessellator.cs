@@ -6,7 +6,9 @@ namespace Tintwell.Geometry;
 /// <summary>
 /// Fills closed outlines with triangles under the even-odd rule. A union of the outlines resolves
 /// crossings and nesting into polygons with holes, adding vertices where outlines cross; each
-/// polygon is then cut into triangles and checked to cover exactly the polygon's area.
+/// polygon is then cut into triangles and checked to cover exactly the polygon's area. The cutting
+/// is ours: the library's own triangulation (2.0) can miss area, throw or never return on
+/// degenerate input, and a content build must neither hang nor ship a wrong region.
 /// </summary>
 internal static class EvenOddTessellator
 {
