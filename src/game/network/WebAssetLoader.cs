@@ -2,7 +2,6 @@ using System.Collections;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Net;
 using Tintwell.Platform.Runtime;
-using Tintwell.Platform.SceneGraph;
 
 namespace Tintwell.Utility.Network;
 

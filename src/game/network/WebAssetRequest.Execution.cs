@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Text;
 using Tintwell.Platform.Net;
-using Tintwell.Platform.Rendering;
-using Tintwell.Platform.Resources;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Storage;
 using Tintwell.Utility.Logs;
