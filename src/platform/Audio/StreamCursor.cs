@@ -1,0 +1,82 @@
+using NVorbis;
+
+namespace Tintwell.Platform.Audio;
+
+/// <summary>
+/// A window of decoded frames over a streaming clip. Reading forward refills the window and keeps
+/// its last frame in front, so interpolation across the seam needs no second read; reading
+/// anywhere else seeks the decoder.
+/// </summary>
+internal sealed class StreamCursor : IDisposable
+{
+    private const int WINDOW_FRAMES = 4096;
+
+    private readonly VorbisReader reader;
+    private readonly int channels;
+    private readonly float[] window;
+    private long start;
+    private int count;
+    private bool endOfStream;
+
+    public StreamCursor(VorbisReader reader, int channels)
+    {
+        this.reader = reader;
+        this.channels = channels;
+        window = new float[(WINDOW_FRAMES + 1) * channels];
+    }
+
+    /// <summary>The frame at <paramref name="index"/>; false past the end of the stream.</summary>
+    public bool TryGet(long index, out float left, out float right)
+    {
+        if (index < start || index >= start + count + WINDOW_FRAMES)
+        {
+            Seek(index);
+        }
+        while (index >= start + count && !endOfStream) ReadOn();
+        if (index < start || index >= start + count)
+        {
+            left = right = 0f;
+            return false;
+        }
+        var o = (int)(index - start) * channels;
+        left = window[o];
+        right = channels == 2 ? window[o + 1] : left;
+        return true;
+    }
+
+    private void Seek(long index)
+    {
+        reader.SamplePosition = index;
+        start = index;
+        count = 0;
+        endOfStream = false;
+        Fill(0);
+    }
+
+    private void ReadOn()
+    {
+        if (count == 0)
+        {
+            Fill(0);
+            return;
+        }
+        // Keep the last frame at the front: the next read interpolates from it.
+        Array.Copy(window, (count - 1) * channels, window, 0, channels);
+        start += count - 1;
+        count = 1;
+        Fill(1);
+    }
+
+    private void Fill(int fromFrame)
+    {
+        var n = reader.ReadSamples(window, fromFrame * channels, WINDOW_FRAMES * channels);
+        if (n <= 0)
+        {
+            endOfStream = true;
+            return;
+        }
+        count = fromFrame + n / channels;
+    }
+
+    public void Dispose() => reader.Dispose();
+}
