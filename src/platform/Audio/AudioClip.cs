@@ -104,8 +104,14 @@ public sealed class AudioClip
             return wanted;
         }
         using var reader = OpenStream();
-        reader.SamplePosition = offsetSamples;
-        var buffer = new float[Math.Min(wanted, 16384)];
+        var buffer = new float[Math.Min(Math.Max(wanted, Channels), 16384)];
+        // Decode up to the offset: NVorbis's seeking is not exact.
+        for (var skip = (long)offsetSamples * Channels; skip > 0;)
+        {
+            var n = reader.ReadSamples(buffer, 0, (int)Math.Min(buffer.Length - buffer.Length % Channels, skip));
+            if (n <= 0) return 0;
+            skip -= n;
+        }
         var written = 0;
         while (written < wanted)
         {

@@ -206,9 +206,8 @@ public sealed class AudioMixer
         var gain = v.Bus.Gain * v.VolumeScale;
         var step = Step(v);
         var pos = v.Position;
+        // Muted streams still decode: catching up later would mean decoding all that was skipped at once.
         if (length == 0) return false;
-        // Silent voices only move their position; the decoder catches up when they are heard again.
-        if (gain == 0f) return Skip(v, pos, step * frames, length, loop);
         for (var k = 0; k < frames; k++)
         {
             if (pos >= length)

@@ -4,34 +4,35 @@ namespace Tintwell.Platform.Audio;
 
 /// <summary>
 /// A window of decoded frames over a streaming clip. Reading forward refills the window and keeps
-/// its last frame in front, so interpolation across the seam needs no second read; reading
-/// anywhere else seeks the decoder.
+/// its last frame in front, so interpolation across the seam needs no second read. NVorbis's own
+/// seeking lands off target on common files, so a jump forward decodes through, and a jump back
+/// (a loop, a rewind) starts a fresh decoder from the beginning.
 /// </summary>
 internal sealed class StreamCursor : IDisposable
 {
     private const int WINDOW_FRAMES = 4096;
 
-    private readonly VorbisReader reader;
+    private readonly AudioClip clip;
     private readonly int channels;
     private readonly float[] window;
+    private VorbisReader reader;
     private long start;
     private int count;
     private bool endOfStream;
 
-    public StreamCursor(VorbisReader reader, int channels)
+    /// <summary>Opens the clip's decoder at once, so the first buffer needs no allocation.</summary>
+    public StreamCursor(AudioClip clip)
     {
-        this.reader = reader;
-        this.channels = channels;
+        this.clip = clip;
+        channels = clip.Channels;
         window = new float[(WINDOW_FRAMES + 1) * channels];
+        reader = clip.OpenStream();
     }
 
     /// <summary>The frame at <paramref name="index"/>; false past the end of the stream.</summary>
     public bool TryGet(long index, out float left, out float right)
     {
-        if (index < start || index >= start + count + WINDOW_FRAMES)
-        {
-            Seek(index);
-        }
+        if (index < start) Restart();
         while (index >= start + count && !endOfStream) ReadOn();
         if (index < start || index >= start + count)
         {
@@ -44,13 +45,13 @@ internal sealed class StreamCursor : IDisposable
         return true;
     }
 
-    private void Seek(long index)
+    private void Restart()
     {
-        reader.SamplePosition = index;
-        start = index;
+        reader.Dispose();
+        reader = clip.OpenStream();
+        start = 0;
         count = 0;
         endOfStream = false;
-        Fill(0);
     }
 
     private void ReadOn()

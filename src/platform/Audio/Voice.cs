@@ -23,7 +23,7 @@ internal sealed class Voice
         this.loop = loop;
         position = startFrame;
         // The decoder is built here, on the main thread, so the mixer never allocates one.
-        if (clip.LoadType == AudioClipLoadType.Streaming) Stream = new StreamCursor(clip.OpenStream(), clip.Channels);
+        if (clip.LoadType == AudioClipLoadType.Streaming) Stream = new StreamCursor(clip);
     }
 
     public AudioClip Clip { get; }
