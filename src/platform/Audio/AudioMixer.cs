@@ -233,17 +233,22 @@ public sealed class AudioMixer
                 i = 0;
             }
             var f = (float)(pos - i);
-            if (!stream.TryGet(i + 1, out var l1, out var r1))
-            {
-                l1 = l0;
-                r1 = r0;
-            }
+            NextFrame(stream, i, length, loop, out var l1, out var r1, l0, r0);
             output[k * 2] += (l0 + (l1 - l0) * f) * gain;
             output[k * 2 + 1] += (r0 + (r1 - r0) * f) * gain;
             pos += step;
         }
         v.Position = pos;
         return true;
+    }
+
+    /// <summary>The frame after <paramref name="i"/> to interpolate towards: the first one past the end of a loop, else the same frame at the end.</summary>
+    private static void NextFrame(StreamCursor stream, long i, int length, bool loop, out float left, out float right, float holdLeft, float holdRight)
+    {
+        if (!(loop && i + 1 >= length) && stream.TryGet(i + 1, out left, out right)) return;
+        if (loop && stream.TryGetFirst(out left, out right)) return;
+        left = holdLeft;
+        right = holdRight;
     }
 
     private static bool Skip(Voice v, double pos, double advance, int length, bool loop)

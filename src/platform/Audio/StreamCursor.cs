@@ -19,6 +19,9 @@ internal sealed class StreamCursor : IDisposable
     private long start;
     private int count;
     private bool endOfStream;
+    private bool haveFirst;
+    private float firstLeft;
+    private float firstRight;
 
     /// <summary>Opens the clip's decoder at once, so the first buffer needs no allocation.</summary>
     public StreamCursor(AudioClip clip)
@@ -43,6 +46,14 @@ internal sealed class StreamCursor : IDisposable
         left = window[o];
         right = channels == 2 ? window[o + 1] : left;
         return true;
+    }
+
+    /// <summary>The stream's first frame, once it has been decoded: where a loop interpolates to from its last frame.</summary>
+    public bool TryGetFirst(out float left, out float right)
+    {
+        left = firstLeft;
+        right = firstRight;
+        return haveFirst;
     }
 
     private void Restart()
@@ -77,6 +88,12 @@ internal sealed class StreamCursor : IDisposable
             return;
         }
         count = fromFrame + n / channels;
+        if (start == 0 && !haveFirst)
+        {
+            haveFirst = true;
+            firstLeft = window[0];
+            firstRight = channels == 2 ? window[1] : firstLeft;
+        }
     }
 
     public void Dispose() => reader.Dispose();
