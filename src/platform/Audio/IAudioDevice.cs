@@ -10,7 +10,7 @@ public interface IAudioDevice : IDisposable
 {
     AudioMixer Mixer { get; }
 
-    /// <summary>True when nothing reaches a speaker.</summary>
+    /// <summary>True when the platform knows nothing reaches a speaker (no device, or the device was lost).</summary>
     bool IsSilent { get; }
 
     /// <summary>What plays the sound, for the log ("OpenAL Soft", "none").</summary>

@@ -90,4 +90,28 @@ public sealed class WavDecodingTests
 
         Assert.Equal(1, AudioClipCodec.Decode(file, "x").Samples);
     }
+
+    [Fact]
+    public void Every_cut_or_bit_flip_of_a_file_decodes_or_is_refused_cleanly()
+    {
+        var file = Riff(("LIST", [1, 2, 3]), ("fmt ", FmtExtensible(FLOAT, 2, 44100, 32)), ("data", new byte[64]));
+        for (var cut = 0; cut <= file.Length; cut++) DecodesOrRefuses(file[..cut]);
+        for (var bit = 0; bit < file.Length * 8; bit++)
+        {
+            var flipped = (byte[])file.Clone();
+            flipped[bit / 8] ^= (byte)(1 << (bit % 8));
+            DecodesOrRefuses(flipped);
+        }
+
+        static void DecodesOrRefuses(byte[] bytes)
+        {
+            try
+            {
+                AudioClipCodec.Decode(bytes, "x");
+            }
+            catch (AudioDecodeException)
+            {
+            }
+        }
+    }
 }
