@@ -7,7 +7,7 @@ namespace Tintwell.Platform.Audio;
 /// thread only receives a finished clip. A body that is not playable audio fails the transfer with
 /// the decoder's message.
 /// </summary>
-public sealed class DownloadHandlerAudioClip : DownloadHandlerBuffer
+public sealed class DownloadHandlerAudioClip : DownloadHandlerBuffer, IDownloadResult<AudioClip>
 {
     private AudioClip? clip;
 
@@ -27,6 +27,8 @@ public sealed class DownloadHandlerAudioClip : DownloadHandlerBuffer
 
     /// <summary>The decoded clip once the transfer succeeded; null before, or when it failed.</summary>
     public AudioClip? AudioClip => IsFinished ? clip : null;
+
+    AudioClip? IDownloadResult<AudioClip>.Result => AudioClip;
 
     /// <summary>The clip a finished transfer decoded, or null when it has none (failed, or another handler).</summary>
     public static AudioClip? GetContent(WebTransfer transfer)
