@@ -1,0 +1,205 @@
+using Tintwell.Platform.App;
+using Tintwell.Platform.Core;
+using Tintwell.Platform.Serialization;
+using Tintwell.Utility;
+using Tintwell.Utility.Logs;
+
+namespace Tintwell.ApplicationSupport;
+
+/// <summary>
+/// The packaged settings and the packaged JSON resources named by them, each read on first request
+/// and kept for the process.
+/// </summary>
+public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationSettingsProvider>
+{
+    public const string SETTINGS_RESOURCE = "settings";
+    public const string SOUNDTRACK_RESOURCE = "soundtrack";
+    public const string PALETTES_FOLDER = "Palettes";
+    public const string SKINS_FOLDER = "Skins";
+
+    /// <summary>The coloring mode this build is made for: false, the free mode.</summary>
+    public const bool COLORING_BY_NUMBERS = false;
+
+    private const string ANDROID_STORE_LINK = "market://details?id=";
+    private const string AMAZON_STORE_LINK = "amzn://apps/android?p=";
+
+    private static bool? coloringByNumbersOverride;
+    private static bool coloringByNumbersRead;
+    private static Uri? serverAddressOverride;
+    private static bool settingsRead;
+    private static string? rateUsLink;
+
+    private readonly ApplicationSettings applicationSettings;
+    private ApplicationSoundtrack? soundtrack;
+
+    static ApplicationSettingsProvider() => StaticState.Register(static () =>
+    {
+        coloringByNumbersOverride = null;
+        coloringByNumbersRead = false;
+        serverAddressOverride = null;
+        settingsRead = false;
+        rateUsLink = null;
+    });
+
+    public ApplicationSettingsProvider()
+    {
+        settingsRead = true;
+        var settings = LoadSettings();
+        var server = serverAddressOverride;
+        applicationSettings = server == null ? settings : settings.WithServerAddresses(a => ServerAddressOverride.Rewrite(a, server));
+    }
+
+    /// <summary>The application settings, read from the resource "settings" at the first access.</summary>
+    public static ApplicationSettings Current => Instance.applicationSettings;
+
+    /// <summary>The packaged "soundtrack"; empty when the resource is missing or unreadable.</summary>
+    public static ApplicationSoundtrack Soundtrack
+    {
+        get
+        {
+            var provider = Instance;
+            return LoadAndReturn(ref provider.soundtrack, SOUNDTRACK_RESOURCE, "") ?? (provider.soundtrack = new ApplicationSoundtrack());
+        }
+    }
+
+    /// <summary>
+    /// Whether pictures are colored by numbers: the build constant, unless the host chose the mode
+    /// with <see cref="SetColoringByNumbersOverride"/> before the first read.
+    /// </summary>
+    public static bool ColoringByNumbers
+    {
+        get
+        {
+            coloringByNumbersRead = true;
+            return coloringByNumbersOverride ?? COLORING_BY_NUMBERS;
+        }
+    }
+
+    public static bool IsRunningOnIOS => Application.Platform == RuntimePlatform.IPhonePlayer;
+
+    public static bool IsRunningOnAndroid => Application.Platform == RuntimePlatform.Android;
+
+    /// <summary>The server base given to <see cref="SetServerAddressOverride"/>, if any.</summary>
+    public static Uri? ServerAddressBase => serverAddressOverride;
+
+    /// <summary>The store page of this application for the settings' platform; empty where there is none.</summary>
+    public static string RateUsLink
+    {
+        get
+        {
+            if (!string.IsNullOrEmpty(rateUsLink)) return rateUsLink;
+            var platform = Current.Platform;
+            var link = platform switch
+            {
+                ApplicationPlatform.ANDROID => ANDROID_STORE_LINK + Application.Identifier,
+                ApplicationPlatform.AMAZON => AMAZON_STORE_LINK + Application.Identifier,
+                _ => "",
+            };
+            if (link.Length == 0)
+                DebugLog.LogErrorFormat(typeof(ApplicationSettingsProvider), "ApplicationSettingsProvider.RateUsLink: not implemented for the platform \"{0}\"", platform);
+            rateUsLink = link;
+            return link;
+        }
+    }
+
+    /// <summary>
+    /// Chooses the coloring mode for this run (the desktop's --coloring-by-numbers). The scene names
+    /// and the kind of picture follow the mode, so it cannot change once it has been read.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The mode was read already and the value differs.</exception>
+    public static void SetColoringByNumbersOverride(bool value)
+    {
+        if (coloringByNumbersRead && ColoringByNumbers != value)
+            throw new InvalidOperationException("ApplicationSettingsProvider.SetColoringByNumbersOverride: the coloring mode was read already; choose it before the game starts");
+        coloringByNumbersOverride = value;
+    }
+
+    /// <summary>
+    /// Sends every server address of the settings to another server (the desktop's --content-url):
+    /// scheme, host and port are replaced, path and query kept. Must come before the settings are read.
+    /// </summary>
+    /// <exception cref="ArgumentException">The base is not an http or https server address without path, query or credentials.</exception>
+    /// <exception cref="InvalidOperationException">The settings were read already.</exception>
+    public static void SetServerAddressOverride(Uri baseAddress)
+    {
+        ServerAddressOverride.Validate(baseAddress);
+        if (settingsRead)
+            throw new InvalidOperationException("ApplicationSettingsProvider.SetServerAddressOverride: the settings were read already; set the server before the game starts");
+        serverAddressOverride = baseAddress;
+    }
+
+    /// <summary>
+    /// An address from the server (such as those of the content-updates index) pointed at the server
+    /// of <see cref="SetServerAddressOverride"/>; unchanged when there is no override.
+    /// </summary>
+    public static string RewriteServerAddress(string address)
+    {
+        var server = serverAddressOverride;
+        return server == null ? address ?? "" : ServerAddressOverride.Rewrite(address, server);
+    }
+
+    /// <summary>The packaged text resource "<paramref name="folder"/>/<paramref name="name"/>" (just the name without a folder), or null when it is missing or not text.</summary>
+    public static string? LoadTextAsset(string name, string folder)
+    {
+        var path = string.IsNullOrEmpty(folder) ? name ?? "" : string.Format("{0}/{1}", folder, name);
+        DebugLog.LogFormat(typeof(ApplicationSettingsProvider), "ApplicationSettingsProvider.LoadTextAsset \"{0}\"", path);
+        try
+        {
+            return GameServices.Resources.LoadText(path);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            DebugLog.LogErrorFormat(typeof(ApplicationSettingsProvider), "ApplicationSettingsProvider.LoadTextAsset \"{0}\": {1}", path, e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The resource parsed as a JSON object of type T, or null (logged) when it is missing or cannot be read.</summary>
+    public static T? LoadTextResource<T>(string name, string folder)
+        where T : class
+    {
+        var text = LoadTextAsset(name, folder);
+        if (text == null)
+        {
+            DebugLog.LogWarningFormat(typeof(ApplicationSettingsProvider), "ApplicationSettingsProvider.LoadTextResource<{0}>: \"{1}\" in \"{2}\" is missing", typeof(T).Name, name, folder);
+            return null;
+        }
+        try
+        {
+            return JsonMapper.FromJson<T>(text);
+        }
+        catch (JsonMapperException e)
+        {
+            DebugLog.LogErrorFormat(typeof(ApplicationSettingsProvider), "ApplicationSettingsProvider.LoadTextResource<{0}>: \"{1}\" in \"{2}\" could not be read: {3}", typeof(T).Name, name, folder, e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The object kept in <paramref name="field"/>, loaded into it on first use.</summary>
+    public static T? LoadAndReturn<T>(ref T? field, string name, string folder)
+        where T : class =>
+        field ??= LoadTextResource<T>(name, folder);
+
+    // A build whose settings cannot be read still starts: with no server addresses and every
+    // feature switch off, it runs on its built-in content.
+    private static ApplicationSettings LoadSettings()
+    {
+        var text = LoadTextAsset(SETTINGS_RESOURCE, "");
+        if (text == null)
+        {
+            DebugLog.LogError(typeof(ApplicationSettingsProvider), "ApplicationSettingsProvider: the resource \"settings\" is missing; every setting keeps its default");
+            return new ApplicationSettings();
+        }
+        try
+        {
+            return ApplicationSettings.FromJSON(text);
+        }
+        catch (JsonMapperException e)
+        {
+            DebugLog.LogErrorFormat(typeof(ApplicationSettingsProvider),
+                "ApplicationSettingsProvider: the resource \"settings\" could not be read ({0}); every setting keeps its default. The settings must be one JSON object on the single line after the comment line",
+                e.Message);
+            return new ApplicationSettings();
+        }
+    }
+}

@@ -1,0 +1,13 @@
+using Tintwell.Utility;
+
+namespace Tintwell.ApplicationSupport;
+
+/// <summary>The registry of the user's stored facts; creating it loads them.</summary>
+public sealed class GameFeature : AbstractSingleton<GameFeature>
+{
+    private readonly UserPropertiesInPreferences userProperties;
+
+    public GameFeature() => userProperties = new UserPropertiesInPreferences(GameServices.Preferences);
+
+    public static IUserProperties UserProperties => Instance.userProperties;
+}

@@ -1,0 +1,4 @@
+namespace Tintwell.ApplicationSupport;
+
+/// <summary>A notification about one scene.</summary>
+public delegate void GameManagerSceneEvent(string sceneName);

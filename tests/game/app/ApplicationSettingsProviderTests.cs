@@ -1,0 +1,175 @@
+using Tintwell.ApplicationSupport;
+
+namespace Tintwell.Tests.App;
+
+[Collection(EngineCollection.Name)]
+public sealed class ApplicationSettingsProviderTests
+{
+    [Fact]
+    public void Current_is_read_from_the_packaged_settings_once()
+    {
+        using var app = new AppHost("{\"platform\":\"Android\",\"palette\":\"pastel\"}");
+
+        Assert.Equal("pastel", ApplicationSettingsProvider.Current.PalettePath);
+        app.WriteResource("settings", AppHost.SettingsText("{\"palette\":\"changed\"}"));
+        Assert.Same(ApplicationSettingsProvider.Current, ApplicationSettingsProvider.Current);
+        Assert.Equal("pastel", ApplicationSettingsProvider.Current.PalettePath);
+        Assert.Single(app.LogLines, "ApplicationSettingsProvider.LoadTextAsset \"settings\"");
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{\"palette\":\"pastel\",\n\"contentUpdateURL\":\"https://cdn.example.org/u.json\",\n\"galleryEnabled\":true}")]
+    [InlineData("[1,2]")]
+    public void Settings_that_are_missing_or_unreadable_leave_every_default_and_say_so(string? json)
+    {
+        using var app = new AppHost(json);
+
+        var s = ApplicationSettingsProvider.Current;
+
+        Assert.Equal("", s.PalettePath);
+        Assert.False(s.GalleryEnabled);
+        Assert.True(s.RateUsEnabled);
+        Assert.Contains(app.Errors, l => l.StartsWith("ApplicationSettingsProvider: the resource \"settings\"", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("pastel", "Palettes", "Palettes/pastel")]
+    [InlineData("soundtrack", "", "soundtrack")]
+    [InlineData("en", "Localization", "Localization/en")]
+    public void Text_assets_are_found_by_folder_and_name_and_logged(string name, string folder, string path)
+    {
+        using var app = new AppHost();
+        app.WriteResource(path, "text of " + path, ".json");
+
+        Assert.Equal("text of " + path, ApplicationSettingsProvider.LoadTextAsset(name, folder));
+        Assert.Contains($"ApplicationSettingsProvider.LoadTextAsset \"{path}\"", app.LogLines);
+    }
+
+    [Theory]
+    [InlineData("missing", "Palettes")]
+    [InlineData("../../outside", "Palettes")]
+    [InlineData("", "")]
+    public void A_text_asset_that_is_missing_or_outside_the_resources_yields_nothing(string name, string folder)
+    {
+        using var app = new AppHost();
+        File.WriteAllText(Path.Combine(app.ContentDirectory, "outside.txt"), "secret");
+
+        Assert.Null(ApplicationSettingsProvider.LoadTextAsset(name, folder));
+        Assert.Null(ApplicationSettingsProvider.LoadTextResource<ApplicationSoundtrack>(name, folder));
+    }
+
+    [Fact]
+    public void The_soundtrack_keeps_its_order_and_is_read_once()
+    {
+        using var app = new AppHost();
+        app.WriteResource("soundtrack", "{\"tracks\":[\"Music/b\",\"Music/a\",\"Music/c\"]}");
+
+        var first = ApplicationSettingsProvider.Soundtrack;
+
+        Assert.Equal(["Music/b", "Music/a", "Music/c"], first.Tracks);
+        Assert.Same(first, ApplicationSettingsProvider.Soundtrack);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{\"tracks\":")]
+    [InlineData("{}")]
+    [InlineData("{\"tracks\":null}")]
+    public void A_soundtrack_that_is_missing_or_unreadable_is_empty(string? text)
+    {
+        using var app = new AppHost();
+        if (text != null) app.WriteResource("soundtrack", text);
+
+        Assert.Empty(ApplicationSettingsProvider.Soundtrack.Tracks);
+    }
+
+    [Theory]
+    [InlineData("Android", "market://details?id=org.tintwell.coloring")]
+    [InlineData("Amazon", "amzn://apps/android?p=org.tintwell.coloring")]
+    [InlineData("iOS", "")]
+    [InlineData("", "")]
+    public void The_rate_us_link_follows_the_platform(string platform, string expected)
+    {
+        using var app = new AppHost($"{{\"platform\":\"{platform}\"}}");
+
+        Assert.Equal(expected, ApplicationSettingsProvider.RateUsLink);
+        Assert.Equal(expected, ApplicationSettingsProvider.RateUsLink);
+
+        // An empty link counts as not yet made, so the error comes with every request.
+        var errors = app.Errors.Count(l => l.StartsWith("ApplicationSettingsProvider.RateUsLink:", StringComparison.Ordinal));
+        Assert.Equal(expected.Length == 0 ? 2 : 0, errors);
+    }
+
+    [Fact]
+    public void The_coloring_mode_is_the_build_constant_unless_chosen_before_the_first_read()
+    {
+        using (new AppHost())
+        {
+            Assert.False(ApplicationSettingsProvider.ColoringByNumbers);
+            Assert.Equal("color", GameManager.GameSceneName);
+            ApplicationSettingsProvider.SetColoringByNumbersOverride(false);
+            Assert.Throws<InvalidOperationException>(() => ApplicationSettingsProvider.SetColoringByNumbersOverride(true));
+            Assert.False(ApplicationSettingsProvider.ColoringByNumbers);
+        }
+
+        using (new AppHost())
+        {
+            ApplicationSettingsProvider.SetColoringByNumbersOverride(true);
+            Assert.True(ApplicationSettingsProvider.ColoringByNumbers);
+            Assert.Equal("color_by_numbers", GameManager.GameSceneName);
+        }
+
+        // Each run starts from the build constant again.
+        using (new AppHost()) Assert.False(ApplicationSettingsProvider.ColoringByNumbers);
+    }
+
+    private const string SERVER_SETTINGS =
+        "{\"contentUpdateURL\":\"https://cdn.example.org/content/updates.json?v=3\","
+        + "\"crossPromoURL\":\"https://user:pw@promo.example.org:8443/cp.json\","
+        + "\"externalSettingsURL\":\"http://settings.example.org/ext.json#top\","
+        + "\"crossPromoCreativeConfigUrl\":\"\","
+        + "\"privacyPolicyLink\":\"https://legal.example.org/privacy\"}";
+
+    [Theory]
+    [InlineData("http://127.0.0.1:8080", "http://127.0.0.1:8080/content/updates.json?v=3", "http://127.0.0.1:8080/cp.json", "http://127.0.0.1:8080/ext.json#top")]
+    [InlineData("https://localhost/", "https://localhost/content/updates.json?v=3", "https://localhost/cp.json", "https://localhost/ext.json#top")]
+    public void A_server_override_moves_every_server_address_and_nothing_else(string server, string updates, string crossPromo, string external)
+    {
+        using var app = new AppHost(SERVER_SETTINGS);
+
+        ApplicationSettingsProvider.SetServerAddressOverride(new Uri(server));
+        var s = ApplicationSettingsProvider.Current;
+
+        Assert.Equal(updates, s.ContentUpdateURL);
+        Assert.Equal(crossPromo, s.CrossPromoURL);
+        Assert.Equal(external, s.ExternalSettingsURL);
+        Assert.Equal("", s.CrossPromoCreativeConfigURL);
+        Assert.Equal("https://legal.example.org/privacy", s.PrivacyPolicyLink);
+        Assert.Equal(updates, ApplicationSettingsProvider.RewriteServerAddress("https://cdn.example.org/content/updates.json?v=3"));
+        Assert.Equal("file:///content/a.bundle", ApplicationSettingsProvider.RewriteServerAddress("file:///content/a.bundle"));
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1")]
+    [InlineData("http://127.0.0.1:8080/base")]
+    [InlineData("http://127.0.0.1:8080/?q=1")]
+    [InlineData("http://me:pw@127.0.0.1")]
+    public void A_server_override_is_scheme_host_and_port_only(string server)
+    {
+        using var app = new AppHost(SERVER_SETTINGS);
+
+        Assert.Throws<ArgumentException>(() => ApplicationSettingsProvider.SetServerAddressOverride(new Uri(server)));
+        Assert.Equal("https://cdn.example.org/content/updates.json?v=3", ApplicationSettingsProvider.Current.ContentUpdateURL);
+    }
+
+    [Fact]
+    public void A_server_override_after_the_settings_were_read_is_refused()
+    {
+        using var app = new AppHost(SERVER_SETTINGS);
+        _ = ApplicationSettingsProvider.Current;
+
+        Assert.Throws<InvalidOperationException>(() => ApplicationSettingsProvider.SetServerAddressOverride(new Uri("http://127.0.0.1:8080")));
+        Assert.Equal("http://settings.example.org/ext.json#top", ApplicationSettingsProvider.Current.ExternalSettingsURL);
+    }
+}
