@@ -70,9 +70,6 @@ internal sealed class RenderBatch : IDisposable
         DirtyVertexEnd = DirtyIndexEnd = 0;
     }
 
-    /// <summary>The GPU lost its copy (device reset): upload all again.</summary>
-    public void MarkLost() => NeedsFullUpload = true;
-
     public void Dispose()
     {
         Gpu?.Dispose();
