@@ -84,6 +84,39 @@ public sealed class WorldBatcherTests : IDisposable
         Assert.Equal(["r0"], batches[2].Members.Select(m => m.Entry.Renderer.Name));
     }
 
+    public static TheoryData<string> ReorderingChanges => ["sorting order", "render queue", "layer"];
+
+    /// <summary>These keys carry no version, so a frame that reuses last frame's order must still notice them.</summary>
+    [Theory]
+    [MemberData(nameof(ReorderingChanges))]
+    public void A_changed_sort_key_after_steady_frames_reorders_the_batches(string change)
+    {
+        var cam = BatchScene.MakeCamera();
+        var mats = BatchScene.MakeMaterials(1);
+        var regions = BatchScene.MakeRegions(3, mats);
+        Build(cam);
+        Build(cam);
+        switch (change)
+        {
+            case "sorting order":
+                regions[0].SortingOrder = 3;
+                break;
+            case "render queue":
+                regions[0].Material = new Material(mats[0]) { RenderQueue = 3000 };
+                break;
+            case "layer":
+                cam.CullingMask = ~(1 << 7);
+                regions[0].SceneObject.Layer = 7;
+                break;
+        }
+        var names = Build(cam).SelectMany(b => b.Members).Select(m => m.Entry.Renderer.Name).ToList();
+        Assert.Equal(change == "layer" ? ["r1", "r2"] : ["r1", "r2", "r0"], names);
+        regions[0].SceneObject.Layer = 0;
+        regions[0].SortingOrder = 0;
+        regions[0].Material = mats[0];
+        Assert.Equal(["r0", "r1", "r2"], Build(cam).SelectMany(b => b.Members).Select(m => m.Entry.Renderer.Name));
+    }
+
     [Fact]
     public void Culling_mask_leaves_out_objects_on_hidden_layers()
     {
@@ -155,7 +188,8 @@ public sealed class WorldBatcherTests : IDisposable
         };
         Assert.Equal(expected, batch.Vertices[member.VertexStart + 1].Position);
         if (change != "move") Assert.NotEqual(before.color, batch.Vertices[member.VertexStart].Color);
-        if (change != "material color") Assert.Equal(member.VertexCount, batch.DirtyVertexEnd - batch.DirtyVertexStart);
+        // Only the changed regions go to the GPU: one region, or the ten that share the recolored material.
+        Assert.Equal(change == "material color" ? 10 * member.VertexCount : member.VertexCount, batch.DirtyVertices.Count);
     }
 
     private (int rebuilds, uint color) Snapshot(Camera cam)

@@ -10,6 +10,8 @@ namespace Tintwell.Platform.Hosting.MonoGame;
 internal sealed class CameraBatches : IDisposable
 {
     private readonly List<DrawItem> items = [];
+    private List<DrawItem> incoming = [];
+    private List<DrawItem> previousIncoming = [];
     private readonly List<RenderBatch> ordered = [];
     private readonly Dictionary<(BlendMode blend, Texture2D? texture, int occurrence), RenderBatch> byKey = [];
     private readonly Dictionary<(BlendMode, Texture2D?), int> occurrences = [];
@@ -22,13 +24,26 @@ internal sealed class CameraBatches : IDisposable
 
     public long LastUsedFrame { get; set; }
 
-    internal List<DrawItem> Items => items;
+    /// <summary>Times the items had to be sorted again (tests and stats read it).</summary>
+    public int Sorts { get; private set; }
 
-    /// <summary>Rebuilds the batch list from <see cref="Items"/>, which the caller has filled.</summary>
+    /// <summary>The items of this frame in registry order; the caller clears and fills it before <see cref="Build"/>.</summary>
+    internal List<DrawItem> Incoming => incoming;
+
+    /// <summary>Rebuilds the batch list from <see cref="Incoming"/>.</summary>
     public void Build()
     {
         stamp++;
-        items.Sort(DrawItem.Compare);
+        // The registry enumerates in the same order while nothing joins or leaves it, so an
+        // unchanged list of parts and keys is still sorted as last frame: skip the sort.
+        if (!SameAsPrevious())
+        {
+            items.Clear();
+            items.AddRange(incoming);
+            items.Sort(DrawItem.Compare);
+            Sorts++;
+        }
+        (previousIncoming, incoming) = (incoming, previousIncoming);
         ordered.Clear();
         occurrences.Clear();
         var start = 0;
@@ -52,6 +67,14 @@ internal sealed class CameraBatches : IDisposable
             start = end;
         }
         ReleaseUnused();
+    }
+
+    private bool SameAsPrevious()
+    {
+        if (incoming.Count != previousIncoming.Count || incoming.Count != items.Count) return false;
+        for (var i = 0; i < incoming.Count; i++)
+            if (!incoming[i].SameAs(previousIncoming[i])) return false;
+        return true;
     }
 
     public void Dispose()

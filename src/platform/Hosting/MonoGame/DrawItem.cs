@@ -21,6 +21,10 @@ internal readonly struct DrawItem(RendererEntry entry, int part, int renderQueue
 
     public bool SameState(in DrawItem other) => Blend == other.Blend && Texture == other.Texture;
 
+    /// <summary>Same part with the same sort keys: it sorts where it sorted before.</summary>
+    public bool SameAs(in DrawItem o) =>
+        Entry == o.Entry && Part == o.Part && RenderQueue == o.RenderQueue && SortingOrder == o.SortingOrder && Blend == o.Blend && Texture == o.Texture;
+
     /// <summary>
     /// Render queue, then sorting order, then drawing state (so meshes that can share a draw call
     /// sit together), then first sight and part, which keeps the order stable across frames.

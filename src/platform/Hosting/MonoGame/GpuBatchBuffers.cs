@@ -32,17 +32,13 @@ internal sealed class GpuBatchBuffers : IDisposable
         }
         else
         {
-            if (batch.DirtyVertexEnd > batch.DirtyVertexStart)
+            foreach (var (start, end) in batch.DirtyVertices.Ranges)
             {
-                var n = batch.DirtyVertexEnd - batch.DirtyVertexStart;
-                vertices!.SetData(batch.DirtyVertexStart * BatchVertex.SizeInBytes, batch.Vertices, batch.DirtyVertexStart, n, BatchVertex.SizeInBytes, SetDataOptions.None);
-                sent = n;
+                vertices!.SetData(start * BatchVertex.SizeInBytes, batch.Vertices, start, end - start, BatchVertex.SizeInBytes, SetDataOptions.None);
+                sent += end - start;
             }
-            if (batch.DirtyIndexEnd > batch.DirtyIndexStart)
-            {
-                var n = batch.DirtyIndexEnd - batch.DirtyIndexStart;
-                indices!.SetData(batch.DirtyIndexStart * sizeof(int), batch.Indices, batch.DirtyIndexStart, n, SetDataOptions.None);
-            }
+            foreach (var (start, end) in batch.DirtyIndices.Ranges)
+                indices!.SetData(start * sizeof(int), batch.Indices, start, end - start, SetDataOptions.None);
         }
         batch.MarkUploaded();
         return sent;

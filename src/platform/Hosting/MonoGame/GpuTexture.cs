@@ -13,7 +13,8 @@ namespace Tintwell.Platform.Hosting.MonoGame;
 /// </summary>
 internal sealed class GpuTexture : IDisposable
 {
-    private uint[] scratch = [];
+    // Uploads happen on the main thread only, so one staging buffer serves every texture.
+    private static uint[] scratch = [];
 
     private GpuTexture(XnaTexture texture) => Texture = texture;
 
@@ -54,6 +55,12 @@ internal sealed class GpuTexture : IDisposable
 
     private void Upload(Texture2D source)
     {
+        UploadLevels(source);
+        if (scratch.Length > 1 << 22) scratch = [];
+    }
+
+    private void UploadLevels(Texture2D source)
+    {
         int w = source.Width, h = source.Height;
         if (scratch.Length < w * h) scratch = new uint[w * h];
         var px = source.Pixels;
@@ -75,7 +82,6 @@ internal sealed class GpuTexture : IDisposable
             h = nh;
             level++;
         }
-        if (Texture.LevelCount == 1) scratch = w * h > 1 << 20 ? [] : scratch;
     }
 
     /// <summary>Box filter to the next level in place (premultiplied, so averaging is right).</summary>

@@ -36,13 +36,14 @@ internal sealed class RenderBatch : IDisposable
     /// <summary>Everything must go to the GPU again (new members or a new batch).</summary>
     public bool NeedsFullUpload { get; private set; } = true;
 
-    public int DirtyVertexStart { get; private set; } = int.MaxValue;
+    /// <summary>Vertex ranges copied in place since the last upload.</summary>
+    public DirtyRanges DirtyVertices { get; } = new();
 
-    public int DirtyVertexEnd { get; private set; }
+    public DirtyRanges DirtyIndices { get; } = new();
 
-    public int DirtyIndexStart { get; private set; } = int.MaxValue;
+    public int DirtyVertexStart => DirtyVertices.Start;
 
-    public int DirtyIndexEnd { get; private set; }
+    public int DirtyVertexEnd => DirtyVertices.End;
 
     /// <summary>How often the arrays were rebuilt; tests and stats read it.</summary>
     public int Rebuilds { get; private set; }
@@ -66,8 +67,8 @@ internal sealed class RenderBatch : IDisposable
     public void MarkUploaded()
     {
         NeedsFullUpload = false;
-        DirtyVertexStart = DirtyIndexStart = int.MaxValue;
-        DirtyVertexEnd = DirtyIndexEnd = 0;
+        DirtyVertices.Clear();
+        DirtyIndices.Clear();
     }
 
     public void Dispose()
@@ -102,16 +103,14 @@ internal sealed class RenderBatch : IDisposable
             {
                 Array.Copy(p.Vertices, 0, Vertices, m.VertexStart, m.VertexCount);
                 m.VerticesVersion = p.VerticesVersion;
-                DirtyVertexStart = Math.Min(DirtyVertexStart, m.VertexStart);
-                DirtyVertexEnd = Math.Max(DirtyVertexEnd, m.VertexStart + m.VertexCount);
+                DirtyVertices.Add(m.VertexStart, m.VertexStart + m.VertexCount);
                 patched = true;
             }
             if (p.IndicesVersion != m.IndicesVersion)
             {
                 CopyIndices(p, m.IndexStart, m.VertexStart);
                 m.IndicesVersion = p.IndicesVersion;
-                DirtyIndexStart = Math.Min(DirtyIndexStart, m.IndexStart);
-                DirtyIndexEnd = Math.Max(DirtyIndexEnd, m.IndexStart + m.IndexCount);
+                DirtyIndices.Add(m.IndexStart, m.IndexStart + m.IndexCount);
                 patched = true;
             }
         }
@@ -151,6 +150,8 @@ internal sealed class RenderBatch : IDisposable
         VertexCount = v;
         IndexCount = i;
         NeedsFullUpload = true;
+        DirtyVertices.Clear();
+        DirtyIndices.Clear();
         Rebuilds++;
     }
 

@@ -50,7 +50,7 @@ internal sealed class WorldBatcher : IDisposable
         Prune(registry);
         if (!cameras.TryGetValue(camera, out var set)) cameras[camera] = set = new CameraBatches();
         set.LastUsedFrame = frame;
-        var items = set.Items;
+        var items = set.Incoming;
         items.Clear();
         foreach (var r in registry.Renderers)
         {
