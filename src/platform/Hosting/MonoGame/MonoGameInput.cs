@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
-using Tintwell.Platform.Hosting.Headless;
 using Tintwell.Platform.Input;
 using Touch = Tintwell.Platform.Input.Touch;
 using Vector2 = System.Numerics.Vector2;
@@ -22,9 +21,7 @@ internal sealed class MonoGameInput : IInputSource
     private readonly MousePointer mouse = new();
     private readonly TouchTracker touches = new();
     private readonly KeyboardTracker keyboard = new();
-    private readonly ScriptedInput injected = new();
-    private readonly Queue<InputFrame> injectQueue = new();
-    private readonly InputFrame injectedFrame = new();
+    private readonly InjectedInput injected = new();
     private readonly List<Key> keysNow = [];
     private readonly List<(int, TouchLocationState, Vector2)> contacts = [];
     private readonly Stopwatch clock = Stopwatch.StartNew();
@@ -41,9 +38,9 @@ internal sealed class MonoGameInput : IInputSource
     }
 
     /// <summary>Queues a frame of input to deliver with the next poll, merged over the devices.</summary>
-    public void Inject(InputFrame frame) => injectQueue.Enqueue(frame);
+    public void Inject(InputFrame frame) => injected.Enqueue(frame);
 
-    public int InjectedFramesQueued => injectQueue.Count;
+    public int InjectedFramesQueued => injected.Queued;
 
     /// <summary>The window lost focus: a held button and keys are released in the next poll.</summary>
     public void FocusLost() => focusLost = true;
@@ -77,7 +74,7 @@ internal sealed class MonoGameInput : IInputSource
         foreach (var k in Keyboard.GetState().GetPressedKeys()) keysNow.Add(KeyMap.ToKey(k));
         keyboard.Poll(keysNow, frame);
 
-        MergeInjected(frame);
+        injected.MergeInto(frame);
     }
 
     private void PollTouchScreen(int height, float dt, List<Touch> output)
@@ -93,29 +90,5 @@ internal sealed class MonoGameInput : IInputSource
         var d = last.HasValue ? (value - last.Value) / WheelNotch : 0f;
         last = value;
         return d;
-    }
-
-    /// <summary>Injected fingers replace device fingers of the same id; keys and the wheel add up.</summary>
-    private void MergeInjected(InputFrame frame)
-    {
-        var pointerFromInjection = false;
-        if (injectQueue.TryDequeue(out var next))
-        {
-            pointerFromInjection = next.PointerPresent;
-            injected.Enqueue(next);
-        }
-        injectedFrame.Clear();
-        injected.Poll(injectedFrame);
-        if (injectedFrame.Touches.Count > 0)
-        {
-            frame.Touches.RemoveAll(t => injectedFrame.Touches.Exists(i => i.FingerId == t.FingerId));
-            frame.Touches.AddRange(injectedFrame.Touches);
-            frame.Touches.Sort(static (a, b) => a.FingerId.CompareTo(b.FingerId));
-        }
-        frame.KeysDown.UnionWith(injectedFrame.KeysDown);
-        frame.KeysUp.UnionWith(injectedFrame.KeysUp);
-        frame.KeysHeld.UnionWith(injectedFrame.KeysHeld);
-        frame.ScrollDelta += injectedFrame.ScrollDelta;
-        if (pointerFromInjection) frame.PointerPosition = injectedFrame.PointerPosition;
     }
 }
