@@ -1,0 +1,14 @@
+namespace Tintwell.Platform.Hosting.MonoGame;
+
+/// <summary>Where one part sits in a batch's arrays, and the part versions last copied there.</summary>
+internal struct BatchMember
+{
+    public RendererEntry Entry;
+    public int Part;
+    public int VertexStart;
+    public int VertexCount;
+    public int IndexStart;
+    public int IndexCount;
+    public int VerticesVersion;
+    public int IndicesVersion;
+}

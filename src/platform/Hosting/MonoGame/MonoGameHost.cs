@@ -1,0 +1,249 @@
+using System.Diagnostics;
+using Vector2 = System.Numerics.Vector2;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Tintwell.Platform.App;
+using Tintwell.Platform.Core;
+using Tintwell.Platform.Input;
+using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
+using Texture2D = Tintwell.Platform.Rendering.Texture2D;
+
+namespace Tintwell.Platform.Hosting.MonoGame;
+
+/// <summary>
+/// Runs the engine in a desktop window through MonoGame: one engine frame per MonoGame update
+/// (input polled inside it, the GPU renderer drawing into a multisampled target), that target
+/// copied to the window and presented in draw. Minimising or losing focus raises focus and pause
+/// as a phone does when the app leaves the foreground; closing the window raises pause, runs one
+/// more frame and quits. Create it, register and load scenes on <see cref="Engine"/>, then <see cref="Run"/>.
+/// </summary>
+public sealed class MonoGameHost : IDisposable
+{
+    private readonly HostGame game;
+    private readonly MonoGameInput input;
+    private readonly Stopwatch pacing = Stopwatch.StartNew();
+    private double lastFrameEnd;
+    private bool focused = true;
+    private bool minimized;
+    private bool closeRequested;
+    private bool quitRequested;
+    private bool exitApproved;
+    private bool afterFramePending;
+    private bool ran;
+    private bool disposed;
+
+    public MonoGameHost(MonoGameHostOptions? options = null)
+    {
+        Options = options ?? new MonoGameHostOptions();
+        game = new HostGame(this, Options);
+        SdlNative.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
+        var (w, h) = FitToDisplay(Options.Width, Options.Height);
+        game.Graphics.PreferredBackBufferWidth = w;
+        game.Graphics.PreferredBackBufferHeight = h;
+
+        Renderer = new MonoGameRenderer(Options.MultiSampleCount);
+        var services = Options.AppServices ?? new DesktopApplicationServices(() => Quit());
+        Engine = new Engine(new SystemClock(), services, Options.AppInfo ?? new ApplicationInfo());
+        Engine.Screen.SetSize(w, h);
+        Engine.Screen.Dpi = SdlNative.TryGetDisplayDpi(game.Window.Handle, out var dpi) ? dpi : 96f;
+        input = new MonoGameInput(game.Window, () => Engine.Screen.Height);
+        Engine.InputSource = input;
+        Engine.Renderer = Renderer;
+        Engine.SetService<IOffscreenRenderer>(Renderer);
+        game.Window.ClientSizeChanged += (_, _) => SyncWindowSize();
+        Engine.MakeCurrent();
+    }
+
+    public MonoGameHostOptions Options { get; }
+
+    public Engine Engine { get; }
+
+    public MonoGameRenderer Renderer { get; }
+
+    /// <summary>Counts of the last finished frame.</summary>
+    public RenderStats Stats => Renderer.LastFrame;
+
+    public long FramesRun { get; private set; }
+
+    /// <summary>What <see cref="Run"/> returns; set by <see cref="Quit"/>.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>True once the program is ending: the current frame is the last.</summary>
+    public bool IsQuitting => quitRequested || closeRequested || exitApproved;
+
+    /// <summary>Input frames injected and not yet delivered.</summary>
+    public int InjectedFramesQueued => input.InjectedFramesQueued;
+
+    /// <summary>Opens the window and runs frames until the program ends; returns the exit code.</summary>
+    public int Run()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (ran) throw new InvalidOperationException("MonoGameHost.Run: the host has run already");
+        ran = true;
+        Engine.MakeCurrent();
+        game.Run();
+        if (afterFramePending) RunAfterFrame();
+        Engine.SetPaused(true);
+        return ExitCode;
+    }
+
+    /// <summary>Ends the program after the current frame with <paramref name="exitCode"/>.</summary>
+    public void Quit(int exitCode = 0)
+    {
+        if (quitRequested && ExitCode != 0) return;
+        ExitCode = exitCode;
+        quitRequested = true;
+    }
+
+    /// <summary>Queues input delivered with the next frame over the real devices (a frame per call).</summary>
+    public void InjectInput(InputFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        input.Inject(frame);
+    }
+
+    /// <summary>The last presented frame: window-sized, rows bottom first, opaque colors.</summary>
+    public Texture2D CaptureScreen() => Renderer.CaptureFrame();
+
+    /// <summary>Window pixels (origin top-left, y down) to screen pixels (origin bottom-left, y up).</summary>
+    public static Vector2 WindowToScreen(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
+
+    public static Vector2 ScreenToWindow(Vector2 screen, int screenHeight) => new(screen.X, screenHeight - screen.Y);
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Engine.Dispose();
+        game.Dispose();
+    }
+
+    internal void OnDeviceReady(GraphicsDevice device)
+    {
+        Renderer.Attach(device);
+        SyncWindowSize();
+    }
+
+    internal void OnUpdate(double elapsedSeconds)
+    {
+        if (exitApproved) return;
+        if (afterFramePending) RunAfterFrame();
+        SyncWindowSize();
+        var nowMinimized = SdlNative.IsMinimized(game.Window.Handle);
+        if (nowMinimized != minimized)
+        {
+            minimized = nowMinimized;
+            ApplyForeground();
+        }
+        if (Options.Driver is { } driver && !driver.BeforeFrame(this)) quitRequested = true;
+
+        Engine.MakeCurrent();
+        Renderer.BeginFrame();
+        Engine.RunFrame((float)elapsedSeconds);
+        Renderer.EndFrame();
+        FramesRun++;
+        afterFramePending = true;
+        if (Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames) quitRequested = true;
+        if (quitRequested || closeRequested)
+        {
+            Engine.SetPaused(true);
+            exitApproved = true;
+            game.Exit();
+        }
+    }
+
+    internal void OnDraw() => Renderer.Present();
+
+    internal void OnPresented()
+    {
+        if (afterFramePending) RunAfterFrame();
+        Pace();
+    }
+
+    internal void OnActiveChanged(bool active)
+    {
+        if (focused == active) return;
+        focused = active;
+        if (!active) input.FocusLost();
+        ApplyForeground();
+    }
+
+    /// <summary>Closing the window: pause now (so the game saves), quit after one more frame.</summary>
+    internal void OnExiting(ExitingEventArgs args)
+    {
+        if (exitApproved) return;
+        args.Cancel = true;
+        closeRequested = true;
+        Engine.SetPaused(true);
+    }
+
+    private void RunAfterFrame()
+    {
+        afterFramePending = false;
+        Options.Driver?.AfterFrame(this);
+    }
+
+    /// <summary>Focus first, then pause when leaving the foreground; the reverse when coming back.</summary>
+    private void ApplyForeground()
+    {
+        var foreground = focused && !minimized;
+        if (foreground)
+        {
+            if (!closeRequested) Engine.SetPaused(false);
+            Engine.SetFocused(true);
+        }
+        else
+        {
+            Engine.SetFocused(false);
+            Engine.SetPaused(true);
+        }
+    }
+
+    private void SyncWindowSize()
+    {
+        var device = game.GraphicsDevice;
+        if (device == null) return;
+        var bounds = game.Window.ClientBounds;
+        var pp = device.PresentationParameters;
+        if (bounds.Width > 0 && bounds.Height > 0 && (bounds.Width != pp.BackBufferWidth || bounds.Height != pp.BackBufferHeight))
+        {
+            game.Graphics.PreferredBackBufferWidth = bounds.Width;
+            game.Graphics.PreferredBackBufferHeight = bounds.Height;
+            game.Graphics.ApplyChanges();
+        }
+        if (pp.BackBufferWidth > 0 && pp.BackBufferHeight > 0) Engine.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (SdlNative.TryGetDisplayDpi(game.Window.Handle, out var dpi)) Engine.Screen.Dpi = dpi;
+    }
+
+    /// <summary>Sleeps out the rest of the frame when presenting did not wait, so the loop never spins.</summary>
+    private void Pace()
+    {
+        var fps = minimized ? Options.MinimizedFramesPerSecond : Options.MaxFramesPerSecond;
+        var now = pacing.Elapsed.TotalSeconds;
+        if (fps > 0)
+        {
+            var wait = 1.0 / fps - (now - lastFrameEnd);
+            if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+        lastFrameEnd = pacing.Elapsed.TotalSeconds;
+    }
+
+    private (int w, int h) FitToDisplay(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        int dw, dh;
+        if (!SdlNative.TryGetUsableBounds(game.Window.Handle, out dw, out dh))
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            dw = mode.Width;
+            dh = mode.Height;
+        }
+        if (dw <= 0 || dh <= 0 || (width <= dw && height <= dh)) return (width, height);
+        var scale = Math.Min(dw / (double)width, dh / (double)height);
+        var fitted = (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+        PlatformLog.Log($"Window {width}x{height} does not fit the display ({dw}x{dh}): using {fitted.Item1}x{fitted.Item2}");
+        return fitted;
+    }
+}

@@ -1,0 +1,45 @@
+using Tintwell.Platform.App;
+
+namespace Tintwell.Platform.Hosting.MonoGame;
+
+/// <summary>How the window host starts: window, frame pacing, rendering, what drives it.</summary>
+public sealed class MonoGameHostOptions
+{
+    public const int DefaultWidth = 720;
+    public const int DefaultHeight = 1280;
+
+    /// <summary>Client size in pixels; scaled down, keeping the aspect, to fit the display's usable area.</summary>
+    public int Width { get; set; } = DefaultWidth;
+
+    public int Height { get; set; } = DefaultHeight;
+
+    public string Title { get; set; } = "Tintwell";
+
+    public bool Resizable { get; set; } = true;
+
+    /// <summary>Waits for the display's refresh when presenting.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>
+    /// At most this many frames a second: the loop sleeps out the rest of a frame when presenting
+    /// did not wait (no vsync, or a virtual display). 0 leaves pacing to vsync alone.
+    /// </summary>
+    public int MaxFramesPerSecond { get; set; } = 60;
+
+    /// <summary>Frames a second while the window is minimised, to spare the machine.</summary>
+    public int MinimizedFramesPerSecond { get; set; } = 10;
+
+    /// <summary>Samples per pixel of the frame target; 4 smooths edges, 1 turns it off.</summary>
+    public int MultiSampleCount { get; set; } = 4;
+
+    /// <summary>Ends the program after this many frames (0: run until closed).</summary>
+    public long MaxFrames { get; set; }
+
+    /// <summary>Called around every frame (automation); null when nothing drives the host.</summary>
+    public IHostDriver? Driver { get; set; }
+
+    public ApplicationInfo? AppInfo { get; set; }
+
+    /// <summary>Replaces the desktop's system actions (opening addresses, quitting), for stand-ins and tests.</summary>
+    public IApplicationServices? AppServices { get; set; }
+}

@@ -1,0 +1,286 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
+using Tintwell.Platform.Text;
+using Camera = Tintwell.Platform.Rendering.Camera;
+using Texture2D = Tintwell.Platform.Rendering.Texture2D;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
+
+namespace Tintwell.Platform.Hosting.MonoGame;
+
+/// <summary>
+/// Draws the frame on the GPU: every camera that draws each frame (cameras with a target texture
+/// first, then the screen's in depth order), then the screen-space sources, all into a
+/// multisampled target that <see cref="Present"/> copies to the window. Also renders cameras into
+/// render textures on demand and reads pixels back. Colors are premultiplied by alpha on the GPU;
+/// everything read back is straight alpha again.
+/// </summary>
+public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisposable
+{
+    private static readonly BlendState PremultipliedAdditive = new()
+    {
+        Name = "PremultipliedAdditive",
+        ColorSourceBlend = Blend.One, AlphaSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One, AlphaDestinationBlend = Blend.One,
+    };
+
+    private static readonly RasterizerState Scissored = new()
+    {
+        Name = "CullNoneScissor", CullMode = CullMode.None, ScissorTestEnable = true, MultiSampleAntiAlias = true,
+    };
+
+    private readonly WorldBatcher batcher = new();
+    private readonly ScreenBatch screen = new();
+    private readonly List<Camera> cameraOrder = [];
+    private GraphicsDevice? device;
+    private BasicEffect? effect;
+    private XnaTexture? white;
+    private SpriteBatch? blit;
+    private GpuRenderTarget? frame;
+    private GpuScreenBuffers? screenBuffers;
+    private bool frameDrawn;
+
+    /// <param name="multiSampleCount">Samples per pixel of the frame target (4 smooths edges; 1 turns it off).</param>
+    public MonoGameRenderer(int multiSampleCount = 4) => RequestedMultiSampleCount = Math.Max(1, multiSampleCount);
+
+    public int RequestedMultiSampleCount { get; }
+
+    /// <summary>Samples per pixel the driver gave the frame target (0 before the first frame).</summary>
+    public int MultiSampleCount => frame?.Target.MultiSampleCount ?? 0;
+
+    /// <summary>Counts of the frame in progress; <see cref="LastFrame"/> holds the finished one.</summary>
+    public RenderStats Stats { get; } = new();
+
+    public RenderStats LastFrame { get; private set; } = new();
+
+    public bool HasFrame => frameDrawn && frame != null;
+
+    internal GraphicsDevice Device => device ?? throw new InvalidOperationException("MonoGameRenderer: the graphics device is not ready yet");
+
+    internal void Attach(GraphicsDevice graphicsDevice)
+    {
+        device = graphicsDevice;
+        effect = new BasicEffect(graphicsDevice)
+        {
+            VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false, FogEnabled = false,
+            World = Matrix.Identity, View = Matrix.Identity,
+        };
+        white = new XnaTexture(graphicsDevice, 1, 1, false, SurfaceFormat.Color);
+        white.SetData([XnaColor.White]);
+        blit = new SpriteBatch(graphicsDevice);
+        screenBuffers = new GpuScreenBuffers();
+    }
+
+    /// <summary>Starts a frame's counts and lets the batcher forget cameras that are gone.</summary>
+    internal void BeginFrame()
+    {
+        Stats.Reset();
+        batcher.BeginFrame();
+    }
+
+    internal void EndFrame() => LastFrame = Stats.Clone();
+
+    public void Render(Engine engine)
+    {
+        var gd = Device;
+        int w = engine.Screen.Width, h = engine.Screen.Height;
+        var registry = RenderRegistry.For(engine);
+        var fonts = engine.GetService<IFontService>();
+
+        cameraOrder.Clear();
+        cameraOrder.AddRange(registry.CamerasInOrder());
+        foreach (var cam in cameraOrder)
+            if (cam.DrawsEveryFrame && cam.TargetTexture is { IsDisposed: false } target) RenderInto(cam, target, registry, fonts);
+
+        if (frame == null || !frame.Fits(gd, w, h, RequestedMultiSampleCount))
+        {
+            frame?.Dispose();
+            frame = GpuRenderTarget.Create(gd, w, h, RequestedMultiSampleCount);
+        }
+        gd.SetRenderTarget(frame.Target);
+        gd.Viewport = new Viewport(0, 0, w, h);
+        gd.RasterizerState = RasterizerState.CullNone;
+        gd.Clear(XnaColor.Black);
+        foreach (var cam in cameraOrder)
+            if (cam.DrawsEveryFrame && cam.TargetTexture == null) DrawCamera(cam, w, h, registry, fonts);
+        DrawScreenSources(registry, w, h);
+        gd.SetRenderTarget(null);
+        frameDrawn = true;
+    }
+
+    public void Render(Camera camera, RenderTexture target)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.IsDisposed) throw new ObjectDisposedException(nameof(RenderTexture));
+        var engine = camera.SceneObject.Engine;
+        RenderInto(camera, target, RenderRegistry.For(engine), engine.GetService<IFontService>());
+    }
+
+    public void ReadPixels(RenderTexture source, Texture2D destination)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(destination);
+        var gpu = source.NativeHandle as GpuRenderTarget
+            ?? throw new InvalidOperationException("RenderTexture.ReadPixels: nothing has been rendered into this texture");
+        CopyOut(gpu.Target, destination);
+    }
+
+    /// <summary>The last frame drawn, as the window shows it (rows bottom first, straight alpha).</summary>
+    public Texture2D CaptureFrame()
+    {
+        if (!HasFrame) throw new InvalidOperationException("CaptureScreen: no frame has been drawn yet");
+        var t = new Texture2D(frame!.Target.Width, frame.Target.Height) { Name = "Screen capture" };
+        CopyOut(frame.Target, t);
+        return t;
+    }
+
+    /// <summary>Copies the last frame to the window's back buffer, scaled if the window changed size since.</summary>
+    internal void Present()
+    {
+        var gd = Device;
+        gd.SetRenderTarget(null);
+        var pp = gd.PresentationParameters;
+        gd.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        gd.Clear(XnaColor.Black);
+        if (!HasFrame) return;
+        blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        blit.Draw(frame!.Target, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), XnaColor.White);
+        blit.End();
+    }
+
+    public void Dispose()
+    {
+        batcher.Dispose();
+        frame?.Dispose();
+        frame = null;
+        screenBuffers?.Dispose();
+        effect?.Dispose();
+        white?.Dispose();
+        blit?.Dispose();
+        frameDrawn = false;
+    }
+
+    private void RenderInto(Camera camera, RenderTexture target, RenderRegistry registry, IFontService? fonts)
+    {
+        var gd = Device;
+        var samples = target.AntiAliasing > 1 ? 4 : 1;
+        if (target.NativeHandle is not GpuRenderTarget gpu || !gpu.Fits(gd, target.Width, target.Height, samples))
+        {
+            target.NativeHandle?.Dispose();
+            gpu = GpuRenderTarget.Create(gd, target.Width, target.Height, samples);
+            target.NativeHandle = gpu;
+        }
+        var previous = gd.GetRenderTargets();
+        gd.SetRenderTarget(gpu.Target);
+        DrawCamera(camera, target.Width, target.Height, registry, fonts);
+        gd.SetRenderTargets(previous);
+    }
+
+    private void DrawCamera(Camera cam, int targetWidth, int targetHeight, RenderRegistry registry, IFontService? fonts)
+    {
+        var gd = Device;
+        var r = cam.Rect;
+        var x0 = (int)MathF.Round(Math.Clamp(r.XMin, 0, 1) * targetWidth);
+        var x1 = (int)MathF.Round(Math.Clamp(r.XMax, 0, 1) * targetWidth);
+        var y0 = (int)MathF.Round(Math.Clamp(r.YMin, 0, 1) * targetHeight);
+        var y1 = (int)MathF.Round(Math.Clamp(r.YMax, 0, 1) * targetHeight);
+        if (x1 <= x0 || y1 <= y0) return;
+        var bounds = new Rectangle(x0, targetHeight - y1, x1 - x0, y1 - y0);
+        gd.Viewport = new Viewport(bounds);
+        gd.RasterizerState = Scissored;
+        gd.ScissorRectangle = bounds;
+        gd.DepthStencilState = DepthStencilState.None;
+        if (cam.ClearFlags == CameraClearFlags.SolidColor) gd.Clear(Premultiplied(cam.BackgroundColor));
+        Stats.Cameras++;
+
+        var fx = effect!;
+        fx.Projection = ToXna(cam.ViewProjection);
+        foreach (var batch in batcher.Build(cam, registry, fonts))
+        {
+            if (batch.IndexCount == 0) continue;
+            if (batch.Gpu is not GpuBatchBuffers buffers) batch.Gpu = buffers = new GpuBatchBuffers();
+            Stats.UploadedVertices += buffers.Upload(gd, batch);
+            Bind(batch.Texture, batch.Blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend);
+            gd.SetVertexBuffer(buffers.Vertices);
+            gd.Indices = buffers.Indices;
+            gd.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, batch.TriangleCount);
+            Stats.DrawCalls++;
+            Stats.Batches++;
+            Stats.Triangles += batch.TriangleCount;
+        }
+    }
+
+    private void DrawScreenSources(RenderRegistry registry, int w, int h)
+    {
+        screen.Clear();
+        foreach (var source in registry.ScreenSourcesInOrder()) screen.Add(source);
+        if (screen.Commands.Count == 0) return;
+        var gd = Device;
+        Stats.UploadedVertices += screenBuffers!.Upload(gd, screen);
+        gd.Viewport = new Viewport(0, 0, w, h);
+        gd.RasterizerState = Scissored;
+        gd.DepthStencilState = DepthStencilState.None;
+        effect!.Projection = Matrix.CreateOrthographicOffCenter(0, w, 0, h, -1, 1);
+        gd.SetVertexBuffer(screenBuffers.Vertices);
+        gd.Indices = screenBuffers.Indices;
+        foreach (var c in screen.Commands)
+        {
+            if (ScreenBatch.Scissor(c.Clip, w, h) is not { } s) continue;
+            gd.ScissorRectangle = new Rectangle(s.x, s.y, s.width, s.height);
+            Bind(c.Texture, BlendState.AlphaBlend);
+            gd.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, c.IndexStart, c.IndexCount / 3);
+            Stats.DrawCalls++;
+            Stats.Triangles += c.IndexCount / 3;
+        }
+    }
+
+    private void Bind(Texture2D? texture, BlendState blend)
+    {
+        var gd = Device;
+        var fx = effect!;
+        if (texture is { IsDisposed: false } t)
+        {
+            fx.Texture = GpuTexture.Get(gd, t, Stats);
+            gd.SamplerStates[0] = GpuTexture.SamplerFor(t);
+        }
+        else
+        {
+            fx.Texture = white;
+            gd.SamplerStates[0] = SamplerState.PointClamp;
+        }
+        gd.BlendState = blend;
+        fx.CurrentTechnique.Passes[0].Apply();
+    }
+
+    private static void CopyOut(RenderTarget2D target, Texture2D destination)
+    {
+        int w = target.Width, h = target.Height;
+        if (destination.Width != w || destination.Height != h)
+            throw new ArgumentException($"ReadPixels: the destination is {destination.Width}x{destination.Height}, the rendered texture {w}x{h}");
+        var data = new uint[w * h];
+        target.GetData(data);
+        var px = destination.Pixels;
+        for (var y = 0; y < h; y++)
+        {
+            var src = y * w;
+            var dst = (h - 1 - y) * w;
+            for (var x = 0; x < w; x++) px[dst + x] = PremultipliedColor.Unpremultiply(data[src + x]);
+        }
+        destination.Apply();
+    }
+
+    private static XnaColor Premultiplied(Core.Color c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new XnaColor(c.R * a, c.G * a, c.B * a, a);
+    }
+
+    private static Matrix ToXna(System.Numerics.Matrix4x4 m) => new(
+        m.M11, m.M12, m.M13, m.M14,
+        m.M21, m.M22, m.M23, m.M24,
+        m.M31, m.M32, m.M33, m.M34,
+        m.M41, m.M42, m.M43, m.M44);
+}
