@@ -1,0 +1,16 @@
+using Tintwell.Desktop.Demo;
+using Tintwell.Platform.Runtime;
+
+namespace Tintwell.Desktop.Hosting;
+
+/// <summary>Registers the scenes and services the game needs and opens the first scene.</summary>
+public static class GameSetup
+{
+    public static void Configure(Engine engine, DesktopLaunch launch)
+    {
+        Directory.CreateDirectory(launch.DataDirectory);
+        DemoScene.Register(engine);
+        var scene = launch.Options.Scene ?? DemoScene.Name;
+        engine.Scenes.LoadScene(scene);
+    }
+}
