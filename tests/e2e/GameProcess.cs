@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Tintwell.EndToEnd.Tests;
+
+/// <summary>
+/// Starts the desktop executable in a virtual X display with an automation script and collects
+/// what it leaves behind: exit code, output, screenshots, dumps and the data directory.
+/// </summary>
+public sealed class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string WorkDirectory, string DataDirectory);
+
+    public static string RepositoryRoot { get; } = FindRoot();
+
+    /// <summary>The build configuration the tests were built in (Debug or Release), so the executable matches.</summary>
+    public static string Configuration { get; } = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
+
+    public static string ExecutablePath => Path.Combine(RepositoryRoot, "src", "desktop", "bin", Configuration, "net10.0", "Tintwell.Desktop.dll");
+
+    public static Result Run(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null, int timeoutSeconds = 180)
+    {
+        if (!File.Exists(ExecutablePath)) throw new InvalidOperationException($"the desktop executable is not built at {ExecutablePath}");
+        var xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed (scripts/test.sh installs it)");
+        workDirectory ??= Directory.CreateTempSubdirectory("tintwell-e2e-").FullName;
+        dataDirectory ??= Path.Combine(workDirectory, "data");
+        var scriptPath = Path.Combine(workDirectory, "script.txt");
+        File.WriteAllText(scriptPath, script);
+
+        var psi = new ProcessStartInfo(xvfb)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = workDirectory,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1400x24", "dotnet", ExecutablePath, "--data-dir", dataDirectory, "--script", scriptPath })
+            psi.ArgumentList.Add(a);
+        foreach (var a in extraArgs ?? []) psi.ArgumentList.Add(a);
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        psi.Environment.Remove("TINTWELL_DATA_DIR");
+
+        var output = new StringBuilder();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null) lock (output) output.AppendLine(e.Data);
+        };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) lock (output) output.AppendLine(e.Data);
+        };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not quit within {timeoutSeconds} s:\n{output}");
+        }
+        p.WaitForExit();
+        lock (output) return new Result(p.ExitCode, output.ToString(), workDirectory, dataDirectory);
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    private static string FindRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Tintwell.slnx"))) return d.FullName;
+        throw new InvalidOperationException("cannot find the repository root above " + AppContext.BaseDirectory);
+    }
+}
