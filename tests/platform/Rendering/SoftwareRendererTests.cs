@@ -59,6 +59,22 @@ public sealed class SoftwareRendererTests : IDisposable
     }
 
     [Fact]
+    public void Translucent_triangles_and_meshes_that_share_edges_cover_them_once()
+    {
+        // Two translucent meshes side by side, each of two triangles: every pixel inside blends exactly
+        // once. They meet at x = 0.025, pixel 50.25, which runs through a column of sample centres.
+        var half = new Color32(255, 0, 0, 128);
+        scene.AddMesh("left", Square(1, half), Unlit(Color.White), new Vector2(-0.975f, 0));
+        scene.AddMesh("right", Square(1, half), Unlit(Color.White), new Vector2(1.025f, 0));
+        using var f = scene.Frame();
+        var expected = f.GetPixel(35, 45);
+        PixelAssert.Near(new Color32(128, 0, 127, 255), expected, 2, "inside");
+        for (var x = 32; x < 70; x++)
+            for (var y = 41; y < 59; y++)
+                PixelAssert.At(f, x, y, expected, 1);
+    }
+
+    [Fact]
     public void Without_antialiasing_pixels_are_either_in_or_out()
     {
         scene.Renderer.FrameAntiAliasing = 1;
@@ -271,16 +287,6 @@ public sealed class SoftwareRendererTests : IDisposable
         cam.BackgroundColor = Color.Green;
         scene.Host.Step();
         PixelAssert.At(rt.CpuPixels!, 8, 8, Green);
-    }
-
-    [Fact]
-    public void Many_meshes_sharing_a_material_draw_in_one_call()
-    {
-        var material = Unlit(Color.White);
-        for (var i = 0; i < 50; i++) scene.AddMesh($"m{i}", Square(0.2f, Red), material, new Vector2(i % 10 - 4.5f, i / 10 - 2));
-        using var f = scene.Frame();
-        Assert.Equal(1, scene.Renderer.LastDrawCalls);
-        PixelAssert.At(f, 5, 30, Red);
     }
 
     private sealed class QuadSource(int order, Color32 color, Rect? clip) : IScreenDrawSource

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkiaSharp;
 using Tintwell.Platform.Core;
 
 namespace Tintwell.Platform.Rendering.Software;
@@ -19,7 +18,7 @@ internal readonly struct CameraView
         var y0 = (int)MathF.Round(Math.Clamp(r.YMin, 0f, 1f) * targetHeight);
         var x1 = (int)MathF.Round(Math.Clamp(r.XMax, 0f, 1f) * targetWidth);
         var y1 = (int)MathF.Round(Math.Clamp(r.YMax, 0f, 1f) * targetHeight);
-        Viewport = new SKRectI(x0, y0, x1, y1);
+        Viewport = new SampleRect(x0, y0, x1, y1);
         Scale = scale;
         var halfHeight = camera.OrthographicSize;
         var height = y1 - y0;
@@ -35,7 +34,8 @@ internal readonly struct CameraView
         offsetY = y0 * scale;
     }
 
-    public SKRectI Viewport { get; }
+    /// <summary>The viewport in whole target pixels.</summary>
+    public SampleRect Viewport { get; }
 
     public int Scale { get; }
 
@@ -46,8 +46,8 @@ internal readonly struct CameraView
     /// <summary>Bitmap samples per world unit.</summary>
     public float SamplesPerUnit => samplesPerUnit;
 
-    public SKRect ViewportSamples => new(Viewport.Left * Scale, Viewport.Top * Scale, Viewport.Right * Scale, Viewport.Bottom * Scale);
+    public SampleRect ViewportSamples => new(Viewport.X0 * Scale, Viewport.Y0 * Scale, Viewport.X1 * Scale, Viewport.Y1 * Scale);
 
-    public SKPoint ToSamples(Vector3 world) =>
+    public Vector2 ToSamples(Vector3 world) =>
         new((world.X - originX) * samplesPerUnit + offsetX, (world.Y - originY) * samplesPerUnit + offsetY);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkiaSharp;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Text;
@@ -7,43 +6,38 @@ using Tintwell.Platform.Text;
 namespace Tintwell.Platform.Rendering.Software;
 
 /// <summary>
-/// Draws frames and camera captures on the CPU with SkiaSharp, by the rules the GPU renderer
-/// follows: cameras by depth, each into its viewport, cleared by its clear flags, seeing the
-/// layers of its culling mask; renderers by material render queue, then sorting order, then
-/// material, then registration; color = vertex color × material color × main texture, straight
-/// alpha blending; world text from the font service's glyph quads; screen sources after the
-/// cameras, clipped. Edges are smoothed by drawing at twice the size and averaging 2×2 samples,
-/// which treats shared triangle edges like multisampling does (no seams).
+/// Draws frames and camera captures on the CPU, by the rules the GPU renderer follows: cameras
+/// by depth, each into its viewport, cleared by its clear flags, seeing the layers of its culling
+/// mask; renderers by material render queue, then sorting order, then material, then
+/// registration; color = vertex color × material color × main texture, straight alpha blended
+/// "over"; world text from the font service's glyph quads; screen sources after the cameras,
+/// clipped. Edges are smoothed by 2×2 samples per pixel, which, like multisampling, leaves no
+/// seam where triangles or regions meet.
 /// </summary>
 public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisposable
 {
     /// <summary>Text without a material draws with the transparent queue, over opaque meshes of the same sorting order.</summary>
     public const int DefaultTextQueue = 3000;
 
-    private readonly TextureImageCache images = new();
-    private readonly TriangleBatch batch;
+    public const int DefaultMeshQueue = 2000;
+
     private readonly List<DrawItem> items = [];
     private readonly List<GlyphQuad> quads = [];
     private readonly DrawList drawList = new();
     private readonly IFontService? fonts;
-    private SKPoint[] scratchPositions = [];
-    private SKColor[] scratchColors = [];
-    private SoftwareTarget? frame;
+    private RasterVertex[] scratch = [];
+    private SampleBuffer? frame;
     private bool warnedNoFonts;
     private bool disposed;
 
     /// <param name="fonts">Font service for world text; when null, the engine's <see cref="IFontService"/> at drawing time.</param>
-    public SoftwareRenderer(IFontService? fonts = null)
-    {
-        this.fonts = fonts;
-        batch = new TriangleBatch(images);
-    }
+    public SoftwareRenderer(IFontService? fonts = null) => this.fonts = fonts;
 
     /// <summary>Samples per pixel of whole frames: 4 (2×2, the default) or 1.</summary>
     public int FrameAntiAliasing { get; set; } = 4;
 
-    /// <summary>Skia draw calls of the last frame or capture.</summary>
-    public int LastDrawCalls { get; private set; }
+    /// <summary>Triangles drawn by the last frame or capture, after culling.</summary>
+    public int LastTriangleCount { get; private set; }
 
     /// <summary>Makes this the engine's frame renderer and its off-screen renderer (for <see cref="Camera.Render"/>).</summary>
     public static SoftwareRenderer Install(Engine engine, IFontService? fonts = null)
@@ -54,22 +48,16 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         return r;
     }
 
-    /// <summary>Draws a whole frame of the engine into the renderer's frame bitmap (screen size).</summary>
+    /// <summary>Draws a whole frame of the engine (screen size); cameras with a target texture drawn every frame fill it on the way.</summary>
     public void Render(Engine engine)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         var w = Math.Max(1, engine.Screen.Width);
         var h = Math.Max(1, engine.Screen.Height);
         var scale = SamplesPerAxis(FrameAntiAliasing);
-        if (frame == null || !frame.Fits(w, h, scale))
-        {
-            frame?.Dispose();
-            frame = new SoftwareTarget(w, h, scale);
-        }
-        batch.DrawCalls = 0;
-        var canvas = frame.Canvas;
-        canvas.ResetMatrix();
-        canvas.Clear(SKColors.Black);
+        if (frame == null || !frame.Fits(w, h, scale)) frame = new SampleBuffer(w, h, scale);
+        LastTriangleCount = 0;
+        frame.Fill(frame.Bounds, SampleBuffer.Premultiplied(Color.Black));
         var registry = RenderRegistry.For(engine);
         foreach (var camera in registry.CamerasInOrder())
         {
@@ -82,7 +70,6 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             DrawCamera(camera, frame, engine);
         }
         foreach (var source in registry.ScreenSourcesInOrder()) DrawScreenSource(source, frame);
-        LastDrawCalls = batch.DrawCalls;
     }
 
     /// <summary>Draws a frame now and returns it as a new texture of the screen's size (the caller owns it).</summary>
@@ -101,9 +88,8 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(target);
         ObjectDisposedException.ThrowIf(target.IsDisposed, target);
-        batch.DrawCalls = 0;
+        LastTriangleCount = 0;
         RenderInto(camera, target, camera.SceneObject.Engine);
-        LastDrawCalls = batch.DrawCalls;
     }
 
     public void ReadPixels(RenderTexture source, Texture2D destination)
@@ -121,11 +107,8 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
     public void Dispose()
     {
-        if (disposed) return;
         disposed = true;
-        frame?.Dispose();
         frame = null;
-        images.Dispose();
     }
 
     private static int SamplesPerAxis(int antiAliasing) => antiAliasing > 1 ? 2 : 1;
@@ -133,40 +116,34 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     private void RenderInto(Camera camera, RenderTexture target, Engine engine)
     {
         var scale = SamplesPerAxis(target.AntiAliasing);
-        if (target.NativeHandle is not SoftwareTarget surface || !surface.Fits(target.Width, target.Height, scale))
+        if (target.NativeHandle is not SampleBuffer buffer || !buffer.Fits(target.Width, target.Height, scale))
         {
             target.NativeHandle?.Dispose();
-            surface = new SoftwareTarget(target.Width, target.Height, scale);
-            target.NativeHandle = surface;
+            buffer = new SampleBuffer(target.Width, target.Height, scale);
+            target.NativeHandle = buffer;
         }
-        DrawCamera(camera, surface, engine);
+        DrawCamera(camera, buffer, engine);
         if (target.CpuPixels == null || target.CpuPixels.IsDisposed || target.CpuPixels.Width != target.Width || target.CpuPixels.Height != target.Height)
         {
             target.CpuPixels?.Dispose();
             target.CpuPixels = new Texture2D(target.Width, target.Height) { Name = "render texture pixels" };
         }
-        surface.ResolveInto(target.CpuPixels);
+        buffer.ResolveInto(target.CpuPixels);
     }
 
-    private void DrawCamera(Camera camera, SoftwareTarget target, Engine engine)
+    private void DrawCamera(Camera camera, SampleBuffer target, Engine engine)
     {
         var view = new CameraView(camera, target.Width, target.Height, target.Scale);
-        if (view.Viewport.Width <= 0 || view.Viewport.Height <= 0) return;
-        var canvas = target.Canvas;
-        canvas.Save();
-        canvas.ClipRect(view.ViewportSamples);
-        if (camera.ClearFlags == CameraClearFlags.SolidColor) canvas.Clear(ToSkColor(camera.BackgroundColor));
-        if (!view.IsEmpty)
+        var clip = view.ViewportSamples.Intersect(target.Bounds);
+        if (clip.IsEmpty) return;
+        if (camera.ClearFlags == CameraClearFlags.SolidColor) target.Fill(clip, SampleBuffer.Premultiplied(camera.BackgroundColor));
+        if (view.IsEmpty) return;
+        CollectItems(camera, view, engine);
+        foreach (var item in items)
         {
-            CollectItems(camera, view, engine);
-            foreach (var item in items)
-            {
-                if (item.Renderer is TextMesh text) DrawText(text, item.Material, view, canvas, engine);
-                else DrawMesh((MeshRenderer)item.Renderer, item.SubMesh, item.Material, view, canvas);
-            }
-            batch.End(canvas);
+            if (item.Renderer is TextMesh text) DrawText(text, item.Material, view, target, clip, engine);
+            else DrawMesh((MeshRenderer)item.Renderer, item.SubMesh, item.Material, view, target, clip);
         }
-        canvas.Restore();
     }
 
     private void CollectItems(Camera camera, CameraView view, Engine engine)
@@ -194,7 +171,7 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             for (var s = 0; s < count; s++)
             {
                 var m = materials[s];
-                items.Add(new DrawItem(m?.RenderQueue ?? 2000, r.SortingOrder, m?.Id ?? 0, seq, r, s, m));
+                items.Add(new DrawItem(m?.RenderQueue ?? DefaultMeshQueue, r.SortingOrder, m?.Id ?? 0, seq, r, s, m));
             }
         }
         items.Sort(static (a, b) =>
@@ -208,41 +185,35 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         });
     }
 
-    private void DrawMesh(MeshRenderer renderer, int subMesh, Material? material, CameraView view, SKCanvas canvas)
+    private void DrawMesh(MeshRenderer renderer, int subMesh, Material? material, CameraView view, SampleBuffer target, SampleRect clip)
     {
         var mesh = renderer.Filter!.Mesh!;
         var tris = mesh.GetTriangles(subMesh);
         if (tris.Length == 0) return;
-        var texture = material?.MainTexture;
-        batch.Use(canvas, texture);
+        var texture = Usable(material?.MainTexture);
         var verts = mesh.Vertices;
         var n = verts.Length;
-        if (scratchPositions.Length < n)
-        {
-            scratchPositions = new SKPoint[n];
-            scratchColors = new SKColor[n];
-        }
+        if (scratch.Length < n) scratch = new RasterVertex[Math.Max(n, scratch.Length * 2)];
         var toWorld = renderer.Transform.LocalToWorldMatrix;
-        for (var i = 0; i < n; i++) scratchPositions[i] = view.ToSamples(Vector3.Transform(verts[i], toWorld));
         var tint = material?.Color ?? Color.White;
-        var vertexColors = mesh.Colors;
-        if (vertexColors.Length == n)
-            for (var i = 0; i < n; i++) scratchColors[i] = Multiply(vertexColors[i], tint);
-        else
-        {
-            var c = ToSkColor(tint);
-            for (var i = 0; i < n; i++) scratchColors[i] = c;
-        }
+        var colors = mesh.Colors;
         var uv = mesh.UV;
-        var textured = batch.Textured && uv.Length == n;
-        foreach (var i in tris)
+        var hasColors = colors.Length == n;
+        var hasUV = texture != null && uv.Length == n;
+        float tw = texture?.Width ?? 0, th = texture?.Height ?? 0;
+        for (var i = 0; i < n; i++)
         {
-            var t = textured ? batch.TexturePoint(uv[i].X, uv[i].Y) : default;
-            batch.Add(scratchPositions[i], t, scratchColors[i]);
+            var p = view.ToSamples(Vector3.Transform(verts[i], toWorld));
+            var c = hasColors ? (Color)colors[i] * tint : tint;
+            var t = hasUV ? uv[i] : Vector2.Zero;
+            scratch[i] = new RasterVertex(p.X, p.Y, c.R, c.G, c.B, c.A, t.X * tw, t.Y * th);
         }
+        for (var i = 0; i + 2 < tris.Length; i += 3)
+            TriangleRasterizer.Fill(target, clip, scratch[tris[i]], scratch[tris[i + 1]], scratch[tris[i + 2]], texture);
+        LastTriangleCount += tris.Length / 3;
     }
 
-    private void DrawText(TextMesh text, Material? material, CameraView view, SKCanvas canvas, Engine engine)
+    private void DrawText(TextMesh text, Material? material, CameraView view, SampleBuffer target, SampleRect clip, Engine engine)
     {
         var service = fonts ?? engine.GetService<IFontService>();
         if (service == null)
@@ -255,7 +226,7 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         var lineRatio = service.LineHeight(100f, text.Bold) / 100f;
         if (!(lineWorld > 0) || !(lineRatio > 0)) return;
         var toWorld = text.Transform.LocalToWorldMatrix;
-        // Rasterise at the size the text has on the target, so it stays sharp at any zoom.
+        // Laid out at the size the text has on the target, so glyphs are rasterised sharp at any zoom.
         var yScale = new Vector2(toWorld.M21, toWorld.M22).Length();
         var size = Math.Clamp(lineWorld * yScale * view.SamplesPerUnit / lineRatio, 1f, 4096f);
         if (!float.IsFinite(size)) return;
@@ -265,31 +236,29 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         var toLocal = lineWorld / service.LineHeight(size, text.Bold);
         var a = (int)text.Anchor;
         var anchor = new Vector2(box.X * (a % 3) * 0.5f, box.Y * (2 - a / 3) * 0.5f);
-        var color = ToSkColor(material == null ? text.Color : text.Color * material.Color);
+        var color = material == null ? text.Color : text.Color * material.Color;
         foreach (var q in quads)
         {
-            batch.Use(canvas, q.Atlas);
-            var p00 = Corner(q.Min.X, q.Min.Y);
-            var p01 = Corner(q.Min.X, q.Max.Y);
-            var p11 = Corner(q.Max.X, q.Max.Y);
-            var p10 = Corner(q.Max.X, q.Min.Y);
-            var t00 = batch.TexturePoint(q.UVMin.X, q.UVMin.Y);
-            var t01 = batch.TexturePoint(q.UVMin.X, q.UVMax.Y);
-            var t11 = batch.TexturePoint(q.UVMax.X, q.UVMax.Y);
-            var t10 = batch.TexturePoint(q.UVMax.X, q.UVMin.Y);
-            batch.Add(p00, t00, color);
-            batch.Add(p01, t01, color);
-            batch.Add(p11, t11, color);
-            batch.Add(p11, t11, color);
-            batch.Add(p10, t10, color);
-            batch.Add(p00, t00, color);
+            var atlas = Usable(q.Atlas);
+            if (atlas == null) continue;
+            float w = atlas.Width, h = atlas.Height;
+            var p00 = Corner(q.Min.X, q.Min.Y, q.UVMin.X * w, q.UVMin.Y * h);
+            var p01 = Corner(q.Min.X, q.Max.Y, q.UVMin.X * w, q.UVMax.Y * h);
+            var p11 = Corner(q.Max.X, q.Max.Y, q.UVMax.X * w, q.UVMax.Y * h);
+            var p10 = Corner(q.Max.X, q.Min.Y, q.UVMax.X * w, q.UVMin.Y * h);
+            TriangleRasterizer.Fill(target, clip, p00, p01, p11, atlas);
+            TriangleRasterizer.Fill(target, clip, p11, p10, p00, atlas);
+            LastTriangleCount += 2;
         }
 
-        SKPoint Corner(float x, float y) =>
-            view.ToSamples(Vector3.Transform(new Vector3((x - anchor.X) * toLocal, (y - anchor.Y) * toLocal, 0f), toWorld));
+        RasterVertex Corner(float x, float y, float u, float v)
+        {
+            var p = view.ToSamples(Vector3.Transform(new Vector3((x - anchor.X) * toLocal, (y - anchor.Y) * toLocal, 0f), toWorld));
+            return new RasterVertex(p.X, p.Y, color.R, color.G, color.B, color.A, u, v);
+        }
     }
 
-    private void DrawScreenSource(IScreenDrawSource source, SoftwareTarget target)
+    private void DrawScreenSource(IScreenDrawSource source, SampleBuffer target)
     {
         drawList.Clear();
         try
@@ -301,54 +270,39 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             PlatformLog.Exception(e);
             return;
         }
-        var canvas = target.Canvas;
         float s = target.Scale;
         var vertices = drawList.Vertices;
         var indices = drawList.Indices;
         foreach (var cmd in drawList.Commands)
         {
-            canvas.Save();
-            if (cmd.Clip is { } clip) canvas.ClipRect(new SKRect(clip.XMin * s, clip.YMin * s, clip.XMax * s, clip.YMax * s));
-            batch.Use(canvas, cmd.Texture);
+            var clip = target.Bounds;
+            if (cmd.Clip is { } c) clip = clip.Intersect(SampleRect.Covering(c.XMin * s, c.YMin * s, c.XMax * s, c.YMax * s));
+            if (clip.IsEmpty) continue;
+            var texture = Usable(cmd.Texture);
+            float tw = texture?.Width ?? 0, th = texture?.Height ?? 0;
             var end = Math.Min(indices.Count, cmd.IndexStart + cmd.IndexCount);
-            end -= (end - cmd.IndexStart) % 3;
-            for (var i = Math.Max(0, cmd.IndexStart); i < end; i += 3)
+            for (var i = Math.Max(0, cmd.IndexStart); i + 2 < end; i += 3)
             {
-                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-                if ((uint)a >= (uint)vertices.Count || (uint)b >= (uint)vertices.Count || (uint)c >= (uint)vertices.Count) continue;
-                AddScreenVertex(vertices[a], s);
-                AddScreenVertex(vertices[b], s);
-                AddScreenVertex(vertices[c], s);
+                int a = indices[i], b = indices[i + 1], d = indices[i + 2];
+                if ((uint)a >= (uint)vertices.Count || (uint)b >= (uint)vertices.Count || (uint)d >= (uint)vertices.Count) continue;
+                TriangleRasterizer.Fill(target, clip, Screen(vertices[a]), Screen(vertices[b]), Screen(vertices[d]), texture);
+                LastTriangleCount++;
             }
-            batch.End(canvas);
-            canvas.Restore();
+
+            RasterVertex Screen(UIVertex v) =>
+                new(v.Position.X * s, v.Position.Y * s, v.Color.R / 255f, v.Color.G / 255f, v.Color.B / 255f, v.Color.A / 255f, v.UV.X * tw, v.UV.Y * th);
         }
     }
 
-    private void AddScreenVertex(UIVertex v, float scale) =>
-        batch.Add(new SKPoint(v.Position.X * scale, v.Position.Y * scale), batch.TexturePoint(v.UV.X, v.UV.Y), new SKColor(v.Color.R, v.Color.G, v.Color.B, v.Color.A));
+    private static Texture2D? Usable(Texture2D? t) => t == null || t.IsDisposed || t.Pixels.Length != t.Width * t.Height ? null : t;
 
     private static Bounds2 WorldBounds(Bounds2 local, Matrix4x4 m)
     {
         var b = Bounds2.Empty;
-        Span<Vector2> corners = [local.Min, new(local.Min.X, local.Max.Y), local.Max, new(local.Max.X, local.Min.Y)];
-        foreach (var c in corners)
-        {
-            var w = Vector2.Transform(c, m);
-            b = b.Encapsulate(w);
-        }
-        return b;
-    }
-
-    private static SKColor Multiply(Color32 c, Color tint) => new(
-        MulByte(c.R, tint.R), MulByte(c.G, tint.G), MulByte(c.B, tint.B), MulByte(c.A, tint.A));
-
-    private static byte MulByte(byte b, float f) => (byte)Math.Clamp((int)(b * f + 0.5f), 0, 255);
-
-    private static SKColor ToSkColor(Color c)
-    {
-        var b = c.ToColor32();
-        return new SKColor(b.R, b.G, b.B, b.A);
+        b = b.Encapsulate(Vector2.Transform(local.Min, m));
+        b = b.Encapsulate(Vector2.Transform(new Vector2(local.Min.X, local.Max.Y), m));
+        b = b.Encapsulate(Vector2.Transform(local.Max, m));
+        return b.Encapsulate(Vector2.Transform(new Vector2(local.Max.X, local.Min.Y), m));
     }
 
     private readonly record struct DrawItem(int Queue, int Order, int MaterialId, int Seq, Renderer Renderer, int SubMesh, Material? Material);

@@ -1,0 +1,40 @@
+using BenchmarkDotNet.Attributes;
+using Tintwell.Platform.Hosting.Headless;
+using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Rendering.Software;
+
+namespace Tintwell.Benchmarks;
+
+/// <summary>Software rendering of 2,000 small meshes (40 triangles, 30 materials) at 1024x1024, 2x2 supersampled.</summary>
+[MemoryDiagnoser]
+public class SoftwareRenderBenchmarks
+{
+    private HeadlessHost host = null!;
+    private SoftwareRenderer renderer = null!;
+    private Texture2D capture = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost(1024, 1024);
+        renderer = SoftwareRenderer.Install(host.Engine);
+        BenchScene.Build(host, 2000, 30);
+        capture = renderer.RenderToTexture(host.Engine);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        capture.Dispose();
+        host.Dispose();
+    }
+
+    [Benchmark]
+    public void Frame() => renderer.Render(host.Engine);
+
+    [Benchmark]
+    public void FrameToTexture()
+    {
+        using var t = renderer.RenderToTexture(host.Engine);
+    }
+}
