@@ -12,6 +12,8 @@ public class SoftwareRenderBenchmarks
     private HeadlessHost host = null!;
     private SoftwareRenderer renderer = null!;
     private Texture2D capture = null!;
+    private RenderTexture target = null!;
+    private Camera camera = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -20,17 +22,28 @@ public class SoftwareRenderBenchmarks
         renderer = SoftwareRenderer.Install(host.Engine);
         BenchScene.Build(host, 2000, 30);
         capture = renderer.RenderToTexture(host.Engine);
+        camera = RenderRegistry.For(host.Engine).Cameras[0];
+        target = new RenderTexture(1024, 1024);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         capture.Dispose();
+        target.Dispose();
         host.Dispose();
     }
 
     [Benchmark]
     public void Frame() => renderer.Render(host.Engine);
+
+    /// <summary>A preview capture: the camera into a 1024x1024 render texture, pixels read back.</summary>
+    [Benchmark]
+    public void CaptureIntoRenderTexture()
+    {
+        renderer.Render(camera, target);
+        target.ReadPixels(capture);
+    }
 
     [Benchmark]
     public void FrameToTexture()

@@ -12,6 +12,7 @@ internal sealed class SampleBuffer : IDisposable
 {
     public SampleBuffer(int width, int height, int scale)
     {
+        if (scale is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(scale), "SampleBuffer: 1 or 2 samples per pixel and axis");
         Width = width;
         Height = height;
         Scale = scale;
@@ -64,6 +65,7 @@ internal sealed class SampleBuffer : IDisposable
         var s = Scale;
         var sw = SampleWidth;
         var n = (uint)(s * s);
+        var shift = s == 2 ? 2 : 0; // log2 of the samples per pixel: a division by n
         for (var y = 0; y < Height; y++)
         {
             var outRow = dst.Slice(y * Width, Width);
@@ -97,7 +99,7 @@ internal sealed class SampleBuffer : IDisposable
                 {
                     // Opaque: premultiplied is straight; only the average is left to take.
                     var half = (n / 2) * 0x00010001;
-                    outRow[x] = (((rb + half) / n) & 0x00FF00FF) | ((((ga + half) / n) & 0x00FF00FF) << 8);
+                    outRow[x] = (((rb + half) >> shift) & 0x00FF00FF) | ((((ga + half) >> shift) & 0x00FF00FF) << 8);
                     continue;
                 }
                 if (a == 0)
