@@ -31,6 +31,10 @@ public sealed class FontServiceTests : IDisposable
         Assert.True(Fonts.Measure("Tintwell", 20, true).X > long20.X);
     }
 
+    [SystemFontFact]
+    public void Kerning_pulls_pairs_like_To_together() =>
+        Assert.True(Fonts.Measure("To", 100, false).X < Fonts.Measure("T", 100, false).X + Fonts.Measure("o", 100, false).X - 2);
+
     [SystemFontTheory]
     [InlineData("one two three four five six", 80f)]
     [InlineData("a b c d e f g h i j k l m n o p", 30f)]
