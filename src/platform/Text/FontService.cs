@@ -10,6 +10,9 @@ namespace Tintwell.Platform.Text;
 /// atlas textures this service owns (white, coverage in alpha). Layout units are pixels of an em
 /// of <c>size</c>: a size of 20 sets an em 20 units high. Glyphs are cached per font, rounded
 /// raster size and glyph; sizes between raster sizes scale the nearest bitmap. Main thread only.
+/// We rasterise with StbTrueTypeSharp directly, not through FontStashSharp, because its MonoGame
+/// build keeps glyph atlases on the GPU device, and every renderer (the software one included)
+/// needs them as plain textures.
 /// </summary>
 public sealed class FontService : IFontService, IDisposable
 {
