@@ -4,6 +4,7 @@ using Tintwell.Platform.Audio;
 using Tintwell.Platform.Hosting.MonoGame;
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Runtime;
+using Tintwell.Platform.Text;
 
 namespace Tintwell.Desktop.Hosting;
 
@@ -25,6 +26,7 @@ public sealed class MonoGameDesktopHost : IDesktopHost, IHostDriver, IScreenCapt
             AppInfo = DesktopAppInfo.Create(launch),
         });
         Engine.SetService<IScreenCapture>(this);
+        Engine.SetService<IFontService>(FontService.CreateFromSystem());
         AudioSystem.Install(Engine, AudioSystem.OpenOutput());
         GameSetup.Configure(Engine, launch);
     }
