@@ -9,6 +9,7 @@ public static class GameSetup
     public static void Configure(Engine engine, DesktopLaunch launch)
     {
         Directory.CreateDirectory(launch.DataDirectory);
+        DesktopLibraries.Register(engine);
         DemoScene.Register(engine);
         var scene = launch.Options.Scene ?? DemoScene.Name;
         engine.Scenes.LoadScene(scene);

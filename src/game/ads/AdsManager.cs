@@ -154,7 +154,8 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
             onCompleted();
             return;
         }
-        if (GameTime.Now - adDisplayed <= noAdsInterval)
+        // The first full-screen ad of the run is never too frequent, however long the interval.
+        if (adDisplayed != DateTime.MinValue && GameTime.Now - adDisplayed <= noAdsInterval)
         {
             DebugLog.Log(typeof(AdsManager), "AdsController.ShowInterstitial: Skipping too frequent interstitial");
             ShowBanner();
