@@ -64,6 +64,13 @@ internal sealed class AdsHost : IDisposable
         }
     }
 
+    /// <summary>Steps until every controller of the placement has an ad ready.</summary>
+    public bool StepUntilReady(Tintwell.Ads.AdPlacement placement)
+    {
+        StepUntil(() => Tintwell.Ads.AdsManager.Mediation!.GetControllers(placement).TrueForAll(c => c.IsReady()));
+        return true;
+    }
+
     /// <summary>Steps until the network has nothing pending and every hand-over has run.</summary>
     public void Settle()
     {
