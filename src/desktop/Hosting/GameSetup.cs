@@ -11,6 +11,7 @@ public static class GameSetup
         Directory.CreateDirectory(launch.DataDirectory);
         DesktopLibraries.Register(engine);
         DemoScene.Register(engine);
+        TestAdsScene.Register(engine);
         var scene = launch.Options.Scene ?? DemoScene.Name;
         engine.Scenes.LoadScene(scene);
     }
