@@ -16,6 +16,8 @@ public sealed class UIHarness : IDisposable
         Font = new FixedWidthFontService();
         Host.Engine.SetService<IFontService>(Font);
         Canvas = UIFactory.Canvas();
+        // The headless mouse pointer rests outside the screen, so it hovers nothing unless a test moves it.
+        Host.Input.PointerPosition = new Vector2(-1, -1);
     }
 
     public HeadlessHost Host { get; }
