@@ -9,11 +9,20 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool isOn;
     private ToggleGroup? group;
+    private Graphic? graphic;
 
     public UIEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>Shown while on, hidden while off.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => graphic;
+        set
+        {
+            graphic = value;
+            ShowGraphic(instant: true);
+        }
+    }
 
     /// <summary>Fade the graphic in and out (false: switch at once).</summary>
     public bool FadeGraphic { get; set; } = true;
@@ -87,7 +96,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowGraphic(bool instant)
     {
-        if (Graphic == null) return;
-        Graphic.CrossFadeAlpha(isOn ? 1f : 0f, instant || !Graphic.IsActive() ? 0f : 0.1f);
+        if (graphic == null) return;
+        graphic.CrossFadeAlpha(isOn ? 1f : 0f, instant || !graphic.IsActive() ? 0f : 0.1f);
     }
 }
