@@ -33,6 +33,12 @@ public sealed class RectTransform : Transform
         Apply();
     }
 
+    /// <summary>The layout controller that sets parts of this rectangle, if any.</summary>
+    public object? DrivenBy { get; internal set; }
+
+    /// <summary>The parts <see cref="DrivenBy"/> sets.</summary>
+    public DrivenTransformProperties DrivenProperties { get; internal set; }
+
     /// <summary>Grows whenever the rectangle's size or pivot changes.</summary>
     public int RectVersion { get; private set; }
 
