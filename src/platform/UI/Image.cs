@@ -44,7 +44,8 @@ public class Image : Graphic, ILayoutElement
         }
     }
 
-    public Sprite? ActiveSprite => overrideSprite ?? sprite;
+    /// <summary>The sprite drawn: the override, else the sprite (generated shapes pick their own).</summary>
+    public virtual Sprite? ActiveSprite => overrideSprite ?? sprite;
 
     public ImageType Type
     {

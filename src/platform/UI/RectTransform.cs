@@ -152,6 +152,9 @@ public sealed class RectTransform : Transform
         Apply();
     }
 
+    /// <summary>Pins the rectangle at a point of the parent (anchor and pivot both <paramref name="anchor"/>: (0.5, 1) is the top middle), offset by <paramref name="position"/>.</summary>
+    public void Place(Vector2 anchor, Vector2 position, Vector2 size) => Set(anchor, anchor, anchor, position, size);
+
     /// <summary>Stretches over the whole parent, inset by the given margins (left, bottom, right, top).</summary>
     public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {

@@ -14,7 +14,7 @@ public abstract class UIBehaviour : Component
         ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' needs an object made with a RectTransform (UIFactory.CreateObject)");
 
     /// <summary>Whether the object has a rectangle transform (a component may be added to a plain object by mistake).</summary>
-    public bool HasRectTransform => Transform is RectTransform;
+    public bool HasRectTransform => IsAttached && Transform is RectTransform;
 
     /// <summary>Active in the hierarchy and enabled.</summary>
     public bool IsActive() => IsActiveAndEnabled;
