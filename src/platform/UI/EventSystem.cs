@@ -71,8 +71,9 @@ public sealed class EventSystem : Component
     {
         results.Clear();
         layers.Clear();
-        foreach (var c in UIRuntime.For(SceneObject.Engine).Canvases)
-            if (c.IsLayer && c.Visible) layers.Add(c);
+        var canvases = UIRuntime.For(SceneObject.Engine).Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsLayer && canvases[i].Visible) layers.Add(canvases[i]);
         // Front first: higher sort order, then the canvas drawn later, then later in the drawing walk.
         layers.Sort(static (a, b) => a.SortOrder != b.SortOrder ? b.SortOrder.CompareTo(a.SortOrder) : b.EnableOrder.CompareTo(a.EnableOrder));
         foreach (var c in layers)
@@ -95,10 +96,11 @@ public sealed class EventSystem : Component
     {
         Vector2? at = null;
         var input = SceneObject.Engine.Input;
-        foreach (var t in input.Touches)
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++)
         {
-            if (t.FingerId != pointerId) continue;
-            at = t.Position;
+            if (touches[i].FingerId != pointerId) continue;
+            at = touches[i].Position;
             break;
         }
         if (at == null && pointerId == 0 && input.PointerPresent) at = input.PointerPosition;
@@ -144,8 +146,10 @@ public sealed class EventSystem : Component
         var input = SceneObject.Engine.Input;
         var mouseSeen = false;
         released.Clear();
-        foreach (var touch in input.Touches)
+        var touches = input.Touches;
+        for (var ti = 0; ti < touches.Count; ti++)
         {
+            var touch = touches[ti];
             if (touch.FingerId == 0) mouseSeen = true;
             var data = Pointer(touch.FingerId);
             data.Reset();

@@ -15,7 +15,7 @@ public sealed class ShapeSprites : IDisposable
     private const int SizeStep = 8;
     private readonly Dictionary<(ShapeKind, int, int, int, int), Sprite> cache = [];
 
-    public static ShapeSprites For(Engine engine) => engine.GetOrAddService(() => new ShapeSprites());
+    public static ShapeSprites For(Engine engine) => engine.GetService<ShapeSprites>() ?? engine.GetOrAddService(static () => new ShapeSprites());
 
     public int Count => cache.Count;
 

@@ -28,7 +28,10 @@ internal sealed class UIRuntime
         engine.FrameFlush += Flush;
     }
 
-    public static UIRuntime For(Engine engine) => engine.GetOrAddService(() => new UIRuntime(engine));
+    // The lookup comes first, in a method of its own, so the per-draw path allocates no closure.
+    public static UIRuntime For(Engine engine) => engine.GetService<UIRuntime>() ?? Create(engine);
+
+    private static UIRuntime Create(Engine engine) => engine.GetOrAddService(() => new UIRuntime(engine));
 
     public Material DefaultMaterial { get; }
 
