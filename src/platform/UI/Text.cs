@@ -26,7 +26,6 @@ public sealed class Text : Graphic, ILayoutElement
     private float cachedPreferredWidth = -1;
     private float cachedHeightForWidth = float.NaN;
     private float cachedPreferredHeight;
-    private bool warnedNoFont;
 
     public Text()
     {
@@ -177,10 +176,14 @@ public sealed class Text : Graphic, ILayoutElement
         get
         {
             var f = SceneObject.Engine.GetService<IFontService>();
-            if (f == null && !warnedNoFont)
+            if (f == null)
             {
-                warnedNoFont = true;
-                PlatformLog.Warning($"Text '{Name}': the engine has no font service, so the text is not drawn");
+                var runtime = UIRuntime.For(SceneObject.Engine);
+                if (!runtime.WarnedNoFont)
+                {
+                    runtime.WarnedNoFont = true;
+                    PlatformLog.Warning($"Text '{Name}': the engine has no font service, so texts are not drawn");
+                }
             }
             return f;
         }

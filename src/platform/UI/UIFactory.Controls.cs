@@ -24,11 +24,12 @@ public static partial class UIFactory
         return button;
     }
 
-    /// <summary>A toggle: a box (child "Box") with a check mark (child "Box/Checkmark", its graphic) and a label (child "Label") to its right.</summary>
+    /// <summary>A toggle: a box (child "Box") with a check mark (child "Box/Checkmark", its graphic) and a label (child "Label") to its right; a tap anywhere on the row flips it.</summary>
     public static Toggle Toggle(Transform parent, string name, string label, bool isOn = false, ToggleGroup? group = null, Color? accent = null, int fontSize = 16)
     {
         var o = CreateObject(name, parent);
         o.RectTransform().SizeDelta = new Vector2(200, 36);
+        o.AddComponent<Image>().Color = Color.Clear; // the whole row, label included, takes the tap
         var box = Shape(o.Transform, "Box", UIShape.RoundedRect(6), new Color(0.9f, 0.9f, 0.92f, 1f));
         box.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(28, 28));
         var mark = Shape(box.Transform, "Checkmark", UIShape.RoundedRect(4), accent ?? new Color(0.2f, 0.5f, 0.95f, 1f));

@@ -44,6 +44,9 @@ internal sealed class UIRuntime
 
     public int DirtyGraphicCount => dirtyGraphics.Count;
 
+    /// <summary>Whether the missing font service was reported (once per engine, not once per text).</summary>
+    public bool WarnedNoFont { get; set; }
+
     public void AddCanvas(Canvas c)
     {
         if (canvases.Contains(c)) return;

@@ -82,6 +82,8 @@ public sealed class TextTests : IDisposable
     {
         ui.Host.Engine.SetService<IFontService>(null!);
         var t = Label("hi", 100, 50);
+        Label("ho", 100, 50);
+        ui.Host.Step();
         Assert.Equal(0, t.Mesh.IndexCount);
         Assert.Equal(0f, t.PreferredWidth);
         Assert.Single(ui.Host.LogLines, l => l.Contains("no font service"));
