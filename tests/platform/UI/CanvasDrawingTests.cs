@@ -128,6 +128,28 @@ public sealed class CanvasDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_nested_canvas_that_overrides_sorting_draws_and_takes_pointers_as_its_own_layer()
+    {
+        var panel = ui.At("popup", 0, 0, 50, 50);
+        panel.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var layer = ui.At("layer", 0, 0, 50, 50, panel.Transform).AddComponent<Canvas>();
+        ui.ImageAt("inside", 0, 0, 10, 10, layer.Transform).Color = Color.Green;
+        var top = UIFactory.Canvas("top", sortOrder: 5);
+        ui.ImageAt("over", 0, 0, 10, 10, top.Transform).Color = Color.Blue;
+        layer.OverrideSorting = true;
+        layer.SortOrder = 10;
+        ui.Host.Step();
+
+        var list = ui.Draw();
+        Assert.Equal(Color.Blue.ToColor32(), list.Vertices[0].Color);
+        Assert.Equal(new Color32(0, 255, 0, 128), list.Vertices[4].Color); // last, with the group's alpha above it
+        Assert.Equal("inside", ui.Events.Raycast(new Vector2(5, 5))?.SceneObject.Name);
+
+        layer.OverrideSorting = false;
+        Assert.Equal("over", ui.Events.Raycast(new Vector2(5, 5))?.SceneObject.Name);
+    }
+
+    [Fact]
     public void Mesh_effects_rewrite_the_mesh_and_effects_beneath_come_first()
     {
         var img = ui.ImageAt("img", 10, 10, 20, 20);
