@@ -141,8 +141,8 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
         set => completed = value;
     }
 
-    /// <summary>The picture data last loaded for this page. Not stored.</summary>
-    public IImageData? CachedImageData { get; private set; }
+    /// <summary>The picture data last loaded for this page (set by <see cref="LoadImageDataAsync"/>, or by whoever already holds the data). Not stored.</summary>
+    public IImageData? CachedImageData { get; set; }
 
     /// <summary>
     /// The publication date held by the preview package's name (characters 18 to 25 as year, month,

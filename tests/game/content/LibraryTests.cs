@@ -138,6 +138,7 @@ public sealed class LibraryTests : IDisposable
             ? [.. Directory.GetFiles(host.RepositoriesPath).Select(f => Path.GetFileName(f).Replace("default_", "").Replace("_repository.json", "")).Order()]
             : [];
         Assert.Equal(files, written);
+        foreach (var file in Directory.Exists(host.RepositoriesPath) ? Directory.GetFiles(host.RepositoriesPath) : []) Assert.Equal((byte)'{', File.ReadAllBytes(file)[0]);
         if (files.Contains("page")) Assert.Equal(Library.Content.Pages.ToJSON(false), host.ReadRepository(URLManager.DEFAULT_PAGE_REPOSITORY_FILENAME));
         if (files.Contains("sticker")) Assert.Equal(Library.Content.Stickers.ToJSON(false), host.ReadRepository(URLManager.DEFAULT_STICKER_REPOSITORY_FILENAME));
     }

@@ -10,6 +10,7 @@ namespace Tintwell.Content.Repository;
 public abstract class AbstractRepository<T> : IRepository<T>
     where T : class, IHaveID<uint>
 {
+    // The item type's full name as log lines give it ("Content.Page").
     private static readonly string itemTypeName = ItemTypeName();
 
     private RepositoryStorage<T>? storage;
@@ -28,9 +29,6 @@ public abstract class AbstractRepository<T> : IRepository<T>
     public IReadOnlyCollection<T> Items => Storage.Values;
 
     public int Count => Storage.Count;
-
-    /// <summary>The item type's full name in log lines ("Content.Page").</summary>
-    public static string ItemType => itemTypeName;
 
     public virtual void Merge(T item, Predicate<T> match, RepositoryItemMergeDelegate<T> mergeHandler)
     {
