@@ -1,5 +1,6 @@
 using Tintwell.Desktop.Demo;
 using Tintwell.Platform.Runtime;
+using Tintwell.Platform.UI.Showcase;
 
 namespace Tintwell.Desktop.Hosting;
 
@@ -10,6 +11,7 @@ public static class GameSetup
     {
         Directory.CreateDirectory(launch.DataDirectory);
         DemoScene.Register(engine);
+        ToolkitShowcase.Register(engine.Scenes);
         var scene = launch.Options.Scene ?? DemoScene.Name;
         engine.Scenes.LoadScene(scene);
     }

@@ -41,5 +41,5 @@ public static class AudioServices
         }
     }
 
-    public static IAudioSettings Settings => Engine.Require.GetOrAddService<IAudioSettings>(static () => new PackagedAudioSettings(Resources));
+    public static IAudioSettings Settings => Engine.Require.GetOrAddService<IAudioSettings>(static () => new ApplicationAudioSettings());
 }

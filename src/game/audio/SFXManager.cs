@@ -109,6 +109,7 @@ public sealed class SFXManager : AbstractMonoSingleton<SFXManager>, ISoundManage
         base.Awake();
         if (!ReferenceEquals(Instance, this)) return;
         audioSource = GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
+        SoundCues.OnPressCategoryItem = () => Instance?.OnPressCategoryItem();
         var prefs = AudioServices.Preferences;
         ToggleSfx(!prefs.HasKey(PLAYER_PREFS_SFX_KEY) || prefs.GetInt(PLAYER_PREFS_SFX_KEY) == 1);
         var voiceAllowed = !prefs.HasKey(PLAYER_PREFS_VOICE_KEY) || prefs.GetInt(PLAYER_PREFS_VOICE_KEY) == 1;

@@ -12,7 +12,7 @@ namespace Tintwell.Platform.UI;
 /// of a canvas scales them to screen pixels, so world positions of interface objects are pixels
 /// from the bottom-left of the screen.
 /// </summary>
-public sealed class RectTransform : Transform
+public sealed class RectTransform : Transform, IScreenRectSource
 {
     private Vector2 anchorMin = new(0.5f, 0.5f);
     private Vector2 anchorMax = new(0.5f, 0.5f);
@@ -231,6 +231,8 @@ public sealed class RectTransform : Transform
             return Core.Rect.MinMax(min.X, min.Y, max.X, max.Y);
         }
     }
+
+    Rect? IScreenRectSource.ScreenRect => WorldRect;
 
     /// <summary>Converts a screen point (pixels from the bottom-left) to this rectangle's local units.</summary>
     public Vector2 ScreenToLocal(Vector2 screen) => InverseTransformPoint(screen);

@@ -1,3 +1,4 @@
+using Tintwell.Platform.SceneGraph;
 using System.Numerics;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
@@ -11,7 +12,7 @@ namespace Tintwell.Platform.UI;
 /// scale. Its preferred size (one line's width; the wrapped height at the current width) feeds
 /// layout. Fonts come from the engine's <see cref="IFontService"/>.
 /// </summary>
-public sealed class Text : Graphic, ILayoutElement
+public sealed class Text : Graphic, ILayoutElement, ITextSource
 {
     private static readonly char[] LineBreaks = ['\n'];
     private readonly List<GlyphQuad> quads = [];
@@ -31,6 +32,8 @@ public sealed class Text : Graphic, ILayoutElement
     {
         Color = Color.Black;
     }
+
+    string ITextSource.Text => Value;
 
     public string Value
     {

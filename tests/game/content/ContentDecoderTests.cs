@@ -57,11 +57,10 @@ public sealed class ContentDecoderTests
     [Fact]
     public void An_image_of_another_format_is_refused()
     {
-        using var bitmap = new SkiaSharp.SKBitmap(2, 2);
-        using var image = SkiaSharp.SKImage.FromBitmap(bitmap);
-        using var webp = image.Encode(SkiaSharp.SKEncodedImageFormat.Webp, 80);
-        using var p = Open(new ResourcePackageWriter().Add("t", ResourceTypes.Texture, "t.webp", webp.ToArray()));
+        // A 1x1 GIF: a real image, but not a format packages may carry.
+        byte[] gif = [0x47, 0x49, 0x46, 0x38, 0x39, 0x61, 1, 0, 1, 0, 0x80, 0, 0, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0x21, 0xF9, 4, 1, 0, 0, 0, 0, 0x2C, 0, 0, 0, 0, 1, 0, 1, 0, 0, 2, 2, 0x44, 1, 0, 0x3B];
+        using var p = Open(new ResourcePackageWriter().Add("t", ResourceTypes.Texture, "t.gif", gif));
         var e = Assert.Throws<ResourcePackageException>(() => p.Load<Texture2D>("t"));
-        Assert.Contains("Webp", e.Message, StringComparison.Ordinal);
+        Assert.Contains("Gif", e.Message, StringComparison.Ordinal);
     }
 }

@@ -1,4 +1,4 @@
-using SkiaSharp;
+using Tintwell.Platform.Imaging;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
 
@@ -19,33 +19,16 @@ internal static class TextureDecoding
         return texture;
     }
 
-    // Kept to this one function so the platform's image codec can take its place.
     private static Texture2D DecodeImage(byte[] bytes)
     {
-        if (bytes.Length == 0) throw new InvalidDataException("Image: no data");
-        using var data = SKData.CreateCopy(bytes);
-        using var codec = SKCodec.Create(data) ?? throw new InvalidDataException($"Image: {bytes.Length} bytes are not an image");
-        if (codec.EncodedFormat is not (SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg))
-            throw new InvalidDataException($"Image: {codec.EncodedFormat} images are not accepted, only PNG and JPEG");
-        var w = codec.Info.Width;
-        var h = codec.Info.Height;
-        if (w <= 0 || h <= 0 || w > MAX_DIMENSION || h > MAX_DIMENSION)
-            throw new InvalidDataException($"Image: a size of {w}x{h} pixels is not accepted (at most {MAX_DIMENSION} each way)");
-        var texture = new Texture2D(w, h);
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        SKCodecResult result;
-        unsafe
+        try
         {
-            fixed (Color32* p = texture.Pixels) result = codec.GetPixels(info, (IntPtr)p);
+            return ImageCodec.Decode(bytes);
         }
-        if (result != SKCodecResult.Success)
+        catch (ImageDecodeException e)
         {
-            texture.Dispose();
-            throw new InvalidDataException($"Image: {codec.EncodedFormat} data of {w}x{h} pixels cannot be decoded ({result})");
+            throw new InvalidDataException(e.Message, e);
         }
-        FlipRows(texture.Pixels, w, h);
-        texture.Apply();
-        return texture;
     }
 
     private static void FlipRows(Color32[] pixels, int w, int h)
