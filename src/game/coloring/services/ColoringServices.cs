@@ -13,8 +13,20 @@ public static class ColoringServices
 
     public static IColoringSettings? Settings { get; set; }
 
+    /// <summary>The stored user properties (start-up registers them).</summary>
+    public static IColoringUserProperties? UserProperties { get; set; }
+
+    /// <summary>The preview camera of the open coloring scene, while it exists.</summary>
+    public static IPreviewCapture? PreviewCapture { get; set; }
+
+    /// <summary>How preview textures become JPEG files and back.</summary>
+    public static IPreviewCodec? PreviewCodec { get; set; }
+
     public static void Clear()
     {
         Settings = null;
+        UserProperties = null;
+        PreviewCapture = null;
+        PreviewCodec = null;
     }
 }
