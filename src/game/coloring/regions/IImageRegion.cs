@@ -23,4 +23,6 @@ public interface IImageRegion
 
     /// <summary>Shows an engine material without changing the palette index.</summary>
     void SetMaterial(Material material);
+
+    void SetParentImage(AbstractImage image);
 }

@@ -22,8 +22,24 @@ public static class ColoringServices
     /// <summary>How preview textures become JPEG files and back.</summary>
     public static IPreviewCodec? PreviewCodec { get; set; }
 
+    /// <summary>The game manager (scene state, hint events, the coloring-scene-leave event).</summary>
+    public static IColoringGame? Game { get; set; }
+
+    /// <summary>The content library and resource loader.</summary>
+    public static IPictureLibrary? Library { get; set; }
+
+    /// <summary>The sound effects manager.</summary>
+    public static IColoringSounds? Sounds { get; set; }
+
+    /// <summary>The coloring screen's main camera, while a coloring view is active.</summary>
+    public static ICameraZoomSource? MainCamera { get; set; }
+
     public static void Clear()
     {
+        Game = null;
+        Library = null;
+        Sounds = null;
+        MainCamera = null;
         Settings = null;
         UserProperties = null;
         PreviewCapture = null;
