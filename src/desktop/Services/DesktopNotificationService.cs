@@ -104,13 +104,13 @@ public sealed class DesktopNotificationService : INotificationService
         {
             shown = Task.FromException<bool>(e);
         }
-        shown.ContinueWith(t => engine.MainThread.Post(() =>
+        MainThreadHandoff.After(shown, engine, t =>
         {
             var byDesktop = t.IsCompletedSuccessfully && t.Result;
             if (!byDesktop) toasts.Show(n.Text.Length == 0 ? n.Title : n.Title + "\n" + n.Text, ToastTopCenter, ToastLong);
             PlatformLog.Log($"Notifications: delivered \"{n.Title}\" due {n.FireTime:yyyy-MM-dd HH:mm}{(byDesktop ? "" : " in the window")}");
             Delivered(n, byDesktop);
-        }), TaskScheduler.Default);
+        });
     }
 
     private void UpdateNextDue() => nextDue = file.Pending.Count == 0 ? DateTime.MaxValue : file.Pending.Min(p => p.notification.FireTime);

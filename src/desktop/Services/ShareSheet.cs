@@ -216,7 +216,7 @@ public sealed class ShareSheet : IScreenDrawSource
         {
             copy = Task.FromException(e);
         }
-        copy.ContinueWith(t => engine.MainThread.Post(() =>
+        MainThreadHandoff.After(copy, engine, t =>
         {
             if (t.IsCompletedSuccessfully)
             {
@@ -226,7 +226,7 @@ public sealed class ShareSheet : IScreenDrawSource
             var reason = t.Exception?.GetBaseException().Message ?? "cancelled";
             PlatformLog.Warning($"Share: could not copy to the clipboard: {reason}");
             toasts.Show("Could not copy to the clipboard", ToastGravityTopCenter, ToastShort);
-        }), TaskScheduler.Default);
+        });
     }
 
     private void OpenFolder(string mediaPath)
