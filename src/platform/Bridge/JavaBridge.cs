@@ -12,6 +12,9 @@ public sealed class JavaBridge
     /// <summary>The class name of the activity the desktop hands out.</summary>
     public const string ActivityClassName = "android.app.Activity";
 
+    /// <summary>The class name of the application context the activity answers "getApplicationContext" with.</summary>
+    public const string ContextClassName = "android.content.Context";
+
     private readonly Dictionary<string, JavaMethodTable> classes = new(StringComparer.Ordinal);
 
     public static JavaBridge For(Engine engine)
@@ -24,7 +27,7 @@ public sealed class JavaBridge
     public static JavaBridge Current => For(Engine.Require);
 
     /// <summary>The activity game code passes to the libraries as their first argument.</summary>
-    public JavaObjectProxy CurrentActivity { get; set; } = new(ActivityClassName, new JavaMethodTable());
+    public JavaObjectProxy CurrentActivity { get; set; } = MakeActivity();
 
     /// <summary>Makes the static methods of <paramref name="className"/> callable; registering a name again replaces its methods.</summary>
     public void RegisterClass(string className, JavaMethodTable staticMethods)
@@ -37,6 +40,13 @@ public sealed class JavaBridge
     public bool IsRegistered(string className)
     {
         lock (classes) return className != null && classes.ContainsKey(className);
+    }
+
+    /// <summary>An activity that knows its application context, as libraries ask for it.</summary>
+    public static JavaObjectProxy MakeActivity()
+    {
+        var context = new JavaObjectProxy(ContextClassName, new JavaMethodTable());
+        return new JavaObjectProxy(ActivityClassName, new JavaMethodTable().Add("getApplicationContext", () => context));
     }
 
     /// <summary>The static methods of a registered class.</summary>

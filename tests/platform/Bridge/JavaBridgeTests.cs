@@ -91,6 +91,7 @@ public sealed class JavaBridgeTests : IDisposable
     {
         var activity = JavaBridge.Current.CurrentActivity;
         Assert.Equal(JavaBridge.ActivityClassName, activity.ClassName);
+        Assert.Equal(JavaBridge.ContextClassName, activity.Call<JavaObjectProxy>("getApplicationContext").ClassName);
         using var other = new HeadlessHost();
         Assert.False(JavaBridge.Current.IsRegistered(Library));
         Assert.NotSame(activity, JavaBridge.Current.CurrentActivity);
