@@ -21,11 +21,11 @@ public sealed class OptionsTests
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
-        var o = ContentServerOptions.Parse(["--root=/srv/c", "--port", "0", "--host=0.0.0.0", "--events", "/tmp/e.jsonl", "--latency", "250", "--fail-rate=0.25", "--seed", "-3"]);
+        var o = ContentServerOptions.Parse(["--root=/srv/c", "--port", "0", "--host=0.0.0.0", "--events", "/srv/logs/e.jsonl", "--latency", "250", "--fail-rate=0.25", "--seed", "-3"]);
 
         Assert.Equal(0, o.Port);
         Assert.Equal(IPAddress.Any, o.Host);
-        Assert.Equal("/tmp/e.jsonl", o.ResolvedEventsFile);
+        Assert.Equal("/srv/logs/e.jsonl", o.ResolvedEventsFile);
         Assert.Equal(TimeSpan.FromMilliseconds(250), o.Latency);
         Assert.Equal(0.25, o.FailRate);
         Assert.Equal(-3, o.Seed);
