@@ -2,7 +2,7 @@ using Tmds.DBus;
 
 namespace Tintwell.Desktop.Services;
 
-/// <summary>The desktop notification service as D-Bus offers it (the freedesktop.org notification specification).</summary>
+/// <summary>The desktop notification service as D-Bus offers it (the freedesktop.org notification interface).</summary>
 [DBusInterface("org.freedesktop.Notifications")]
 public interface IFreedesktopNotifications : IDBusObject
 {
