@@ -95,6 +95,14 @@ public class CameraControlTouch : AbstractCameraControl
             zoomStarted = true;
             var center = camera.ScreenToWorldPoint(new Vector3((a + b) * 0.5f, 0));
             lastZoomCenter = new Vector2(center.X, center.Y);
+            // A pinch that starts again (a third finger came and went) would otherwise take its
+            // first step from where the fingers were before, and jump.
+            if (lastTouchPosition.Count > 1)
+            {
+                isInteractionStatic = false;
+                RefreshPositions();
+                return;
+            }
         }
         if (lastTouchPosition.Count > 1)
         {
