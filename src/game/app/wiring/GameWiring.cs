@@ -1,6 +1,8 @@
 using Tintwell.Audio;
 using Tintwell.Content;
+using Tintwell.Platform.Runtime;
 using Tintwell.RaduveroVada;
+using Tintwell.Utility.Sharing;
 
 namespace Tintwell.ApplicationSupport;
 
@@ -20,5 +22,7 @@ public static class GameWiring
         ColoringServices.PreviewCodec ??= new PreviewCodec();
         ColoringServices.Sounds ??= SFXManager.Instance;
         Page.SavedStates = new SavedPagesForLibrary();
+        var engine = Engine.Require;
+        if (engine.GetService<INativeDevice>() == null) engine.SetService<INativeDevice>(new DeviceForImaging());
     }
 }
