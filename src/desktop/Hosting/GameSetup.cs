@@ -1,5 +1,6 @@
 using Tintwell.Desktop.Demo;
 using Tintwell.Platform.Runtime;
+using Tintwell.Platform.UI.Showcase;
 
 namespace Tintwell.Desktop.Hosting;
 
@@ -12,6 +13,7 @@ public static class GameSetup
         DesktopLibraries.Register(engine);
         DemoScene.Register(engine);
         TestAdsScene.Register(engine);
+        ToolkitShowcase.Register(engine.Scenes);
         var scene = launch.Options.Scene ?? DemoScene.Name;
         engine.Scenes.LoadScene(scene);
     }

@@ -46,6 +46,8 @@ public abstract class Component
     /// <summary>True from the call of destroy on (the component is removed at the end of the frame).</summary>
     public bool IsDestroyed { get; internal set; }
 
+    internal bool IsAttached => sceneObject != null;
+
     internal bool Awoken { get; set; }
 
     internal bool Started { get; set; }

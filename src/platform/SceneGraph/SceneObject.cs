@@ -233,6 +233,7 @@ public sealed class SceneObject
         ActiveInHierarchy = now;
         if (now && !before) Engine.Lifecycle.ObjectActivated(this);
         else if (!now && before) Engine.Lifecycle.ObjectDeactivated(this);
+        if (now != before) Transform.OnActiveInHierarchyChanged();
         foreach (var child in Transform.Children.ToArray())
         {
             var c = child.SceneObject;

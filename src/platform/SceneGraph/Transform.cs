@@ -212,7 +212,9 @@ public class Transform
                 localPosition = local.Translation;
             }
         }
+        OnParentChanged();
         MarkDirty();
+        parent?.SiblingOrderChanged();
         SceneObject.HierarchyActivityMayHaveChanged(wasActive);
         OnParentChangedRecursive();
     }
@@ -253,6 +255,16 @@ public class Transform
         {
             SceneObject.Scene?.RemoveRoot(SceneObject);
         }
+    }
+
+    /// <summary>Called when the parent changed, after the local placement was settled (rectangle transforms re-anchor here).</summary>
+    internal virtual void OnParentChanged()
+    {
+    }
+
+    /// <summary>Called when the object became active or inactive in the hierarchy (layout groups lay out active children only).</summary>
+    internal virtual void OnActiveInHierarchyChanged()
+    {
     }
 
     internal void AddChangeListener(Component c) => (changeListeners ??= []).Add(c);

@@ -1,0 +1,24 @@
+using Tintwell.Platform.Rendering;
+
+namespace Tintwell.Content;
+
+/// <summary>
+/// The saved pictures as pages see them: where a page's save file and preview live, the times
+/// pages were last saved while the application runs, and reading a saved preview. The saved-state
+/// manager of the coloring screen answers these for everybody (<see cref="Page.SavedStates"/>).
+/// </summary>
+public interface ISavedPageStore
+{
+    string GetSaveGamePath(Page page);
+
+    string GetPreviewPath(Page page);
+
+    /// <summary>Sets or adds the page's last-save time.</summary>
+    void RegisterSaveGame(Page page, DateTime time);
+
+    /// <summary>The page's last-save time, or <see cref="DateTime.MinValue"/> when none is registered.</summary>
+    DateTime GetSaveGameDate(Page page);
+
+    /// <summary>Reads the page's preview file into a new texture, which belongs to the caller.</summary>
+    Texture2D LoadPagePreview(Page page);
+}

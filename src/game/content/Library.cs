@@ -1,0 +1,79 @@
+using Tintwell.Content.Repository;
+using Tintwell.Utility;
+using Tintwell.Utility.Logs;
+using Tintwell.Utility.Network;
+
+namespace Tintwell.Content;
+
+/// <summary>
+/// The application's catalogue of pictures, created on first use from the local repository files.
+/// Start-up merges downloaded chunks into it and saves it; the coloring screen saves the pages and
+/// books it changes.
+/// </summary>
+public sealed class Library : AbstractSingleton<Library>
+{
+    private readonly ContentLibrary content = new();
+
+    public Library()
+    {
+        content.Pages.FromFile(URLManager.LocalPageRepository);
+        content.Books.FromFile(URLManager.LocalBookRepository);
+        content.Sprites.FromFile(URLManager.LocalSpriteRepository);
+        content.Stickers.FromFile(URLManager.LocalStickerRepository);
+        content.Textures.FromFile(URLManager.LocalTextureRepository);
+        DebugLog.LogFormat(typeof(Library), "Default Library filled: {0} books, {1} pages, {2} textures, {3} sprites",
+            content.Books.Count, content.Pages.Count, content.Textures.Count, content.Sprites.Count);
+        content.Books.Merge(Book.DefaultBookAll, Book.CompareByAlias(Book.SPECIAL_ALIAS_ALL), Book.MergeHandler);
+        content.Books.Merge(Book.DefaultBookMyArtworks, Book.CompareByAlias(Book.SPECIAL_ALIAS_MY_IMAGES), Book.MergeHandler);
+    }
+
+    public static ContentLibrary Content => Instance.content;
+
+    public static PageRepository Pages => Instance.content.Pages;
+
+    public static BookRepository Books => Instance.content.Books;
+
+    public static TextureRepository Textures => Instance.content.Textures;
+
+    public static StickerRepository Stickers => Instance.content.Stickers;
+
+    public static SpriteRectRepository Sprites => Instance.content.Sprites;
+
+    /// <summary>Adds a downloaded chunk; start-up passes this as the text handler of each chunk request.</summary>
+    public static void AddChunkFromJSON(string text) => Instance.content.AddChunkFromJSON(text);
+
+    /// <summary>
+    /// Writes the repositories named by the <see cref="ContentLibrary.Shelf"/> flags to their local
+    /// files, in the order pages, books, sprites, stickers, textures. A file that cannot be written
+    /// is logged and the others are still written; false when any failed.
+    /// </summary>
+    public static bool Save(int shelf)
+    {
+        var library = Instance.content;
+        var ok = true;
+        var flags = (ContentLibrary.Shelf)shelf;
+        if (flags.HasFlag(ContentLibrary.Shelf.Pages)) ok &= Write(library.Pages, URLManager.LocalPageRepository);
+        if (flags.HasFlag(ContentLibrary.Shelf.Books)) ok &= Write(library.Books, URLManager.LocalBookRepository);
+        if (flags.HasFlag(ContentLibrary.Shelf.Sprites)) ok &= Write(library.Sprites, URLManager.LocalSpriteRepository);
+        if (flags.HasFlag(ContentLibrary.Shelf.Stickers)) ok &= Write(library.Stickers, URLManager.LocalStickerRepository);
+        if (flags.HasFlag(ContentLibrary.Shelf.Textures)) ok &= Write(library.Textures, URLManager.LocalTextureRepository);
+        return ok;
+    }
+
+    public static bool Save(ContentLibrary.Shelf shelf) => Save((int)shelf);
+
+    private static bool Write<T>(AbstractRepository<T> repository, string path)
+        where T : class, IHaveID<uint>
+    {
+        try
+        {
+            JSON.TextToFile(path, repository.ToJSON(false));
+            return true;
+        }
+        catch (Exception e)
+        {
+            DebugLog.LogException(typeof(Library), e);
+            return false;
+        }
+    }
+}

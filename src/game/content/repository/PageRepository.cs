@@ -1,0 +1,6 @@
+namespace Tintwell.Content.Repository;
+
+/// <summary>The repository of Page records.</summary>
+public sealed class PageRepository : AbstractRepository<Page>
+{
+}

@@ -1,0 +1,7 @@
+namespace Tintwell.Platform.UI;
+
+/// <summary>The dragging pointer was released.</summary>
+public interface IEndDragHandler : IEventSystemHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

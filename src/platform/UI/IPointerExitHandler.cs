@@ -1,0 +1,7 @@
+namespace Tintwell.Platform.UI;
+
+/// <summary>A pointer left this object and its children.</summary>
+public interface IPointerExitHandler : IEventSystemHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

@@ -1,0 +1,149 @@
+using Tintwell.Audio;
+using Tintwell.Platform.Audio;
+using Tintwell.Platform.Core;
+
+namespace Tintwell.Tests.Audio;
+
+[Collection(EngineCollection.Name)]
+public sealed class MusicManagerTests : IDisposable
+{
+    private readonly AudioFixture game = new();
+
+    public MusicManagerTests() => game.WriteSettings(voiceEnabled: false);
+
+    public void Dispose() => game.Dispose();
+
+    private void WriteTracks(int count, double seconds)
+    {
+        var paths = Enumerable.Range(0, count).Select(i => "Music/t" + i).ToArray();
+        foreach (var p in paths) game.WriteResource(p + ".wav", WavFile.Seconds(seconds));
+        game.WriteSoundtrack(paths);
+    }
+
+    private static AudioSource OutputOf(MusicManager music) => music.GetComponent<AudioSource>()!;
+
+    /// <summary>The name of each clip the output started, frame by frame, until <paramref name="count"/> have started.</summary>
+    private List<string> WatchStarts(AudioSource output, int count)
+    {
+        var starts = new List<string>();
+        var wasPlaying = false;
+        AudioClip? lastClip = null;
+        var lastTime = 0f;
+        for (var frame = 0; frame < 200 && starts.Count < count; frame++)
+        {
+            game.Step();
+            if (output.IsPlaying && (!wasPlaying || !ReferenceEquals(output.Clip, lastClip) || output.Time < lastTime))
+                starts.Add(output.Clip!.Name);
+            (wasPlaying, lastClip, lastTime) = (output.IsPlaying, output.Clip, output.Time);
+        }
+        return starts;
+    }
+
+    [Theory]
+    [InlineData(1, "t0 t0 t0 t0")]
+    [InlineData(2, "t1 t0 t1 t0")]
+    [InlineData(3, "t1 t2 t0 t1 t2 t0 t1")]
+    public void The_soundtrack_plays_from_its_second_track_and_loops_to_the_first(int tracks, string order)
+    {
+        WriteTracks(tracks, 0.25);
+        game.Start();
+        var music = MusicManager.Instance!;
+
+        var expected = order.Split(' ');
+        Assert.Equal(expected, WatchStarts(OutputOf(music), expected.Length));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Switching_music_off_holds_the_track_and_switching_on_goes_on_from_there(bool toggle)
+    {
+        WriteTracks(3, 2.0);
+        game.Start();
+        var music = MusicManager.Instance!;
+        var output = OutputOf(music);
+        game.Step(5);
+        var clip = output.Clip;
+        var at = output.Time;
+        Assert.Equal("t1", clip!.Name);
+
+        if (toggle) music.Toggle(false);
+        else music.Mute();
+        game.Step(30);
+
+        Assert.False(music.Playing);
+        Assert.True(output.IsPaused);
+        Assert.True(output.Mute);
+        Assert.False(output.Enabled);
+        Assert.Same(clip, output.Clip);
+        Assert.Equal(at, output.Time, 0.001f);
+        Assert.Equal(toggle ? 0 : 1, game.StoredPreferences().GetInt(MusicManager.PLAYER_PREFS_KEY, -9));
+
+        if (toggle) music.Toggle(true);
+        else music.UnMute();
+        game.Step(3);
+
+        Assert.True(music.Playing);
+        Assert.True(output.IsPlaying);
+        Assert.False(output.Mute);
+        Assert.Same(clip, output.Clip);
+        Assert.Equal(at + 3 * AudioFixture.DT, output.Time, 0.001f);
+        Assert.Equal(1, game.StoredPreferences().GetInt(MusicManager.PLAYER_PREFS_KEY, -9));
+    }
+
+    [Fact]
+    public void Tracks_that_do_not_load_are_logged_and_skipped()
+    {
+        game.WriteResource("Music/a.wav", WavFile.Seconds(0.25));
+        game.WriteResource("Music/b.wav", WavFile.Seconds(0.25));
+        game.WriteResource("Music/bad.wav", "not a sound"u8.ToArray());
+        game.WriteSoundtrack("Music/a", "Music/missing", "Music/bad", "../outside", "Music/b");
+        var host = game.Start();
+
+        var music = MusicManager.Instance!;
+
+        Assert.Equal(["a", "b"], music.Tracks.Select(t => t.Name));
+        var errors = host.Logs.Where(l => l.level == LogLevel.Error).Select(l => l.line).ToList();
+        Assert.Equal(
+            ["MusicManager.LoadTracks: Can't load track Music/missing", "MusicManager.LoadTracks: Can't load track Music/bad", "MusicManager.LoadTracks: Can't load track ../outside"],
+            errors);
+        Assert.Equal(["b", "a", "b"], WatchStarts(OutputOf(music), 3));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_empty_or_missing_soundtrack_is_silence_without_errors(bool writeEmptySoundtrack)
+    {
+        if (writeEmptySoundtrack) game.WriteSoundtrack();
+        var host = game.Start();
+        var music = MusicManager.Instance!;
+
+        game.Step(10);
+
+        Assert.True(music.Playing);
+        Assert.Null(OutputOf(music).Clip);
+        Assert.DoesNotContain(host.Logs, l => l.level is LogLevel.Error or LogLevel.Exception);
+    }
+
+    [Fact]
+    public void Volume_is_the_output_volume_without_the_scale()
+    {
+        WriteTracks(1, 1.0);
+        game.Start();
+        var music = MusicManager.Instance!;
+        var output = OutputOf(music);
+
+        Assert.Equal(MusicManager.DEFAULT_VOLUME_SCALE, output.Volume, 0.0001f);
+        Assert.Equal(1f, music.Volume, 0.0001f);
+        music.Volume = 0.5f;
+        Assert.Equal(0.45f, output.Volume, 0.0001f);
+        music.SetVolume(0.45f);
+        Assert.Equal(0.5f, music.Volume, 0.0001f);
+        music.VolumeScale = 0.5f;
+        Assert.Equal(0.25f, output.Volume, 0.0001f);
+        Assert.Equal(0.5f, music.Volume, 0.0001f);
+        music.VolumeScale = 0f;
+        Assert.Equal(0f, music.Volume);
+    }
+}

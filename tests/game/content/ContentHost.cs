@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Tintwell.Platform.App;
+using Tintwell.Platform.Core;
+using Tintwell.Platform.Hosting.Headless;
+using Tintwell.Utility.Network;
+
+namespace Tintwell.Tests.Content;
+
+/// <summary>
+/// A headless engine with its own data and content folders, helpers to put repository files and
+/// packages in place, and a pump that runs frames in real time while file and web transfers
+/// proceed on their threads.
+/// </summary>
+internal sealed class ContentHost : IDisposable
+{
+    private static readonly TimeSpan limit = TimeSpan.FromSeconds(10);
+    private readonly string root;
+
+    public ContentHost(DateTime? utcNow = null, string? root = null)
+    {
+        this.root = root ?? Directory.CreateTempSubdirectory("tintwell-content-").FullName;
+        OwnsRoot = root == null;
+        DataPath = Path.Combine(this.root, "data");
+        ContentPath = Path.Combine(this.root, "content");
+        Directory.CreateDirectory(DataPath);
+        Directory.CreateDirectory(ContentPath);
+        Host = new HeadlessHost(utcNow: utcNow, appInfo: new ApplicationInfo { PersistentDataPath = DataPath, ContentPath = ContentPath, IsDevelopmentBuild = true });
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string Root => root;
+
+    public bool OwnsRoot { get; }
+
+    public string DataPath { get; }
+
+    public string ContentPath { get; }
+
+    public string BundlesPath => Path.Combine(ContentPath, URLManager.COMMON_BUNDLE_FOLDER);
+
+    public string RepositoriesPath => Path.Combine(DataPath, URLManager.COMMON_REPOSITORY_FOLDER);
+
+    public IEnumerable<string> Lines(LogLevel level) => Host.Logs.ToList().Where(l => l.level == level).Select(l => l.line);
+
+    public IReadOnlyList<string> AllLines => [.. Host.LogLines];
+
+    public void WriteRepository(string fileName, string json)
+    {
+        Directory.CreateDirectory(RepositoriesPath);
+        File.WriteAllText(Path.Combine(RepositoriesPath, fileName), json);
+    }
+
+    public string ReadRepository(string fileName) => File.ReadAllText(Path.Combine(RepositoriesPath, fileName));
+
+    /// <summary>Writes a built-in package below the content folder's "Bundles"; returns its path.</summary>
+    public string WriteBuiltinPackage(string name, byte[] package)
+    {
+        var path = Path.Combine(BundlesPath, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, package);
+        return path;
+    }
+
+    /// <summary>Runs frames until the condition holds; fails the test after ten seconds.</summary>
+    public void PumpUntil(Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > limit) throw new TimeoutException("The condition did not come true in time");
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs frames until no request of the web asset loader is pending.</summary>
+    public void PumpUntilIdle() => PumpUntil(() => WebAssetLoader.PendingCount == 0);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (!OwnsRoot) return;
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
