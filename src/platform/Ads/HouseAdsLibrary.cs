@@ -1,3 +1,4 @@
+using Tintwell.Platform.Bridge;
 using Tintwell.Platform.Runtime;
 
 namespace Tintwell.Platform.Ads;
@@ -10,6 +11,12 @@ public sealed class HouseAdsLibrary : ICustomAdsLibrary
 {
     /// <summary>The ad unit the house ads load under.</summary>
     public const string HOUSE_AD_UNIT = "house-interstitial";
+
+    /// <summary>The Java class the game calls.</summary>
+    public const string CLASS_NAME = "com.pluckworth.AdsManager";
+
+    /// <summary>The Java interface of the status listener the game hands over.</summary>
+    public const string LISTENER_INTERFACE = CLASS_NAME + "$AdsStatusListener";
 
     private readonly Engine engine;
     private TestAdNetwork? network;
@@ -25,6 +32,18 @@ public sealed class HouseAdsLibrary : ICustomAdsLibrary
     }
 
     public bool IsInitialized => network != null;
+
+    /// <summary>Makes this library the Java class <see cref="CLASS_NAME"/> of <paramref name="bridge"/>.</summary>
+    public void Register(JavaBridge bridge)
+    {
+        ArgumentNullException.ThrowIfNull(bridge);
+        bridge.RegisterClass(CLASS_NAME, new JavaMethodTable()
+            .AddVoid<JavaObjectProxy?>("initialize", _ => Initialize())
+            .Add("hasLoadedAd", HasLoadedAd)
+            .AddVoid("cacheInterstitial", CacheInterstitial)
+            .AddVoid("showInterstitial", ShowInterstitial)
+            .AddVoid<JavaListenerProxy?>("setAdListener", l => SetAdListener(l == null ? null : new BridgedStatusListener(l))));
+    }
 
     public void Initialize() => network ??= TestAdNetwork.For(engine);
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Tintwell.Platform.Bridge;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Net;
 using Tintwell.Platform.Runtime;
@@ -17,6 +18,9 @@ public sealed class StatisticsLibrary : IStatisticsLibrary, IDisposable
     public const string QUEUE_FILE_NAME = "statistics_queue.jsonl";
 
     public const string CONTENT_TYPE = "application/json";
+
+    /// <summary>The Java class the game calls.</summary>
+    public const string CLASS_NAME = "com.marrowick.stats.StatisticApi";
 
     private readonly Engine engine;
     private readonly StatisticsLibraryOptions options;
@@ -64,6 +68,26 @@ public sealed class StatisticsLibrary : IStatisticsLibrary, IDisposable
 
     public Uri? Endpoint => endpoint;
 
+    /// <summary>Makes this library the Java class <see cref="CLASS_NAME"/> of <paramref name="bridge"/>.</summary>
+    public void Register(JavaBridge bridge)
+    {
+        ArgumentNullException.ThrowIfNull(bridge);
+        bridge.RegisterClass(CLASS_NAME, new JavaMethodTable()
+            .AddVoid<JavaObjectProxy?, string?, string?>("init", (_, publisher, address) => Init(publisher ?? "", address ?? ""))
+            .AddVoid<string?>("eventStart", source => EventStart(source ?? ""))
+            .AddRaw("eventNativeAds", 5, a =>
+            {
+                EventNativeAds(Text(a, 0), Arg<int>(a, 1), Text(a, 2), Text(a, 3), Text(a, 4));
+                return null;
+            })
+            .AddRaw("eventAds", 5, a =>
+            {
+                EventAds(Text(a, 0), Text(a, 1), Text(a, 2), Text(a, 3), Text(a, 4));
+                return null;
+            })
+            .AddVoid<string?, long, int>("eventLevelEnd", (picId, timeSec, position) => EventLevelEnd(picId ?? "", timeSec, position)));
+    }
+
     public void Init(string publisherName, string endpoint)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -92,6 +116,13 @@ public sealed class StatisticsLibrary : IStatisticsLibrary, IDisposable
 
     public void EventLevelEnd(string picId, long timeSec, int position) =>
         Enqueue(StatisticsEvent.LEVEL_END, ("picId", picId ?? ""), ("timeSec", timeSec), ("position", position));
+
+    private static string Text(object?[] args, int index) => Arg<string?>(args, index) ?? "";
+
+    private static T Arg<T>(object?[] args, int index) =>
+        JavaValues.TryFit<T>(args[index], out var value)
+            ? value
+            : throw new ArgumentException($"argument {index} is {JavaValues.Describe(args[index])}, not {typeof(T).Name}");
 
     /// <summary>Stops sending; what is still queued stays in the file for the next run.</summary>
     public void Dispose()

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Tintwell.Analytics;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Ads;
+using Tintwell.Platform.Bridge;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Runtime;
 using Tintwell.Tests.App;
@@ -29,7 +30,11 @@ internal sealed class AdsHost : IDisposable
             Threads.Enqueue((Environment.CurrentManagedThreadId, line));
         });
         Network = TestAdNetwork.Install(Engine, options ?? new TestAdNetworkOptions { LoadDelaySeconds = 0.05f, RewardedSeconds = 0.5f });
-        if (customLibrary) Engine.SetService<ICustomAdsLibrary>(Library = new HouseAdsLibrary(Engine));
+        if (customLibrary) (Library = new HouseAdsLibrary(Engine)).Register(JavaBridge.For(Engine));
+        JavaBridge.For(Engine).RegisterClass(NativeDevice.DEVICE_SUPPORT_CLASS, new JavaMethodTable()
+            .Add<JavaObjectProxy?, string?, bool>("isPackageInstalled", (_, package) => Installed.Contains(package ?? ""))
+            .AddVoid<JavaObjectProxy?, string?>("launchOrInstall", (_, package) => Launched.Add(package ?? ""))
+            .AddVoid<JavaObjectProxy?, string?, string?>("launchOrInstall", (_, package, payload) => Launched.Add(package + " " + payload)));
         if (external != null) ExternalSettingsProvider.Instance!.FromJson(external);
         RandomUtility.Rnd = new SeededRandom(11);
         CustomEventReporter.Api = Stats;
@@ -44,6 +49,12 @@ internal sealed class AdsHost : IDisposable
     public HouseAdsLibrary? Library { get; }
 
     public RecordingStatisticApi Stats { get; } = new();
+
+    /// <summary>The packages the device reports installed; asked at every use.</summary>
+    public HashSet<string> Installed { get; } = [];
+
+    /// <summary>The packages the device was asked to open, with their payloads.</summary>
+    public List<string> Launched { get; } = [];
 
     public int MainThreadId { get; }
 

@@ -79,7 +79,7 @@ public sealed class AdsManagerInitTests
         Assert.Contains(ads.LogLines, l => l.Contains("com.pluckworth.AdsManager", StringComparison.Ordinal) && l.Contains("not available", StringComparison.Ordinal));
         Assert.Equal(1, ads.Count("AdsManager.InitController<AdMobFullscreenController>()"));
 
-        ads.Engine.SetService<ICustomAdsLibrary>(new HouseAdsLibrary(ads.Engine));
+        new HouseAdsLibrary(ads.Engine).Register(Tintwell.Platform.Bridge.JavaBridge.For(ads.Engine));
         AdsManager.Instance.Init();
 
         Assert.Equal(1, ads.Count("AdsManager.InitController<CustomAdsControllerAndroid>()"));

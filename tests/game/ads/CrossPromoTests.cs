@@ -53,11 +53,11 @@ public sealed class CrossPromoTests
     {
         using var ads = new AdsHost(OFFERS_SETTINGS, "{\"cpe\":true}");
         CrossPromoManager.LoadConfig("{\"ItemsList\":[" + Offer("one", "a.png") + "," + Offer("two", "b.png") + "]}");
-        CrossPromoDevice.PackageInstalledQuery = p => p == "org.example.two";
+        ads.Installed.Add("org.example.two");
 
         Assert.Single(CrossPromoManager.GetRandomOffers(5));
 
-        CrossPromoDevice.PackageInstalledQuery = _ => false;
+        ads.Installed.Clear();
         var mixed = CrossPromoManager.GetRandomOffers(40);
         Assert.Equal(40, mixed.Count);
         Assert.All(mixed.Zip(mixed.Skip(1)), pair => Assert.NotEqual(pair.First.ImagePath, pair.Second.ImagePath));
@@ -77,7 +77,7 @@ public sealed class CrossPromoTests
         Assert.Equal(first, CrossPromoManager.GetOffers(2));
 
         var installed = first[0].PackageName;
-        CrossPromoDevice.PackageInstalledQuery = p => p == installed;
+        ads.Installed.Add(installed);
         var next = CrossPromoManager.GetOffers(3);
 
         Assert.DoesNotContain(next, o => o.PackageName == installed);
@@ -110,8 +110,6 @@ public sealed class CrossPromoTests
     {
         using var ads = new AdsHost(CREATIVE_SETTINGS, CREATIVE_EXTERNAL);
         WritePicture(ads, "Creatives/promo", 4, 8);
-        var launched = new List<string>();
-        CrossPromoDevice.PackageLauncher = (package, payload) => launched.Add(package + " " + payload);
         CrossPromoCreativeManager.LoadConfig("{\"creatives\":[{\"enabled\":true,\"creativeUrl\":\"https://cdn.example.org/c/promo.png?x=1\",\"localCreativeUrl\":\"Creatives/promo\","
             + "\"packageName\":\"org.example.other\",\"url\":\"" + url + "\",\"payload\":\"p1\",\"weight\":1}]}");
         var view = FullscreenCreativeBehaviour.Create();
@@ -132,7 +130,7 @@ public sealed class CrossPromoTests
         Assert.True(AdsManager.IsBannerVisible);
         Assert.Equal(["ads adsview crosspromo interstitial promo.png org.example.other", "ads adsclick crosspromo interstitial promo.png org.example.other"], ads.Stats.Ads);
         Assert.Equal(opened == null ? [] : [opened], ads.App.Host.Services.OpenedUrls);
-        Assert.Equal(opened == null ? ["org.example.other p1"] : [], launched);
+        Assert.Equal(opened == null ? ["org.example.other p1"] : [], ads.Launched);
         // The source prepares its next creative for the next display.
         Assert.True(ads.StepUntilReady(AdPlacement.Interstitial));
     }
@@ -165,7 +163,7 @@ public sealed class CrossPromoTests
         CrossPromoCreativeManager.LoadConfig("{\"creatives\":[{\"enabled\":true,\"packageName\":\"org.example.a\",\"weight\":1},{\"enabled\":false,\"packageName\":\"org.example.b\",\"weight\":1}]}");
         Assert.True(CrossPromoCreativeManager.HasCreatives);
 
-        CrossPromoDevice.PackageInstalledQuery = p => p == "org.example.a";
+        ads.Installed.Add("org.example.a");
 
         Assert.False(CrossPromoCreativeManager.HasCreatives);
         Assert.Null(CrossPromoCreativeManager.Instance.Random());

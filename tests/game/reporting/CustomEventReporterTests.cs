@@ -3,6 +3,8 @@ using Tintwell.Ads;
 using Tintwell.Ads.CrossPromo;
 using Tintwell.Analytics;
 using Tintwell.ApplicationSupport;
+using Tintwell.Platform.Bridge;
+using Tintwell.Platform.Notifications;
 using Tintwell.Platform.Statistics;
 using Tintwell.Tests.Ads;
 using Tintwell.Tests.App;
@@ -50,7 +52,8 @@ public sealed class CustomEventReporterTests
     public void The_start_event_tells_whether_a_notification_opened_the_application(string payload, string source)
     {
         using var ads = new AdsHost("{\"veskAnalyticsEnabled\":true}", "{\"bae\":true}");
-        CustomEventReporter.LaunchNotificationPayload = () => payload;
+        if (payload.Length > 0)
+            ((RecordingNotificationService)NotificationCenter.For(ads.Engine)).LaunchNotification = new LocalNotification { IntentData = payload };
 
         CustomEventReporter.EventStart();
 
@@ -97,7 +100,8 @@ public sealed class CustomEventReporterTests
         using var app = new AppHost("{\"veskAnalyticsEnabled\":true,\"statisticsURL\":\"" + server.Url("/event") + "\"}");
         ExternalSettingsProvider.Instance!.FromJson("{\"bae\":true}");
         var library = new StatisticsLibrary(app.Host.Engine);
-        app.Host.Engine.SetService<IStatisticsLibrary>(library);
+        app.Host.Engine.SetService(library);
+        library.Register(JavaBridge.For(app.Host.Engine));
 
         CustomEventReporter.EventStart();
         CustomEventReporter.Init();

@@ -14,7 +14,7 @@ internal sealed class StatisticsHost : IDisposable
     {
         Host = new HeadlessHost(appInfo: new ApplicationInfo { PersistentDataPath = dataDirectory, IsDevelopmentBuild = true, Identifier = "org.tintwell.test", Version = "1.2.3" });
         Library = new StatisticsLibrary(Host.Engine, options: options ?? new StatisticsLibraryOptions { RetrySeconds = 0.2, MaxRetrySeconds = 0.2 });
-        Host.Engine.SetService<IStatisticsLibrary>(Library);
+        Host.Engine.SetService(Library);
     }
 
     public HeadlessHost Host { get; }

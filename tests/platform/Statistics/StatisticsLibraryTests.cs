@@ -151,6 +151,27 @@ public sealed class StatisticsLibraryTests
         stats.StepUntilIdle();
     }
 
+    [Fact]
+    public async Task The_library_answers_as_its_java_class()
+    {
+        await using var server = new LoopbackServer((_, s, _) => LoopbackServer.Respond(s, 200, "OK", ""));
+        using var dir = new TempDirectory();
+        using var stats = new StatisticsHost(dir.Path);
+        var bridge = Tintwell.Platform.Bridge.JavaBridge.For(stats.Host.Engine);
+        stats.Library.Register(bridge);
+        var plugin = new Tintwell.Platform.Bridge.JavaClassProxy(StatisticsLibrary.CLASS_NAME);
+        var context = bridge.CurrentActivity.Call<Tintwell.Platform.Bridge.JavaObjectProxy>("getApplicationContext");
+
+        plugin.CallStatic("init", context, "Tintwell", server.Url("/event").ToString());
+        plugin.CallStatic("eventNativeAds", "adsview", 2, "Other", "tile.png", "org.example.other");
+        plugin.CallStatic("eventAds", "adsclick", "admob", "banner", "", "");
+        plugin.CallStatic("eventLevelEnd", "42", 95L, 3);
+        Assert.Throws<Tintwell.Platform.Bridge.JavaBridgeException>(() => plugin.CallStatic("eventNativeAds", "adsview", "2", "Other", "tile.png", "org.example.other"));
+        stats.StepUntilIdle();
+
+        Assert.Equal(["nativeAds", "ads", "levelEnd"], server.Requests.Select(r => JsonDocument.Parse(Body(r)).RootElement.GetProperty("event").GetString()));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("/event")]

@@ -1,44 +1,37 @@
+using Tintwell.ApplicationSupport;
+using Tintwell.Platform.Bridge;
 using Tintwell.Platform.Core;
+using Tintwell.Utility.Logs;
 
 namespace Tintwell.Ads.CrossPromo;
 
-/// <summary>
-/// What cross-promotion asks of the device: whether a promoted application is installed, and to
-/// open it or its store page. The device bridge provides both; until it does, no application
-/// counts as installed and opening one fails (the caller logs it).
-/// </summary>
+/// <summary>What cross-promotion asks of the device bridge: whether a promoted application is installed, and to open it.</summary>
 public static class CrossPromoDevice
 {
-    private static Func<string, bool>? isPackageInstalled;
-    private static Action<string, string>? launchOrInstallPackage;
+    private static bool queryFailureLogged;
 
-    static CrossPromoDevice() => StaticState.Register(static () =>
-    {
-        isPackageInstalled = null;
-        launchOrInstallPackage = null;
-    });
+    static CrossPromoDevice() => StaticState.Register(static () => queryFailureLogged = false);
 
-    /// <summary>Answers whether a package is installed; asked anew at every use.</summary>
-    public static Func<string, bool> PackageInstalledQuery
+    /// <summary>
+    /// Asked anew at every use, so installing a promoted application takes effect at once. A device
+    /// that cannot answer counts nothing as installed (said once in the log).
+    /// </summary>
+    public static bool IsPackageInstalled(string packageName)
     {
-        get => isPackageInstalled ?? (static _ => false);
-        set => isPackageInstalled = value;
+        if (string.IsNullOrEmpty(packageName)) return false;
+        try
+        {
+            return NativeDevice.IsPackageInstalled(packageName);
+        }
+        catch (JavaBridgeException e)
+        {
+            if (!queryFailureLogged) DebugLog.LogWarningFormat(typeof(CrossPromoDevice), "CrossPromoDevice: installed applications cannot be asked for: {0}", e.Message);
+            queryFailureLogged = true;
+            return false;
+        }
     }
 
-    /// <summary>Opens a package (or its store page) with a payload.</summary>
-    public static Action<string, string>? PackageLauncher
-    {
-        get => launchOrInstallPackage;
-        set => launchOrInstallPackage = value;
-    }
-
-    public static bool IsPackageInstalled(string packageName) => !string.IsNullOrEmpty(packageName) && PackageInstalledQuery(packageName);
-
-    /// <exception cref="InvalidOperationException">No device bridge opens packages on this platform.</exception>
-    public static void LaunchOrInstallPackage(string packageName, string payload)
-    {
-        var launch = launchOrInstallPackage
-            ?? throw new InvalidOperationException($"CrossPromoDevice: nothing opens the package \"{packageName}\" on this platform");
-        launch(packageName, payload ?? "");
-    }
+    /// <exception cref="JavaBridgeException">The device cannot open the package.</exception>
+    public static void LaunchOrInstallPackage(string packageName, string payload) =>
+        NativeDevice.LaunchOrInstallPackage(packageName, payload ?? "");
 }

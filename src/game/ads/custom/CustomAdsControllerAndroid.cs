@@ -9,7 +9,7 @@ namespace Tintwell.Ads.Custom;
 /// </summary>
 public sealed class CustomAdsControllerAndroid : AbstractCustomAdsController, IAdsListerner
 {
-    /// <exception cref="InvalidOperationException">The platform has no custom ads library.</exception>
+    /// <exception cref="Tintwell.Platform.Bridge.JavaBridgeException">The platform has no custom ads library.</exception>
     public CustomAdsControllerAndroid()
     {
         CustomAds.initialize();

@@ -17,25 +17,10 @@ public static class CustomEventReporter
     public const string SOURCE_NOTIFICATION = "notification";
 
     private static IStatisticApi? api;
-    private static Func<string>? launchPayload;
 
-    static CustomEventReporter() => StaticState.Register(static () =>
-    {
-        api = null;
-        launchPayload = null;
-    });
+    static CustomEventReporter() => StaticState.Register(static () => api = null);
 
     public static bool Enabled => ExternalSettingsProvider.VeskAnalyticsEnabled;
-
-    /// <summary>
-    /// The payload of the notification that opened the application, empty when none did; the
-    /// notification manager provides it.
-    /// </summary>
-    public static Func<string> LaunchNotificationPayload
-    {
-        get => launchPayload ?? (static () => "");
-        set => launchPayload = value;
-    }
 
     /// <summary>The library in use: a <see cref="StatisticApi"/> unless one was given.</summary>
     public static IStatisticApi Api
@@ -57,7 +42,7 @@ public static class CustomEventReporter
     public static void EventStart()
     {
         if (!Enabled) return;
-        var source = string.IsNullOrEmpty(LaunchNotificationPayload()) ? "" : SOURCE_NOTIFICATION;
+        var source = string.IsNullOrEmpty(NotificationManager.GetPayload()) ? "" : SOURCE_NOTIFICATION;
         DebugLog.Log(typeof(CustomEventReporter), "CustomEventReporter.EventStart: \"" + source + "\"");
         Api.EventStart(source);
     }

@@ -1,42 +1,53 @@
 using Tintwell.ApplicationSupport;
+using Tintwell.Platform.Bridge;
 using Tintwell.Platform.Core;
-using Tintwell.Platform.Runtime;
-using Tintwell.Platform.Statistics;
+using Tintwell.Utility.Logs;
 
 namespace Tintwell.Statistic;
 
 /// <summary>
-/// The statistics library "com.marrowick.stats.StatisticApi". The first <see cref="Init"/> takes
-/// the library; events before that are dropped without a word.
+/// The statistics library "com.marrowick.stats.StatisticApi" through the Java bridge. The first
+/// <see cref="Init"/> that succeeds makes the class; events before that are dropped without a word.
 /// </summary>
 public sealed class StatisticApi : IStatisticApi
 {
     public const string CLASS_STATISTIC_API = "com.marrowick.stats.StatisticApi";
 
-    private static IStatisticsLibrary? androidStatistic;
+    private static JavaClassProxy? androidStatistic;
 
     static StatisticApi() => StaticState.Register(static () => androidStatistic = null);
 
-    /// <summary>Starts the library with the statistics endpoint of the settings.</summary>
-    /// <exception cref="InvalidOperationException">The platform has no statistics library.</exception>
-    /// <exception cref="ArgumentException">The settings name no usable statistics endpoint.</exception>
+    /// <summary>Starts the library with the application context and the statistics endpoint of the settings.</summary>
+    /// <exception cref="JavaBridgeException">The platform has no statistics library, or it refused (a bad endpoint).</exception>
     public void Init(string publisherName)
     {
-        var library = androidStatistic
-            ?? Engine.Require.GetService<IStatisticsLibrary>()
-            ?? throw new InvalidOperationException($"Java class \"{CLASS_STATISTIC_API}\" is not available on this platform");
+        var library = androidStatistic ?? new JavaClassProxy(CLASS_STATISTIC_API);
+        var context = JavaBridge.Current.CurrentActivity.Call<JavaObjectProxy>("getApplicationContext");
+        library.CallStatic("init", context, publisherName ?? "", ApplicationSettingsProvider.Current.StatisticsURL);
         androidStatistic = library;
-        library.Init(publisherName ?? "", ApplicationSettingsProvider.Current.StatisticsURL);
     }
 
-    public void EventStart(string source = "") => androidStatistic?.EventStart(source ?? "");
+    public void EventStart(string source = "") => Send("eventStart", source ?? "");
 
     public void EventNativeAds(string action, int pos, string title, string imgFileName, string targetPkg) =>
-        androidStatistic?.EventNativeAds(action ?? "", pos, title ?? "", imgFileName ?? "", targetPkg ?? "");
+        Send("eventNativeAds", action ?? "", pos, title ?? "", imgFileName ?? "", targetPkg ?? "");
 
     public void EventAds(string action, string network, string adsType, string imgFileName, string targetPkg) =>
-        androidStatistic?.EventAds(action ?? "", network ?? "", adsType ?? "", imgFileName ?? "", targetPkg ?? "");
+        Send("eventAds", action ?? "", network ?? "", adsType ?? "", imgFileName ?? "", targetPkg ?? "");
 
-    public void EventLevelEnd(string picId, long timeSec, int position) =>
-        androidStatistic?.EventLevelEnd(picId ?? "", timeSec, position);
+    public void EventLevelEnd(string picId, long timeSec, int position) => Send("eventLevelEnd", picId ?? "", timeSec, position);
+
+    // Events are sent from the middle of ad displays and screen changes: a library fault is logged, not passed on.
+    private static void Send(string method, params object?[] args)
+    {
+        if (androidStatistic is not { } library) return;
+        try
+        {
+            library.CallStatic(method, args);
+        }
+        catch (JavaBridgeException e)
+        {
+            DebugLog.LogException(typeof(StatisticApi), e);
+        }
+    }
 }
