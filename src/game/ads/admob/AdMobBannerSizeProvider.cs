@@ -1,5 +1,6 @@
 using Tintwell.Platform.Ads;
 using Tintwell.Platform.Input;
+using Tintwell.Platform.UI;
 using Tintwell.UI.Components;
 using Tintwell.Utility;
 
@@ -10,6 +11,9 @@ public sealed class AdMobBannerSizeProvider : AbstractMonoSingleton<AdMobBannerS
 {
     /// <summary>The banner's height in dp for the screen's height: 32 up to 400 dp, 50 up to 720 dp, else 90.</summary>
     public static float BannerHeightInDP => AdSize.SmartBannerHeightDp(ScreenUtility.PxToDP(Screen.Height));
+
+    /// <summary>The banner's height in the units of <paramref name="canvas"/> (pixels without one).</summary>
+    public static float GetBannerHeightInPx(Canvas? canvas) => GetBannerHeightInPx(canvas?.ScaleFactor ?? 1f);
 
     /// <summary>The banner's height in the units of a canvas with this scale factor.</summary>
     public static float GetBannerHeightInPx(float canvasScaleFactor)
