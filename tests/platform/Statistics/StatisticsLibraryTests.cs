@@ -176,7 +176,7 @@ public sealed class StatisticsLibraryTests
     [InlineData("")]
     [InlineData("/event")]
     [InlineData("ftp://stats.example.org/event")]
-    [InlineData("file:///tmp/event")]
+    [InlineData("file:///srv/event")]
     public void An_endpoint_that_is_no_web_address_is_refused(string endpoint)
     {
         using var dir = new TempDirectory();
