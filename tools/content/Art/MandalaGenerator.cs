@@ -13,6 +13,9 @@ public static class MandalaGenerator
     private const double LineWidth = 0.045;
     private const double OuterRadius = 4.45;
 
+    /// <summary>Least gap between lines that do not meet, so no sliver forms between them.</summary>
+    private const double Clear = 3 * LineWidth;
+
     private enum Motif
     {
         Petals,
@@ -75,142 +78,180 @@ public static class MandalaGenerator
 
     private static Motif PickMotif(XorShiftRandom rng, double width, Motif? previous)
     {
-        Motif[] all = width < 0.45
-            ? [Motif.Dots, Motif.Spikes, Motif.Scallops, Motif.Lace]
-            : [Motif.Petals, Motif.Scallops, Motif.Teardrops, Motif.Diamonds, Motif.DoublePetals, Motif.Spikes, Motif.Lace, Motif.Petals, Motif.DoublePetals];
-        Motif m;
-        do
-            m = rng.Pick(all);
-        while (m == previous);
-        return m;
+        // Each motif needs a ring deep enough that its parts stay clear of each other and the ring lines.
+        var fitting = Motifs.Where(m => width >= MinimumWidth(m) && m != previous).ToList();
+        return fitting.Count == 0 ? Motif.Spikes : rng.Pick(fitting);
     }
+
+    private static readonly Motif[] Motifs =
+    [
+        Motif.Petals, Motif.Scallops, Motif.Teardrops, Motif.Diamonds, Motif.DoublePetals,
+        Motif.Dots, Motif.Spikes, Motif.Lace, Motif.Petals, Motif.DoublePetals,
+    ];
+
+    private static double MinimumWidth(Motif motif) => motif switch
+    {
+        Motif.Spikes => 0.3,
+        Motif.Scallops => 0.45,
+        Motif.Petals => 0.55,
+        Motif.Diamonds => 0.6,
+        Motif.Dots => 5 * Clear,
+        Motif.Teardrops => 0.7,
+        Motif.DoublePetals => 0.8,
+        _ => 6.4 * Clear,
+    };
 
     private static int CountFor(XorShiftRandom rng, int fold, Motif motif, double rIn, double rOut)
     {
         double mid = (rIn + rOut) / 2;
         double width = rOut - rIn;
+        double r = width / 2 - Clear;
         // Aim for motifs about as wide as the ring is deep, in whole multiples of the symmetry.
-        double target = motif switch
+        double spacing = motif switch
         {
-            Motif.Dots => 2 * Math.PI * mid / (width * 1.2),
-            Motif.Spikes => 2 * Math.PI * mid / (width * 0.9),
-            Motif.Lace => 2 * Math.PI * mid / (width * 1.1),
-            _ => 2 * Math.PI * mid / (width * rng.Range(0.7, 1.1)),
+            Motif.Dots => r * 2.7,
+            Motif.Lace => 2 * r - 1.5 * Clear,
+            Motif.Spikes => width * 0.9,
+            Motif.Scallops => width * 1.2,
+            _ => width * rng.Range(0.7, 1.1),
         };
-        int multiple = Math.Max(1, (int)Math.Round(target / fold));
-        int count = fold * multiple;
-        if (count < 6)
-            count = fold;
-        return Math.Min(count, 96);
+        double exact = 2 * Math.PI * mid / spacing / fold;
+        // Lace must not space its circles wider than planned, or the lenses between them thin out.
+        int multiple = Math.Max(1, motif == Motif.Lace ? (int)Math.Ceiling(exact) : (int)Math.Round(exact));
+        return Math.Min(fold * multiple, 96);
     }
+
+    private static PointD Polar(double r, double a) => new(r * Math.Cos(a), r * Math.Sin(a));
 
     private static void DrawRing(InkSketch s, XorShiftRandom rng, Motif motif, double rIn, double rOut, int count, Color32 accent, Color32 second)
     {
         double step = 2 * Math.PI / count;
         double width = rOut - rIn;
-        double arc = step * (rIn + rOut) / 2;
         bool innerDetail = rng.Chance(0.7);
+        // Bases start under the next ring inwards, which hides them.
+        double tuck = 0.12;
         switch (motif)
         {
             case Motif.Petals:
             {
                 double shape = rng.Range(0.35, 0.65), blunt = rng.Range(0, 0.6);
-                var petal = Shapes.Petal(width + 0.12, Math.Min(arc * 0.92, width * 0.9), shape, blunt);
-                var inner = PathTransform.Transform(petal, 0.55, 0.45, 0, width * 0.2, 0);
+                double length = width + tuck - Clear;
+                double widest = step * (rIn - tuck + shape * length) - Clear;
+                var petal = Shapes.Petal(length, Math.Min(widest, width * 0.9), shape, blunt);
+                var inner = PathTransform.Transform(petal, 0.55, 0.45, 0, length * 0.3, 0);
                 for (int i = 0; i < count; i++)
                 {
                     double a = i * step;
-                    s.Cover(PathTransform.Place(petal, a, (rIn - 0.12) * Math.Cos(a), (rIn - 0.12) * Math.Sin(a)), i % 2 == 0 ? accent : second);
+                    var at = Polar(rIn - tuck, a);
+                    s.Cover(PathTransform.Place(petal, a, at.x, at.y), i % 2 == 0 ? accent : second);
                     if (innerDetail)
-                        s.Shape(PathTransform.Place(inner, a, (rIn - 0.12) * Math.Cos(a), (rIn - 0.12) * Math.Sin(a)), second);
+                        s.Shape(PathTransform.Place(inner, a, at.x, at.y), second);
                 }
                 break;
             }
             case Motif.DoublePetals:
             {
-                double shape = rng.Range(0.4, 0.6);
-                var back = Shapes.Petal(width + 0.1, Math.Min(arc * 1.1, width * 0.95), shape, 0.2);
-                var front = Shapes.Petal(width * 0.8, Math.Min(arc * 0.75, width * 0.7), shape, 0.1);
+                // Round leaves behind, pointed petals in front between them: their edges cross steeply.
+                double radial = (width - Clear) / 2;
+                double across = Math.Min(step * (rIn + radial) * 0.5 - Clear / 2, radial * 1.1);
+                double length = (width + tuck) * 0.72;
+                double widest = step * (rIn - tuck + length * 0.5) * 0.8;
+                var front = Shapes.Petal(length, Math.Min(widest, width * 0.6), 0.5, 0.15);
                 for (int i = 0; i < count; i++)
                 {
                     double a = (i + 0.5) * step;
-                    s.Cover(PathTransform.Place(back, a, (rIn - 0.1) * Math.Cos(a), (rIn - 0.1) * Math.Sin(a)), second);
+                    var at = Polar(rIn + radial, a);
+                    s.Cover(Shapes.Ellipse(at.x, at.y, radial, across, a), second);
                 }
                 for (int i = 0; i < count; i++)
                 {
                     double a = i * step;
-                    s.Cover(PathTransform.Place(front, a, (rIn - 0.05) * Math.Cos(a), (rIn - 0.05) * Math.Sin(a)), accent);
+                    var at = Polar(rIn - tuck, a);
+                    s.Cover(PathTransform.Place(front, a, at.x, at.y), accent);
                 }
                 break;
             }
             case Motif.Scallops:
             {
-                double r = Math.Min(arc / 2 * 1.05, width * 0.95);
+                // Arches standing on the inner circle, with a dot in each gap.
+                double half = Math.Min(step * rIn * 0.4, width * 0.6);
+                double radial = width - Clear;
+                double dot = Math.Min(step * (rIn + width * 0.7) * 0.5 - half - Clear, width * 0.14);
                 for (int i = 0; i < count; i++)
                 {
                     double a = i * step;
-                    s.Cover(Shapes.Circle(rIn * Math.Cos(a), rIn * Math.Sin(a), r), accent);
-                    if (innerDetail && r > 0.25)
-                        s.Shape(Shapes.Circle(rIn * Math.Cos(a), rIn * Math.Sin(a), r * 0.6), second);
+                    var at = Polar(rIn, a);
+                    s.Cover(Shapes.Ellipse(at.x, at.y, radial, half, a), accent);
+                    if (innerDetail)
+                        s.Shape(Shapes.Ellipse(at.x, at.y, radial * 0.6, half * 0.55, a), second);
+                    var d = Polar(rIn + width * 0.75, a + step / 2);
+                    if (dot > Clear)
+                        s.Shape(Shapes.Circle(d.x, d.y, dot), second);
                 }
                 break;
             }
             case Motif.Teardrops:
             {
-                double radius = Math.Min(arc * 0.32, width * 0.3);
-                var drop = Shapes.Teardrop(width * 0.95 - radius, radius);
+                double radius = Math.Min(step * rIn * 0.32, width * 0.28);
+                double r0 = rIn + radius + Clear;
+                var drop = Shapes.Teardrop(rOut - Clear - r0, radius);
+                double dot = Math.Min(step * (rIn + width * 0.7) * 0.22, width * 0.12);
                 for (int i = 0; i < count; i++)
                 {
-                    double a = i * step, r0 = rIn + radius * 1.25;
-                    s.Cover(PathTransform.Place(drop, a, r0 * Math.Cos(a), r0 * Math.Sin(a)), accent);
-                    if (innerDetail && radius > 0.14)
-                        s.Shape(Shapes.Circle(r0 * Math.Cos(a), r0 * Math.Sin(a), radius * 0.45), second);
-                    double b = a + step / 2, rd = rIn + width * 0.7;
-                    if (arc > 0.35)
-                        s.Shape(Shapes.Circle(rd * Math.Cos(b), rd * Math.Sin(b), Math.Min(arc * 0.12, width * 0.12)), second);
+                    double a = i * step;
+                    var at = Polar(r0, a);
+                    s.Cover(PathTransform.Place(drop, a, at.x, at.y), accent);
+                    if (innerDetail && radius > 0.16)
+                        s.Shape(Shapes.Circle(at.x, at.y, radius * 0.45), second);
+                    var d = Polar(rIn + width * 0.7, a + step / 2);
+                    if (dot > Clear)
+                        s.Shape(Shapes.Circle(d.x, d.y, dot), second);
                 }
                 break;
             }
             case Motif.Diamonds:
             {
-                double half = Math.Min(arc * 0.5, width * 0.45);
-                PathD diamond = [new PointD(0, 0), new PointD(width / 2, half), new PointD(width, 0), new PointD(width / 2, -half)];
-                var inner = PathTransform.Transform(diamond, 0.5, 0.5, 0, width * 0.25, 0);
+                double length = width + tuck - Clear;
+                double half = Math.Min(step * (rIn - tuck + length / 2) * 0.5 - Clear, width * 0.45);
+                PathD diamond = [new PointD(0, 0), new PointD(length / 2, half), new PointD(length, 0), new PointD(length / 2, -half)];
+                var inner = PathTransform.Transform(diamond, 0.45, 0.45, 0, length * 0.35, 0);
+                innerDetail &= half * 0.45 > Clear * 1.5;
                 for (int i = 0; i < count; i++)
                 {
                     double a = i * step;
-                    s.Cover(PathTransform.Place(diamond, a, rIn * Math.Cos(a), rIn * Math.Sin(a)), accent);
+                    var at = Polar(rIn - tuck, a);
+                    s.Cover(PathTransform.Place(diamond, a, at.x, at.y), accent);
                     if (innerDetail)
-                        s.Shape(PathTransform.Place(inner, a, rIn * Math.Cos(a), rIn * Math.Sin(a)), second);
+                        s.Shape(PathTransform.Place(inner, a, at.x, at.y), second);
                 }
                 break;
             }
             case Motif.Dots:
             {
-                double r = Math.Min(arc * 0.3, width * 0.32);
+                double r = Math.Min(width / 2 - Clear, step * (rIn + rOut) / 2 * 0.36);
                 double mid = (rIn + rOut) / 2;
                 for (int i = 0; i < count; i++)
                 {
-                    double a = i * step;
-                    s.Shape(Shapes.Circle(mid * Math.Cos(a), mid * Math.Sin(a), r), i % 2 == 0 ? accent : second);
+                    var at = Polar(mid, i * step);
+                    s.Shape(Shapes.Circle(at.x, at.y, r), i % 2 == 0 ? accent : second);
                 }
                 break;
             }
             case Motif.Spikes:
             {
-                s.Shape(Shapes.Star(0, 0, rOut - 0.02, rIn, count, 0), accent);
-                if (innerDetail && width > 0.5)
-                    s.Shape(Shapes.Star(0, 0, rIn + (rOut - rIn) * 0.55, rIn, count, 0), second);
+                s.Shape(Shapes.Star(0, 0, rOut - Clear, rIn, count, 0), accent);
+                if (innerDetail && width > 0.6)
+                    s.Shape(Shapes.Star(0, 0, rIn + (width - Clear) * 0.5, rIn, count, 0), second);
                 break;
             }
             case Motif.Lace:
             {
                 double mid = (rIn + rOut) / 2;
-                double r = Math.Min(arc * 0.75, width * 0.48);
+                double r = width / 2 - Clear;
                 for (int i = 0; i < count; i++)
                 {
-                    double a = i * step;
-                    s.Shape(Shapes.Circle(mid * Math.Cos(a), mid * Math.Sin(a), r), accent);
+                    var at = Polar(mid, i * step);
+                    s.Shape(Shapes.Circle(at.x, at.y, r), accent);
                 }
                 break;
             }
@@ -222,18 +263,27 @@ public static class MandalaGenerator
     {
         s.Cover(Shapes.Circle(0, 0, radius), scheme[0]);
         int petals = fold >= 12 ? fold / 2 : fold;
-        var petal = Shapes.Petal(radius * 0.85, radius * 0.55, 0.5, 0.3);
-        if (rng.Chance(0.5))
+        double hub = radius * 0.3;
+        double length = radius - hub - Clear;
+        // Petals only as wide as their spacing allows, so none overlap and leave slivers; fewer when cramped.
+        int room = (int)(2 * Math.PI * (hub + length * 0.5) / (3.5 * Clear));
+        while (petals > room && petals % 2 == 0)
+            petals /= 2;
+        if (petals <= room && rng.Chance(0.5))
         {
+            double width = Math.Min(length * 0.7, 2 * Math.PI * (hub + length * 0.5) / petals - Clear);
+            var petal = Shapes.Petal(length + hub * 0.5, width, 0.5, 0.3);
             for (int i = 0; i < petals; i++)
-                s.Shape(PathTransform.Place(petal, 2 * Math.PI * i / petals, 0, 0), scheme[1]);
-            s.Cover(Shapes.Circle(0, 0, radius * 0.3), scheme[2]);
+            {
+                double a = 2 * Math.PI * i / petals;
+                s.Shape(PathTransform.Place(petal, a, hub * 0.5 * Math.Cos(a), hub * 0.5 * Math.Sin(a)), scheme[1]);
+            }
         }
         else
         {
-            s.Shape(Shapes.Star(0, 0, radius * 0.85, radius * 0.45, petals, 0), scheme[1]);
-            s.Cover(Shapes.Circle(0, 0, radius * 0.28), scheme[2]);
+            s.Shape(Shapes.Star(0, 0, radius - Clear, hub + Clear, petals, 0), scheme[1]);
         }
+        s.Cover(Shapes.Circle(0, 0, hub), scheme[2]);
     }
 
     private static void CornerFans(InkSketch s, XorShiftRandom rng, Color32[] scheme)

@@ -14,23 +14,26 @@ public static class ArtOutput
         Directory.CreateDirectory(previews);
         Parallel.ForEach(pictures, p =>
         {
-            File.WriteAllBytes(Path.Combine(previews, p.Art.Name + ".png"), LineArtRenderer.RenderPng(p.Art, 1024, colored: false));
-            File.WriteAllBytes(Path.Combine(previews, p.Art.Name + "-512.png"), LineArtRenderer.RenderPng(p.Art, 512, colored: false));
-            File.WriteAllBytes(Path.Combine(previews, p.Art.Name + "-colored.png"), LineArtRenderer.RenderPng(p.Art, 512, colored: true));
+            File.WriteAllBytes(Path.Combine(previews, p.Art.Name + ".png"), LineArtRenderer.RenderPng(p.Art, 1024, PreviewStyle.Lines));
+            File.WriteAllBytes(Path.Combine(previews, p.Art.Name + "-512.png"), LineArtRenderer.RenderPng(p.Art, 512, PreviewStyle.Lines));
+            File.WriteAllBytes(Path.Combine(previews, p.Art.Name + "-colored.png"), LineArtRenderer.RenderPng(p.Art, 512, PreviewStyle.Colored));
+            File.WriteAllBytes(Path.Combine(previews, p.Art.Name + "-faces.png"), LineArtRenderer.RenderPng(p.Art, 1024, PreviewStyle.Faces));
         });
-        File.WriteAllBytes(Path.Combine(outDir, ContactSheetName), ContactSheet.RenderPng(pictures.Select(p => p.Art).ToList(), colored: false));
-        File.WriteAllBytes(Path.Combine(outDir, "contact-sheet-colored.png"), ContactSheet.RenderPng(pictures.Select(p => p.Art).ToList(), colored: true));
+        var arts = pictures.Select(p => p.Art).ToList();
+        File.WriteAllBytes(Path.Combine(outDir, ContactSheetName), ContactSheet.RenderPng(arts, PreviewStyle.Lines));
+        File.WriteAllBytes(Path.Combine(outDir, "contact-sheet-colored.png"), ContactSheet.RenderPng(arts, PreviewStyle.Colored));
+        File.WriteAllBytes(Path.Combine(outDir, "contact-sheet-faces.png"), ContactSheet.RenderPng(arts, PreviewStyle.Faces));
         WriteTable(pictures, log);
     }
 
     public static void WriteTable(IReadOnlyList<GeneratedPicture> pictures, TextWriter log)
     {
         var ci = CultureInfo.InvariantCulture;
-        log.WriteLine(string.Format(ci, "{0,-24} {1,-14} {2,6} {3,9} {4,8}", "picture", "book", "faces", "ink %", "ms"));
+        log.WriteLine(string.Format(ci, "{0,-24} {1,-14} {2,6} {3,9} {4,8} {5,8}", "picture", "book", "faces", "ink %", "folded", "ms"));
         foreach (var p in pictures)
         {
             double inkShare = p.Art.InkArea / p.Art.FrameArea * 100;
-            log.WriteLine(string.Format(ci, "{0,-24} {1,-14} {2,6} {3,9:F1} {4,8:F0}", p.Art.Name, p.Plan.Book, p.Art.Faces.Count, inkShare, p.Elapsed.TotalMilliseconds));
+            log.WriteLine(string.Format(ci, "{0,-24} {1,-14} {2,6} {3,9:F1} {4,8} {5,8:F0}", p.Art.Name, p.Plan.Book, p.Art.Faces.Count, inkShare, p.Art.Folded.Count, p.Elapsed.TotalMilliseconds));
         }
     }
 }

@@ -17,11 +17,12 @@ public static class FaceFinder
 
     public static double MinimumArea(double lineWidth) => MinimumAreaFactor * lineWidth * lineWidth;
 
-    public static (PathsD Ink, IReadOnlyList<LineArtFace> Faces) Find(PathsD ink, PathsD frameOuter, double lineWidth, Func<PointD, Color32> colorAt)
+    public static (PathsD Ink, IReadOnlyList<LineArtFace> Faces, PathsD Folded) Find(PathsD ink, PathsD frameOuter, double lineWidth, Func<PointD, Color32> colorAt)
     {
         double minArea = MinimumArea(lineWidth);
         double minRadius = MinimumRadiusFactor * lineWidth;
         List<Candidate> kept = [];
+        var allFolded = new PathsD();
         // Folding a face never splits another, so a second pass only confirms; the bound guards the loop.
         for (int pass = 0; pass < 4; pass++)
         {
@@ -46,6 +47,7 @@ public static class FaceFinder
             }
             if (folded.Count == 0)
                 break;
+            allFolded.AddRange(folded);
             ink = Polygons.Union(ink, folded);
         }
 
@@ -54,7 +56,7 @@ public static class FaceFinder
             .OrderByDescending(f => Math.Round(f.LabelPoint.y, 3))
             .ThenBy(f => Math.Round(f.LabelPoint.x, 3))
             .ToList();
-        return (ink, faces);
+        return (ink, faces, allFolded);
     }
 
     private static void Collect(PolyPathD node, List<Candidate> into)

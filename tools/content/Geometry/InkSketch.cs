@@ -114,7 +114,7 @@ public sealed class InkSketch
         all.AddRange(Polygons.Stroke([frame], LineWidth, closed: true));
         var merged = Polygons.Intersect(Polygons.Union(all), outer);
         var faces = FaceFinder.Find(merged, outer, LineWidth, ColorAt);
-        return new LineArt(name, LineWidth, outer[0], faces.Ink, faces.Faces);
+        return new LineArt(name, LineWidth, outer[0], faces.Ink, faces.Faces, faces.Folded);
     }
 
     private Color32 ColorAt(PointD point)

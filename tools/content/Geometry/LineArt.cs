@@ -9,7 +9,7 @@ namespace Tintwell.ContentBuilder.Geometry;
 /// </summary>
 public sealed class LineArt
 {
-    public LineArt(string name, double lineWidth, PathD frame, PathsD ink, IReadOnlyList<LineArtFace> faces)
+    public LineArt(string name, double lineWidth, PathD frame, PathsD ink, IReadOnlyList<LineArtFace> faces, PathsD folded)
     {
         Name = name;
         LineWidth = lineWidth;
@@ -18,6 +18,7 @@ public sealed class LineArt
         Faces = faces;
         FrameArea = Math.Abs(Clipper.Area(frame));
         InkArea = Clipper.Area(ink);
+        Folded = folded;
     }
 
     public string Name { get; }
@@ -33,6 +34,9 @@ public sealed class LineArt
 
     /// <summary>The faces in a stable order (by position of their label, top row first).</summary>
     public IReadOnlyList<LineArtFace> Faces { get; }
+
+    /// <summary>The faces that were too small or thin to color and went into the ink.</summary>
+    public PathsD Folded { get; }
 
     public double FrameArea { get; }
 

@@ -10,7 +10,7 @@ public static class ContactSheet
     private const int Gap = 16;
     private const int LabelHeight = 30;
 
-    public static byte[] RenderPng(IReadOnlyList<LineArt> pictures, bool colored, int columns = 8)
+    public static byte[] RenderPng(IReadOnlyList<LineArt> pictures, PreviewStyle style, int columns = 8)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(columns);
         columns = Math.Max(1, Math.Min(columns, pictures.Count));
@@ -25,7 +25,7 @@ public static class ContactSheet
             {
                 int x = Gap + i % columns * (Thumb + Gap);
                 int y = Gap + i / columns * (Thumb + LabelHeight + Gap);
-                LineArtRenderer.Draw(canvas, pictures[i], new SKRect(x, y, x + Thumb, y + Thumb), colored);
+                LineArtRenderer.Draw(canvas, pictures[i], new SKRect(x, y, x + Thumb, y + Thumb), style);
                 string label = $"{pictures[i].Name} ({pictures[i].Faces.Count})";
                 float size = 8;
                 float w = StrokeFont.Measure(label, size);

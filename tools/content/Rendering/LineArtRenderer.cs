@@ -10,22 +10,22 @@ public static class LineArtRenderer
     /// <summary>Paper around the frame, as a fraction of the image side.</summary>
     private const float Margin = 0.02f;
 
-    public static SKBitmap Render(LineArt art, int size, bool colored)
+    public static SKBitmap Render(LineArt art, int size, PreviewStyle style)
     {
         var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
-        Draw(canvas, art, new SKRect(0, 0, size, size), colored);
+        Draw(canvas, art, new SKRect(0, 0, size, size), style);
         return bitmap;
     }
 
-    public static byte[] RenderPng(LineArt art, int size, bool colored)
+    public static byte[] RenderPng(LineArt art, int size, PreviewStyle style)
     {
-        using var bitmap = Render(art, size, colored);
+        using var bitmap = Render(art, size, style);
         return PngEncoder.Encode(bitmap);
     }
 
     /// <summary>Draws the picture fitted into <paramref name="target"/>, y upwards.</summary>
-    public static void Draw(SKCanvas canvas, LineArt art, SKRect target, bool colored)
+    public static void Draw(SKCanvas canvas, LineArt art, SKRect target, PreviewStyle style)
     {
         using (var paper = new SKPaint { Color = SKColors.White, Style = SKPaintStyle.Fill })
             canvas.DrawRect(target, paper);
@@ -36,13 +36,15 @@ public static class LineArtRenderer
         canvas.Translate(target.MidX, target.MidY);
         canvas.Scale(scale, -scale);
         canvas.Translate((float)-(bounds.left + bounds.Width / 2), (float)-(bounds.top + bounds.Height / 2));
-        if (colored)
+        if (style != PreviewStyle.Lines)
         {
             using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
-            foreach (var face in art.Faces)
+            for (int i = 0; i < art.Faces.Count; i++)
             {
+                var face = art.Faces[i];
                 var c = face.SuggestedColor;
-                fill.Color = new SKColor(c.R, c.G, c.B, c.A);
+                // Neighbouring faces get far-apart hues, so two faces that leak into one stand out.
+                fill.Color = style == PreviewStyle.Colored ? new SKColor(c.R, c.G, c.B, c.A) : SKColor.FromHsl(i * 137.508f % 360, 70, 75);
                 using var path = ToPath(face.Outline);
                 canvas.DrawPath(path, fill);
             }
@@ -50,6 +52,12 @@ public static class LineArtRenderer
         using (var ink = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = new SKColor(0x1A, 0x1A, 0x1A) })
         using (var path = ToPath(art.Ink))
             canvas.DrawPath(path, ink);
+        if (style == PreviewStyle.Faces && art.Folded.Count > 0)
+        {
+            using var red = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = SKColors.Red };
+            using var path = ToPath(art.Folded);
+            canvas.DrawPath(path, red);
+        }
         canvas.Restore();
     }
 
