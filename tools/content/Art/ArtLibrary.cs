@@ -9,6 +9,7 @@ public static class ArtLibrary
     [
         new("mandalas", "Mandalas"),
         new("glass", "Stained Glass"),
+        new("patterns", "Patterns"),
     ];
 
     public static IReadOnlyList<PicturePlan> Pictures { get; } =
@@ -25,5 +26,13 @@ public static class ArtLibrary
         new("glass-drop", "glass", 206, StainedGlassGenerator.For(Silhouettes.Drop, [Azure, Sky, Teal, Mint], [Sand, Cream, Caramel, Snow])),
         new("glass-leaf", "glass", 207, StainedGlassGenerator.For(Silhouettes.Leaf, [Leaf, Lime, Forest, Mint], [Tangerine, Sunflower, Salmon, Cream], StainedGlassGenerator.LeafStalk)),
         new("glass-gem", "glass", 208, StainedGlassGenerator.For(Silhouettes.Gem, [Teal, Azure, Mint, Sky, Lavender], [Stone, Snow, Slate, Blush])),
+        new("pattern-honeycomb", "patterns", 301, TilingGenerator.Honeycomb),
+        new("pattern-triangles", "patterns", 302, TilingGenerator.Triangles),
+        new("pattern-blocks", "patterns", 303, TilingGenerator.TumblingBlocks),
+        new("pattern-stars", "patterns", 304, TilingGenerator.StarLattice),
+        new("pattern-truchet", "patterns", 305, TilingGenerator.Truchet),
+        new("pattern-herringbone", "patterns", 306, TilingGenerator.Herringbone),
+        new("pattern-scales", "patterns", 307, TilingGenerator.FishScales),
+        new("pattern-flower-of-life", "patterns", 308, TilingGenerator.FlowerOfLife),
     ];
 }

@@ -40,33 +40,6 @@ public static class GlassPattern
             sketch.Shape(tile, colors[rng.Next(colors.Count)]);
     }
 
-    /// <summary>Tiles cut very small by the area's edge join a neighbour, so the lead lines do not bunch up.</summary>
-    private static List<PathD> MergeSmall(List<PathD> tiles, double minArea)
-    {
-        var result = new List<PathD>(tiles);
-        for (int i = result.Count - 1; i >= 0; i--)
-        {
-            if (Clipper.Area(result[i]) >= minArea)
-                continue;
-            var small = result[i];
-            var centre = Voronoi.Centroid(small);
-            var candidates = Enumerable.Range(0, result.Count)
-                .Where(j => j != i)
-                .OrderBy(j => Distance(Voronoi.Centroid(result[j]), centre))
-                .Take(6);
-            foreach (int j in candidates)
-            {
-                var merged = Polygons.Union([result[j]], [small]);
-                if (merged.Count == 1)
-                {
-                    result[j] = merged[0];
-                    result.RemoveAt(i);
-                    break;
-                }
-            }
-        }
-        return result;
-    }
-
-    private static double Distance(PointD a, PointD b) => Math.Sqrt((a.x - b.x) * (a.x - b.x) + (a.y - b.y) * (a.y - b.y));
+    private static List<PathD> MergeSmall(List<PathD> tiles, double minArea) =>
+        TileField.MergeSmall(tiles.Select(t => new Tile(t, default)).ToList(), minArea).Select(t => t.Outline).ToList();
 }
