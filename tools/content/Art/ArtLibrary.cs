@@ -10,6 +10,7 @@ public static class ArtLibrary
         new("mandalas", "Mandalas"),
         new("glass", "Stained Glass"),
         new("patterns", "Patterns"),
+        new("flowers", "Flowers"),
     ];
 
     public static IReadOnlyList<PicturePlan> Pictures { get; } =
@@ -34,5 +35,13 @@ public static class ArtLibrary
         new("pattern-herringbone", "patterns", 306, TilingGenerator.Herringbone),
         new("pattern-scales", "patterns", 307, TilingGenerator.FishScales),
         new("pattern-flower-of-life", "patterns", 308, TilingGenerator.FlowerOfLife),
+        new("flowers-tulips", "flowers", 401, FlowerGenerator.Tulips),
+        new("flowers-sunflower", "flowers", 402, FlowerGenerator.Sunflower),
+        new("flowers-daisies", "flowers", 403, FlowerGenerator.Daisies),
+        new("flowers-rose", "flowers", 404, FlowerGenerator.Rose),
+        new("flowers-succulents", "flowers", 405, FlowerGenerator.Succulents),
+        new("flowers-lotus", "flowers", 406, FlowerGenerator.Lotus),
+        new("flowers-wreath", "flowers", 407, FlowerGenerator.Wreath),
+        new("flowers-bouquet", "flowers", 408, FlowerGenerator.Bouquet),
     ];
 }

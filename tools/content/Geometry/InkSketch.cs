@@ -65,6 +65,20 @@ public sealed class InkSketch
         Outlines(outlines);
     }
 
+    /// <summary>Everything the covering shapes drawn so far hide, for placing things only in the open.</summary>
+    public PathsD Covered() => Polygons.Union(new PathsD(steps.Where(st => st.Kind == StepKind.Erase).SelectMany(st => st.Paths)));
+
+    /// <summary>Draws the outlines that lie wholly in the open, at least <paramref name="margin"/> away from anything covering.</summary>
+    public void OutlinesInOpen(PathsD outlines, double margin, Color32 color)
+    {
+        var blocked = Polygons.Offset(Covered(), margin);
+        foreach (var outline in outlines)
+        {
+            if (Polygons.Intersect([outline], blocked).Count == 0)
+                Shape(outline, color);
+        }
+    }
+
     /// <summary>Gives faces inside the area a color without drawing a line.</summary>
     public void Paint(PathsD area, Color32 color)
     {
