@@ -11,6 +11,7 @@ public static class ArtLibrary
         new("glass", "Stained Glass"),
         new("patterns", "Patterns"),
         new("flowers", "Flowers"),
+        new("animals", "Animals"),
     ];
 
     public static IReadOnlyList<PicturePlan> Pictures { get; } =
@@ -43,5 +44,13 @@ public static class ArtLibrary
         new("flowers-lotus", "flowers", 406, FlowerGenerator.Lotus),
         new("flowers-wreath", "flowers", 407, FlowerGenerator.Wreath),
         new("flowers-bouquet", "flowers", 408, FlowerGenerator.Bouquet),
+        new("animals-cat", "animals", 501, PetsGenerator.Cat),
+        new("animals-bird", "animals", 502, PetsGenerator.Bird),
+        new("animals-snail", "animals", 503, PetsGenerator.Snail),
+        new("animals-turtle", "animals", 504, PetsGenerator.Turtle),
+        new("animals-fish", "animals", 505, WildlifeGenerator.Fish),
+        new("animals-owl", "animals", 506, WildlifeGenerator.Owl),
+        new("animals-butterfly", "animals", 507, WildlifeGenerator.Butterfly),
+        new("animals-whale", "animals", 508, WildlifeGenerator.Whale),
     ];
 }

@@ -1,5 +1,6 @@
 using Clipper2Lib;
 using Tintwell.ContentBuilder.Geometry;
+using Tintwell.Platform.Core;
 
 namespace Tintwell.ContentBuilder.Art;
 
@@ -55,6 +56,60 @@ public static class Decor
             }
         }
         return dots;
+    }
+
+    /// <summary>Hexagon outlines cut to <paramref name="region"/>, as lines (like the plates of a shell).</summary>
+    public static PathsD Honeycomb(PathsD region, double r, double cx, double cy)
+    {
+        var b = Clipper.GetBounds(region);
+        var lines = new PathsD();
+        double w = r * Math.Sqrt(3);
+        for (int row = -12; row <= 12; row++)
+        {
+            for (int q = -12; q <= 12; q++)
+            {
+                double x = cx + w * (q + row / 2.0), y = cy + 1.5 * r * row;
+                if (x < b.left - r || x > b.right + r || y < b.top - r || y > b.bottom + r)
+                    continue;
+                var hex = Shapes.RegularPolygon(x, y, r, 6, Math.PI / 6);
+                hex.Add(hex[0]);
+                lines.Add(hex);
+            }
+        }
+        return Polygons.ClipLines(lines, region);
+    }
+
+    /// <summary>
+    /// Overlapping scales laid row by row over <paramref name="region"/>. Each scale is cut to what the
+    /// next rows leave of it and to the region; crumbs at the edge join a neighbour.
+    /// </summary>
+    public static void Scales(InkSketch s, PathsD region, double r, IReadOnlyList<Color32> colors, bool upwards)
+    {
+        var b = Clipper.GetBounds(region);
+        int rows = (int)Math.Ceiling(b.Height / (0.7 * r)) + 2;
+        var grid = new List<List<PathD>>();
+        for (int j = 0; j < rows; j++)
+        {
+            double y = upwards ? b.top - r + j * 0.7 * r : b.bottom + r - j * 0.7 * r;
+            var row = new List<PathD>();
+            // Scales of a row just touch; the next row covers the points where they meet.
+            for (double x = b.left - r + (j % 2) * r; x <= b.right + 2 * r; x += 2 * r)
+                row.Add(Shapes.Circle(x, y, r));
+            grid.Add(row);
+        }
+        var tiles = new List<Tile>();
+        for (int j = 0; j < rows; j++)
+        {
+            // Only the next two rows reach over a scale.
+            var over = new PathsD(grid.Skip(j + 1).Take(2).SelectMany(row => row));
+            for (int i = 0; i < grid[j].Count; i++)
+            {
+                var visible = Polygons.Intersect(Polygons.Difference([grid[j][i]], over), region);
+                foreach (var piece in visible.Where(Clipper.IsPositive))
+                    tiles.Add(new Tile(piece, colors[(i + j) % colors.Count]));
+            }
+        }
+        TileField.Draw(s, TileField.MergeSmall(tiles, r * r * 0.3, r * 0.22));
     }
 
     /// <summary>The outline of a stem (or any thick curve) of the given width along <paramref name="spine"/>.</summary>

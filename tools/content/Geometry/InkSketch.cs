@@ -65,13 +65,19 @@ public sealed class InkSketch
         Outlines(outlines);
     }
 
-    /// <summary>Everything the covering shapes drawn so far hide, for placing things only in the open.</summary>
-    public PathsD Covered() => Polygons.Union(new PathsD(steps.Where(st => st.Kind == StepKind.Erase).SelectMany(st => st.Paths)));
+    /// <summary>A point in the drawing order, for <see cref="OutlinesInOpen"/>.</summary>
+    public int Mark() => steps.Count;
 
-    /// <summary>Draws the outlines that lie wholly in the open, at least <paramref name="margin"/> away from anything covering.</summary>
-    public void OutlinesInOpen(PathsD outlines, double margin, Color32 color)
+    /// <summary>What the covering shapes drawn since <paramref name="mark"/> hide, for placing things only in the open.</summary>
+    public PathsD Covered(int mark = 0) => Polygons.Union(new PathsD(steps.Skip(mark).Where(st => st.Kind == StepKind.Erase).SelectMany(st => st.Paths)));
+
+    /// <summary>
+    /// Draws the outlines that lie wholly in the open, at least <paramref name="margin"/> away from
+    /// anything covering drawn since <paramref name="mark"/>.
+    /// </summary>
+    public void OutlinesInOpen(PathsD outlines, double margin, Color32 color, int mark = 0)
     {
-        var blocked = Polygons.Offset(Covered(), margin);
+        var blocked = Polygons.Offset(Covered(mark), margin);
         foreach (var outline in outlines)
         {
             if (Polygons.Intersect([outline], blocked).Count == 0)

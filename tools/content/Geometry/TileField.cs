@@ -26,13 +26,17 @@ public static class TileField
         return MergeSmall(pieces, minArea);
     }
 
-    public static List<Tile> MergeSmall(List<Tile> tiles, double minArea)
+    /// <summary>
+    /// Joins every tile smaller than <paramref name="minArea"/>, or thinner than twice
+    /// <paramref name="minRadius"/>, to a neighbour it shares an edge with.
+    /// </summary>
+    public static List<Tile> MergeSmall(List<Tile> tiles, double minArea, double minRadius = 0)
     {
         var result = new List<Tile>(tiles);
         var centres = result.Select(t => Voronoi.Centroid(t.Outline)).ToList();
         for (int i = result.Count - 1; i >= 0; i--)
         {
-            if (Clipper.Area(result[i].Outline) >= minArea)
+            if (Clipper.Area(result[i].Outline) >= minArea && (minRadius <= 0 || PoleOfInaccessibility.Find([result[i].Outline], minRadius * 0.2).Distance >= minRadius))
                 continue;
             var small = result[i].Outline;
             var box = Clipper.GetBounds(small);
