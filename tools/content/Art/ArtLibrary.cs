@@ -12,6 +12,7 @@ public static class ArtLibrary
         new("patterns", "Patterns"),
         new("flowers", "Flowers"),
         new("animals", "Animals"),
+        new("scenes", "Little Scenes"),
     ];
 
     public static IReadOnlyList<PicturePlan> Pictures { get; } =
@@ -52,5 +53,13 @@ public static class ArtLibrary
         new("animals-owl", "animals", 506, WildlifeGenerator.Owl),
         new("animals-butterfly", "animals", 507, WildlifeGenerator.Butterfly),
         new("animals-whale", "animals", 508, WildlifeGenerator.Whale),
+        new("scenes-house", "scenes", 601, TownScenes.House),
+        new("scenes-city", "scenes", 602, TownScenes.City),
+        new("scenes-lighthouse", "scenes", 603, TownScenes.Lighthouse),
+        new("scenes-windmill", "scenes", 604, TownScenes.Windmill),
+        new("scenes-sailboat", "scenes", 605, NatureScenes.Sailboat),
+        new("scenes-mountains", "scenes", 606, NatureScenes.Mountains),
+        new("scenes-balloons", "scenes", 607, NatureScenes.Balloons),
+        new("scenes-reef", "scenes", 608, NatureScenes.Reef),
     ];
 }
