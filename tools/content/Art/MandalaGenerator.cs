@@ -44,6 +44,15 @@ public static class MandalaGenerator
             var motif = PickMotif(rng, rOut - rIn, previous);
             previous = motif;
             int count = CountFor(rng, fold, motif, rIn, rOut);
+            // Too many motifs make them too narrow to color: fall back to fewer, then to spikes.
+            if (!Fits(motif, rIn, rOut, count))
+                count = fold;
+            if (!Fits(motif, rIn, rOut, count))
+            {
+                motif = Motif.Spikes;
+                while (count > 6 && !Fits(motif, rIn, rOut, count) && count % 2 == 0)
+                    count /= 2;
+            }
             var ground = scheme[k % scheme.Length];
             var accent = scheme[(k + 2) % scheme.Length];
             var second = scheme[(k + 3) % scheme.Length];
@@ -121,6 +130,23 @@ public static class MandalaGenerator
         return Math.Min(fold * multiple, 96);
     }
 
+    /// <summary>Whether <paramref name="count"/> motifs of the kind leave every part wide enough to color.</summary>
+    private static bool Fits(Motif motif, double rIn, double rOut, int count)
+    {
+        double step = 2 * Math.PI / count, width = rOut - rIn, tuck = 0.12;
+        double least = 2.5 * Clear;
+        return motif switch
+        {
+            Motif.Petals => step * (rIn - tuck + 0.35 * (width + tuck - Clear)) - Clear >= least,
+            Motif.DoublePetals => 2 * Math.Min(step * (rIn + (width - Clear) / 2) * 0.5 - Clear / 2, (width - Clear) / 2 * 1.1) >= least,
+            Motif.Scallops => 2 * Math.Min(step * rIn * 0.4, width * 0.6) >= least,
+            Motif.Teardrops => 2 * Math.Min(step * rIn * 0.32, width * 0.28) >= 2 * Clear,
+            Motif.Diamonds => 2 * Math.Min(step * (rIn - tuck + (width + tuck - Clear) / 2) * 0.5 - Clear, width * 0.45) >= least,
+            Motif.Spikes => step * rIn >= 2 * Clear,
+            _ => true,
+        };
+    }
+
     private static PointD Polar(double r, double a) => new(r * Math.Cos(a), r * Math.Sin(a));
 
     private static void DrawRing(InkSketch s, XorShiftRandom rng, Motif motif, double rIn, double rOut, int count, Color32 accent, Color32 second)
@@ -139,6 +165,7 @@ public static class MandalaGenerator
                 double widest = step * (rIn - tuck + shape * length) - Clear;
                 var petal = Shapes.Petal(length, Math.Min(widest, width * 0.9), shape, blunt);
                 var inner = PathTransform.Transform(petal, 0.55, 0.45, 0, length * 0.3, 0);
+                innerDetail &= Math.Min(widest, width * 0.9) * 0.45 >= 1.5 * Clear;
                 for (int i = 0; i < count; i++)
                 {
                     double a = i * step;
@@ -201,7 +228,7 @@ public static class MandalaGenerator
                     double a = i * step;
                     var at = Polar(r0, a);
                     s.Cover(PathTransform.Place(drop, a, at.x, at.y), accent);
-                    if (innerDetail && radius > 0.16)
+                    if (innerDetail && radius * 0.45 >= 1.2 * Clear)
                         s.Shape(Shapes.Circle(at.x, at.y, radius * 0.45), second);
                     var d = Polar(rIn + width * 0.7, a + step / 2);
                     if (dot > Clear)
@@ -240,7 +267,7 @@ public static class MandalaGenerator
             case Motif.Spikes:
             {
                 s.Shape(Shapes.Star(0, 0, rOut - Clear, rIn, count, 0), accent);
-                if (innerDetail && width > 0.6)
+                if (innerDetail && width > 0.6 && step * rIn >= 4 * Clear)
                     s.Shape(Shapes.Star(0, 0, rIn + (width - Clear) * 0.5, rIn, count, 0), second);
                 break;
             }

@@ -13,8 +13,7 @@ public static class NatureScenes
     public static InkSketch Sailboat(XorShiftRandom rng)
     {
         var s = Frames.Square(LineWidth, Sky, 0.4);
-        s.Shape(Shapes.Circle(-3.3, 3.4, 0.95), Sunflower);
-        s.Outline(Shapes.Circle(-3.3, 3.4, 1.3));
+        WildlifeGenerator.SunWithRays(s, -3.3, 3.4, 0.85, 1.3, 16);
         s.Cover(Creatures.Cloud(2.8, 3.8, 0.65), Snow);
         s.Cover(Creatures.Cloud(0.4, 2.6, 0.45), Snow);
         foreach (var (x, y) in new[] { (3.6, 2.2), (2.6, 1.6), (-1.4, 3.9) })
@@ -26,6 +25,7 @@ public static class NatureScenes
             s.Cover(PathTransform.Place(Shapes.Petal(1.0, 0.35, 0.5, 0.1), a, 3.6, 1.4), Leaf);
         // Rows of waves, each crest laid over the row behind it.
         Color32[] blues = [Azure, Sky, Teal, Azure, Navy, Teal, Azure];
+        var waves = new List<PathD>();
         for (int row = 0; row < 7; row++)
         {
             double y = -0.6 - row * 0.7;
@@ -34,9 +34,17 @@ public static class NatureScenes
                 wave.Add(new PointD(x, y + 0.16 * Math.Sin((x + row * 0.7) * 2.6)));
             wave.Add(new PointD(5.4, -5.4));
             wave.Add(new PointD(-5.4, -5.4));
-            s.Cover(wave, blues[row]);
+            waves.Add(wave);
+        }
+        for (int row = 0; row < waves.Count; row++)
+        {
+            s.Cover(waves[row], blues[row]);
+            int mark = s.Mark();
             if (row == 2)
                 Boat(s);
+            // Foam in the strip of each row that the next row leaves open.
+            var strip = row + 1 < waves.Count ? Polygons.Difference([waves[row]], [waves[row + 1]]) : [waves[row]];
+            s.OutlinesInOpen(Decor.Dots(Polygons.Intersect(strip, Frames.Inside(0.4)), 0.95, 0.12, 0.06), 0.08, Snow, mark);
         }
         return s;
     }
@@ -68,6 +76,11 @@ public static class NatureScenes
                 range.Add(new PointD(peaks[i], peaks[i + 1]));
             range.Add(new PointD(5.4, -5.4));
             s.Cover(range, color);
+            // A ridge line down each peak splits it into a sunny and a shaded side.
+            var ridges = new PathsD();
+            for (int i = 2; i < peaks.Length - 2; i += 2)
+                ridges.Add([new PointD(peaks[i], peaks[i + 1]), new PointD(peaks[i] + 0.35, baseY - 1.5)]);
+            s.Lines(Polygons.ClipLines(ridges, [range]));
             for (int i = 2; i < peaks.Length - 2; i += 2)
             {
                 double px = peaks[i], py = peaks[i + 1];
@@ -81,8 +94,10 @@ public static class NatureScenes
         var lake = Shapes.Ellipse(0.4, -3.8, 3.6, 0.9, 0);
         s.Cover(lake, Sky);
         s.Lines(Polygons.ClipLines([[new PointD(-1.8, -3.6), new PointD(-0.6, -3.6)], [new PointD(0.6, -3.3), new PointD(2.2, -3.3)], [new PointD(-0.9, -4.2), new PointD(1.2, -4.2)]], [lake]));
-        foreach (var (x, y, h) in new[] { (-4.1, -3.0, 1.8), (-3.3, -3.6, 1.4), (3.8, -3.1, 1.9), (4.5, -3.8, 1.3), (-4.6, -4.2, 1.1) })
+        foreach (var (x, y, h) in new[] { (-4.1, -3.0, 1.8), (-3.3, -3.6, 1.4), (3.8, -3.1, 1.9), (4.5, -3.8, 1.3), (-4.6, -4.2, 1.1), (2.9, -4.3, 1.2), (-2.4, -4.5, 1.0) })
             Pine(s, x, y, h);
+        foreach (var (x, y) in new[] { (-1.8, 2.6), (-1.0, 3.0), (2.6, 3.0) })
+            s.Line(Creatures.Gull(x, y, 0.28));
         return s;
     }
 
@@ -99,6 +114,17 @@ public static class NatureScenes
         s.Paint([Shapes.Rect(-2.9, -3.5, -0.2, -2.0)], Lime);
         s.Paint([Shapes.Rect(0.1, -5.2, 2.8, -3.8)], Sunflower);
         s.Paint([Shapes.Rect(-5.2, -5.2, -2.7, -3.7)], Lime);
+        s.Lines(Polygons.ClipLines(Decor.Stripes([Shapes.Rect(0.1, -5.2, 2.8, -3.9)], 1.3, 0.4), [[new PointD(0.1, -3.85), new PointD(2.85, -3.95), new PointD(3.1, -5.2), new PointD(0.25, -5.2)]]));
+        foreach (var (x, y) in new[] { (-4.2, -2.4), (3.9, -2.6), (1.1, -2.9) })
+        {
+            s.Cover(Shapes.RoundedRect(x - 0.07, y - 0.5, x + 0.07, y, 0.05), Chocolate);
+            s.Cover(Shapes.Circle(x, y + 0.2, 0.38), Forest);
+        }
+        s.Cover(Shapes.Rect(-1.6, -3.0, -0.9, -2.5), Snow);
+        s.Cover([new PointD(-1.7, -2.5), new PointD(-0.8, -2.5), new PointD(-1.25, -2.1)], Cherry);
+        s.Shape(Shapes.Rect(-1.35, -3.0, -1.15, -2.7), Chocolate);
+        foreach (var (x, y) in new[] { (-0.6, 1.0), (0.1, 1.3), (-4.0, 3.9) })
+            s.Line(Creatures.Gull(x, y, 0.26));
         Balloon(s, -2.1, 2.6, 1.55, [Cherry, Sunflower, Cherry, Sunflower, Cherry, Sunflower], rng);
         Balloon(s, 2.0, 1.2, 1.25, [Violet, Lavender, Sky, Lavender, Violet, Sky], rng);
         Balloon(s, 1.0, 3.9, 0.7, [Tangerine, Lemon, Leaf, Lemon, Tangerine, Leaf], rng);
@@ -109,8 +135,18 @@ public static class NatureScenes
     {
         var s = Frames.Square(LineWidth, Azure, 0.4);
         // Light shafts from the surface.
-        s.Lines([[new PointD(-3.5, 5.2), new PointD(-1.5, -1)], [new PointD(-2.5, 5.2), new PointD(-0.6, -1)], [new PointD(1.0, 5.2), new PointD(2.4, -1)], [new PointD(2.2, 5.2), new PointD(3.4, -1)]]);
-        s.Paint([[new PointD(-3.5, 5.2), new PointD(-2.5, 5.2), new PointD(-0.6, -1), new PointD(-1.5, -1)], [new PointD(1.0, 5.2), new PointD(2.2, 5.2), new PointD(3.4, -1), new PointD(2.4, -1)]], Sky);
+        s.Lines(Decor.Waves([Shapes.Rect(-5.2, 3.2, 5.2, 5.2)], 0.6, 0.1, 1.6));
+        s.Paint([Shapes.Rect(-5.2, 3.2, 5.2, 5.2)], Sky);
+        foreach (var (x, h, c) in new[] { (-1.6, 2.6, Leaf), (1.6, 3.0, Forest), (4.4, 2.2, Lime), (-4.5, 2.8, Forest) })
+        {
+            var weed = new PathD();
+            for (int i = 0; i <= 40; i++)
+            {
+                double t = i / 40.0;
+                weed.Add(new PointD(x + 0.25 * Math.Sin(t * 8 + x), -3.4 + t * h));
+            }
+            s.Cover(Decor.Stem(weed, 0.3), c);
+        }
         var floor = new PathBuilder(-5.2, -3.0).CubicTo(-2, -2.4, 2, -3.6, 5.2, -2.8).LineTo(5.2, -5.2).LineTo(-5.2, -5.2).Build();
         // Branching corals and a brain coral behind the floor line.
         Coral(s, -3.3, -2.8, 2.2, ArtColors.Coral, rng);
@@ -124,9 +160,9 @@ public static class NatureScenes
         foreach (var (x, y) in new[] { (-4.2, -4.3), (4.0, -4.2), (0.4, -4.6) })
             s.Cover(Shapes.Ellipse(x, y, 0.45, 0.25, 0.3), Stone);
         // Little fish in a school, and bubbles.
-        foreach (var (x, y, size, c, left) in new[] { (-2.2, 2.0, 0.8, Sunflower, false), (0.4, 1.2, 0.7, Tangerine, true), (2.6, 2.6, 0.9, Lime, true), (-0.6, 3.6, 0.6, Rose, false), (-3.8, 0.2, 0.6, Mint, false) })
+        foreach (var (x, y, size, c, left) in new[] { (-2.2, 2.0, 0.8, Sunflower, false), (0.4, 1.0, 0.7, Tangerine, true), (2.6, 2.3, 0.9, Lime, true), (-0.6, 2.6, 0.6, Rose, false), (-3.8, 0.2, 0.6, Mint, false), (3.6, 0.4, 0.6, Lavender, true), (-0.2, -1.0, 0.55, Cherry, false) })
             SmallFish(s, x, y, size, c, left);
-        foreach (var (x, y, r) in new[] { (1.6, 4.2, 0.2), (1.9, 3.7, 0.14), (-4.0, 3.4, 0.22), (-3.7, 4.1, 0.16), (4.3, 0.6, 0.2) })
+        foreach (var (x, y, r) in new[] { (1.6, 2.9, 0.2), (1.9, 2.4, 0.14), (-4.0, 2.6, 0.22), (-3.7, 1.9, 0.16), (4.3, 1.6, 0.2), (0.9, -0.2, 0.15) })
             s.Shape(Shapes.Circle(x, y, r), Snow);
         return s;
     }

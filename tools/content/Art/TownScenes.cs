@@ -124,9 +124,12 @@ public static class TownScenes
         s.Paint([[new PointD(0, 3.1), new PointD(-5.2, 4.6), new PointD(-5.2, 2.0)], [new PointD(0, 3.1), new PointD(5.2, 4.6), new PointD(5.2, 2.0)]], Lemon);
         foreach (var (x, y) in new[] { (-3.2, 0.8), (-2.0, 1.2), (2.8, 1.0) })
             s.Line(Creatures.Gull(x, y, 0.3));
+        s.Cover(Creatures.Cloud(-3.3, 0.0, 0.5), Snow);
+        s.Cover(Creatures.Cloud(3.3, 0.2, 0.55), Snow);
         var sea = Shapes.Rect(-5.2, -5.2, 5.2, -1.2);
         s.Cover(sea, Azure);
-        s.Lines(Decor.Waves([sea], 0.55, 0.1, 1.2));
+        int inSea = s.Mark();
+        s.Lines(Decor.Waves([sea], 0.7, 0.1, 1.2));
         var rocks = Polygons.UnionOutlines([Shapes.Ellipse(-0.2, -2.3, 2.6, 1.2, 0.1), Shapes.Ellipse(-2.0, -2.8, 1.4, 0.8, -0.2), Shapes.Ellipse(1.8, -2.9, 1.5, 0.7, 0.2)]);
         s.Cover(rocks, Stone);
         s.Lines(Polygons.ClipLines([[new PointD(-2.5, -2.9), new PointD(-1.6, -2.4)], [new PointD(1.2, -2.9), new PointD(2.2, -2.6)], [new PointD(-0.5, -3.2), new PointD(0.2, -2.8)]], Polygons.Offset(rocks, -0.1)));
@@ -140,6 +143,8 @@ public static class TownScenes
             s.Cover(band, Cherry);
         }
         s.Outline(tower);
+        foreach (double y in new[] { -0.4, 0.55, 1.5 })
+            s.Cover(Shapes.RoundedRect(-0.17, y, 0.17, y + 0.36, 0.17), Sky);
         s.Cover(Shapes.RoundedRect(-0.25, -1.6, 0.25, -0.8, 0.25), Chocolate);
         s.Cover(Shapes.Rect(-0.95, 2.1, 0.95, 2.4), Charcoal);
         s.Cover(Shapes.Rect(-0.5, 2.4, 0.5, 3.4), Lemon);
@@ -151,6 +156,8 @@ public static class TownScenes
         s.Line([new PointD(3.4, -3.6), new PointD(3.4, -1.8)]);
         s.Cover([new PointD(3.5, -1.9), new PointD(3.5, -3.5), new PointD(4.5, -3.5)], Snow);
         s.Cover(hull, Tangerine);
+        s.Shape(Shapes.Circle(3.4, -3.9, 0.12), Snow);
+        s.OutlinesInOpen(Decor.Dots([sea], 0.45, 0.12, 0.05), 0.08, Snow, inSea);
         return s;
     }
 

@@ -122,6 +122,7 @@ public static class WildlifeGenerator
                 s.Cover(wing, edge);
                 var inner = Polygons.Offset([wing], -0.45);
                 s.Cover(inner, main);
+                int wingMark = s.Mark();
                 // Veins from the body split wing and border into cells.
                 var veins = new PathsD();
                 for (int k = 0; k < 5; k++)
@@ -131,7 +132,7 @@ public static class WildlifeGenerator
                     veins.Add([new PointD(0, cy), new PointD(ax * 6, cy + ay * 6)]);
                 }
                 s.Lines(Polygons.ClipLines(veins, [wing]));
-                s.OutlinesInOpen(Decor.Dots(Polygons.Intersect(Polygons.Offset([wing], -0.08), Polygons.Difference([wing], inner)), 0.5, 0.13, 0.02), -10, Snow, s.Mark());
+                s.OutlinesInOpen(Decor.Dots(Polygons.Intersect(Polygons.Offset([wing], -0.08), Polygons.Difference([wing], inner)), 0.5, 0.13, 0.02), 0.04, Snow, wingMark);
             }
         }
         s.Cover(Shapes.Ellipse(0, cy - 0.5, 0.35, 2.2, 0), Charcoal);
@@ -144,16 +145,32 @@ public static class WildlifeGenerator
         return s;
     }
 
+    /// <summary>A sun with a ring of rays cut into segments.</summary>
+    public static void SunWithRays(InkSketch s, double x, double y, double r, double ring, int rays)
+    {
+        s.Shape(Shapes.Circle(x, y, ring), Lemon);
+        var lines = new PathsD();
+        for (int i = 0; i < rays; i++)
+        {
+            double a = i * 2 * Math.PI / rays;
+            lines.Add([new PointD(x + r * Math.Cos(a), y + r * Math.Sin(a)), new PointD(x + ring * Math.Cos(a), y + ring * Math.Sin(a))]);
+        }
+        s.Lines(lines);
+        s.Shape(Shapes.Circle(x, y, r), Sunflower);
+    }
+
     public static InkSketch Whale(XorShiftRandom rng)
     {
         var s = Frames.Square(LineWidth, Sky, 0.4);
-        s.Shape(Shapes.Circle(3.5, 3.5, 0.9), Sunflower);
+        SunWithRays(s, 3.5, 3.5, 0.75, 1.2, 14);
         s.Cover(Creatures.Cloud(-2.6, 3.6, 0.7), Snow);
+        s.Cover(Creatures.Cloud(0.9, 2.3, 0.45), Snow);
         foreach (var (x, y) in new[] { (0.6, 3.9), (1.5, 4.2), (-4.0, 2.0) })
             s.Line(Creatures.Gull(x, y, 0.3));
         var sea = Shapes.Rect(-5.2, -5.2, 5.2, -0.8);
         s.Cover(sea, Azure);
-        s.Lines(Decor.Waves([sea], 0.6, 0.1, 1.4));
+        int inSea = s.Mark();
+        s.Lines(Decor.Waves([sea], 0.7, 0.1, 1.4));
         // Spout of water drops.
         foreach (var (x, y, a) in new[] { (-1.6, 2.7, 2.0), (-0.9, 3.0, 1.6), (-0.2, 2.7, 1.2) })
             s.Cover(PathTransform.Place(Shapes.Teardrop(0.7, 0.22), a, x, y), Snow);
@@ -169,8 +186,16 @@ public static class WildlifeGenerator
         s.Cover(fin, Navy);
         Creatures.Eye(s, -2.2, 0.2, 0.22, Snow);
         s.Line(new PathBuilder(-3.1, -0.3).QuadTo(-2.6, -0.7, -1.8, -0.55).Build());
-        foreach (var (x, y) in new[] { (-1.2, 0.9), (-0.3, 1.1), (0.6, 0.8), (-0.7, 0.3), (0.3, 0.2) })
+        foreach (var (x, y) in new[] { (-1.2, 0.9), (-0.3, 1.1), (0.6, 0.8), (-0.7, 0.3), (0.3, 0.2), (1.4, 0.5), (-1.6, 0.3) })
             s.Shape(Shapes.Circle(x, y, 0.16), Azure);
+        // Foam and little fish in the water around the whale.
+        foreach (var (x, y, left) in new[] { (-3.9, -3.6, false), (2.9, -3.9, true), (0.2, -4.3, false) })
+        {
+            double d = left ? -1 : 1;
+            s.Cover([new PointD(x - d * 0.35, y), new PointD(x - d * 0.65, y + 0.22), new PointD(x - d * 0.65, y - 0.22)], Sunflower);
+            s.Cover(Shapes.Ellipse(x, y, 0.42, 0.24, 0), Tangerine);
+        }
+        s.OutlinesInOpen(Decor.Dots([sea], 0.5, 0.12, 0.05), 0.08, Snow, inSea);
         return s;
     }
 }

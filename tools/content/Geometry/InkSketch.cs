@@ -68,12 +68,18 @@ public sealed class InkSketch
     /// <summary>A point in the drawing order, for <see cref="OutlinesInOpen"/>.</summary>
     public int Mark() => steps.Count;
 
-    /// <summary>What the covering shapes drawn since <paramref name="mark"/> hide, for placing things only in the open.</summary>
-    public PathsD Covered(int mark = 0) => Polygons.Union(new PathsD(steps.Skip(mark).Where(st => st.Kind == StepKind.Erase).SelectMany(st => st.Paths)));
+    /// <summary>What the shapes and lines drawn since <paramref name="mark"/> take up, for placing things only in the open.</summary>
+    public PathsD Covered(int mark = 0)
+    {
+        var taken = new PathsD();
+        foreach (var step in steps.Skip(mark))
+            taken.AddRange(step.Kind == StepKind.Line ? Polygons.Stroke(step.Paths, LineWidth, closed: false) : step.Paths);
+        return Polygons.Union(taken);
+    }
 
     /// <summary>
     /// Draws the outlines that lie wholly in the open, at least <paramref name="margin"/> away from
-    /// anything covering drawn since <paramref name="mark"/>.
+    /// anything drawn since <paramref name="mark"/>.
     /// </summary>
     public void OutlinesInOpen(PathsD outlines, double margin, Color32 color, int mark = 0)
     {
