@@ -23,6 +23,10 @@ public static class ArtCommand
         var pictures = PictureGeneration.GenerateAll(plans);
         output.WriteLine($"Drew {pictures.Count} pictures in {watch.Elapsed.TotalSeconds:F1} s.");
         ArtOutput.WritePictures(outDir, pictures, output);
+        output.WriteLine($"Previews written at {watch.Elapsed.TotalSeconds:F1} s.");
+        var clips = AudioOutput.Generate();
+        AudioOutput.Write(outDir, clips, output);
+        output.WriteLine($"Sounds written at {watch.Elapsed.TotalSeconds:F1} s.");
         output.WriteLine($"Done in {watch.Elapsed.TotalSeconds:F1} s.");
         return ExitCodes.Success;
     }
