@@ -27,6 +27,8 @@ public static class ArtCommand
         var clips = AudioOutput.Generate();
         AudioOutput.Write(outDir, clips, output);
         output.WriteLine($"Sounds written at {watch.Elapsed.TotalSeconds:F1} s.");
+        IconOutput.Write(outDir, IconOutput.Generate());
+        output.WriteLine($"Icons written at {watch.Elapsed.TotalSeconds:F1} s.");
         output.WriteLine($"Done in {watch.Elapsed.TotalSeconds:F1} s.");
         return ExitCodes.Success;
     }
