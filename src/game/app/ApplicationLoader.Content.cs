@@ -2,6 +2,7 @@ using System.Collections;
 using Tintwell.Content;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Serialization;
+using Tintwell.RaduveroVada;
 using Tintwell.Utility.Logs;
 using Tintwell.Utility.Network;
 
@@ -31,13 +32,13 @@ public sealed partial class ApplicationLoader
         DebugLog.LogFormat(typeof(ApplicationLoader), "{0}: ApplicationLoader.UpdateContent", GameTime.Now);
         yield return Guarded(LoadContentUpdateIndex());
         yield return Guarded(UpdateLibrary());
-        yield return Guarded(RequestNotificationAuthorization());
-        Step(() => StartupConnections.Notifications?.ScheduleNotifications());
+        yield return Guarded(NotificationManager.RequestAuthorization());
+        Step(() => NotificationManager.ScheduleNotifications(Library.Pages.Items));
         Step(RefreshPages);
         Step(() => TopUpFreePages(Library.Pages.Items));
         Step(() => Library.Save(ContentLibrary.Shelf.All));
         yield return Guarded(LoadCrossPromotion());
-        Step(() => StartupConnections.Stickers?.Update());
+        Step(StickerWizard.Update);
         lastUpdateTime = GameTime.Now;
     }
 
@@ -122,11 +123,6 @@ public sealed partial class ApplicationLoader
             if (!OnContentUpdateIndexLoaded(text)) DropCachedCopy(request);
         });
         yield return request.Start();
-    }
-
-    private static IEnumerator RequestNotificationAuthorization()
-    {
-        if (StartupConnections.Notifications is { } notifications) yield return notifications.RequestAuthorization();
     }
 
     /// <summary>Every page, in id order: status from its saved files, a place in "All", and in "My Artworks" once it has a saved state.</summary>

@@ -118,6 +118,7 @@ public sealed partial class ApplicationLoader : Component
 
     protected override void Start()
     {
+        GameWiring.Install();
         // Resource loading finds common packages under the address of the index read last.
         BundlePathResolver.ServerContentUrlSource = static () => updates.ServerContentUrl;
         _ = LastUpdateTime;

@@ -3,19 +3,13 @@ using Tintwell.Platform.Runtime;
 namespace Tintwell.ApplicationSupport;
 
 /// <summary>
-/// The services the start-up sequence hands work to beyond the application core: release
-/// notifications, usage reporting, cross-promotion and stickers. Each is an engine service that the
-/// module providing it registers before the start scene runs; a step whose service is not
-/// registered is skipped (the cross-promotion files are still fetched and cached).
+/// The services the start-up sequence hands work to that live outside the application core:
+/// usage reporting and cross-promotion. Each is an engine service that the module providing it
+/// registers before the start scene runs; a step whose service is not registered is skipped (the
+/// cross-promotion files are still fetched and cached).
 /// </summary>
 public static class StartupConnections
 {
-    public static IReleaseNotifications? Notifications
-    {
-        get => Engine.Current?.GetService<IReleaseNotifications>();
-        set => Set(value);
-    }
-
     public static IUsageReporting? UsageReporting
     {
         get => Engine.Current?.GetService<IUsageReporting>();
@@ -25,12 +19,6 @@ public static class StartupConnections
     public static ICrossPromotionContent? CrossPromotion
     {
         get => Engine.Current?.GetService<ICrossPromotionContent>();
-        set => Set(value);
-    }
-
-    public static IStickerContent? Stickers
-    {
-        get => Engine.Current?.GetService<IStickerContent>();
         set => Set(value);
     }
 

@@ -11,23 +11,24 @@ namespace Tintwell.Scenes;
 /// <summary>
 /// The start scene, the first scene of the build: one object carrying the start-up sequence
 /// (<see cref="ApplicationLoader"/>) and the scene's sound-effect clips (<see cref="SFXSettings"/>),
-/// read from the packaged resources below "Sfx". A clip that is missing plays nothing.
+/// read from the packaged resources below "Sounds", each named after its effect. A clip that is
+/// missing plays nothing.
 /// </summary>
 public static class StartScene
 {
     public const string NAME = "start";
     public const string LOADER_OBJECT_NAME = "ApplicationLoader";
 
-    public const string CLIP_COLOR_SELECTED = "Sfx/color_selected";
-    public const string CLIP_PRESS_CATEGORY_ITEM = "Sfx/press_category_item";
-    public const string CLIP_AREA_COLORED = "Sfx/area_colored";
-    public const string CLIP_COLOR_PICKER_ACTIVATED = "Sfx/color_picker_activated";
-    public const string CLIP_ONE_OF_COLORS_COMPLETED = "Sfx/one_of_colors_completed";
-    public const string CLIP_CONGRATULATIONS = "Sfx/congratulations";
-    public const string CLIP_HINT_AWARDED = "Sfx/hint_awarded";
+    public const string CLIP_COLOR_SELECTED = "Sounds/ColorSelected";
+    public const string CLIP_PRESS_CATEGORY_ITEM = "Sounds/PressCategoryItem";
+    public const string CLIP_AREA_COLORED = "Sounds/AreaColored";
+    public const string CLIP_COLOR_PICKER_ACTIVATED = "Sounds/ColorPickerActivated";
+    public const string CLIP_ONE_OF_COLORS_COMPLETED = "Sounds/OneOfColorsCompleted";
+    public const string CLIP_CONGRATULATIONS = "Sounds/Congratulations";
+    public const string CLIP_HINT_AWARDED = "Sounds/HintAwarded";
 
-    /// <summary>The spoken name of palette number n (from 1): "Sfx/Colors/1", "Sfx/Colors/2", … up to the first one missing.</summary>
-    public const string CLIP_COLOR_NAME_FORMAT = "Sfx/Colors/{0}";
+    /// <summary>The spoken name of palette number n (from 1): "Sounds/Colors/1", "Sounds/Colors/2", … up to the first one missing.</summary>
+    public const string CLIP_COLOR_NAME_FORMAT = "Sounds/Colors/{0}";
 
     /// <summary>More spoken numbers than any palette has; the list stops at the first missing clip anyway.</summary>
     public const int MAX_SPOKEN_COLORS = 256;

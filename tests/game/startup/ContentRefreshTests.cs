@@ -36,7 +36,7 @@ public sealed class ContentRefreshTests
         // The content update ran again: the index and chunks from the cache, cross-promotion from the server.
         Assert.Equal(1, rig.Server.Hits(StartupRig.INDEX));
         Assert.Equal(2, rig.Server.Hits(StartupRig.OFFERS));
-        Assert.Equal(2, rig.Journal.Count(j => j == "stickers"));
+        Assert.Equal(2, rig.Count("REQUESTING NOTIFICATIONS AUTH"));
         Assert.Equal(allPages, Library.Books.BookAll!.PagesIDs);
     }
 }

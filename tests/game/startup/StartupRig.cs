@@ -69,7 +69,7 @@ internal sealed class StartupRig : IDisposable
 
     public IEnumerable<string> Warnings => Host.Logs.ToList().Where(l => l.level == LogLevel.Warning).Select(l => l.line);
 
-    /// <summary>The calls to notifications, usage reporting, cross-promotion and stickers in this process, in order.</summary>
+    /// <summary>The calls to usage reporting and cross-promotion in this process, in order.</summary>
     public IReadOnlyList<string> Journal =>
         [.. Log.Where(l => l.StartsWith(RecordingConnections.PREFIX, StringComparison.Ordinal)).Select(l => l[RecordingConnections.PREFIX.Length..])];
 

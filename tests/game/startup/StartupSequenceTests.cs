@@ -1,8 +1,9 @@
-using System.Collections;
 using System.Text.RegularExpressions;
 using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Notifications;
+using Tintwell.RaduveroVada;
 using Tintwell.Scenes;
 using Tintwell.Tests.Audio;
 using Tintwell.Content;
@@ -83,18 +84,40 @@ public sealed class StartupSequenceTests
 
         Assert.Equal(
         [
-            "usage init (external settings ready)", "usage start", "authorize", "authorized", "schedule",
-            "offers {\"offers\":\"v1\"}", "creatives {\"creatives\":\"v1\"}", "randomize offers", "randomize creatives", "stickers",
+            "usage init (external settings ready)", "usage start",
+            "offers {\"offers\":\"v1\"}", "creatives {\"creatives\":\"v1\"}", "randomize offers", "randomize creatives",
         ], Reordered(rig.Journal));
-        var log = rig.Log;
-        int At(string prefix) => log.ToList().FindIndex(l => l.StartsWith(prefix, StringComparison.Ordinal));
+        var log = rig.Log.ToList();
+        int At(string prefix) => log.FindIndex(l => l.StartsWith(prefix, StringComparison.Ordinal));
+        Assert.True(At(RecordingConnections.PREFIX + "usage start") < At("Cache size: "));
         Assert.True(At("Cache size: ") < At("Copied ") && At("Copied ") < At("Loading content updates: "));
-        Assert.True(At("Loading content updates: ") < At("Updating library....") && At("Updating library....") < At(RecordingConnections.PREFIX + "authorize"));
-        Assert.True(At(RecordingConnections.PREFIX + "stickers") < At("AdsController.Init"));
+        Assert.True(At("Loading content updates: ") < At("Updating library....") && At("Updating library....") < At("REQUESTING NOTIFICATIONS AUTH"));
+        Assert.True(At("REQUESTING NOTIFICATIONS AUTH") < At(RecordingConnections.PREFIX + "offers"));
+        Assert.True(At(RecordingConnections.PREFIX + "randomize creatives") < At("AdsController.Init"));
         Assert.DoesNotContain(rig.Host.Logs.ToList(), l => l.level == LogLevel.Exception);
         var startup = log.Where(l => StartupLine.IsMatch(l)).ToList();
         Assert.Single(startup);
-        Assert.True(log.ToList().IndexOf(startup[0]) > At("AdsController.Init"));
+        Assert.True(log.IndexOf(startup[0]) > At("AdsController.Init"));
+    }
+
+    [Fact]
+    public void Pictures_released_later_are_announced_once_and_the_stickers_are_collected()
+    {
+        using var rig = new StartupRig().ServeStandardContent();
+        rig.Server.Serve(StartupRig.CHUNK2, """
+            {"Pages":[{"id":103,"alias":"star","textureID":303},{"id":104,"alias":"moon","textureID":303}],
+            "Textures":[{"id":303,"resource":{"BundleName":"previews_xxxxxxxxx20990301.bundle","ResourceName":"star"}}],
+            "Stickers":[{"id":7,"packId":2},{"id":8,"packId":2}]}
+            """);
+
+        rig.Launch();
+
+        var sent = Assert.IsType<RecordingNotificationService>(NotificationCenter.Service).Sent;
+        Assert.Equal(new DateTime(2099, 3, 1, 9, 0, 0), Assert.Single(sent).notification.FireTime);
+        Assert.True(Library.Pages.Get(104)!.isNotificationScheduled);
+        Assert.Contains("\"notificationScheduled\":true", File.ReadAllText(rig.LocalRepository(URLManager.DEFAULT_PAGE_REPOSITORY_FILENAME)));
+        Assert.Equal([7u, 8u], StickerWizard.Instance.Stickers.Select(s => s.ID));
+        Assert.Equal(2, StickerWizard.GetStickerPack(2)!.Stickers.Count);
     }
 
     [Fact]
@@ -164,7 +187,7 @@ public sealed class StartupSequenceTests
         Assert.Equal(0, rig.Server.Hits(StartupRig.OFFERS));
         Assert.Equal(0, rig.Server.Hits(StartupRig.CREATIVES));
         Assert.DoesNotContain(rig.Journal, j => j.Contains("offers", StringComparison.Ordinal) || j.Contains("creatives", StringComparison.Ordinal));
-        Assert.Contains("stickers", rig.Journal);
+        Assert.Equal(1, rig.Count("AdsController.Init"));
     }
 
     [Fact]
@@ -175,15 +198,15 @@ public sealed class StartupSequenceTests
         rig.Launch(() =>
         {
             var faulty = new FaultyConnections();
-            StartupConnections.Notifications = faulty;
             StartupConnections.UsageReporting = faulty;
+            StartupConnections.CrossPromotion = faulty;
         });
 
         Assert.True(rig.InGallery);
-        Assert.Equal(2, rig.Host.Logs.Count(l => l.level == LogLevel.Exception && l.line.Contains("refuses", StringComparison.Ordinal)));
+        Assert.Equal(3, rig.Host.Logs.Count(l => l.level == LogLevel.Exception && l.line.Contains("refuses", StringComparison.Ordinal)));
         Assert.NotNull(Library.Books.Get("Ocean"));
         Assert.Contains("\"Ocean\"", File.ReadAllText(rig.LocalRepository(URLManager.DEFAULT_BOOK_REPOSITORY_FILENAME)));
-        Assert.Contains("stickers", rig.Journal);
+        Assert.Contains("randomize creatives", rig.Journal);
         Assert.Contains(rig.Log, l => StartupLine.IsMatch(l));
     }
 
@@ -193,9 +216,9 @@ public sealed class StartupSequenceTests
         using var rig = new StartupRig();
         rig.Server.Stop();
         rig.WriteResource(StartScene.CLIP_AREA_COLORED + ".wav", WavFile.Constant(80));
-        rig.WriteResource("Sfx/Colors/1.wav", WavFile.Constant(10));
-        rig.WriteResource("Sfx/Colors/2.wav", WavFile.Constant(20));
-        rig.WriteResource("Sfx/Colors/4.wav", WavFile.Constant(40));
+        rig.WriteResource("Sounds/Colors/1.wav", WavFile.Constant(10));
+        rig.WriteResource("Sounds/Colors/2.wav", WavFile.Constant(20));
+        rig.WriteResource("Sounds/Colors/4.wav", WavFile.Constant(40));
 
         rig.Launch();
 
@@ -214,17 +237,24 @@ public sealed class StartupSequenceTests
         Assert.Throws<InvalidOperationException>(() => StartScene.Register(host.Engine.Scenes));
     }
 
-    private sealed class FaultyConnections : IReleaseNotifications, IUsageReporting
+    /// <summary>Usage reporting that refuses to start, and offers that cannot be read.</summary>
+    private sealed class FaultyConnections : IUsageReporting, ICrossPromotionContent
     {
-        public IEnumerator RequestAuthorization() => throw new InvalidOperationException("the device refuses");
-
-        public void ScheduleNotifications() => PlatformLog.Log(RecordingConnections.PREFIX + "schedule");
-
         public void Init() => throw new InvalidOperationException("the statistics library refuses");
 
         public void EventStart()
         {
         }
+
+        public void LoadConfig(string text) => throw new InvalidOperationException("the offers reader refuses");
+
+        public void Randomize() => throw new InvalidOperationException("the shuffle refuses");
+
+        public void LoadCreativeConfig(string text)
+        {
+        }
+
+        public void RandomizeCreative() => PlatformLog.Log(RecordingConnections.PREFIX + "randomize creatives");
     }
 
     // The two cross-promotion requests run side by side: their calls may interleave.
