@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tintwell.Ads.CrossPromo;
 using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
 using Tintwell.Platform.Audio;
@@ -11,8 +12,9 @@ namespace Tintwell.Scenes;
 /// <summary>
 /// The start scene, the first scene of the build: one object carrying the start-up sequence
 /// (<see cref="ApplicationLoader"/>) and the scene's sound-effect clips (<see cref="SFXSettings"/>),
-/// read from the packaged resources below "Sounds", each named after its effect. A clip that is
-/// missing plays nothing.
+/// read from the packaged resources below "Sounds", each named after its effect (a clip that is
+/// missing plays nothing); and the full-screen creative view, kept from here on
+/// (<see cref="FullscreenCreativeBehaviour"/>).
 /// </summary>
 public static class StartScene
 {
@@ -54,6 +56,8 @@ public static class StartScene
         if (!ApplicationLoader.Initialized) effects.SfxContainer = LoadEffects();
         var loader = root.AddComponent<ApplicationLoader>();
         loader.SFXSettings = effects;
+        // The start-up hands the view its first creative as soon as the creatives have been read.
+        FullscreenCreativeBehaviour.Create();
     }
 
     /// <summary>The packaged effect clips; a failure leaves the effects silent rather than the scene without its loader.</summary>

@@ -8,7 +8,8 @@ namespace Tintwell.ApplicationSupport;
 
 /// <summary>
 /// Connects the subsystems that know each other only through small interfaces: the coloring
-/// model to the library, the game manager, settings, sounds and codecs. Called when a run starts
+/// model to the library, the game manager, settings, sounds and codecs; the start-up to usage
+/// reporting and cross-promotion. Called when a run starts
 /// (the start-up loader, scene tests); everything it sets is cleared when the host is disposed.
 /// </summary>
 public static class GameWiring
@@ -24,5 +25,7 @@ public static class GameWiring
         Page.SavedStates = new SavedPagesForLibrary();
         var engine = Engine.Require;
         if (engine.GetService<INativeDevice>() == null) engine.SetService<INativeDevice>(new DeviceForImaging());
+        if (engine.GetService<IUsageReporting>() == null) engine.SetService<IUsageReporting>(new UsageReportingForStartup());
+        if (engine.GetService<ICrossPromotionContent>() == null) engine.SetService<ICrossPromotionContent>(new CrossPromotionForStartup());
     }
 }
