@@ -1,0 +1,308 @@
+using System.Numerics;
+using Tintwell.Platform.Physics;
+using Tintwell.Platform.Rendering;
+using Tintwell.Platform.SceneGraph;
+using Tintwell.RaduveroVada.Saves;
+using Tintwell.Utility.Extensions;
+using Tintwell.Utility.Logs;
+
+namespace Tintwell.RaduveroVada;
+
+/// <summary>
+/// The picture controller on the coloring scene's picture object: builds one region object per
+/// region record, restores the saved coloring, turns taps into color changes and saves the
+/// picture when the application pauses or the coloring scene is left.
+/// </summary>
+public abstract class AbstractImage : Component, IImage
+{
+    public const int PREVIEW_SIZE = ImageStateManager.PREVIEW_SIZE;
+
+    /// <summary>The line-art material, set by the scene.</summary>
+    public Material? ContourMaterial;
+
+    /// <summary>The loaded picture data.</summary>
+    public IImageData? ImageData;
+
+    protected MeshFilter? meshFilter;
+    protected MeshRenderer? meshRenderer;
+    protected bool pageIsReady;
+    protected IPicturePage? currentPage;
+    protected readonly List<IImageRegion> regions = [];
+
+    /// <summary>The picture is complete; further changes are refused.</summary>
+    public bool Completed;
+
+    /// <summary>Loading has finished, with or without success; saving requires it.</summary>
+    public bool ImageReadyToColor;
+
+    private ImageLoadedCallback onImageDataLoaded = delegate { };
+    protected bool imageLoadComplete;
+    private RegionColorChangedEvent regionColorChanged = delegate { };
+    private ImageCompletedEvent imageCompleted = delegate { };
+    private Action? saveHandler;
+    private IColoringGame? subscribedGame;
+
+    public virtual event ImageLoadedCallback OnImageDataLoaded
+    {
+        add
+        {
+            if (value == null) return;
+            if (pageIsReady) value(true);
+            else onImageDataLoaded = Tintwell.Utility.EventList.Add(onImageDataLoaded, value);
+        }
+        remove => onImageDataLoaded = Tintwell.Utility.EventList.Remove(onImageDataLoaded, value);
+    }
+
+    public virtual event RegionColorChangedEvent RegionColorChanged
+    {
+        add => regionColorChanged = Tintwell.Utility.EventList.Add(regionColorChanged, value);
+        remove => regionColorChanged = Tintwell.Utility.EventList.Remove(regionColorChanged, value);
+    }
+
+    public event ImageCompletedEvent ImageCompleted
+    {
+        add => imageCompleted = Tintwell.Utility.EventList.Add(imageCompleted, value);
+        remove => imageCompleted = Tintwell.Utility.EventList.Remove(imageCompleted, value);
+    }
+
+    /// <summary>The page being colored.</summary>
+    public IPicturePage? CurrentPage => currentPage;
+
+    public bool PageIsReady => pageIsReady;
+
+    public IReadOnlyList<IImageRegion> Regions => regions;
+
+    public int RegionsCount => regions.Count;
+
+    protected override void Awake()
+    {
+        meshFilter = this.GetOrCreateComponent<MeshFilter>();
+        meshRenderer = this.GetOrCreateComponent<MeshRenderer>();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) SaveImageState();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribedGame != null && saveHandler != null) subscribedGame.ColoringSceneLeave -= saveHandler;
+        subscribedGame = null;
+    }
+
+    public virtual bool IsRegionRecolorValid(int regionID, int material) => true;
+
+    /// <summary>Colors a region when the change is valid and the picture is not complete.</summary>
+    public virtual void Do(int regionID, int material)
+    {
+        if (!IsRegionRecolorValid(regionID, material) || Completed) return;
+        var region = GetRegion((uint)regionID);
+        if (region == null) return;
+        DebugLog.LogFormat(typeof(AbstractImage), "DO: {0} {1}", regionID, material);
+        region.SetMaterial(material);
+        OnRegionColorChanged(regionID, material);
+        SaveState(regionID, material);
+    }
+
+    /// <summary>A tap: the colliders under the finger in priority order and the point in picture coordinates.</summary>
+    public abstract void OnTouchReceived(IReadOnlyList<Collider2D> hits, Vector3 point);
+
+    /// <summary>Applies the active tool to the touched region (or places a sticker).</summary>
+    public virtual void OnRegionTouched(IImageRegion? region, Vector3 position)
+    {
+        if (ColoringToolManager.IsToolActive(ColoringTool.Sticker)) ColoringToolManager.StickerTool.AddSticker(PointerScreenPosition());
+        if (region == null) return;
+        if (ColoringToolManager.IsToolActive(ColoringTool.Coloring))
+        {
+            region.Recolor();
+        }
+        else if (ColoringToolManager.IsToolActive(ColoringTool.ColorPicker))
+        {
+            ColoringToolManager.ColorPicker.PickMaterial(region.Material);
+            ColoringToolManager.ColorPicker.SetToolStatus(false);
+        }
+    }
+
+    public virtual void Undo() => DebugLog.Log(typeof(AbstractImage), "Cannot undo");
+
+    /// <summary>Uncolors every region and restarts the saved state.</summary>
+    public virtual void Reset()
+    {
+        foreach (var r in regions) r.SetMaterial(0);
+        ImageStateManager.Reset();
+    }
+
+    /// <summary>Keeps a color change in the saved state in memory; errors are logged.</summary>
+    public virtual void SaveState(int region, int material)
+    {
+        try
+        {
+            ImageStateManager.Update((uint)region, material);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            DebugLog.LogException(typeof(AbstractImage), e);
+        }
+    }
+
+    /// <summary>Writes the state file and preview, refreshes the page and puts it on "My Artworks"; errors are logged.</summary>
+    public virtual void SaveImageState()
+    {
+        if (!ImageReadyToColor) return;
+        try
+        {
+            var page = currentPage;
+            // The state in memory is another picture's until this one's state has been shown:
+            // saving then would give that picture this one's preview.
+            if (page == null || ImageStateManager.State.ParentPage?.ID != page.ID)
+            {
+                DebugLog.LogWarning(typeof(AbstractImage), "AbstractImage.SaveImageState: the picture's saved state was never shown; nothing is saved");
+                return;
+            }
+            var preview = ColoringServices.PreviewCapture?.CapturePreview(PREVIEW_SIZE);
+            ImageStateManager.Save(preview);
+            page.UpdatePageStatus();
+            var library = ColoringServices.Library;
+            if (library != null)
+            {
+                library.AddToMyImages(page);
+                library.SaveBooks();
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            DebugLog.LogException(typeof(AbstractImage), e);
+        }
+    }
+
+    /// <summary>Asks the page for its picture data; <see cref="LoadAsset"/> receives it.</summary>
+    public virtual void LoadPage(IPicturePage page)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        pageIsReady = false;
+        currentPage = page;
+        page.LoadImageDataAsync(LoadAsset);
+    }
+
+    /// <summary>Builds the contour and one region object per region record.</summary>
+    public virtual void LoadAsset(IImageData? data)
+    {
+        if (data == null)
+        {
+            ImageDataLoaded(false);
+            return;
+        }
+        ImageData = data;
+        regions.Clear();
+        meshFilter ??= this.GetOrCreateComponent<MeshFilter>();
+        meshFilter.Mesh = data.Contour;
+        meshRenderer = this.GetOrCreateComponent<MeshRenderer>();
+        meshRenderer.Material = ContourMaterial;
+        // Line art over the regions when both share a render queue.
+        meshRenderer.SortingOrder = 1;
+        var records = data.Regions;
+        using (RegionObjects.BeginLoad())
+        {
+            for (var i = 0; i < records.Count; i++)
+            {
+                records[i].ID = i;
+                regions.Add(CreateRegion(records[i], 0));
+            }
+        }
+        pageIsReady = true;
+        ImageDataLoaded(true);
+    }
+
+    /// <summary>Shows the saved state: creates or loads it for the page, then sets each region.</summary>
+    public virtual void LoadImageState()
+    {
+        if (currentPage == null)
+        {
+            DebugLog.LogWarning(typeof(AbstractImage), "AbstractImage.LoadImageState: no page is open");
+            return;
+        }
+        ImageStateManager.CreateOrLoad(currentPage);
+        foreach (var r in regions) OnRegionStateLoaded(r);
+    }
+
+    public virtual void OnRegionStateLoaded(IImageRegion region)
+    {
+        try
+        {
+            region.SetMaterial(ImageStateManager.State.GetRegion(region.ID).MaterialID);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            DebugLog.LogException(typeof(AbstractImage), e);
+        }
+    }
+
+    /// <summary>Puts the region component on a region object, with the components it needs.</summary>
+    public virtual RegionBase AttachRegionComponent(SceneObject target) => AttachRegion<Region>(target);
+
+    public virtual void OnImageCompleted()
+    {
+        Completed = true;
+        imageCompleted();
+    }
+
+    /// <summary>The region object "INNER_MESH_{id}" under the picture, reused when the scene has one.</summary>
+    public IImageRegion CreateRegion(IRegionData record, int materialID)
+    {
+        var name = RegionObjects.PREFIX + record.ID;
+        var existing = RegionObjects.Find(name);
+        RegionBase region;
+        if (existing == null)
+        {
+            RegionBase? made = null;
+            SceneObject.Build(name, Transform, o => made = AttachRegionComponent(o));
+            region = made!;
+        }
+        else
+        {
+            if (existing.Transform.Parent != Transform) existing.Transform.SetParent(Transform, worldPositionStays: false);
+            region = AttachRegionComponent(existing);
+        }
+        region.SetParentImage(this);
+        region.SetData(record);
+        region.SetMaterial(materialID);
+        return region;
+    }
+
+    /// <summary>The first region with that id, or null.</summary>
+    public IImageRegion? GetRegion(uint id)
+    {
+        if (id < regions.Count && regions[(int)id].ID == id) return regions[(int)id];
+        foreach (var r in regions)
+            if (r.ID == id) return r;
+        return null;
+    }
+
+    protected void ImageDataLoaded(bool success)
+    {
+        ImageReadyToColor = true;
+        onImageDataLoaded(success);
+        saveHandler ??= SaveImageState;
+        if (subscribedGame != null) subscribedGame.ColoringSceneLeave -= saveHandler;
+        subscribedGame = ColoringServices.Game;
+        if (subscribedGame != null) subscribedGame.ColoringSceneLeave += saveHandler;
+    }
+
+    protected void OnRegionColorChanged(int region, int material) => regionColorChanged(region, material);
+
+    protected static T AttachRegion<T>(SceneObject target) where T : RegionBase, new()
+    {
+        target.GetOrCreateComponent<MeshFilter>();
+        target.GetOrCreateComponent<MeshRenderer>();
+        target.GetOrCreateComponent<PolygonCollider2D>();
+        target.GetOrCreateComponent<ColorfulMesh>();
+        return target.GetOrCreateComponent<T>();
+    }
+
+    private static Vector2 PointerScreenPosition()
+    {
+        var input = Tintwell.Platform.Runtime.Engine.Require.Input;
+        return input.TouchCount > 0 ? input.GetTouch(0).Position : input.PointerPosition;
+    }
+}

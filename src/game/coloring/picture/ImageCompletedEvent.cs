@@ -1,0 +1,3 @@
+namespace Tintwell.RaduveroVada;
+
+public delegate void ImageCompletedEvent();

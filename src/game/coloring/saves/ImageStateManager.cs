@@ -1,0 +1,241 @@
+using Tintwell.Platform.App;
+using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
+using Tintwell.Platform.Serialization;
+using Tintwell.Platform.Storage;
+using Tintwell.Utility;
+using Tintwell.Utility.Logs;
+
+namespace Tintwell.RaduveroVada.Saves;
+
+/// <summary>
+/// The saved state of the picture that is open: created or loaded when the picture shows its state,
+/// changed in memory on every color change, written with its preview on pause, on leaving the
+/// coloring scene and on restart. Also remembers, while the application runs, when each page was
+/// last saved. Files live in "Saves" of the data directory, named by the MD5 digest of the page's
+/// alias, and are replaced atomically.
+/// </summary>
+public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
+{
+    public const int PREVIEW_QUALITY = 90;
+    public const int PREVIEW_SIZE = 1024;
+    public const string SAVES_FOLDER = "Saves";
+    public const string SAVEGAME_FILE_EXTENSION = ".cbsave";
+    public const string SAVEGAME_PREVIEW_EXTENSION = ".jpg";
+
+    /// <summary>Appended to a save file that could not be read, which is kept aside rather than overwritten.</summary>
+    public const string UNREADABLE_EXTENSION = ".unreadable";
+
+    private static readonly FileStorage files = new();
+
+    private ISavedImageState currentState = new SavedImageStateSimple();
+    private readonly Dictionary<uint, DateTime> savedGamesDates = [];
+
+    /// <summary>The state of the open picture (an empty state without a page at first).</summary>
+    public static ISavedImageState State
+    {
+        get => Instance.currentState;
+        internal set => Instance.currentState = value;
+    }
+
+    public static bool IsAnyStatePresent => State.ParentPage != null;
+
+    /// <summary>The folder of save files and previews.</summary>
+    public static string SavedGamesPath => Path.Combine(Application.PersistentDataPath, SAVES_FOLDER);
+
+    public static string GetSaveGamePath(IPicturePage page) => Path.Combine(SavedGamesPath, FileName(page) + SAVEGAME_FILE_EXTENSION);
+
+    public static string GetPreviewPath(IPicturePage page) => Path.Combine(SavedGamesPath, FileName(page) + SAVEGAME_PREVIEW_EXTENSION);
+
+    public static bool SavedStateExists(IPicturePage page) => File.Exists(GetSaveGamePath(page));
+
+    public static bool HasPreview(IPicturePage page) => File.Exists(GetPreviewPath(page));
+
+    /// <summary>
+    /// Makes the page's state current: the one in memory when it already belongs to the page, else
+    /// the save file's, else a new one (counted as a picture played; not written until saved).
+    /// A save file that cannot be read is kept aside as "&lt;name&gt;.cbsave.unreadable" and the picture starts anew.
+    /// </summary>
+    public static void CreateOrLoad(IPicturePage page)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        var self = Instance;
+        if (self.currentState.ParentPage is { } open && open.ID == page.ID) return;
+        var path = GetSaveGamePath(page);
+        ISavedImageState state;
+        if (File.Exists(path))
+        {
+            state = ReadOrSetAside(page, path);
+        }
+        else
+        {
+            var properties = ColoringServices.UserProperties;
+            if (properties != null) properties.TotalImagesPlayed += 1;
+            files.CreateDirectory(SavedGamesPath);
+            state = new SavedImageStateSimple(page);
+        }
+        self.currentState = state;
+    }
+
+    /// <summary>Changes a region's palette index in memory.</summary>
+    /// <exception cref="KeyNotFoundException">The state holds no such region.</exception>
+    public static void Update(uint regionID, int materialID) => State.UpdateRegion(regionID, materialID);
+
+    /// <summary>Writes the state file of the current page; errors are logged.</summary>
+    public static void Save()
+    {
+        var state = State;
+        var page = state.ParentPage;
+        if (page == null)
+        {
+            DebugLog.LogWarning(typeof(ImageStateManager), "ImageStateManager.Save: no picture is open");
+            return;
+        }
+        try
+        {
+            files.WriteAllText(GetSaveGamePath(page), state.ToSaveGame());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonMapperException)
+        {
+            DebugLog.LogException(typeof(ImageStateManager), e);
+        }
+    }
+
+    /// <summary>Records the save time, writes the state file, then the preview.</summary>
+    public static void Save(Texture2D? preview)
+    {
+        var page = State.ParentPage;
+        if (page != null) RegisterSaveGame(page, Now);
+        Save();
+        SavePreview(preview);
+    }
+
+    /// <summary>Writes the preview of the current page as a JPEG; without a preview or an encoder nothing is written.</summary>
+    public static void SavePreview(Texture2D? preview)
+    {
+        var page = State.ParentPage;
+        if (page == null || preview == null) return;
+        var codec = ColoringServices.PreviewCodec;
+        if (codec == null)
+        {
+            DebugLog.LogWarning(typeof(ImageStateManager), "ImageStateManager.SavePreview: no image encoder; the preview is not written");
+            return;
+        }
+        byte[] jpeg;
+        try
+        {
+            jpeg = codec.EncodeToJpg(preview, PREVIEW_QUALITY);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            DebugLog.LogException(typeof(ImageStateManager), e);
+            return;
+        }
+        try
+        {
+            files.WriteAllBytes(GetPreviewPath(page), jpeg);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.LogException(typeof(ImageStateManager), e);
+        }
+    }
+
+    public static void RemovePreview()
+    {
+        var page = State.ParentPage;
+        if (page == null) return;
+        try
+        {
+            files.DeleteFile(GetPreviewPath(page));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.LogException(typeof(ImageStateManager), e);
+        }
+    }
+
+    /// <summary>Restarts the picture: all regions uncolored, one hint, state file rewritten, preview deleted, save time forgotten.</summary>
+    public static void Reset()
+    {
+        var state = State;
+        if (state.ParentPage != null) Instance.savedGamesDates.Remove(state.ParentPage.ID);
+        state.Reset();
+        Save();
+        RemovePreview();
+    }
+
+    /// <summary>The page's preview file as a new texture (the caller owns it), or null when it is missing or cannot be decoded.</summary>
+    public static Texture2D? LoadPagePreview(IPicturePage page)
+    {
+        var path = GetPreviewPath(page);
+        var codec = ColoringServices.PreviewCodec;
+        if (codec == null || !File.Exists(path)) return null;
+        var texture = new Texture2D(PREVIEW_SIZE, PREVIEW_SIZE) { FilterMode = FilterMode.Trilinear };
+        try
+        {
+            codec.LoadImage(texture, files.ReadAllBytes(path));
+            return texture;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            texture.Dispose();
+            DebugLog.LogException(typeof(ImageStateManager), e);
+            return null;
+        }
+    }
+
+    /// <summary>Sets the page's last save time (UTC).</summary>
+    public static void RegisterSaveGame(IPicturePage page, DateTime time) => Instance.savedGamesDates[page.ID] = time;
+
+    public static bool HasSaveGame(IPicturePage page) => Instance.savedGamesDates.ContainsKey(page.ID);
+
+    /// <summary>The page's last save time, or <see cref="DateTime.MinValue"/> when none is known.</summary>
+    public static DateTime GetSaveGameDate(IPicturePage page) =>
+        Instance.savedGamesDates.TryGetValue(page.ID, out var t) ? t : DateTime.MinValue;
+
+    private static DateTime Now => Engine.Current?.Clock.UtcNow ?? DateTime.UtcNow;
+
+    private static string FileName(IPicturePage page) => EncodingService.Instance.GetMD5Hash(page.Alias ?? "");
+
+    private static ISavedImageState ReadOrSetAside(IPicturePage page, string path)
+    {
+        SavedImageStateSimple state;
+        try
+        {
+            state = SavedImageStateSimple.FromSaveGame(files.ReadAllText(path));
+        }
+        catch (Exception e) when (e is JsonMapperException or IOException or UnauthorizedAccessException)
+        {
+            var aside = path + UNREADABLE_EXTENSION;
+            try
+            {
+                files.MoveFile(path, aside, overwrite: true);
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                DebugLog.LogException(typeof(ImageStateManager), moveError);
+            }
+            DebugLog.LogWarningFormat(typeof(ImageStateManager), "ImageStateManager.CreateOrLoad: the save file {0} cannot be read ({1}); it is kept as {2} and the picture starts anew", Path.GetFileName(path), e.Message, Path.GetFileName(aside));
+            return new SavedImageStateSimple(page);
+        }
+        state.ParentPage = page;
+        AddMissingRegions(state, page, path);
+        return state;
+    }
+
+    // A picture can gain regions after it was saved (a content update); without records those
+    // regions could be colored but their colors would never be kept.
+    private static void AddMissingRegions(SavedImageStateSimple state, IPicturePage page, string path)
+    {
+        var count = page.CachedImageData?.Regions.Count ?? 0;
+        var added = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (state.MaterialsMap.ContainsKey((uint)i)) continue;
+            state.Add((uint)i, 0);
+            added++;
+        }
+        if (added > 0) DebugLog.LogWarningFormat(typeof(ImageStateManager), "ImageStateManager.CreateOrLoad: {0} lists {1} regions of {2}; the others start uncolored", Path.GetFileName(path), count - added, count);
+    }
+}

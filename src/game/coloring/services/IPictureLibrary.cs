@@ -1,0 +1,23 @@
+namespace Tintwell.RaduveroVada;
+
+/// <summary>What the coloring model uses of the content library and the resource loader.</summary>
+public interface IPictureLibrary
+{
+    /// <summary>The page with that id in the page repository, or null.</summary>
+    IPicturePage? GetPage(uint id);
+
+    /// <summary>The page with the lowest id, or null when the repository is empty.</summary>
+    IPicturePage? FirstPage { get; }
+
+    /// <summary>Puts the page on the "My Artworks" shelf.</summary>
+    void AddToMyImages(IPicturePage page);
+
+    /// <summary>Writes the books repository file.</summary>
+    void SaveBooks();
+
+    /// <summary>The stickers of the sticker repository.</summary>
+    IEnumerable<IStickerRecord> Stickers { get; }
+
+    /// <summary>Unloads every loaded content bundle with the assets loaded from them.</summary>
+    void UnloadAllBundles();
+}

@@ -1,0 +1,12 @@
+using Tintwell.Platform.Rendering;
+
+namespace Tintwell.RaduveroVada;
+
+/// <summary>
+/// Renders the open picture into a square texture (the coloring scene's preview camera). The
+/// texture may be shared between captures of one size: callers encode it before capturing again.
+/// </summary>
+public interface IPreviewCapture
+{
+    Texture2D? CapturePreview(int previewSize);
+}

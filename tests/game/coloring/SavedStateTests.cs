@@ -1,0 +1,170 @@
+using Tintwell.Platform.Rendering;
+using Tintwell.RaduveroVada;
+using Tintwell.RaduveroVada.Saves;
+using Tintwell.Utility;
+
+namespace Tintwell.Tests.Coloring;
+
+[Collection(EngineCollection.Name)]
+public sealed class SavedStateTests : IDisposable
+{
+    private readonly ColoringHost host = new();
+    private readonly FakeUserProperties properties = new();
+    private readonly FakeCodec codec = new();
+
+    public SavedStateTests()
+    {
+        ColoringServices.UserProperties = properties;
+        ColoringServices.PreviewCodec = codec;
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private static FakePage Page(int regions, uint id = 4, string alias = "page_4") => new(id, alias, TestPictures.Free(regions));
+
+    private string SavePath(string alias) => Path.Combine(host.DataPath, "Saves", EncodingService.Instance.GetMD5Hash(alias) + ".cbsave");
+
+    private void WriteSave(string alias, string text)
+    {
+        Directory.CreateDirectory(Path.Combine(host.DataPath, "Saves"));
+        File.WriteAllText(SavePath(alias), text);
+    }
+
+    [Fact]
+    public void A_first_opening_writes_nothing_counts_a_picture_played_and_leaving_writes_both_files_in_the_exact_form()
+    {
+        var page = Page(3);
+        ImageStateManager.CreateOrLoad(page);
+        Assert.Equal(1, properties.TotalImagesPlayed);
+        Assert.True(Directory.Exists(ImageStateManager.SavedGamesPath));
+        Assert.False(File.Exists(SavePath("page_4")));
+
+        ImageStateManager.Update(1, 5);
+        ImageStateManager.Save(new Texture2D(16, 16));
+
+        Assert.Equal(ImageStateManager.GetSaveGamePath(page), SavePath("page_4"));
+        Assert.Equal("{\"hintsAvailable\":1,\"hintsGranted\":true,\"regions\":[0,5,0]}", File.ReadAllText(SavePath("page_4")));
+        Assert.Equal("JPEG 16x16 q90", File.ReadAllText(ImageStateManager.GetPreviewPath(page)));
+        Assert.EndsWith(".jpg", ImageStateManager.GetPreviewPath(page));
+        Assert.True(ImageStateManager.HasSaveGame(page));
+        Assert.Equal(host.Host.Clock.UtcNow, ImageStateManager.GetSaveGameDate(page));
+        Assert.Equal(16, ImageStateManager.LoadPagePreview(page)!.Width);
+    }
+
+    [Theory]
+    [InlineData("{\"hintsAvailable\":3,\"hintsGranted\":true,\"regions\":[2,0,7]}", 3, new[] { 2, 0, 7 })]
+    [InlineData("{\"regions\":[1,2,3]}", 1, new[] { 1, 2, 3 })]
+    [InlineData("{\"hintsAvailable\":0,\"hintsGranted\":false,\"regions\":[4,4,4]}", 1, new[] { 4, 4, 4 })]
+    [InlineData("{\"hintsAvailable\":2,\"hintsGranted\":true}", 2, new[] { 0, 0, 0 })]
+    [InlineData("{\"version\":9,\"hintsAvailable\":2,\"regions\":[5,6,7],\"hintsGranted\":true}", 2, new[] { 5, 6, 7 })]
+    public void Save_files_load_with_unknown_keys_ignored_and_missing_ones_as_in_a_new_state(string file, int hints, int[] colors)
+    {
+        WriteSave("page_4", file);
+        ImageStateManager.CreateOrLoad(Page(3));
+        var state = ImageStateManager.State;
+        Assert.Equal(hints, state.HintsAvailable);
+        Assert.Equal(colors, Enumerable.Range(0, 3).Select(i => state.GetRegion((uint)i).MaterialID));
+        Assert.Equal(0, properties.TotalImagesPlayed);
+        Assert.Equal("", state.GetRegion(0).MaterialProperties);
+        Assert.Contains("\"hintsGranted\":true", state.ToSaveGame());
+    }
+
+    [Fact]
+    public void A_file_with_fewer_regions_than_the_picture_loads_the_present_ones_and_keeps_changes_to_the_others()
+    {
+        WriteSave("page_4", "{\"hintsAvailable\":1,\"hintsGranted\":true,\"regions\":[3,6]}");
+        ImageStateManager.CreateOrLoad(Page(4));
+        Assert.Equal(6, ImageStateManager.State.GetRegion(1).MaterialID);
+        Assert.Equal(0, ImageStateManager.State.GetRegion(3).MaterialID);
+        ImageStateManager.Update(3, 2);
+        ImageStateManager.Save();
+        Assert.Equal("{\"hintsAvailable\":1,\"hintsGranted\":true,\"regions\":[3,6,0,2]}", File.ReadAllText(SavePath("page_4")));
+        Assert.Contains(host.Logs, l => l.Contains("lists 2 regions of 4; the others start uncolored"));
+    }
+
+    [Fact]
+    public void Reopening_the_open_picture_keeps_the_state_in_memory_even_if_the_file_changed()
+    {
+        var page = Page(3);
+        ImageStateManager.CreateOrLoad(page);
+        ImageStateManager.Update(2, 9);
+        WriteSave("page_4", "{\"hintsAvailable\":5,\"hintsGranted\":true,\"regions\":[1,1,1]}");
+        ImageStateManager.CreateOrLoad(new FakePage(4, "page_4", page.Data));
+        Assert.Equal(9, ImageStateManager.State.GetRegion(2).MaterialID);
+        Assert.Equal(1, properties.TotalImagesPlayed);
+
+        ImageStateManager.CreateOrLoad(Page(3, id: 5, alias: "other"));
+        Assert.Equal(2, properties.TotalImagesPlayed);
+        Assert.True(ImageStateManager.IsAnyStatePresent);
+        Assert.Equal(5u, ImageStateManager.State.ParentPage!.ID);
+    }
+
+    [Fact]
+    public void Restart_rewrites_every_region_uncolored_with_one_hint_and_forgets_the_preview_and_save_time()
+    {
+        WriteSave("page_4", "{\"hintsAvailable\":4,\"hintsGranted\":true,\"regions\":[1,2,3]}");
+        var page = Page(3);
+        ImageStateManager.CreateOrLoad(page);
+        ImageStateManager.Save(new Texture2D(4, 4));
+        Assert.True(ImageStateManager.HasPreview(page));
+
+        ImageStateManager.Reset();
+        Assert.Equal("{\"hintsAvailable\":1,\"hintsGranted\":true,\"regions\":[0,0,0]}", File.ReadAllText(SavePath("page_4")));
+        Assert.False(ImageStateManager.HasPreview(page));
+        Assert.True(ImageStateManager.SavedStateExists(page));
+        Assert.False(ImageStateManager.HasSaveGame(page));
+        Assert.Equal(DateTime.MinValue, ImageStateManager.GetSaveGameDate(page));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("[0,1,2]")]
+    [InlineData("{\"hintsAvailable\":1,\"regions\":\"red\"}")]
+    [InlineData("{\"hintsAvailable\":1,\"regions\":[0,1")]
+    public void An_unreadable_save_file_is_kept_aside_logged_and_the_picture_opens_uncolored(string file)
+    {
+        WriteSave("page_4", file);
+        var page = Page(3);
+        ImageStateManager.CreateOrLoad(page);
+
+        var aside = SavePath("page_4") + ".unreadable";
+        Assert.Equal(file, File.ReadAllText(aside));
+        Assert.False(File.Exists(SavePath("page_4")));
+        Assert.Contains(host.Logs, l => l.StartsWith("ImageStateManager.CreateOrLoad: the save file ") && l.Contains("it is kept as " + Path.GetFileName(aside)));
+        Assert.Same(page, ImageStateManager.State.ParentPage);
+        Assert.Equal([0, 0, 0], Enumerable.Range(0, 3).Select(i => ImageStateManager.State.GetRegion((uint)i).MaterialID));
+
+        ImageStateManager.Update(0, 2);
+        ImageStateManager.Save();
+        Assert.Equal("{\"hintsAvailable\":1,\"hintsGranted\":true,\"regions\":[2,0,0]}", File.ReadAllText(SavePath("page_4")));
+    }
+
+    [Fact]
+    public void Failures_to_write_or_encode_are_logged_and_the_state_file_is_still_written()
+    {
+        ImageStateManager.CreateOrLoad(Page(2));
+        codec.Fail = true;
+        ImageStateManager.Save(new Texture2D(4, 4));
+        Assert.True(File.Exists(SavePath("page_4")));
+        Assert.False(File.Exists(ImageStateManager.GetPreviewPath(ImageStateManager.State.ParentPage!)));
+        Assert.Contains(host.Logs, l => l.Contains("cannot encode"));
+
+        Directory.Delete(ImageStateManager.SavedGamesPath, recursive: true);
+        File.WriteAllText(ImageStateManager.SavedGamesPath, "a file where the folder should be");
+        ImageStateManager.Save();
+        Assert.Contains(host.Logs, l => l.Contains("IOException") || l.Contains("DirectoryNotFound") || l.Contains("UnauthorizedAccess"));
+    }
+
+    [Fact]
+    public void Regions_the_state_does_not_hold_are_errors_and_pages_never_saved_have_the_earliest_date()
+    {
+        ImageStateManager.CreateOrLoad(Page(2));
+        Assert.Throws<KeyNotFoundException>(() => ImageStateManager.State.GetRegion(2));
+        Assert.Throws<KeyNotFoundException>(() => ImageStateManager.Update(7, 1));
+        Assert.Throws<ArgumentException>(() => ((SavedImageStateSimple)ImageStateManager.State).Add(1, 0));
+        Assert.Equal(DateTime.MinValue, ImageStateManager.GetSaveGameDate(Page(1, id: 99, alias: "never")));
+        Assert.False(ImageStateManager.HasSaveGame(Page(1, id: 99, alias: "never")));
+    }
+}
