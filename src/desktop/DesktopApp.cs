@@ -1,5 +1,6 @@
 using Tintwell.Desktop.Automation;
 using Tintwell.Desktop.Logging;
+using Tintwell.Desktop.Services;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Runtime;
 
@@ -86,6 +87,16 @@ public sealed class DesktopApp
         {
             PlatformLog.Exception(e);
             return Report(log, $"the game could not start: {e.Message}", ExitCodes.GameFailed);
+        }
+        try
+        {
+            DesktopServices.Install(host.Engine, new DesktopServicesOptions(dataDirectory) { NotificationPayload = options.NotificationPayload });
+        }
+        catch (Exception e)
+        {
+            PlatformLog.Exception(e);
+            host.Dispose();
+            return Report(log, $"the desktop services could not start: {e.Message}", ExitCodes.GameFailed);
         }
 
         // Hosts may claim the log when they are made (the headless one does).

@@ -14,7 +14,7 @@ namespace Tintwell.Content;
 /// One picture of the library: where its picture data and preview live, its alias (which names its
 /// save files) and its status flags. Two pages are equal when their identifiers are.
 /// </summary>
-public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallbackReceiver
+public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallbackReceiver, Tintwell.RaduveroVada.IPicturePage, Tintwell.ApplicationSupport.IVideoLockablePage, Tintwell.ApplicationSupport.INotificationPage
 {
     /// <summary>Days after its publication date during which a page is marked new.</summary>
     public const double NEW_PICTURE_DAYS = 8.0;
@@ -101,6 +101,8 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
 
     /// <summary>The location of the preview texture, or null when the texture is not in the library.</summary>
     public ResourceLocation? PreviewResource => Library.Textures.Get(textureID)?.Location;
+
+    public string? PreviewBundleName => PreviewResource?.BundleName;
 
     public uint TextureID
     {

@@ -12,7 +12,7 @@ public sealed class SavedImageStateSimple : ISavedImageState, ISerializationCall
     public const int DEFAULT_HINTS = 1;
 
     [NonSerialized]
-    private SortedDictionary<uint, SavedRegionStateSimple> materialsMap = [];
+    private SortedList<uint, SavedRegionStateSimple> materialsMap = [];
 
     public int hintsAvailable;
     public bool hintsGranted;
@@ -41,7 +41,7 @@ public sealed class SavedImageStateSimple : ISavedImageState, ISerializationCall
     }
 
     /// <summary>The regions by id, in id order.</summary>
-    public SortedDictionary<uint, SavedRegionStateSimple> MaterialsMap => materialsMap;
+    public SortedList<uint, SavedRegionStateSimple> MaterialsMap => materialsMap;
 
     public int HintsAvailable
     {
@@ -93,7 +93,7 @@ public sealed class SavedImageStateSimple : ISavedImageState, ISerializationCall
     public void OnAfterDeserialize()
     {
         regions ??= [];
-        materialsMap = [];
+        materialsMap = new SortedList<uint, SavedRegionStateSimple>(regions.Count);
         for (var i = 0; i < regions.Count; i++) Add((uint)i, regions[i]);
         GrantHints();
     }

@@ -7,7 +7,7 @@ using Tintwell.RaduveroVada;
 namespace Tintwell.Content.Stickers;
 
 /// <summary>A ready-made image the user can place on a picture, with its geometry, images and selector sprite.</summary>
-public sealed class Sticker : IHaveID<uint>, ISerializationCallbackReceiver
+public sealed class Sticker : IHaveID<uint>, ISerializationCallbackReceiver, Tintwell.RaduveroVada.IStickerRecord
 {
     /// <summary>Preview size of stickers, in pixels.</summary>
     public const int DEFAULT_PREVIEW_SIZE = 128;
