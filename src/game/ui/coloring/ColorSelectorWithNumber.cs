@@ -46,6 +46,9 @@ public class ColorSelectorWithNumber : ColorSelector
 
     public float CurrentProgress => progress;
 
+    /// <summary>How far the ring has eased towards the progress, 0..1 (more once it is there).</summary>
+    public float AnimationProgress => animationProgress;
+
     public float AnimationTime
     {
         get => animationTime;

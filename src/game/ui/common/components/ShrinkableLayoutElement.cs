@@ -26,11 +26,11 @@ public sealed class ShrinkableLayoutElement : Component
     public void Animate(bool animated)
     {
         if (layoutElement == null) return;
-        if (!animated) animationProgress = 1f;
-        if (!SceneObject.ActiveInHierarchy)
+        if (!animated || !SceneObject.ActiveInHierarchy)
         {
-            // A hidden strip cannot run tasks; it is collapsed when shown again.
-            animationProgress = 2f;
+            // One step to the end, whatever the frame time (none before the first frame); a hidden
+            // strip cannot run tasks, so it collapses at once as well.
+            if (animationProgress <= 1f) animationProgress = MathF.BitIncrement(1f);
             layoutElement.MinWidth = 0f;
             return;
         }
