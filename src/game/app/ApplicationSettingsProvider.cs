@@ -1,6 +1,8 @@
 using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Serialization;
+using Tintwell.RaduveroVada;
+using Tintwell.UI.ColorSchemes;
 using Tintwell.Utility;
 using Tintwell.Utility.Logs;
 
@@ -31,6 +33,9 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
 
     private readonly ApplicationSettings applicationSettings;
     private ApplicationSoundtrack? soundtrack;
+    private ColorScheme? colorScheme;
+    private Palette? palette;
+    private bool paletteRead;
 
     static ApplicationSettingsProvider() => StaticState.Register(static () =>
     {
@@ -59,6 +64,45 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
         {
             var provider = Instance;
             return LoadAndReturn(ref provider.soundtrack, SOUNDTRACK_RESOURCE, "") ?? (provider.soundtrack = new ApplicationSoundtrack());
+        }
+    }
+
+    /// <summary>
+    /// The interface colors: the skin resource "Skins/&lt;skin&gt;" named by the settings, read once. A
+    /// missing or unreadable skin gives an empty scheme (logged), and tinted elements keep their colors.
+    /// </summary>
+    public static ColorScheme ColorScheme
+    {
+        get
+        {
+            var provider = Instance;
+            return LoadAndReturn(ref provider.colorScheme, Current.SkinPath, SKINS_FOLDER) ?? (provider.colorScheme = new ColorScheme());
+        }
+    }
+
+    /// <summary>The global palette "Palettes/&lt;palette&gt;" named by the settings, read once; null (logged) when it is missing or unreadable.</summary>
+    public static Palette? Palette
+    {
+        get
+        {
+            var provider = Instance;
+            if (provider.paletteRead) return provider.palette;
+            provider.paletteRead = true;
+            var text = LoadTextAsset(Current.PalettePath, PALETTES_FOLDER);
+            if (text == null)
+            {
+                DebugLog.LogErrorFormat(typeof(ApplicationSettingsProvider), "ApplicationSettingsProvider.Palette: \"{0}\" in \"{1}\" is missing", Current.PalettePath, PALETTES_FOLDER);
+                return null;
+            }
+            try
+            {
+                provider.palette = RaduveroVada.Palette.FromJson(text);
+            }
+            catch (InvalidDataException e)
+            {
+                DebugLog.LogErrorFormat(typeof(ApplicationSettingsProvider), "ApplicationSettingsProvider.Palette: \"{0}\" in \"{1}\" could not be read: {2}", Current.PalettePath, PALETTES_FOLDER, e.Message);
+            }
+            return provider.palette;
         }
     }
 

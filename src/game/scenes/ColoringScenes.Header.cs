@@ -1,0 +1,81 @@
+using System.Numerics;
+using Tintwell.Platform.Core;
+using Tintwell.Platform.SceneGraph;
+using Tintwell.Platform.Text;
+using Tintwell.Platform.UI;
+using Tintwell.RaduveroVada;
+using Tintwell.UI.ColoringScene;
+using Tintwell.UI.ColorSchemes;
+
+namespace Tintwell.Scenes;
+
+public static partial class ColoringScenes
+{
+    public const float HEADER_HEIGHT = 100f;
+    public const float BUTTON_SIZE = 60f;
+    public const float ICON_SIZE = 30f;
+
+    /// <summary>The header: back, undo, color picker and panel switch on the left; restart, complete, save and share on the right.</summary>
+    private static SceneObject BuildHeader(Transform screen, AbstractImage picture, out ButtonSwitchCanvasBehaviour switchButton)
+    {
+        var header = UIFactory.CreateObject("Header", screen);
+        var size = header.AddComponent<LayoutElement>();
+        size.MinHeight = HEADER_HEIGHT;
+        size.PreferredHeight = HEADER_HEIGHT;
+        ColoringLook.SoftShadow(header.Transform, 0f, 12f, 2f);
+        ColoringLook.Backdrop(UIFactory.Shape(header.Transform, "Background", UIShape.RoundedRect(0f), ColoringLook.Card)).RaycastTarget = true;
+        var row = header.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = new RectOffset(18, 18, 20, 20);
+        row.Spacing = 12f;
+        row.ChildAlignment = TextAlignment.MiddleLeft;
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+
+        HeaderButton(header.Transform, "Back", "back", o => o.AddComponent<ButtonBackBehaviour>());
+        HeaderButton(header.Transform, "Undo", "undo", o =>
+        {
+            var undo = o.AddComponent<ButtonUndoBehaviour>();
+            undo.Image = picture;
+            undo.ButtonIcon = o.Transform.Find("Icon")!.SceneObject.GetComponent<Tintwell.Platform.UI.Image>();
+        });
+        HeaderButton(header.Transform, "Picker", "picker", o =>
+        {
+            var outline = o.AddComponent<Outline>();
+            outline.EffectDistance = new Vector2(1.5f, 1.5f);
+            var picker = o.AddComponent<ButtonColorPickerBehaviour>();
+            picker.IconOutline = outline;
+            picker.BackgroundImage = o.GetComponent<SwitchableBackgroundColor>();
+            picker.IconImage = o.Transform.Find("Icon")!.SceneObject.GetComponent<SwitchableBackgroundColor>();
+        });
+        ButtonSwitchCanvasBehaviour? switcher = null;
+        HeaderButton(header.Transform, "Switch", "star", o => switcher = o.AddComponent<ButtonSwitchCanvasBehaviour>());
+        var spacer = UIFactory.CreateObject("Spacer", header.Transform).AddComponent<LayoutElement>();
+        spacer.FlexibleWidth = 1f;
+        HeaderButton(header.Transform, "Restart", "restart", o => o.AddComponent<ButtonRestartBehaviour>());
+        HeaderButton(header.Transform, "Complete", "done", o => o.AddComponent<ButtonCompleteImageBehaviour>().ImageToComplete = picture);
+        HeaderButton(header.Transform, "Save", "save", o => o.AddComponent<ButtonSaveBehaviour>());
+        HeaderButton(header.Transform, "Share", "share", o => o.AddComponent<ButtonShareBehaviour>());
+        switchButton = switcher!;
+        return header;
+    }
+
+    /// <summary>A round button in the accent's light shade with an icon in its dark shade; <paramref name="behaviour"/> adds what it does.</summary>
+    internal static SceneObject HeaderButton(Transform parent, string name, string icon, Action<SceneObject> behaviour, float size = BUTTON_SIZE) =>
+        UIFactory.Build(name, parent, o =>
+        {
+            o.RectTransform().SizeDelta = new Vector2(size, size);
+            var background = o.AddComponent<ShapeImage>();
+            background.Shape = UIShape.Circle();
+            ColoringLook.Role(background, ColorSchemeCode.ACCENT_LIGHT);
+            var layout = o.AddComponent<LayoutElement>();
+            layout.MinWidth = layout.PreferredWidth = size;
+            layout.MinHeight = layout.PreferredHeight = size;
+            ColoringLook.Icon(o.Transform, "Icon", icon, size * ICON_SIZE / BUTTON_SIZE, ColorSchemeCode.ACCENT_DARK);
+            var button = o.AddComponent<Button>();
+            button.TargetGraphic = background;
+            button.Colors = ColorBlock.Default with { DisabledColor = new Color(1f, 1f, 1f, 0.45f) };
+            behaviour(o);
+        });
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tintwell.Platform.Core;
+using Tintwell.Platform.SceneGraph;
+using Tintwell.Platform.Text;
+using Tintwell.Platform.UI;
+using Tintwell.UI;
+using Tintwell.UI.ColoringScene;
+using Tintwell.UI.ColorSchemes;
+using Tintwell.UI.Components;
+
+namespace Tintwell.Scenes;
+
+public static partial class ColoringScenes
+{
+    public const string LOADING_MESSAGE = "Getting your picture ready…";
+    public const string CONGRATULATIONS_TITLE = "Well done!";
+    public const string CONGRATULATIONS_TEXT = "Your picture is finished.";
+
+    /// <summary>Covers the screen while the picture loads: paper, a turning ring and a line of text.</summary>
+    private static GameScenePreloaderWidget BuildPreloader(Transform screen)
+    {
+        GameScenePreloaderWidget? widget = null;
+        UIFactory.Build("Preloader", screen, o =>
+        {
+            Overlay(o, 20);
+            o.AddComponent<CanvasGroup>();
+            // Catches every tap while shown, also when the error leaves no background.
+            o.AddComponent<Image>().Color = Color.Clear;
+            var background = ColoringLook.Backdrop(UIFactory.Image(o.Transform, "Background"));
+            ColoringLook.Role(background, ColorSchemeCode.BG);
+            var spinner = UIFactory.CreateObject("Spinner", o.Transform);
+            spinner.RectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(72, 72));
+            var track = UIFactory.Shape(spinner.Transform, "Track", UIShape.Ring(7f), ColoringLook.Track);
+            track.RectTransform.Stretch();
+            var arc = UIFactory.Shape(spinner.Transform, "Arc", UIShape.Ring(7f), ColoringLook.Of(ColorSchemeCode.ACCENT_DARK));
+            ColoringLook.Role(arc, ColorSchemeCode.ACCENT_DARK);
+            arc.RectTransform.Stretch();
+            arc.Type = ImageType.Filled;
+            arc.FillMethod = FillMethod.Radial360;
+            arc.FillOrigin = (int)Origin360.Top;
+            arc.FillAmount = 0.28f;
+            spinner.AddComponent<SpinAnimation>();
+            var message = UIFactory.Text(o.Transform, "Message", "", 22, ColoringLook.Of(ColorSchemeCode.TEXT_DARK));
+            ColoringLook.Role(message, ColorSchemeCode.TEXT_DARK);
+            message.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(560, 40));
+            widget = o.AddComponent<GameScenePreloaderWidget>();
+            widget.MessageLoading = LOADING_MESSAGE;
+            widget.MessageText = message;
+            widget.PreloaderAnimatedSprite = spinner;
+            widget.Background = background.SceneObject;
+        });
+        return widget!;
+    }
+
+    /// <summary>
+    /// Shown over the finished picture: confetti, and a card with the praise and the ways on
+    /// (gallery, save, share, start again), since the header is gone.
+    /// </summary>
+    private static CongratulationsWidgetGenericBehaviour BuildCongratulations(Transform screen)
+    {
+        CongratulationsWidgetGenericBehaviour? widget = null;
+        UIFactory.Build("Congratulations", screen, o =>
+        {
+            Overlay(o, 10);
+            var confetti = UIFactory.CreateObject("Confetti", o.Transform);
+            confetti.RectTransform().Stretch();
+            confetti.AddComponent<CelebrationConfetti>().StarSprite = IconLibrary.For(o.Engine).Get("star");
+
+            var card = UIFactory.Panel(o.Transform, "Card", ColoringLook.Card, radius: 28f, shadowBlur: 16f, shadowOffset: 4f);
+            card.RectTransform().Place(new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(600, 292));
+            card.Transform.Find("Background")!.SceneObject.GetComponent<ShapeImage>()!.RaycastTarget = true;
+            var badge = UIFactory.CreateObject("Badge", card.Transform);
+            badge.RectTransform().Place(new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(64, 64));
+            var disc = UIFactory.Shape(badge.Transform, "Disc", UIShape.Circle(), ColoringLook.Of(ColorSchemeCode.ACCENT_LIGHT));
+            ColoringLook.Role(disc, ColorSchemeCode.ACCENT_LIGHT);
+            disc.RectTransform.Stretch();
+            ColoringLook.Icon(badge.Transform, "Star", "star", 40f, ColorSchemeCode.ACCENT_DARK);
+            var title = UIFactory.Text(card.Transform, "Title", CONGRATULATIONS_TITLE, 38, ColoringLook.Of(ColorSchemeCode.TEXT_DARK), bold: true);
+            ColoringLook.Role(title, ColorSchemeCode.TEXT_DARK);
+            title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(560, 50));
+            var text = UIFactory.Text(card.Transform, "Text", CONGRATULATIONS_TEXT, 22, ColoringLook.Of(ColorSchemeCode.TEXT_DARK));
+            ColoringLook.Role(text, ColorSchemeCode.TEXT_DARK, 0.7f);
+            text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -146), new Vector2(560, 32));
+            var row = UIFactory.CreateObject("Buttons", card.Transform);
+            row.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(400, 72));
+            var layout = row.AddComponent<HorizontalLayoutGroup>();
+            layout.Spacing = 28f;
+            layout.ChildAlignment = TextAlignment.MiddleCenter;
+            layout.ChildControlWidth = layout.ChildControlHeight = true;
+            layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+            HeaderButton(row.Transform, "Gallery", "back", b => b.AddComponent<ButtonBackBehaviour>(), 68f);
+            HeaderButton(row.Transform, "Save", "save", b => b.AddComponent<ButtonSaveBehaviour>(), 68f);
+            HeaderButton(row.Transform, "Share", "share", b => b.AddComponent<ButtonShareBehaviour>(), 68f);
+            HeaderButton(row.Transform, "Restart", "restart", b => b.AddComponent<ButtonRestartBehaviour>(), 68f);
+
+            widget = o.AddComponent<CongratulationsWidgetGenericBehaviour>();
+            widget.animatedObjects = [confetti];
+        });
+        return widget!;
+    }
+
+    // A full-screen layer above the rest of the screen, outside its layout.
+    private static void Overlay(SceneObject o, int sortOrder)
+    {
+        o.RectTransform().Stretch();
+        o.AddComponent<LayoutElement>().IgnoreLayout = true;
+        var canvas = o.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortOrder = sortOrder;
+    }
+}

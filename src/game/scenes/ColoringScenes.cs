@@ -1,0 +1,143 @@
+using System.Numerics;
+using Tintwell.ApplicationSupport;
+using Tintwell.Game;
+using Tintwell.Platform.Core;
+using Tintwell.Platform.Rendering;
+using Tintwell.Platform.SceneGraph;
+using Tintwell.Platform.Scenes;
+using Tintwell.Platform.UI;
+using Tintwell.RaduveroVada;
+using Tintwell.Scenes.Connections;
+using Tintwell.UI.ColoringScene;
+using Tintwell.UI.ColorSchemes;
+using Tintwell.Utility.Sharing;
+
+namespace Tintwell.Scenes;
+
+/// <summary>
+/// The coloring scenes, "color" (free coloring) and "color_by_numbers", composed in code: the
+/// picture with its camera and gestures, the preview camera, and the screen around the picture
+/// (header with the tool buttons, the palette strip or the sticker chooser, in numbered mode the
+/// progress bar, the preloader and the congratulations panel). Objects have stable names, so
+/// tests and scripts find them by path ("ColoringScreen/Header/Back").
+/// </summary>
+public static partial class ColoringScenes
+{
+    public const string CAMERA = "Main Camera";
+    public const string PREVIEW_CAMERA = "Preview Camera";
+    public const string PICTURE = "Picture";
+    public const string VIEW = "ColoringView";
+    public const string SCREEN = "ColoringScreen";
+    public const string TEMPLATES = "Templates";
+
+    /// <summary>Registers both scenes under the game manager's names.</summary>
+    public static void Register(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(GameManager.GAME_SCENE_NAME_FREE, s => Build(s, numbered: false));
+        scenes.Register(GameManager.GAME_SCENE_NAME_NUMBERS, s => Build(s, numbered: true));
+    }
+
+    /// <summary>Builds the objects of a coloring scene into the scene being loaded.</summary>
+    public static void Build(Scene scene, bool numbered)
+    {
+        ColoringSceneServices.EnsureRegistered();
+        var camera = BuildCamera();
+        BuildPreviewCamera();
+        var loader = BuildPicture(numbered);
+        var templates = SceneObject.Build(TEMPLATES, null, _ => { }, active: false);
+
+        var canvas = UIFactory.Canvas(SCREEN, sortOrder: 0, CanvasScaleMode.ScaleWithScreenSize, new Vector2(ColoringLook.ReferenceWidth, ColoringLook.ReferenceHeight), 0.5f);
+        var screen = canvas.Transform;
+        var layout = canvas.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandWidth = true;
+        layout.ChildForceExpandHeight = false;
+
+        var picture = loader.Image;
+        var header = BuildHeader(screen, picture, out var switchButton);
+        ProgressWidget? progress = numbered ? BuildProgress(screen) : null;
+        var area = BuildPictureArea(screen);
+        AbstractColorSelectionWidget strip = numbered
+            ? BuildNumberedStrip(screen, templates.Transform)
+            : BuildFreeStrip(screen, templates.Transform);
+        var stickers = BuildStickers(screen, templates.Transform);
+        switchButton.SwitchableElements.Add(strip.SceneObject);
+        switchButton.SwitchableElements.Add(stickers.SceneObject);
+        var congratulations = BuildCongratulations(screen);
+        var preloader = BuildPreloader(screen);
+
+        camera.GetComponent<CameraRescaler>()!.FOVRestrictor = area;
+        if (picture is ImageNumbered numberedPicture)
+        {
+            numberedPicture.ColorSelectorWidget = strip;
+            numberedPicture.ProgressWidget = progress;
+            numberedPicture.RegionHighlightMaterial = HighlightMaterial();
+        }
+
+        SceneObject.Build(VIEW, null, o =>
+        {
+            var view = o.AddComponent<ColoringView>();
+            view.ImageLoader = loader;
+            view.CameraRescaler = camera.GetComponent<CameraRescaler>();
+            view.ColorSelectorWidget = strip;
+            view.PreloaderWidget = preloader;
+            view.HeaderPanel = header;
+            view.CongratulationsScreen = congratulations;
+        });
+    }
+
+    private static SceneObject BuildCamera() => SceneObject.Build(CAMERA, null, o =>
+    {
+        o.Transform.Position = new Vector3(0, 0, -10);
+        var camera = o.AddComponent<Camera>();
+        camera.BackgroundColor = ColoringLook.Of(ColorSchemeCode.BG);
+        camera.CullingMask = ~(1 << Camera.UILayer);
+        var controllable = o.AddComponent<ControllableCamera>();
+        o.AddComponent<CameraRescaler>();
+        var touch = o.AddComponent<CameraControlTouch>();
+        touch.ActiveCamera = controllable;
+        // The desktop's mouse is finger 0; the mouse control handles it, so a click counts once.
+        touch.IgnoresMouse = true;
+        o.AddComponent<CameraControlMouse>().ActiveCamera = controllable;
+    });
+
+    private static void BuildPreviewCamera() => SceneObject.Build(PREVIEW_CAMERA, null, o =>
+    {
+        o.Transform.Position = new Vector3(0, 0, -10);
+        var camera = o.AddComponent<Camera>();
+        camera.BackgroundColor = Color.White;
+        camera.CullingMask = ~(1 << Camera.UILayer);
+        o.AddComponent<PreviewGenerator>();
+    });
+
+    private static ImageLoader BuildPicture(bool numbered)
+    {
+        ImageLoader? loader = null;
+        SceneObject.Build(PICTURE, null, o =>
+        {
+            loader = o.AddComponent<ImageLoader>();
+            // The controller for the mode is attached now, so the scene can set its fields before it wakes.
+            loader.Image.ContourMaterial = new Material(Shader.Find(Shader.UnlitName)) { Name = "Contour", Color = ColoringLook.Ink };
+        });
+        return loader!;
+    }
+
+    private static Material HighlightMaterial()
+    {
+        var m = new Material(Shader.Find(PaletteMaterial.DEFAULT_SHADER)) { Name = "Highlight", Color = new Color(0.82f, 0.84f, 0.88f, 1f) };
+        m.MainTexture = MaterialResources.LoadTexture(PaletteMaterial.MAIN_TEXTURE);
+        return m;
+    }
+
+    private static ScreenCoordinatesProvider BuildPictureArea(Transform screen)
+    {
+        // No graphic: taps over the picture area are the picture's, not the interface's.
+        var area = UIFactory.CreateObject("PictureArea", screen);
+        var layout = area.AddComponent<LayoutElement>();
+        layout.FlexibleHeight = 1f;
+        layout.MinHeight = 100f;
+        return area.AddComponent<ScreenCoordinatesProvider>();
+    }
+}

@@ -1,0 +1,151 @@
+using System.Collections;
+using Tintwell.ApplicationSupport;
+using Tintwell.Game;
+using Tintwell.Platform.Runtime;
+using Tintwell.Platform.SceneGraph;
+using Tintwell.RaduveroVada;
+using Tintwell.Utility.Extensions;
+using Tintwell.Utility.Sharing;
+
+namespace Tintwell.UI.ColoringScene;
+
+/// <summary>
+/// Ties the coloring scene together: loads the selected page, fits the camera to the picture,
+/// hands the palette to the strip, restores the saved coloring and routes the camera's taps to
+/// the picture.
+/// </summary>
+public abstract class AbstractColoringView : Component
+{
+    public ImageLoader? ImageLoader;
+    public CameraRescaler? CameraRescaler;
+    public AbstractColorSelectionWidget? ColorSelectorWidget;
+
+    protected AutoResolver? autoResolver;
+    protected IImagePalette? activePalette;
+
+    private static AbstractColoringView? active;
+
+    private AbstractImage? subscribedImage;
+    private ControllableCamera? subscribedCamera;
+    private Action<IReadOnlyList<Platform.Physics.Collider2D>, System.Numerics.Vector3>? tapHandler;
+    private bool subscribedToGame;
+
+    static AbstractColoringView() => Platform.Core.StaticState.Register(static () => active = null);
+
+    /// <summary>The view of the open coloring scene.</summary>
+    public static AbstractColoringView? Active => active;
+
+    /// <summary>The picture camera of the open coloring scene.</summary>
+    public static ControllableCamera? MainCamera
+    {
+        get
+        {
+            var rescaler = active?.CameraRescaler;
+            return rescaler == null || rescaler.IsDestroyed ? null : rescaler.GetComponent<ControllableCamera>();
+        }
+    }
+
+    /// <summary>
+    /// The page the open picture shows: the one its loader opened, else the gallery's selection. They
+    /// differ when nothing was selected and the library's first page was opened.
+    /// </summary>
+    public static uint OpenPageId
+    {
+        get
+        {
+            var page = active?.ImageLoader?.Image.CurrentPage;
+            if (page != null) return page.ID;
+            var selected = GameManager.SelectedPageId;
+            return selected < 0 ? uint.MaxValue : (uint)selected;
+        }
+    }
+
+    public IImagePalette? ActivePalette => activePalette;
+
+    protected AbstractImage? Picture => ImageLoader == null || ImageLoader.IsDestroyed ? null : ImageLoader.Image;
+
+    public virtual void Subscribe()
+    {
+        var image = Picture;
+        if (image != null)
+        {
+            image.ImageCompleted += OnImageCompleted;
+            image.OnImageDataLoaded += OnImageDataLoaded;
+            subscribedImage = image;
+            GameManager.AutoResolveToggled += ToggleAutoResolver;
+            subscribedToGame = true;
+        }
+        var camera = MainCamera;
+        if (camera != null && image != null)
+        {
+            tapHandler = image.OnTouchReceived;
+            camera.CameraColliderHit += tapHandler;
+            subscribedCamera = camera;
+        }
+    }
+
+    public virtual void Unsubscribe()
+    {
+        if (subscribedImage != null)
+        {
+            subscribedImage.ImageCompleted -= OnImageCompleted;
+            subscribedImage.OnImageDataLoaded -= OnImageDataLoaded;
+        }
+        if (subscribedToGame && !GameManager.Destroyed) GameManager.AutoResolveToggled -= ToggleAutoResolver;
+        subscribedToGame = false;
+        if (subscribedCamera != null && subscribedImage != null && tapHandler != null) subscribedCamera.CameraColliderHit -= tapHandler;
+        subscribedCamera = null;
+        subscribedImage = null;
+        tapHandler = null;
+    }
+
+    public virtual void ToggleAutoResolver(bool isOn)
+    {
+        autoResolver ??= this.GetOrCreateComponent<AutoResolver>();
+        autoResolver.Image = Picture;
+        autoResolver.AutoResolve = isOn;
+    }
+
+    public virtual void OnImageCompleted()
+    {
+    }
+
+    public virtual void OnImageDataLoaded(bool success)
+    {
+        if (success && SceneObject.ActiveInHierarchy) StartTask(UpdateDataAfterLoad());
+    }
+
+    public virtual IEnumerator UpdateDataAfterLoad()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        UpdateBounds();
+        ImageLoader?.UpdateData();
+        activePalette = ApplicationSettingsProvider.ColoringByNumbers
+            ? (ImageLoader?.ImageData as IImageDataNumbered)?.Palette
+            : ApplicationSettingsProvider.Palette;
+        if (PaletteBuilder.Active != null && activePalette != null) PaletteBuilder.Active.UpdatePalette(activePalette);
+        Picture?.LoadImageState();
+    }
+
+    public virtual void UpdateBounds()
+    {
+        if (ImageLoader == null) return;
+        var bounds = ImageLoader.GetImageBounds();
+        CameraRescaler?.ResetCamera(bounds, 0.2f);
+        PreviewGenerator.Active?.SetCameraBounds(bounds);
+    }
+
+    protected override void Awake()
+    {
+        active = this;
+        var camera = MainCamera;
+        if (camera != null) ColoringServices.MainCamera = new CameraZoomSource(camera);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(active, this)) active = null;
+        if (ColoringServices.MainCamera is CameraZoomSource) ColoringServices.MainCamera = null;
+        Unsubscribe();
+    }
+}

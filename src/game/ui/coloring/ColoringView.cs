@@ -1,0 +1,89 @@
+using System.Collections;
+using Tintwell.ApplicationSupport;
+using Tintwell.Audio;
+using Tintwell.Content;
+using Tintwell.Platform.Input;
+using Tintwell.Platform.Runtime;
+using Tintwell.Platform.SceneGraph;
+using Tintwell.RaduveroVada;
+
+namespace Tintwell.UI.ColoringScene;
+
+/// <summary>
+/// The coloring screen: loading (preloader up, input blocked), coloring, and completed (header and
+/// palette gone, the camera back at the whole picture, congratulations shown). The back key leaves
+/// for the gallery from any of them.
+/// </summary>
+public sealed class ColoringView : AbstractColoringView
+{
+    public GameScenePreloaderWidget? PreloaderWidget;
+    public SceneObject? HeaderPanel;
+    public AbstractCongratulationsWidget? CongratulationsScreen;
+    public HintBehaviour? Hint;
+
+    /// <summary>Whether the completed state is shown.</summary>
+    public bool IsShowingCompletion { get; private set; }
+
+    public override void OnImageDataLoaded(bool success)
+    {
+        if (success)
+        {
+            if (SceneObject.ActiveInHierarchy) StartTask(UpdateDataAfterLoad());
+        }
+        else
+        {
+            PreloaderWidget?.ShowErrorMessage();
+        }
+    }
+
+    public override IEnumerator UpdateDataAfterLoad()
+    {
+        var steps = base.UpdateDataAfterLoad();
+        while (steps.MoveNext()) yield return steps.Current;
+        if (Picture is ImageNumbered numbered) numbered.Started = true;
+        if (ApplicationSettingsProvider.ColoringByNumbers && IsOpenPageCompleted()) ShowImageCompletion(false);
+        yield return WaitForEndOfFrame.Instance;
+        PreloaderWidget?.SetVisibility(false);
+    }
+
+    public override void OnImageCompleted()
+    {
+        var page = Library.Pages.Get(OpenPageId);
+        if (page != null)
+        {
+            page.Completed = true;
+            Library.Save(ContentLibrary.Shelf.Pages);
+        }
+        ShowImageCompletion(true);
+    }
+
+    public void ShowImageCompletion(bool animated)
+    {
+        IsShowingCompletion = true;
+        HeaderPanel?.SetActive(false);
+        ColorSelectorWidget?.Hide(animated);
+        CameraRescaler?.AnimateCameraToDefaultPosition(animated);
+        CongratulationsScreen?.Show();
+        CongratulationsScreen?.ToggleAnimation(animated);
+        if (animated) SFXManager.Instance?.OnCongratulations();
+    }
+
+    protected override void Start()
+    {
+        Unsubscribe();
+        Subscribe();
+        ColorSelectorWidget?.Show();
+        ImageLoader?.Load();
+        PreloaderWidget?.SetVisibility(true);
+        ColoringToolManager.Reset();
+    }
+
+    protected override void Update()
+    {
+        if (!SceneObject.Engine.Input.GetKeyDown(Key.Escape)) return;
+        SFXManager.Instance?.OnPressCategoryItem();
+        GameManager.GoToMenuScene();
+    }
+
+    private static bool IsOpenPageCompleted() => Library.Pages.Get(OpenPageId)?.Completed ?? false;
+}

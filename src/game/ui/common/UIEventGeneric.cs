@@ -1,0 +1,4 @@
+namespace Tintwell.UI;
+
+/// <summary>Something of the interface happened.</summary>
+public delegate void UIEventGeneric();

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Tintwell.ApplicationSupport;
+using Tintwell.Content.Resource;
+using Tintwell.Platform.Hosting.Headless;
+using Tintwell.Platform.Rendering;
+using Tintwell.Platform.SceneGraph;
+using Tintwell.Platform.UI;
+using Tintwell.RaduveroVada;
+using Tintwell.Scenes;
+using Tintwell.Tests.Coloring;
+using Tintwell.UI.ColoringScene;
+using ContentLibrary = Tintwell.Content.Library;
+using ContentPage = Tintwell.Content.Page;
+
+namespace Tintwell.Tests.UI;
+
+/// <summary>
+/// The coloring scene of the mode opened on page 1, whose picture data is in hand; the content
+/// library holds the same page for its completed flag. A "menu" scene stands for the gallery.
+/// </summary>
+internal sealed class ColoringSceneHost : IDisposable
+{
+    public ColoringSceneHost(IImageData data, bool numbered = false, bool completed = false, bool renderer = false)
+    {
+        Screen = new ScreenHost(numbered, renderer: renderer);
+        Library = new FakeLibrary();
+        Page = new FakePage(1, "page_1", data);
+        Library.Pages.Add(Page);
+        ColoringServices.Library = Library;
+        ContentPage = new ContentPage(1, "page_1", new ResourceLocation("content.pictures", "page_1"), 0) { Completed = completed };
+        ContentLibrary.Pages.Storage.Add(1, ContentPage);
+        var scenes = Host.Engine.Scenes;
+        ColoringScenes.Register(scenes);
+        scenes.Register(GameManager.MENU_SCENE_NAME_SIMPLE, _ => new SceneObject("Gallery"));
+        GameManager.SelectedPageId = 1;
+        Open();
+    }
+
+    public ScreenHost Screen { get; }
+
+    public HeadlessHost Host => Screen.Host;
+
+    public FakeLibrary Library { get; }
+
+    public FakePage Page { get; }
+
+    public ContentPage ContentPage { get; }
+
+    public AbstractImage Picture => Find(ColoringScenes.PICTURE).GetComponent<ImageLoader>()!.Image;
+
+    public ColoringView View => Find(ColoringScenes.VIEW).GetComponent<ColoringView>()!;
+
+    public Camera Camera => Find(ColoringScenes.CAMERA).GetComponent<Camera>()!;
+
+    public GameScenePreloaderWidget Preloader => Find("ColoringScreen/Preloader").GetComponent<GameScenePreloaderWidget>()!;
+
+    public CongratulationsWidgetGenericBehaviour Congratulations => Find("ColoringScreen/Congratulations").GetComponent<CongratulationsWidgetGenericBehaviour>()!;
+
+    public int[] Colors => [.. Picture.Regions.Select(r => r.GetMaterial())];
+
+    /// <summary>Loads the coloring scene and steps until the picture is on screen.</summary>
+    public void Open()
+    {
+        Host.LoadScene(GameManager.GameSceneName);
+        Assert.True(Host.StepUntil(() => !Preloader.IsVisible, 30), "the picture never finished loading");
+    }
+
+    public SceneObject Find(string path) => Host.Find(path) ?? throw new InvalidOperationException($"no active object \"{path}\"");
+
+    public Button Button(string path) => Find(path).GetComponent<Button>()!;
+
+    /// <summary>Clicks an interface object where it is on the screen.</summary>
+    public void Click(string path)
+    {
+        var p = ScreenHost.CentreOf(Find(path));
+        Host.Tap(p.X, p.Y);
+    }
+
+    /// <summary>Taps the screen over the centre of region <paramref name="i"/>.</summary>
+    public void TapRegion(int i)
+    {
+        var p = Camera.WorldToScreenPoint(new Vector3(CentredPictures.Centre(i, Picture.RegionsCount), 0));
+        Host.Tap(p.X, p.Y);
+    }
+
+    public void Dispose() => Screen.Dispose();
+}
