@@ -1,0 +1,44 @@
+namespace Tintwell.ContentBuilder.Cli;
+
+/// <summary>Dispatches the builder's commands and turns failures into a message and an exit code.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        usage: Tintwell.ContentBuilder <command> [options]
+          art --out DIR [--only NAME]...   pictures (previews, contact sheet), sounds, music and icons
+        """;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        if (args.Count == 0 || args[0] is "-h" or "--help" or "help")
+        {
+            output.WriteLine(Usage);
+            return args.Count == 0 ? ExitCodes.Usage : ExitCodes.Success;
+        }
+        try
+        {
+            var rest = args.Skip(1).ToList();
+            return args[0] switch
+            {
+                "art" => ArtCommand.Run(rest, output),
+                _ => throw new UsageException($"Unknown command '{args[0]}'."),
+            };
+        }
+        catch (UsageException e)
+        {
+            error.WriteLine(e.Message);
+            error.WriteLine(Usage);
+            return ExitCodes.Usage;
+        }
+        catch (IOException e)
+        {
+            error.WriteLine($"Cannot write the output: {e.Message}");
+            return ExitCodes.Failed;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            error.WriteLine($"Cannot write the output: {e.Message}");
+            return ExitCodes.Failed;
+        }
+    }
+}
