@@ -46,8 +46,8 @@ public static class FlowerGenerator
     public static InkSketch Sunflower(XorShiftRandom rng)
     {
         var s = Frames.Square(LineWidth, Sky, 0.4);
-        Cloud(s, -3.2, 3.6, 0.9);
-        Cloud(s, 3.3, 2.4, 0.7);
+        s.Cover(Creatures.Cloud(-3.2, 3.6, 0.9), Snow);
+        s.Cover(Creatures.Cloud(3.3, 2.4, 0.7), Snow);
         // Rolling fields behind.
         var hill = new PathBuilder(-5, -1.8).CubicTo(-2.5, -0.8, 1, -2.6, 5, -1.4).LineTo(5, -5).LineTo(-5, -5).Build();
         s.Cover(hill, Lime);
@@ -150,6 +150,14 @@ public static class FlowerGenerator
         s.Lines(Decor.Stripes([Shapes.Rect(-5, -2.2, 5, 5)], Math.PI / 2, 1.2, 0.1));
         s.Cover(Shapes.Rect(-5, -5, 5, -2.2), Caramel);
         s.Line([new PointD(-5, -2.7), new PointD(5, -2.7)]);
+        // Cupboard doors under the shelf, with knobs.
+        foreach (double x in new[] { -2.45, 0, 2.45 })
+            s.Line([new PointD(x, -2.7), new PointD(x, -5.1)]);
+        foreach (double x in new[] { -3.7, -1.2, 1.2, 3.7 })
+        {
+            s.Outline(Shapes.RoundedRect(x - 0.95, -4.6, x + 0.95, -3.1, 0.2));
+            s.Shape(Shapes.Circle(x + (x < 0 ? 0.7 : -0.7), -3.85, 0.13), Sand);
+        }
 
         // A tall cactus in the middle pot.
         var body = Shapes.RoundedRect(-0.65, -1.0, 0.65, 3.3, 0.65);
@@ -325,18 +333,6 @@ public static class FlowerGenerator
         s.Cover(body, color);
         s.Cover(Shapes.RoundedRect(x - width * 0.58, top - 0.3, x + width * 0.58, top + 0.1, 0.08), FlowerParts.Darker(color));
         s.Shape(Shapes.Heart(x, top - h * 0.55, width * 0.18), FlowerParts.Lighter(color));
-    }
-
-    private static void Cloud(InkSketch s, double x, double y, double size)
-    {
-        var parts = new PathsD
-        {
-            Shapes.Circle(x - size, y, size * 0.6),
-            Shapes.Circle(x, y + size * 0.3, size * 0.8),
-            Shapes.Circle(x + size, y, size * 0.55),
-            Shapes.RoundedRect(x - size * 1.5, y - size * 0.55, x + size * 1.5, y + 0.05, size * 0.5),
-        };
-        s.Cover(Polygons.UnionOutlines(parts), Snow);
     }
 
     private static void LilyPad(InkSketch s, double x, double y, double r, double notch)

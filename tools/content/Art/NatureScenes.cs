@@ -135,8 +135,15 @@ public static class NatureScenes
     {
         var s = Frames.Square(LineWidth, Azure, 0.4);
         // Light shafts from the surface.
-        s.Lines(Decor.Waves([Shapes.Rect(-5.2, 3.2, 5.2, 5.2)], 0.6, 0.1, 1.6));
-        s.Paint([Shapes.Rect(-5.2, 3.2, 5.2, 5.2)], Sky);
+        // The surface seen from below: two wavy lines across.
+        foreach (double y in new[] { 3.5, 4.2 })
+        {
+            var wave = new PathD();
+            for (double x = -5.2; x <= 5.2; x += 0.05)
+                wave.Add(new PointD(x, y + 0.1 * Math.Sin(x * 4)));
+            s.Line(wave);
+        }
+        s.Paint([Shapes.Rect(-5.2, 3.5, 5.2, 5.2)], Sky);
         foreach (var (x, h, c) in new[] { (-1.6, 2.6, Leaf), (1.6, 3.0, Forest), (4.4, 2.2, Lime), (-4.5, 2.8, Forest) })
         {
             var weed = new PathD();
@@ -162,7 +169,7 @@ public static class NatureScenes
         // Little fish in a school, and bubbles.
         foreach (var (x, y, size, c, left) in new[] { (-2.2, 2.0, 0.8, Sunflower, false), (0.4, 1.0, 0.7, Tangerine, true), (2.6, 2.3, 0.9, Lime, true), (-0.6, 2.6, 0.6, Rose, false), (-3.8, 0.2, 0.6, Mint, false), (3.6, 0.4, 0.6, Lavender, true), (-0.2, -1.0, 0.55, Cherry, false) })
             SmallFish(s, x, y, size, c, left);
-        foreach (var (x, y, r) in new[] { (1.6, 2.9, 0.2), (1.9, 2.4, 0.14), (-4.0, 2.6, 0.22), (-3.7, 1.9, 0.16), (4.3, 1.6, 0.2), (0.9, -0.2, 0.15) })
+        foreach (var (x, y, r) in new[] { (1.6, 2.9, 0.2), (1.4, 1.9, 0.14), (-4.0, 2.6, 0.22), (-3.7, 1.9, 0.16), (4.3, 1.6, 0.2), (0.9, -0.2, 0.15) })
             s.Shape(Shapes.Circle(x, y, r), Snow);
         return s;
     }

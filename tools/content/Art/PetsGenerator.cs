@@ -16,7 +16,7 @@ public static class PetsGenerator
         // Diamond wallpaper over a wooden floor.
         var wall = new PathsD { Shapes.Rect(-5, -2.6, 5, 5) };
         s.Lines(Decor.Stripes(wall, Math.PI / 4, 1.1));
-        s.Lines(Decor.Stripes(wall, -Math.PI / 4, 1.1));
+        s.Lines(Decor.Stripes(wall, -Math.PI / 4, 1.1, 0.55));
         s.Cover(Shapes.Rect(-5.1, -5.1, 5.1, -2.6), Caramel);
         foreach (double x in new[] { -3.2, -0.9, 1.6, 3.9 })
             s.Line([new PointD(x, -2.6), new PointD(x - 0.5, -5.1)]);

@@ -15,7 +15,7 @@ public static class TownScenes
         var s = Frames.Square(LineWidth, Sky, 0.4);
         s.Shape(Shapes.Circle(3.6, 3.7, 0.8), Sunflower);
         s.Cover(Creatures.Cloud(-3.0, 3.8, 0.6), Snow);
-        s.Cover(Creatures.Cloud(0.8, 4.1, 0.45), Snow);
+        s.Cover(Creatures.Cloud(-0.9, 4.2, 0.45), Snow);
         var lawn = new PathBuilder(-5.2, -1.6).CubicTo(-2, -1.1, 2, -1.9, 5.2, -1.3).LineTo(5.2, -5.2).LineTo(-5.2, -5.2).Build();
         s.Cover(lawn, Leaf);
 
@@ -25,8 +25,9 @@ public static class TownScenes
         s.Cover(crown, Forest);
         foreach (var (x, y) in new[] { (2.7, 1.0), (3.5, 1.6), (3.9, 0.6), (3.1, 0.3), (2.4, 0.3) })
             s.Shape(Shapes.Circle(x, y, 0.17), Cherry);
-        s.Cover(Shapes.RoundedRect(-0.9, 1.2, -0.4, 3.0, 0.05), Cherry);
-        s.Cover(Shapes.Rect(-1.0, 2.8, -0.3, 3.1), Charcoal);
+        s.Cover(Shapes.Rect(0.35, 1.6, 0.85, 3.15), Cherry);
+        s.Cover(Shapes.Rect(0.25, 3.1, 0.95, 3.4), Charcoal);
+        s.Cover(Creatures.Cloud(1.5, 4.0, 0.3), Snow);
         var walls = Shapes.Rect(-2.6, -2.2, 1.6, 1.3);
         s.Cover(walls, Cream);
         s.Lines(Polygons.ClipLines(Decor.Stripes([walls], 0, 0.5, 0.2), [walls]));

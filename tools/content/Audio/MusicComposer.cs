@@ -22,8 +22,8 @@ public static class MusicComposer
             [48, 55, 60, 64, 67], [45, 52, 57, 60, 64], [41, 48, 53, 57, 60], [43, 50, 55, 59, 62],
             [48, 55, 60, 64, 67], [40, 52, 55, 59, 64], [41, 48, 53, 57, 64], [43, 50, 55, 60, 62],
         ];
-        var spec = new Piece("MorningPaper", 76, 4, 32, chords, [60, 62, 64, 67, 69, 72, 74, 76], 7601);
-        return Render(spec);
+        var piece = new Piece("MorningPaper", 76, 4, 32, chords, [60, 62, 64, 67, 69, 72, 74, 76], 7601);
+        return Render(piece);
     }
 
     /// <summary>F major in 3/4 at 84 beats a minute: Fmaj7 – Dm7 – B♭maj7 – Csus, 36 bars.</summary>
@@ -34,8 +34,8 @@ public static class MusicComposer
             [41, 53, 57, 60, 64], [38, 50, 53, 57, 60], [46, 53, 57, 62, 65], [48, 55, 60, 65, 67],
             [41, 53, 57, 60, 64], [45, 52, 57, 60, 64], [46, 53, 58, 62, 65], [48, 55, 58, 64, 67],
         ];
-        var spec = new Piece("QuietGarden", 84, 3, 36, chords, [65, 67, 69, 72, 74, 77, 79, 81], 8403);
-        return Render(spec);
+        var piece = new Piece("QuietGarden", 84, 3, 36, chords, [65, 67, 69, 72, 74, 77, 79, 81], 8403);
+        return Render(piece);
     }
 
     private static AudioClip Render(Piece piece)

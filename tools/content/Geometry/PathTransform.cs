@@ -25,23 +25,4 @@ public static class PathTransform
     public static PathD Scale(PathD path, double s) => Transform(path, s, s, 0, 0, 0);
 
     public static PathD Translate(PathD path, double dx, double dy) => Transform(path, 1, 1, 0, dx, dy);
-
-    public static PathD MirrorX(PathD path) => Transform(path, -1, 1, 0, 0, 0);
-
-    /// <summary>Copies of the path turned about the origin <paramref name="count"/> times by 2π/count.</summary>
-    public static PathsD Rotations(PathD path, int count, double offset = 0)
-    {
-        var result = new PathsD(count);
-        for (int i = 0; i < count; i++)
-            result.Add(Place(path, offset + 2 * Math.PI * i / count, 0, 0));
-        return result;
-    }
-
-    public static PathsD TransformAll(PathsD paths, double scaleX, double scaleY, double rotation, double dx, double dy)
-    {
-        var result = new PathsD(paths.Count);
-        foreach (var p in paths)
-            result.Add(Transform(p, scaleX, scaleY, rotation, dx, dy));
-        return result;
-    }
 }

@@ -46,18 +46,6 @@ public static class Polygons
         return open;
     }
 
-    /// <summary>The parts of open polylines that lie outside <paramref name="region"/>.</summary>
-    public static PathsD CutLines(PathsD lines, PathsD region)
-    {
-        var clipper = new ClipperD(Precision);
-        clipper.AddOpenSubject(lines);
-        clipper.AddClip(region);
-        var closed = new PathsD();
-        var open = new PathsD();
-        clipper.Execute(ClipType.Difference, FillRule.NonZero, closed, open);
-        return open;
-    }
-
     /// <summary>Whether the point lies inside the area the paths enclose under the even-odd rule.</summary>
     public static bool Contains(PathsD area, PointD point)
     {

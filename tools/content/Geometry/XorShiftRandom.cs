@@ -44,7 +44,4 @@ public sealed class XorShiftRandom : IRandomSource
     public bool Chance(double probability) => NextDouble() < probability;
 
     public T Pick<T>(IReadOnlyList<T> items) => items[Next(items.Count)];
-
-    /// <summary>A new generator whose stream depends on this one's, for sub-parts drawn independently.</summary>
-    public XorShiftRandom Fork() => new(unchecked((int)NextUInt64()));
 }
