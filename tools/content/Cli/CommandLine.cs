@@ -5,6 +5,8 @@ public static class CommandLine
 {
     public const string Usage = """
         usage: Tintwell.ContentBuilder <command> [options]
+          build --out DIR [--content-url URL] [--release-date YYYY-MM-DD]
+                                           the built-in content (DIR/Content) and the server's (DIR/server)
           art --out DIR [--only NAME]...   pictures (previews, contact sheet), sounds, music and icons
         """;
 
@@ -20,6 +22,7 @@ public static class CommandLine
             var rest = args.Skip(1).ToList();
             return args[0] switch
             {
+                "build" => BuildCommand.Run(rest, output),
                 "art" => ArtCommand.Run(rest, output),
                 _ => throw new UsageException($"Unknown command '{args[0]}'."),
             };
