@@ -26,7 +26,7 @@ public static class StickerPackage
         for (int i = 0; i < pack.Stickers.Count; i++)
         {
             var name = pack.Stickers[i];
-            var layers = StickerArt.Layers(name);
+            var layers = StickerRenderer.Fit(StickerArt.Layers(name));
             var geometry = new StickerGeometryData { geometry = new SerializableMesh(StickerRenderer.Geometry(layers)) };
             writer.Add(name + "_geometry", ResourceTypes.StickerGeometry, name + ".twpd", PictureDataFormat.Write(geometry));
             writer.Add(name, ResourceTypes.Texture, name + ".png", StickerRenderer.RenderPng(layers, IMAGE_SIZE), compress: false);

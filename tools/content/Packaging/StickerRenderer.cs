@@ -22,6 +22,16 @@ public static class StickerRenderer
 
     private const float OutlineWidth = 0.05f;
 
+    /// <summary>The layers moved and, when they stick out, shrunk so the sticker with its rim is centred in the square.</summary>
+    public static IReadOnlyList<StickerLayer> Fit(IReadOnlyList<StickerLayer> layers)
+    {
+        var bounds = Clipper.GetBounds(Outline(layers));
+        double half = Math.Max(bounds.Width, bounds.Height) / 2;
+        double scale = Math.Min(1, HALF_EXTENT * 0.95 / half);
+        var centre = bounds.MidPoint();
+        return layers.Select(l => l with { Shape = PathTransform.Transform(PathTransform.Translate(l.Shape, -centre.x, -centre.y), scale, scale, 0, 0, 0) }).ToList();
+    }
+
     /// <summary>The sticker's silhouette with its rim, as outlines.</summary>
     public static PathsD Outline(IReadOnlyList<StickerLayer> layers) => Polygons.Offset(StickerArt.Silhouette(layers), RIM);
 
