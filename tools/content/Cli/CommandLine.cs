@@ -5,6 +5,11 @@ public static class CommandLine
 {
     public const string Usage = """
         usage: Tintwell.ContentBuilder <command> [options]
+          build --out DIR [--content-url URL] [--release-date YYYY-MM-DD]
+                                           the built-in content (DIR/Content) and the server's (DIR/server)
+          preview PACKAGE NAME --png FILE [--colored] [--size N]
+                                           a built picture as an image, uncolored or in its numbered colors
+          sheet DIR --png FILE [--colored]  a contact sheet of every picture a build wrote to DIR
           art --out DIR [--only NAME]...   pictures (previews, contact sheet), sounds, music and icons
         """;
 
@@ -20,6 +25,9 @@ public static class CommandLine
             var rest = args.Skip(1).ToList();
             return args[0] switch
             {
+                "build" => BuildCommand.Run(rest, output),
+                "preview" => PreviewCommand.Run(rest, output, error),
+                "sheet" => SheetCommand.Run(rest, output, error),
                 "art" => ArtCommand.Run(rest, output),
                 _ => throw new UsageException($"Unknown command '{args[0]}'."),
             };
