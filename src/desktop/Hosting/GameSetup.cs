@@ -22,10 +22,12 @@ public static class GameSetup
 
         // The game's scenes come first: the start scene is build index 0.
         StartScene.Register(engine.Scenes);
+        ColoringScenes.Register(engine.Scenes);
         DemoScene.Register(engine);
         TestAdsScene.Register(engine);
         ToolkitShowcase.Register(engine.Scenes);
 
+        if (options.OpenPage != null) OpenPageOnStart.Arm(engine, options.OpenPage);
         if (options.Scene != null) engine.Scenes.LoadScene(options.Scene);
         else engine.Scenes.LoadScene(GameManager.START_SCENE_BUILD_INDEX);
     }
