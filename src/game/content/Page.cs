@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tintwell.ApplicationSupport;
 using Tintwell.Content.Repository;
 using Tintwell.Content.Resource;
 using Tintwell.Platform.Core;
@@ -14,7 +15,7 @@ namespace Tintwell.Content;
 /// One picture of the library: where its picture data and preview live, its alias (which names its
 /// save files) and its status flags. Two pages are equal when their identifiers are.
 /// </summary>
-public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallbackReceiver
+public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallbackReceiver, IVideoLockablePage
 {
     /// <summary>Days after its publication date during which a page is marked new.</summary>
     public const double NEW_PICTURE_DAYS = 8.0;
