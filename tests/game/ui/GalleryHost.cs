@@ -26,11 +26,15 @@ internal sealed class GalleryHost : IDisposable
     public const string GALLERY = """{"galleryEnabled":true}""";
 
     private static readonly TimeSpan limit = TimeSpan.FromSeconds(10);
-    private readonly string root = Directory.CreateTempSubdirectory("tintwell-gallery-").FullName;
+    private readonly string root;
+    private readonly bool ownsRoot;
     private readonly FixedWidthFontService font = new();
 
-    public GalleryHost(string settingsJson = GALLERY, int width = 720, int height = 1280)
+    /// <param name="root">The directories of an earlier run to start again over (kept when this host ends).</param>
+    public GalleryHost(string settingsJson = GALLERY, int width = 720, int height = 1280, string? root = null)
     {
+        ownsRoot = root == null;
+        this.root = root ?? Directory.CreateTempSubdirectory("tintwell-gallery-").FullName;
         Directory.CreateDirectory(DataPath);
         WriteResource("settings.txt", ApplicationSettings.COMMENT_LINE + "\n" + settingsJson);
         Host = new HeadlessHost(width, height, appInfo: new ApplicationInfo { PersistentDataPath = DataPath, ContentPath = ContentPath, IsDevelopmentBuild = true });
@@ -46,6 +50,8 @@ internal sealed class GalleryHost : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    public string Root => root;
 
     public string DataPath => Path.Combine(root, "data");
 
@@ -94,7 +100,6 @@ internal sealed class GalleryHost : IDisposable
     /// <summary>Loads a gallery scene and runs frames until its delayed steps have run and the wanted previews are in.</summary>
     public void Open(string scene = GameManager.MENU_SCENE_NAME_GALLERY)
     {
-        GameManager.Instance!.GetType();
         Host.LoadScene(scene);
         Settle();
     }
@@ -137,6 +142,7 @@ internal sealed class GalleryHost : IDisposable
     {
         Host.Dispose();
         font.Dispose();
+        if (!ownsRoot) return;
         try
         {
             Directory.Delete(root, recursive: true);
