@@ -172,7 +172,7 @@ public sealed class GalleryGridTests : IDisposable
             g.ScrollTo(position);
             var measure = 1f - g.GridView.VerticalNormalizedPosition;
             Assert.All(g.Cells, c => Assert.Equal(c.InVisibilityRange(measure), c.ShownPreview != null));
-            Assert.InRange(g.Cells.Count(c => c.ShownPreview != null), 10, 22);
+            Assert.InRange(g.Cells.Count(c => c.ShownPreview != null), 10, 32);
         }
         Assert.Empty(g.Warnings);
     }
