@@ -129,6 +129,8 @@ internal sealed class GalleryHost : IDisposable
     {
         var centre = ((RectTransform)Find(path).Transform).WorldRect.Center;
         Host.Tap(centre.X, centre.Y);
+        // One more frame, so that what the tap made has started.
+        Host.Step();
     }
 
     /// <summary>Scrolls the grid to a normalised position (1 top, 0 bottom) and lets it report.</summary>
