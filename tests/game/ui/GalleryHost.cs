@@ -68,7 +68,7 @@ internal sealed class GalleryHost : IDisposable
     public ScrollRect GridView => Host.Find("Gallery/Grid")!.GetComponent<ScrollRect>()!;
 
     /// <summary>The page cells of the current build, in display order.</summary>
-    public List<UIPageItem> Cells => [.. Grid.DisplayedPageItems.OfType<UIPageItem>()];
+    public List<UIPageItem> Cells => Host.Find("Gallery/Grid")?.GetComponent<GridBuilder>() is { } grid ? [.. grid.DisplayedPageItems.OfType<UIPageItem>()] : [];
 
     public void WriteResource(string relativePath, string text)
     {
