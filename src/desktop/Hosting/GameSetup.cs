@@ -22,6 +22,7 @@ public static class GameSetup
 
         // The game's scenes come first: the start scene is build index 0.
         StartScene.Register(engine.Scenes);
+        GalleryScenes.Register(engine.Scenes);
         ColoringScenes.Register(engine.Scenes);
         DemoScene.Register(engine);
         TestAdsScene.Register(engine);

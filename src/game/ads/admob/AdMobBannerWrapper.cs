@@ -94,7 +94,7 @@ public sealed class AdMobBannerWrapper : AbstractMonoSingleton<AdMobBannerWrappe
         base.OnDestroy();
     }
 
-    private void OnOrientationChange(Orientation orientation)
+    private void OnOrientationChange(UI.Components.DeviceOrientation orientation)
     {
         DebugLog.Log(typeof(AdMobBannerWrapper), "AdMobBannerWrapper: Orientation change requested");
         StartRefresh();

@@ -1,3 +1,4 @@
+using Tintwell.UI.Components;
 using System.Collections;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;

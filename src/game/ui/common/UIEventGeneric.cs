@@ -1,4 +1,4 @@
-namespace Tintwell.UI;
+namespace Tintwell.UI.Components;
 
-/// <summary>Something of the interface happened.</summary>
+/// <summary>A notification of the interface without arguments (a dialog closed, terms accepted).</summary>
 public delegate void UIEventGeneric();

@@ -1,4 +1,4 @@
-namespace Tintwell.UI;
+namespace Tintwell.UI.Components;
 
-/// <summary>Something of the interface became shown (true) or hidden (false), or was switched on or off.</summary>
+/// <summary>A switch of the interface changed to <paramref name="state"/>.</summary>
 public delegate void UIEventStateToggled(bool state);

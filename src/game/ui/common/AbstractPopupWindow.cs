@@ -1,0 +1,25 @@
+using Tintwell.Platform.SceneGraph;
+using Tintwell.Platform.UI;
+using Tintwell.Utility;
+
+namespace Tintwell.UI.Components;
+
+/// <summary>A window made from a template by its controller; its close button reports <see cref="PopupClosed"/>.</summary>
+public abstract class AbstractPopupWindow : Component
+{
+    private UIEventGeneric popupClosed = delegate { };
+
+    public Button? CloseButton { get; set; }
+
+    public event UIEventGeneric PopupClosed
+    {
+        add => popupClosed = EventList.Add(popupClosed, value);
+        remove => popupClosed = EventList.Remove(popupClosed, value);
+    }
+
+    public virtual void OnPopupClosed() => popupClosed();
+
+    protected override void Awake() => CloseButton?.OnClick.AddListener(OnPopupClosed);
+
+    protected override void OnDestroy() => CloseButton?.OnClick.RemoveListener(OnPopupClosed);
+}

@@ -1,0 +1,4 @@
+namespace Tintwell.UI.Components;
+
+/// <summary>The device was turned to <paramref name="orientation"/>.</summary>
+public delegate void OrientationChangeEvent(DeviceOrientation orientation);

@@ -1,0 +1,18 @@
+using Tintwell.Platform.Core;
+
+namespace Tintwell.UI.MainMenu;
+
+/// <summary>
+/// Where the gallery reports its usage events (name and integer value, such as "PICTURE_SELECT").
+/// The usage reporting connects its sender here; until it does, events go nowhere.
+/// </summary>
+public static class GalleryUsageEvents
+{
+    public const string PICTURE_SELECT = "PICTURE_SELECT";
+
+    private static readonly Action<string, int> Nowhere = static (_, _) => { };
+
+    static GalleryUsageEvents() => StaticState.Register(static () => Report = Nowhere);
+
+    public static Action<string, int> Report { get; set; } = Nowhere;
+}

@@ -1,0 +1,52 @@
+using Tintwell.Content;
+using Tintwell.Platform.Core;
+using Tintwell.Platform.Rendering;
+
+namespace Tintwell.UI.MainMenu;
+
+/// <summary>
+/// Which page previews the grid's cells show. The resource loader counts a package preview once
+/// however often it was handed out, and hands out the same texture each time, while a saved
+/// preview is a new texture for each caller. So a preview goes back to its page only when no cell
+/// shows it any more, and a saved copy nobody shows is destroyed.
+/// </summary>
+internal static class PagePreviewLedger
+{
+    private static readonly Dictionary<Page, List<Texture2D>> shown = [];
+
+    static PagePreviewLedger() => StaticState.Register(shown.Clear);
+
+    public static int ShownCount => shown.Values.Sum(l => l.Count);
+
+    public static void Hold(Page page, Texture2D texture)
+    {
+        if (!shown.TryGetValue(page, out var list)) shown[page] = list = [];
+        list.Add(texture);
+    }
+
+    /// <summary>A cell stops showing <paramref name="texture"/>.</summary>
+    public static void Release(Page page, Texture2D texture)
+    {
+        if (shown.TryGetValue(page, out var list))
+        {
+            var i = list.FindIndex(t => ReferenceEquals(t, texture));
+            if (i >= 0) list.RemoveAt(i);
+            if (list.Count == 0) shown.Remove(page);
+        }
+        GiveBack(page, texture);
+    }
+
+    /// <summary>A preview that arrived for a cell that no longer wants it (or nothing, when loading failed).</summary>
+    public static void Discard(Page page, Texture2D? texture) => GiveBack(page, texture);
+
+    private static void GiveBack(Page page, Texture2D? texture)
+    {
+        if (shown.TryGetValue(page, out var others))
+        {
+            // Another cell shows this page: the same texture is the loader's and stays; another one is a saved copy of ours.
+            if (texture != null && !others.Exists(t => ReferenceEquals(t, texture))) texture.Dispose();
+            return;
+        }
+        if (page.UnloadPreview()) texture?.Dispose();
+    }
+}

@@ -1,0 +1,132 @@
+using Tintwell.ApplicationSupport;
+using Tintwell.Content;
+using Tintwell.Content.Resource;
+using Tintwell.Tests.Content;
+using Tintwell.UI.MainMenu;
+
+namespace Tintwell.Tests.UI;
+
+/// <summary>Previews in the grid: each cell shows its own page's, the loader counts exactly what is shown, and nothing outlives the gallery.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class PreviewLifecycleTests : IDisposable
+{
+    private readonly GalleryHost g = new();
+
+    public void Dispose() => g.Dispose();
+
+    private static string PackageUrl => BundlePathResolver.AsBuiltinContent(GalleryHost.PREVIEWS);
+
+    private int Counted => MonoResourceLoader.GetBundleReference(PackageUrl)?.Resources.Count ?? 0;
+
+    private List<UIPageItem> Showing => [.. g.Cells.Where(c => c.ShownPreview != null)];
+
+    // The fixture's preview of page n is 4 × (n + 1) pixels, so a texture tells whose it is.
+    private void AssertEachShowsItsOwn()
+    {
+        Assert.All(Showing, c =>
+        {
+            Assert.False(c.ShownPreview!.IsDisposed);
+            Assert.Equal((int)c.ID + 1, c.ShownPreview.Height);
+            Assert.Same(c.ShownPreview, c.PageCover!.Sprite!.Texture);
+        });
+        Assert.Equal(Showing.Count, Counted);
+    }
+
+    [Fact]
+    public void A_book_switch_while_previews_are_on_their_way_leaves_every_cell_with_its_own_preview()
+    {
+        g.AddLibrary(40, (100, "Animals", 2, GalleryHost.Ids(1, 30)), (101, "Birds", 1, GalleryHost.Ids(16, 40)));
+        g.AcceptTerms();
+        g.Host.LoadScene(GameManager.MENU_SCENE_NAME_GALLERY);
+        g.Host.Step(2);
+        Assert.True(MonoResourceLoader.IsBundleLoading(PackageUrl));
+        Assert.Contains(g.Cells, c => c.PreviewRequested);
+
+        // Page 30 moves from the first cell to the eleventh, both near the top.
+        g.Find("Gallery/Headers").GetComponent<GalleryHeaderBuilder>()!.GalleryHeaders[1].ToggleButton!.IsOn = true;
+        g.Settle();
+
+        Assert.Equal(GalleryHost.Ids(29, 40).Reverse(), Showing.Select(c => c.ID));
+        AssertEachShowsItsOwn();
+    }
+
+    [Fact]
+    public void Scrolling_top_to_bottom_and_back_keeps_only_the_previews_near_the_view()
+    {
+        g.AddLibrary(200, (100, "Animals", 1, GalleryHost.Ids(1, 200)));
+        g.AcceptTerms();
+        g.Open();
+        var atTop = Showing.Select(c => c.ID).ToList();
+
+        for (var position = 1f; position >= 0f; position -= 0.05f)
+        {
+            g.ScrollTo(position);
+            // Five rows either side of the view's, and near the ends the rows kept by the shifted ranges: 16 rows at most.
+            Assert.InRange(Showing.Count, 10, 32);
+            AssertEachShowsItsOwn();
+        }
+        g.ScrollTo(1f);
+
+        Assert.Equal(atTop, Showing.Select(c => c.ID));
+        AssertEachShowsItsOwn();
+    }
+
+    [Fact]
+    public void Leaving_the_gallery_gives_every_preview_back_and_the_package_closes()
+    {
+        g.AddLibrary(30, (100, "Animals", 1, GalleryHost.Ids(1, 30)));
+        g.AcceptTerms();
+        g.Open();
+        var shown = Showing.Select(c => c.ShownPreview!).ToList();
+        Assert.NotEmpty(shown);
+
+        GameManager.GoToStartScene();
+        g.Host.Step(2);
+
+        Assert.Equal(0, MonoResourceLoader.LoadedBundleCount);
+        Assert.All(shown, t => Assert.True(t.IsDisposed));
+        Assert.Contains("UNLOADED BUNDLE: " + PackageUrl, g.Lines);
+    }
+
+    [Fact]
+    public void A_saved_preview_belongs_to_its_cell_and_is_destroyed_when_the_cell_lets_it_go()
+    {
+        g.AddLibrary(100, (100, "Animals", 1, GalleryHost.Ids(1, 100)));
+        var page = Library.Pages.Get(100)!;
+        Directory.CreateDirectory(Path.GetDirectoryName(Page.SavedStates.GetPreviewPath(page))!);
+        File.WriteAllBytes(Page.SavedStates.GetPreviewPath(page), ContentFixtures.Jpeg(16, 16));
+        File.WriteAllText(Page.SavedStates.GetSaveGamePath(page), "{}");
+        g.AcceptTerms();
+        g.Open();
+        var cell = g.Cells[0];
+        var saved = cell.ShownPreview!;
+        Assert.Equal((100u, 16, 16), (cell.ID, saved.Width, saved.Height));
+
+        g.ScrollTo(0f);
+
+        Assert.Null(cell.ShownPreview);
+        Assert.True(saved.IsDisposed);
+        AssertEachShowsItsOwn();
+    }
+
+    [Fact]
+    public void A_preview_that_cannot_be_had_leaves_the_loading_mark_and_is_asked_for_again_when_the_cell_comes_back()
+    {
+        g.AddLibrary(100, (100, "Animals", 1, GalleryHost.Ids(1, 100)));
+        Library.AddChunkFromJSON("""{"Textures":[{"id":5000,"resource":{"BundleName":"content.previews.bundle","ResourceName":"missing"}}]}""");
+        Library.Pages.Get(100)!.TextureID = 5000;
+        g.AcceptTerms();
+        g.Open();
+        var cell = g.Cells[0];
+
+        Assert.Null(cell.ShownPreview);
+        Assert.True(cell.LoadingSprite!.SceneObject.ActiveSelf);
+        Assert.Single(g.Lines, "AbstractUIPageItem.UpdatePreviewImage: supplied texture is null!");
+
+        g.ScrollTo(0f);
+        g.ScrollTo(1f);
+
+        Assert.Equal(2, g.Lines.Count(l => l == "AbstractUIPageItem.UpdatePreviewImage: supplied texture is null!"));
+        AssertEachShowsItsOwn();
+    }
+}
