@@ -15,11 +15,21 @@ public static class PictureChecks
         return Assert.IsType<ImageDataNumbered>(data);
     }
 
-    /// <summary>Regions and ink cover the frame once; labels sit inside their regions; numbers name palette entries.</summary>
+    /// <summary>A built picture: worth coloring, every region numbered, about 10 units across and centred.</summary>
     public static void Check(string name, ImageDataNumbered data)
     {
-        var regions = data.Regions;
-        Assert.InRange(regions.Count, 30, 2500);
+        Assert.InRange(data.Regions.Count, 30, 2500);
+        CheckTiling(name, data, blankAllowed: false);
+        var bounds = data.Contour!.Bounds;
+        Assert.InRange(bounds.Size.X, 9.5, 10.5);
+        Assert.InRange(bounds.Size.Y, 9.5, 10.5);
+        Assert.InRange(bounds.Center.X, -0.1, 0.1);
+        Assert.InRange(bounds.Center.Y, -0.1, 0.1);
+    }
+
+    /// <summary>Regions and ink cover the frame once; labels sit inside their regions; numbers name palette entries.</summary>
+    public static void CheckTiling(string name, ImageDataNumbered data, bool blankAllowed)
+    {
         var frame = data.ImagePaths.AsList.Max(p => Math.Abs(SignedArea(p)));
         double ink = MeshArea(data.Contour!.Vertices, data.Contour.Triangles);
         double regionArea = 0;
@@ -33,17 +43,16 @@ public static class PictureChecks
             double area = MeshArea(mesh.Vertices, mesh.Triangles);
             Assert.True(area > 0, $"{name}: region {region.ID} has an empty mesh.");
             regionArea += area;
-            Assert.InRange(region.predefinedMaterialID, 1, palette.Count - 1);
+            Assert.InRange(region.predefinedMaterialID, blankAllowed ? 0 : 1, palette.Count - 1);
             Assert.True(InsideEvenOdd(region.Paths, region.labelPosition), $"{name}: the label of region {region.ID} lies outside it.");
             Assert.InRange(region.labelScale, 0.001f, 0.05f);
         }
         Assert.InRange((regionArea + ink) / frame, 0.995, 1.005);
-        var bounds = data.Contour.Bounds;
-        Assert.InRange(bounds.Size.X, 9.5, 10.5);
-        Assert.InRange(bounds.Size.Y, 9.5, 10.5);
-        Assert.InRange(bounds.Center.X, -0.1, 0.1);
-        Assert.InRange(bounds.Center.Y, -0.1, 0.1);
     }
+
+    /// <summary>The region whose outlines hold <paramref name="point"/>, or null.</summary>
+    public static RegionDataNumbered? RegionAt(ImageDataNumbered data, Vector2 point) =>
+        data.regions!.FirstOrDefault(r => InsideEvenOdd(r.Paths, point));
 
     public static double MeshArea(Vector3[] v, int[] t)
     {

@@ -7,6 +7,9 @@ public static class CommandLine
         usage: Tintwell.ContentBuilder <command> [options]
           build --out DIR [--content-url URL] [--release-date YYYY-MM-DD]
                                            the built-in content (DIR/Content) and the server's (DIR/server)
+          import-svg FILE [--into DIR] [--out DIR] [--name NAME] [--line-width W] [--date YYYY-MM-DD]
+          import-png FILE [--into DIR] [--out DIR] [--name NAME] [--threshold T] [--gap PX] [--date YYYY-MM-DD]
+                                           line art as a picture package and preview, or a page of "Imported"
           preview PACKAGE NAME --png FILE [--colored] [--size N]
                                            a built picture as an image, uncolored or in its numbered colors
           sheet DIR --png FILE [--colored]  a contact sheet of every picture a build wrote to DIR
@@ -26,6 +29,8 @@ public static class CommandLine
             return args[0] switch
             {
                 "build" => BuildCommand.Run(rest, output),
+                "import-svg" => ImportCommand.Run("svg", rest, output, error),
+                "import-png" => ImportCommand.Run("png", rest, output, error),
                 "preview" => PreviewCommand.Run(rest, output, error),
                 "sheet" => SheetCommand.Run(rest, output, error),
                 "art" => ArtCommand.Run(rest, output),

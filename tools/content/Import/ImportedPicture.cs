@@ -1,0 +1,7 @@
+using Tintwell.ContentBuilder.Geometry;
+using Tintwell.ContentBuilder.Packaging;
+
+namespace Tintwell.ContentBuilder.Import;
+
+/// <summary>An imported picture, packaged, with what the import could not take over.</summary>
+public sealed record ImportedPicture(LineArt Art, PackagedPicture Package, IReadOnlyList<string> Warnings);

@@ -1,0 +1,108 @@
+using Clipper2Lib;
+using Tintwell.ContentBuilder.Packaging;
+using Tintwell.Platform.Core;
+using Tintwell.Platform.Imaging;
+
+namespace Tintwell.ContentBuilder.Import;
+
+/// <summary>
+/// Raster line art (dark lines on a light ground, PNG or JPEG) to a picture: the dark pixels are
+/// the ink, gaps narrower than <see cref="PngImportOptions.GapWidth"/> are closed so regions do not
+/// leak, the ink's outlines are traced between pixels, simplified and scaled to picture size. A
+/// face takes the color the image shows at its label, and stays blank where that is paper.
+/// </summary>
+public static class PngImporter
+{
+    public static ImportedPicture Import(string file, string name, PngImportOptions? options = null)
+    {
+        options ??= new PngImportOptions();
+        var bytes = ImportLimits.ReadFile(file, ImportLimits.MaxPngBytes, "image");
+        Texture2DPixels image;
+        try
+        {
+            using var texture = ImageCodec.Decode(bytes, new ImageLimits(ImportLimits.MaxImageSide, ImportLimits.MaxImageSide, ImportLimits.MaxImagePixels));
+            image = new Texture2DPixels(texture.Width, texture.Height, texture.Pixels.ToArray());
+        }
+        catch (ImageDecodeException e)
+        {
+            throw new ImportException($"'{file}' is not a usable image: {e.Message}", e);
+        }
+        return Import(image, name, options);
+    }
+
+    public static ImportedPicture Import(Texture2DPixels image, string name, PngImportOptions options)
+    {
+        int w = image.Width, h = image.Height;
+        var darkness = new float[w * h];
+        var ink = new bool[w * h];
+        Parallel.For(0, h, y =>
+        {
+            for (int x = 0, i = y * w; x < w; x++, i++)
+            {
+                var c = image.Pixels[i];
+                double a = c.A / 255.0;
+                double lum = (0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B) / 255.0 * a + (1 - a);
+                darkness[i] = (float)(1 - lum);
+                ink[i] = lum < options.Threshold;
+            }
+        });
+        var mask = new InkMask(w, h, ink);
+        int inkPixels = mask.Count;
+        if (inkPixels == 0)
+            throw new ImportException($"{name}: the image has no dark lines (nothing darker than {options.Threshold:P0} brightness).");
+        if (inkPixels > 0.9 * w * h)
+            throw new ImportException($"{name}: the image is almost all dark; line art needs dark lines on a light ground.");
+        var closed = mask.Closed(options.GapWidth);
+        var field = Soften(closed, darkness, options.Threshold);
+        var outlines = MarchingSquares.Trace(field, w, h, 0.5f);
+        var simplified = new PathsD(outlines.Select(o => DouglasPeucker.Simplify(o, options.Simplify, closed: true)).Where(o => o.Count >= 3));
+        var inkPaths = Clipper.BooleanOp(ClipType.Union, simplified, null, FillRule.EvenOdd, Geometry.Polygons.Precision);
+
+        double scale = 2 * LineArtAssembler.HalfExtent / Math.Max(w, h);
+        double lineWidth = Math.Max(LineWidthOf(inkPaths) * scale, 0.01);
+        Color32? ColorAt(PointD p)
+        {
+            int x = Math.Clamp((int)Math.Floor(p.x), 0, w - 1), y = Math.Clamp((int)Math.Floor(p.y), 0, h - 1);
+            var c = image.Pixels[y * w + x];
+            return c.A < 128 || LineArtAssembler.IsBlank(c) ? null : c with { A = 255 };
+        }
+        var art = LineArtAssembler.Assemble(name, inkPaths, new RectD(0, 0, w, h), flipY: false, lineWidth, ColorAt);
+        var package = PicturePackager.Package(art, LineArtAssembler.Palette(art));
+        return new ImportedPicture(art, package, []);
+    }
+
+    /// <summary>
+    /// The traced field: the image's darkness rescaled so the threshold is 0.5, so outlines follow
+    /// the antialiased edges between pixels; pixels the closing added are made dark. Closing only
+    /// adds ink, so the field is above 0.5 exactly on the closed mask.
+    /// </summary>
+    private static float[] Soften(InkMask closed, float[] darkness, double threshold)
+    {
+        int w = closed.Width, h = closed.Height;
+        var field = new float[w * h];
+        float dark = (float)(1 - threshold);
+        Parallel.For(0, h, y =>
+        {
+            for (int x = 0, i = y * w; x < w; x++, i++)
+            {
+                // Rescale so the threshold lands on 0.5: the outline runs where the image crosses it.
+                float v = darkness[i] >= dark ? 0.5f + 0.5f * (darkness[i] - dark) / Math.Max(1e-6f, 1 - dark) : 0.5f * darkness[i] / Math.Max(1e-6f, dark);
+                field[i] = closed.Ink[i] && !(v > 0.5f) ? 0.75f : v;
+            }
+        });
+        return field;
+    }
+
+    /// <summary>How wide the lines are: twice the ink's area over its outline length, in source units.</summary>
+    private static double LineWidthOf(PathsD ink)
+    {
+        double area = Math.Abs(Clipper.Area(ink));
+        double perimeter = 0;
+        foreach (var p in ink)
+        {
+            for (int i = 0, j = p.Count - 1; i < p.Count; j = i++)
+                perimeter += Math.Sqrt((p[i].x - p[j].x) * (p[i].x - p[j].x) + (p[i].y - p[j].y) * (p[i].y - p[j].y));
+        }
+        return perimeter > 0 ? 2 * area / perimeter : 1;
+    }
+}
