@@ -1,3 +1,4 @@
+using Tintwell.UI.Ads;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
 using Tintwell.Game;
@@ -42,6 +43,7 @@ public static partial class ColoringScenes
     public static void Build(Scene scene, bool numbered)
     {
         ColoringSceneServices.EnsureRegistered();
+        BuildBackdropCamera();
         var camera = BuildCamera();
         BuildPreviewCamera();
         var loader = BuildPicture(numbered);
@@ -63,6 +65,12 @@ public static partial class ColoringScenes
             ? BuildNumberedStrip(screen, templates.Transform)
             : BuildFreeStrip(screen, templates.Transform);
         var stickers = BuildStickers(screen, templates.Transform);
+        // Room at the bottom for the banner while it shows, so it never covers the colors.
+        UIFactory.Build("BannerRoom", screen, o =>
+        {
+            o.AddComponent<LayoutElement>();
+            o.AddComponent<AdMobBannerLayoutElement>();
+        });
         switchButton.SwitchableElements.Add(strip.SceneObject);
         switchButton.SwitchableElements.Add(stickers.SceneObject);
         var congratulations = BuildCongratulations(screen);
@@ -87,6 +95,15 @@ public static partial class ColoringScenes
             view.CongratulationsScreen = congratulations;
         });
     }
+
+    /// <summary>Paints the whole window in the screen's paper color, so nothing shows black around the picture's viewport.</summary>
+    private static void BuildBackdropCamera() => SceneObject.Build("Backdrop Camera", null, o =>
+    {
+        var camera = o.AddComponent<Camera>();
+        camera.BackgroundColor = ColoringLook.Of(ColorSchemeCode.BG);
+        camera.CullingMask = 0;
+        camera.Depth = -100;
+    });
 
     private static SceneObject BuildCamera() => SceneObject.Build(CAMERA, null, o =>
     {

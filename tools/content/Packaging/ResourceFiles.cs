@@ -73,6 +73,7 @@ public static class ResourceFiles
             ["instagramAccountName"] = "@tintwell",
             ["instagramLink"] = "https://instagram.example/tintwell",
             ["rateUsEnabled"] = true,
+            ["statisticsURL"] = server.Of(ServerAddresses.Events),
         };
         return ApplicationSettings.FromJSON(json.ToJsonString());
     }

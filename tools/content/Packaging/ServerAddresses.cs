@@ -18,6 +18,9 @@ public sealed class ServerAddresses
     public const string PrivacyPolicy = "privacy.html";
     public const string TermsOfUse = "terms.html";
 
+    /// <summary>Where usage events are posted (the development server collects them).</summary>
+    public const string Events = "event";
+
     public ServerAddresses(string baseAddress)
     {
         if (!Uri.TryCreate(baseAddress, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || uri.Query.Length > 0 || uri.Fragment.Length > 0 || uri.UserInfo.Length > 0)
