@@ -68,6 +68,8 @@ public static class MaterialResources
         {
             var res = Resources;
             if (res != null && res.CanLoad<Texture2D>()) t = res.Load<Texture2D>(path);
+            // Region coordinates run far past 0..1, so surface textures tile rather than smear their edges.
+            if (t != null) t.WrapMode = TextureWrapMode.Repeat;
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentException)
         {
