@@ -24,6 +24,7 @@ namespace Tintwell.Scenes;
 public static partial class ColoringScenes
 {
     public const string CAMERA = "Main Camera";
+    public const string PAPER_CAMERA = "Paper Camera";
     public const string PREVIEW_CAMERA = "Preview Camera";
     public const string PICTURE = "Picture";
     public const string VIEW = "ColoringView";
@@ -42,6 +43,7 @@ public static partial class ColoringScenes
     public static void Build(Scene scene, bool numbered)
     {
         ColoringSceneServices.EnsureRegistered();
+        BuildPaperCamera();
         var camera = BuildCamera();
         BuildPreviewCamera();
         var loader = BuildPicture(numbered);
@@ -49,20 +51,17 @@ public static partial class ColoringScenes
 
         var canvas = UIFactory.Canvas(SCREEN, sortOrder: 0, CanvasScaleMode.ScaleWithScreenSize, new Vector2(ColoringLook.ReferenceWidth, ColoringLook.ReferenceHeight), 0.5f);
         var screen = canvas.Transform;
-        var layout = canvas.SceneObject.AddComponent<VerticalLayoutGroup>();
-        layout.ChildControlWidth = true;
-        layout.ChildControlHeight = true;
-        layout.ChildForceExpandWidth = true;
-        layout.ChildForceExpandHeight = false;
-
         var picture = loader.Image;
         var header = BuildHeader(screen, picture, out var switchButton);
         ProgressWidget? progress = numbered ? BuildProgress(screen) : null;
-        var area = BuildPictureArea(screen);
+        var top = HEADER_HEIGHT + (numbered ? PROGRESS_HEIGHT : 0f);
+        var bottomHeight = numbered ? NUMBERED_STRIP_HEIGHT : FREE_STRIP_HEIGHT;
+        var area = BuildPictureArea(screen, top, bottomHeight);
+        var bottom = BuildBottom(screen, bottomHeight);
         AbstractColorSelectionWidget strip = numbered
-            ? BuildNumberedStrip(screen, templates.Transform)
-            : BuildFreeStrip(screen, templates.Transform);
-        var stickers = BuildStickers(screen, templates.Transform);
+            ? BuildNumberedStrip(bottom, templates.Transform)
+            : BuildFreeStrip(bottom, templates.Transform);
+        var stickers = BuildStickers(bottom, templates.Transform, bottomHeight);
         switchButton.SwitchableElements.Add(strip.SceneObject);
         switchButton.SwitchableElements.Add(stickers.SceneObject);
         var congratulations = BuildCongratulations(screen);
@@ -87,6 +86,15 @@ public static partial class ColoringScenes
             view.CongratulationsScreen = congratulations;
         });
     }
+
+    // The picture camera draws only in the picture area; this one lays the paper under the whole screen.
+    private static void BuildPaperCamera() => SceneObject.Build(PAPER_CAMERA, null, o =>
+    {
+        var camera = o.AddComponent<Camera>();
+        camera.Depth = -10f;
+        camera.CullingMask = 0;
+        camera.BackgroundColor = ColoringLook.Of(ColorSchemeCode.BG);
+    });
 
     private static SceneObject BuildCamera() => SceneObject.Build(CAMERA, null, o =>
     {
@@ -131,13 +139,29 @@ public static partial class ColoringScenes
         return m;
     }
 
-    private static ScreenCoordinatesProvider BuildPictureArea(Transform screen)
+    /// <summary>
+    /// Where the picture is drawn: between the header and the bottom panels. It keeps its size when
+    /// the header and the strip go at completion, so the fitted view still shows the whole picture.
+    /// </summary>
+    private static ScreenCoordinatesProvider BuildPictureArea(Transform screen, float top, float bottom)
     {
         // No graphic: taps over the picture area are the picture's, not the interface's.
         var area = UIFactory.CreateObject("PictureArea", screen);
-        var layout = area.AddComponent<LayoutElement>();
-        layout.FlexibleHeight = 1f;
-        layout.MinHeight = 100f;
+        area.RectTransform().Stretch(0, bottom, 0, top);
         return area.AddComponent<ScreenCoordinatesProvider>();
+    }
+
+    /// <summary>The bottom of the screen, where the palette strip or the sticker chooser stands on the lower edge.</summary>
+    private static Transform BuildBottom(Transform screen, float height)
+    {
+        var bottom = UIFactory.CreateObject("Bottom", screen);
+        bottom.RectTransform().Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, height));
+        var layout = bottom.AddComponent<VerticalLayoutGroup>();
+        layout.ChildAlignment = Platform.Text.TextAlignment.LowerCenter;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandWidth = true;
+        layout.ChildForceExpandHeight = false;
+        return bottom.Transform;
     }
 }
