@@ -1,6 +1,8 @@
+using Tintwell.ApplicationSupport;
 using Tintwell.Desktop.Demo;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.UI.Showcase;
+using Tintwell.Scenes;
 
 namespace Tintwell.Desktop.Hosting;
 
@@ -9,10 +11,24 @@ public static class GameSetup
 {
     public static void Configure(Engine engine, DesktopLaunch launch)
     {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(launch);
         Directory.CreateDirectory(launch.DataDirectory);
+        DesktopLibraries.Register(engine);
+        var options = launch.Options;
+        // Both must be chosen before anything reads the settings or the coloring mode.
+        if (options.ContentUrl != null) ApplicationSettingsProvider.SetServerAddressOverride(options.ContentUrl);
+        if (options.ColoringByNumbers) ApplicationSettingsProvider.SetColoringByNumbersOverride(true);
+
+        // The game's scenes come first: the start scene is build index 0.
+        StartScene.Register(engine.Scenes);
+        ColoringScenes.Register(engine.Scenes);
         DemoScene.Register(engine);
+        TestAdsScene.Register(engine);
         ToolkitShowcase.Register(engine.Scenes);
-        var scene = launch.Options.Scene ?? DemoScene.Name;
-        engine.Scenes.LoadScene(scene);
+
+        if (options.OpenPage != null) OpenPageOnStart.Arm(engine, options.OpenPage);
+        if (options.Scene != null) engine.Scenes.LoadScene(options.Scene);
+        else engine.Scenes.LoadScene(GameManager.START_SCENE_BUILD_INDEX);
     }
 }

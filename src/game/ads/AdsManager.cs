@@ -1,6 +1,12 @@
+using Tintwell.Ads.AdMob;
+using Tintwell.Ads.CrossPromo;
+using Tintwell.Ads.Custom;
+using Tintwell.Ads.Mediation;
 using Tintwell.ApplicationSupport;
+using Tintwell.Platform.Ads;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Runtime;
+using Tintwell.Platform.SceneGraph;
 using Tintwell.Utility;
 using Tintwell.Utility.Logs;
 
@@ -8,24 +14,34 @@ namespace Tintwell.Ads;
 
 /// <summary>
 /// The one entry point for advertising: the banner, the interstitial on the way back to the
-/// gallery, rewarded videos. Whatever happens, every request ends in exactly one of the caller's
-/// continuations. No ad source is attached in this build, so a request that ads would serve ends as
-/// "no source ready": at once, like every request while ads are disabled.
+/// gallery, rewarded videos. It keeps the ad sources loaded, limits full-screen ads to one per
+/// interval, picks each one's source through the mediation and, whatever happens, ends every
+/// request in exactly one of the caller's continuations.
 /// </summary>
 public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
 {
+    /// <summary>The name of the banner wrapper's object when it has to be made again at exit.</summary>
+    public const string ADMOB_WRAPPER_OBJECT_NAME = "AdMob Wrapper";
+
+    private static readonly HashSet<Type> initializedControllers = [];
     private static DateTime adDisplayed = DateTime.MinValue;
     private static TimeSpan noAdsInterval = TimeSpan.Zero;
-    private static IBannerController? bannerController;
+    private static IBannerController? bannerOverride;
+    private static AdMobBannerWrapper? createdWrapper;
+    private static AdMobFullscreenController? adMobFullscreenController;
 
+    private readonly AdsMediation mediation = new();
     private bool isBannerVisible;
     private AdLifecycleToggleEvent bannerVisibilityChanged = delegate { };
 
     static AdsManager() => StaticState.Register(static () =>
     {
+        initializedControllers.Clear();
         adDisplayed = DateTime.MinValue;
         noAdsInterval = TimeSpan.Zero;
-        bannerController = null;
+        bannerOverride = null;
+        createdWrapper = null;
+        adMobFullscreenController = null;
     });
 
     /// <summary>Raised with the banner's new visibility after every show or hide.</summary>
@@ -48,15 +64,21 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
     /// <summary>The banner was last asked to show.</summary>
     public static bool IsBannerVisible => Instance?.isBannerVisible ?? false;
 
-    /// <summary>The banner's source, when the ad network provides one; without it banner requests only change the visibility state.</summary>
+    /// <summary>
+    /// The banner's source: the AdMob banner wrapper, unless another was given here (a host
+    /// without the ad network, a test); null goes back to the wrapper.
+    /// </summary>
     public static IBannerController? BannerController
     {
-        get => bannerController;
-        set => bannerController = value;
+        get => bannerOverride ?? FindBannerWrapper();
+        set => bannerOverride = value;
     }
 
     /// <summary>Minimum time between full-screen ads, set by <see cref="Init"/>.</summary>
     public static TimeSpan NoAdsInterval => noAdsInterval;
+
+    /// <summary>The controllers per placement.</summary>
+    public static AdsMediation? Mediation => Instance?.mediation;
 
     /// <summary>When the last full-screen ad was started (local time); the minimum date-time before the first.</summary>
     internal static DateTime LastFullscreenAdTime
@@ -65,12 +87,44 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
         set => adDisplayed = value;
     }
 
-    /// <summary>Run by the start-up sequence on every pass: takes the interval between full-screen ads from the mediation.</summary>
+    /// <summary>
+    /// Run by the start-up sequence on every pass: takes the interval from the mediation, sets up
+    /// each kind of controller the settings allow (once per process), starts the AdMob network and
+    /// asks every full-screen source for an ad.
+    /// </summary>
     public void Init()
     {
         DebugLog.LogFormat(typeof(AdsManager), "AdsController.Init; AdsEnabled={0}; AE={1}; BE={2}; CFE={3};",
             AdsEnabled, ExternalSettingsProvider.AdmobEnabled, ExternalSettingsProvider.VeskSDKEnabled, ExternalSettingsProvider.CrossPromoCreativesEnabled);
         noAdsInterval = ExternalSettingsProvider.AdsMediation.NoAdsInterval;
+
+        InitController<CrossPromoFullscreenController>(ExternalSettingsProvider.CrossPromoCreativesEnabled, () =>
+        {
+            var cross = new CrossPromoFullscreenController();
+            mediation.AddSource(AdPlacement.Interstitial, cross);
+            mediation.AddSource(AdPlacement.Rewarded, cross);
+        });
+
+        if (ExternalSettingsProvider.AdmobEnabled) MobileAds.Initialize(static _ => { });
+
+        InitController<AdMobFullscreenController>(ExternalSettingsProvider.AdmobEnabled, () =>
+        {
+            var fullscreen = new AdMobFullscreenController();
+            mediation.AddSource(AdPlacement.Interstitial, fullscreen);
+            adMobFullscreenController = fullscreen;
+        });
+
+        InitController<AdMobVideoController>(ExternalSettingsProvider.AdmobEnabled && ExternalSettingsProvider.DailyVideo, () =>
+        {
+            mediation.AddSource(AdPlacement.Rewarded, new AdMobVideoController(AdsSettings.GetAdMobRewardedVideoId()));
+            if (ExternalSettingsProvider.FullscreenAsVideo && adMobFullscreenController != null)
+                mediation.AddSource(AdPlacement.Rewarded, adMobFullscreenController);
+        });
+
+        InitController<CustomAdsControllerAndroid>(ExternalSettingsProvider.VeskSDKEnabled, () => mediation.AddSource(new CustomAdsControllerAndroid()));
+
+        foreach (var c in mediation.GetControllers(AdPlacement.Interstitial)) c.RequestNew();
+        foreach (var c in mediation.GetControllers(AdPlacement.Rewarded)) c.RequestNew();
     }
 
     /// <summary>Shows the banner; does nothing at all while AdMob is disabled.</summary>
@@ -78,21 +132,21 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
     {
         if (!ExternalSettingsProvider.AdmobEnabled) return;
         DebugLog.Log(typeof(AdsManager), "\t\t\t SHOW BANNER");
-        bannerController?.ShowBanner();
+        BannerController?.ShowBanner();
         SetBannerVisible(true);
     }
 
     public static void HideBanner()
     {
         DebugLog.Log(typeof(AdsManager), "\t\t\t HIDE BANNER");
-        bannerController?.HideBanner();
+        BannerController?.HideBanner();
         SetBannerVisible(false);
     }
 
     /// <summary>Shows an interstitial if one may and can be shown; <paramref name="onCompleted"/> runs once in every case.</summary>
     public static void ShowInterstitial(AdLifecycleEvent? onCompleted)
     {
-        onCompleted ??= static () => { };
+        onCompleted ??= AbstractAdsController.EmptyAdEventHandler;
         DebugLog.Log(typeof(AdsManager), "AdsController.ShowInterstitial");
         if (!AdsEnabled)
         {
@@ -100,7 +154,8 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
             onCompleted();
             return;
         }
-        if (GameTime.Now - adDisplayed <= noAdsInterval)
+        // The first full-screen ad of the run is never too frequent, however long the interval.
+        if (adDisplayed != DateTime.MinValue && GameTime.Now - adDisplayed <= noAdsInterval)
         {
             DebugLog.Log(typeof(AdsManager), "AdsController.ShowInterstitial: Skipping too frequent interstitial");
             ShowBanner();
@@ -108,9 +163,18 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
             return;
         }
         DebugLog.Log(typeof(AdsManager), "AdsController.ShowInterstitial: Fetching controller");
-        // No source is attached, so none is ready: nothing to refresh, the banner comes back.
-        ShowBanner();
-        onCompleted();
+        var controller = Instance?.mediation.RandomizeController(AdPlacement.Interstitial);
+        var refresh = UpdateControllers(AdPlacement.Interstitial);
+        if (controller == null)
+        {
+            refresh();
+            ShowBanner();
+            onCompleted();
+            return;
+        }
+        HideBanner();
+        adDisplayed = GameTime.Now;
+        controller.Show(AdPlacement.Interstitial, Steps(onCompleted, refresh, ShowBanner));
     }
 
     /// <summary>
@@ -120,7 +184,8 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
     /// </summary>
     public static void ShowRewardedVideo(AdLifecycleEvent? onCompleted, AdLifecycleEvent? onCancelled)
     {
-        onCompleted ??= static () => { };
+        onCompleted ??= AbstractAdsController.EmptyAdEventHandler;
+        onCancelled ??= AbstractAdsController.EmptyAdEventHandler;
         DebugLog.Log(typeof(AdsManager), "AdsController.ShowRewardedVideo");
         if (!AdsEnabled)
         {
@@ -135,8 +200,78 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
             return;
         }
         DebugLog.Log(typeof(AdsManager), "AdsController.ShowRewardedVideo: Fetching controller");
-        // No source is attached, so none is ready: the reward is granted without a video.
-        onCompleted();
+        var controller = Instance?.mediation.RandomizeController(AdPlacement.Rewarded);
+        var refresh = UpdateControllers(AdPlacement.Rewarded);
+        if (controller == null)
+        {
+            refresh();
+            onCompleted();
+            return;
+        }
+        HideBanner();
+        controller.Show(
+            AdPlacement.Rewarded,
+            Steps(refresh, onCompleted, ShowBanner),
+            Steps(refresh, onCancelled, ShowBanner),
+            Steps(refresh, onCompleted, ShowBanner));
+        adDisplayed = GameTime.Now;
+    }
+
+    /// <summary>A continuation that asks the placement's controllers that are not ready for a new ad.</summary>
+    private static AdLifecycleEvent UpdateControllers(AdPlacement placement) => () =>
+    {
+        if (Instance is not { } m) return;
+        foreach (var c in m.mediation.GetControllers(placement, static c => !c.IsReady())) c.RequestNew();
+    };
+
+    // Each step runs whatever the one before it threw, so a failing caller never keeps the banner
+    // hidden or the sources unloaded.
+    private static AdLifecycleEvent Steps(params AdLifecycleEvent[] steps)
+    {
+        var safe = Array.ConvertAll(steps, AbstractAdsController.AdDisplayTask.SafeAction);
+        return () =>
+        {
+            foreach (var step in safe) step();
+        };
+    }
+
+    private static void InitController<T>(bool condition, Action create)
+        where T : IAdsController
+    {
+        var name = typeof(T).Name;
+        var exists = initializedControllers.Contains(typeof(T));
+        if (exists || !condition)
+        {
+            DebugLog.LogFormat(typeof(AdsManager), "AdsManager.InitController<{0}> rejected: condition={1}; exists={2}", name, condition, exists);
+            return;
+        }
+        try
+        {
+            create();
+            initializedControllers.Add(typeof(T));
+            DebugLog.Log(typeof(AdsManager), "AdsManager.InitController<" + name + ">()");
+        }
+        catch (Exception e)
+        {
+            DebugLog.LogError(typeof(AdsManager), "AdsManager.InitController<" + name + ">() EXCEPTION:");
+            DebugLog.LogException(typeof(AdsManager), e);
+        }
+    }
+
+    private static AdMobBannerWrapper? FindBannerWrapper()
+    {
+        if (Engine.Current == null) return null;
+        if (AdMobBannerWrapper.Instance is { } wrapper)
+        {
+            DebugLog.LogFormat(typeof(AdsManager), "\t ADMOB WRAPPER FOUND: {0}", wrapper.Name);
+            return wrapper;
+        }
+        if (createdWrapper is { IsDestroyed: false }) return createdWrapper;
+        var o = new SceneObject(ADMOB_WRAPPER_OBJECT_NAME);
+        o.DontDestroyOnLoad();
+        createdWrapper = o.AddComponent<AdMobBannerWrapper>();
+        DebugLog.LogFormat(typeof(AdsManager), "\t ADMOB WRAPPER CREATED: {0}", o.Name);
+        return createdWrapper;
     }
 
     private static void SetBannerVisible(bool visible)

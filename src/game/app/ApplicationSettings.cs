@@ -41,6 +41,7 @@ public sealed class ApplicationSettings
     [SerializeField] private string instagramAccountName = "";
     [SerializeField] private string instagramLink = "";
     [SerializeField] private bool rateUsEnabled = true;
+    [SerializeField] private string statisticsURL = "";
 #pragma warning restore CS0649
 
     public string Platform => platform ?? "";
@@ -91,6 +92,9 @@ public sealed class ApplicationSettings
 
     public bool RateUsEnabled => rateUsEnabled;
 
+    /// <summary>The statistics endpoint the usage events are posted to (the content server's "/event").</summary>
+    public string StatisticsURL => statisticsURL ?? "";
+
     public bool HasInstagram => InstagramAccountName.Length > 0 && InstagramLink.Length > 0;
 
     /// <summary>
@@ -113,7 +117,7 @@ public sealed class ApplicationSettings
         return COMMENT_LINE + "\n" + JsonMapper.ToJson(settings);
     }
 
-    /// <summary>A copy whose server addresses (the four files the application fetches) are rewritten.</summary>
+    /// <summary>A copy whose server addresses (the four files the application fetches and the statistics endpoint) are rewritten.</summary>
     internal ApplicationSettings WithServerAddresses(Func<string, string> rewrite)
     {
         var copy = (ApplicationSettings)MemberwiseClone();
@@ -121,6 +125,7 @@ public sealed class ApplicationSettings
         copy.crossPromoURL = rewrite(CrossPromoURL);
         copy.externalSettingsURL = rewrite(ExternalSettingsURL);
         copy.crossPromoCreativeConfigUrl = rewrite(CrossPromoCreativeConfigURL);
+        copy.statisticsURL = rewrite(StatisticsURL);
         return copy;
     }
 }

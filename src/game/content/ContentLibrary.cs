@@ -31,17 +31,25 @@ public sealed class ContentLibrary
     public SpriteRectRepository Sprites { get; } = new();
 
     /// <summary>Parses the text as a chunk and adds it; an error is logged and the call returns normally.</summary>
-    public void AddChunkFromJSON(string text)
+    public void AddChunkFromJSON(string text) => TryAddChunkFromJSON(text);
+
+    /// <summary>
+    /// As <see cref="AddChunkFromJSON"/>, telling whether the chunk was added; false (logged) when
+    /// the text is not a chunk, so the caller can drop a cached copy that will never parse.
+    /// </summary>
+    public bool TryAddChunkFromJSON(string text)
     {
         try
         {
             var chunk = JsonMapper.FromJson<LibraryChunk>(text ?? throw new ArgumentNullException(nameof(text)))
                 ?? throw new InvalidDataException("ContentLibrary.AddChunkFromJSON: the chunk is null");
             AddChunk(chunk);
+            return true;
         }
         catch (Exception e)
         {
             DebugLog.LogException(typeof(ContentLibrary), e);
+            return false;
         }
     }
 

@@ -42,6 +42,9 @@ public sealed class Library : AbstractSingleton<Library>
     /// <summary>Adds a downloaded chunk; start-up passes this as the text handler of each chunk request.</summary>
     public static void AddChunkFromJSON(string text) => Instance.content.AddChunkFromJSON(text);
 
+    /// <summary>Adds a downloaded chunk; false (logged) when the text is not a chunk.</summary>
+    public static bool TryAddChunkFromJSON(string text) => Instance.content.TryAddChunkFromJSON(text);
+
     /// <summary>
     /// Writes the repositories named by the <see cref="ContentLibrary.Shelf"/> flags to their local
     /// files, in the order pages, books, sprites, stickers, textures. A file that cannot be written

@@ -1,5 +1,6 @@
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Serialization;
+using Tintwell.Utility.Random;
 
 namespace Tintwell.Ads.Mediation;
 
@@ -13,6 +14,8 @@ public sealed class AdPlacementMediationConfig : ISerializationCallbackReceiver
     [SerializeField] private AdSource[] sources = [];
 
     [NonSerialized] private AdPlacement parsedPlacement;
+    [NonSerialized] private AdSource? randomSource;
+    [NonSerialized] private WeightedRandomList<AdSource>? randomizedSources;
 
     static AdPlacementMediationConfig() => StaticState.Register(static () =>
     {
@@ -40,6 +43,31 @@ public sealed class AdPlacementMediationConfig : ISerializationCallbackReceiver
     public AdPlacement Placement => parsedPlacement;
 
     public IReadOnlyList<AdSource> Sources => sources;
+
+    /// <summary>Attaches <paramref name="controller"/> to every source that names it, replacing what was attached.</summary>
+    public void AddController(IAdsController controller)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        foreach (var source in sources)
+        {
+            if (source.Match(controller.GetType())) source.Controller = controller;
+        }
+    }
+
+    /// <summary>
+    /// A source drawn by weight among those that pass <paramref name="filter"/>, or null. The list
+    /// drawn from is the sources that had a controller at the first draw; it serves every later one.
+    /// </summary>
+    public AdSource? RandomizeSource(Predicate<AdSource> filter)
+    {
+        ArgumentNullException.ThrowIfNull(filter);
+        randomizedSources ??= new WeightedRandomList<AdSource>(sources.Where(s => s.HasController)) { RandomProvider = RandomUtility.Rnd };
+        randomSource = randomizedSources.GetRandom(filter);
+        return randomSource;
+    }
+
+    /// <summary>The source drawn last.</summary>
+    public AdSource? GetRandomSource() => randomSource;
 
     /// <summary>A placement name matched without regard to letter case; any other text is <see cref="AdPlacement.Default"/>.</summary>
     public static AdPlacement ParsePlacement(string? name)

@@ -12,6 +12,8 @@ public sealed class AdSource : IHaveWeight
     [SerializeField] private string name = "";
     [SerializeField] private double weight;
 
+    [NonSerialized] private IAdsController? controller;
+
     public AdSource()
     {
     }
@@ -25,6 +27,22 @@ public sealed class AdSource : IHaveWeight
     public string Name => name ?? "";
 
     public double Weight => weight;
+
+    /// <summary>The controller attached at start-up, or null: a source without one never serves.</summary>
+    public IAdsController? Controller
+    {
+        get => controller;
+        set => controller = value;
+    }
+
+    public bool HasController => controller != null;
+
+    /// <summary>This source names controllers of <paramref name="type"/>: the class name contains the source name, letter case aside.</summary>
+    public bool Match(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        return Name.Length > 0 && type.Name.ToLowerInvariant().Contains(Name.ToLowerInvariant(), StringComparison.Ordinal);
+    }
 
     public override string ToString() => $"{Name} ({Weight})";
 }

@@ -63,6 +63,13 @@ public sealed class AdsMediationConfig : ISerializationCallbackReceiver
         }
     }
 
+    /// <summary>Attaches <paramref name="controller"/> to the sources naming it in every placement.</summary>
+    public void AddController(IAdsController controller)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        foreach (var p in placementMap.Values) p.AddController(controller);
+    }
+
     void ISerializationCallbackReceiver.OnBeforeSerialize() => interval ??= DEFAULT_INTERVAL;
 
     void ISerializationCallbackReceiver.OnAfterDeserialize()

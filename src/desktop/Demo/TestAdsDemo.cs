@@ -1,0 +1,49 @@
+using Tintwell.Platform.Ads;
+using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
+using Tintwell.Platform.SceneGraph;
+
+namespace Tintwell.Desktop.Demo;
+
+/// <summary>
+/// Walks through the test network's ads as the game uses them: the banner at the bottom, an
+/// interstitial as soon as one has loaded, then a rewarded video. What the network reports
+/// arrives on its own thread and is handed to the main thread before it is acted on.
+/// </summary>
+public sealed class TestAdsDemo : Component
+{
+    private BannerView? banner;
+    private MainThreadQueue? mainThread;
+
+    protected override void Start()
+    {
+        mainThread = SceneObject.Engine.MainThread;
+        MobileAds.Initialize(status => Log("initialised: " + status.Description));
+        banner = new BannerView("demo-banner", AdSize.SmartBanner, AdPosition.Bottom);
+        banner.OnAdLoaded += (_, _) => Log("banner loaded");
+        banner.LoadAd(new AdRequest());
+        var interstitial = new InterstitialAd("demo-interstitial");
+        interstitial.OnAdLoaded += (_, _) => Main(interstitial.Show);
+        interstitial.OnAdClosed += (_, _) => Main(() =>
+        {
+            Log("interstitial closed");
+            ShowVideo();
+        });
+        interstitial.LoadAd(new AdRequest());
+    }
+
+    protected override void OnDestroy() => banner?.Destroy();
+
+    private void ShowVideo()
+    {
+        var video = new RewardedAd("demo-rewarded");
+        video.OnAdLoaded += (_, _) => Main(video.Show);
+        video.OnUserEarnedReward += (_, r) => Log($"reward earned: {r.Amount} {r.Type}");
+        video.OnAdClosed += (_, _) => Log("video closed");
+        video.LoadAd(new AdRequest());
+    }
+
+    private void Main(Action action) => mainThread!.Post(action);
+
+    private static void Log(string message) => PlatformLog.Log("TestAdsDemo: " + message);
+}

@@ -1,0 +1,40 @@
+using Tintwell.Platform.Bridge;
+using Tintwell.Platform.Core;
+using Tintwell.Utility;
+
+namespace Tintwell.Ads.Custom;
+
+/// <summary>The custom ads library "com.pluckworth.AdsManager" through the Java bridge: a house interstitial cached ahead and shown on request.</summary>
+public sealed class CustomAds : AbstractSingleton<CustomAds>
+{
+    public const string CLASS_ADS_MANAGER = "com.pluckworth.AdsManager";
+    public const string CLASS_ADS_LISTENER = CLASS_ADS_MANAGER + "$AdsStatusListener";
+
+    private static JavaClassProxy? _plugin;
+
+    private IAdsListerner? _adsListener;
+
+    static CustomAds() => StaticState.Register(static () => _plugin = null);
+
+    /// <summary>The listener the library's notifications reach.</summary>
+    public IAdsListerner? Listener => _adsListener;
+
+    private static JavaClassProxy Plugin => _plugin ??= new JavaClassProxy(CLASS_ADS_MANAGER);
+
+    public static CustomAds getInstance() => Instance;
+
+    /// <exception cref="JavaBridgeException">The platform has no custom ads library, or it refused.</exception>
+    public static void initialize() => Plugin.CallStatic("initialize", JavaBridge.Current.CurrentActivity);
+
+    public static bool hasLoadedAd() => Plugin.CallStatic<bool>("hasLoadedAd");
+
+    public static void cacheInterstitial() => Plugin.CallStatic("cacheInterstitial");
+
+    public static void showInterstitial() => Plugin.CallStatic("showInterstitial");
+
+    public static void setAdsStatusListener(IAdsListerner listener)
+    {
+        getInstance()._adsListener = listener;
+        Plugin.CallStatic("setAdListener", new AdsCallback());
+    }
+}

@@ -1,0 +1,9 @@
+using Tintwell.ContentBuilder.Geometry;
+
+namespace Tintwell.ContentBuilder.Art;
+
+/// <summary>One built-in picture: its name, its book, and the seeded drawing that makes it.</summary>
+public sealed record PicturePlan(string Name, string Book, int Seed, Func<XorShiftRandom, InkSketch> Draw)
+{
+    public LineArt Generate() => Draw(new XorShiftRandom(Seed)).Build(Name);
+}

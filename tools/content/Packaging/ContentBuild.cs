@@ -1,0 +1,132 @@
+using System.Text;
+using Tintwell.ApplicationSupport;
+using Tintwell.ContentBuilder.Art;
+using Tintwell.ContentBuilder.Generation;
+using Tintwell.ContentBuilder.Rendering;
+using Tintwell.Content;
+using Tintwell.Content.Repository;
+using Tintwell.Content.Resource;
+using Tintwell.Platform.Resources;
+using Tintwell.Platform.Serialization;
+using Tintwell.Utility.Network;
+
+namespace Tintwell.ContentBuilder.Packaging;
+
+/// <summary>
+/// The whole build: draws and packages every picture, then writes the package content directory
+/// ("Content": Bundles, Repositories, Resources) and the content server's folder ("server").
+/// </summary>
+public static class ContentBuild
+{
+    public const string CONTENT_FOLDER = "Content";
+    public const string SERVER_FOLDER = "server";
+
+    public static BuildSummary Run(BuildOptions options, TextWriter log)
+    {
+        var builtinBooks = LibraryPlan.BuiltinBooks();
+        var chunks = LibraryPlan.ServerChunks(options.ReleaseDate);
+        var builtinPages = builtinBooks.SelectMany(b => b.Pages).ToList();
+        var serverPages = chunks.SelectMany(c => c.Books).SelectMany(b => b.Pages).ToList();
+
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var all = PackageAll([.. builtinPages, .. serverPages]);
+        log.WriteLine($"Packaged {all.Count} pictures in {watch.Elapsed.TotalSeconds:F1} s.");
+
+        var tree = new OutputTree();
+        WriteBuiltin(tree, builtinBooks, all, options.Server);
+        int stickers = WriteServer(tree, chunks, all, options.Server);
+        log.WriteLine($"Wrote {tree.Count} files ({tree.Bytes / 1024.0 / 1024.0:F1} MB) at {watch.Elapsed.TotalSeconds:F1} s.");
+        tree.WriteTo(options.OutDir);
+
+        var builtin = builtinPages.Select(p => all[p.Alias].Picture).ToList();
+        var server = serverPages.Select(p => all[p.Alias].Picture).ToList();
+        return new BuildSummary(builtin, server, builtinBooks.Count, chunks.Sum(c => c.Books.Count), stickers, tree.Count, tree.Bytes);
+    }
+
+    /// <summary>Draws, packages and previews every page's picture, each on a worker of its own.</summary>
+    public static IReadOnlyDictionary<string, (PackagedPicture Picture, byte[] Preview)> PackageAll(IReadOnlyList<PagePlan> pages)
+    {
+        var duplicate = pages.GroupBy(p => p.Alias).FirstOrDefault(g => g.Count() > 1);
+        if (duplicate != null)
+            throw new InvalidOperationException($"Two pages are both named '{duplicate.Key}'.");
+        var results = new (PackagedPicture, byte[])[pages.Count];
+        Parallel.For(0, pages.Count, i =>
+        {
+            var art = pages[i].Picture.Generate();
+            var palette = PicturePalette.FromGlobal(art.Faces.Select(f => (Tintwell.Platform.Core.Color32?)f.SuggestedColor).ToList());
+            results[i] = (PicturePackager.Package(art, palette), LineArtRenderer.RenderPng(art, LibraryNames.PREVIEW_SIZE, PreviewStyle.Lines));
+        });
+        return pages.Select((p, i) => (p.Alias, results[i])).ToDictionary(x => x.Alias, x => x.Item2);
+    }
+
+    private static void WriteBuiltin(OutputTree tree, IReadOnlyList<ShelfPlan> books, IReadOnlyDictionary<string, (PackagedPicture Picture, byte[] Preview)> all, ServerAddresses server)
+    {
+        var pages = new PageRepository();
+        var bookRepository = new BookRepository();
+        var textures = new TextureRepository();
+        foreach (var book in books)
+            AddBook(book, builtin: true, all, pages, bookRepository, textures, (path, bytes) => tree.Add($"{CONTENT_FOLDER}/{URLManager.COMMON_BUNDLE_FOLDER}/{path}", bytes));
+        string repositories = $"{CONTENT_FOLDER}/{URLManager.COMMON_REPOSITORY_FOLDER}/";
+        tree.Add(repositories + URLManager.DEFAULT_PAGE_REPOSITORY_FILENAME, Utf8(pages.ToJSON(false)));
+        tree.Add(repositories + URLManager.DEFAULT_BOOK_REPOSITORY_FILENAME, Utf8(bookRepository.ToJSON(false)));
+        tree.Add(repositories + URLManager.DEFAULT_TEXTURE_REPOSITORY_FILENAME, Utf8(textures.ToJSON(false)));
+        foreach (var (path, bytes) in ResourceFiles.Generate(server))
+            tree.Add($"{CONTENT_FOLDER}/{BuiltinResources.ResourcesFolder}/{path}", bytes);
+    }
+
+    private static int WriteServer(OutputTree tree, IReadOnlyList<ChunkPlan> chunks, IReadOnlyDictionary<string, (PackagedPicture Picture, byte[] Preview)> all, ServerAddresses server)
+    {
+        void Add(string path, byte[] bytes) => tree.Add($"{SERVER_FOLDER}/{path}", bytes);
+        void AddBundle(string name, byte[] bytes) => Add($"{ServerAddresses.BundleFolder}/{name}", bytes);
+        var index = new ApplicationContentUpdates { ServerContentUrl = server.Of(ServerAddresses.BundleFolder) };
+        var chunkAddresses = new List<string>();
+        int stickers = 0;
+        foreach (var chunkPlan in chunks)
+        {
+            var pages = new PageRepository();
+            var books = new BookRepository();
+            var textures = new TextureRepository();
+            foreach (var book in chunkPlan.Books)
+                AddBook(book, builtin: false, all, pages, books, textures, AddBundle);
+            var (package, records) = StickerPackage.Build(chunkPlan.Stickers);
+            AddBundle(StickerPackage.BundleName(chunkPlan.Stickers), package);
+            stickers += records.Count;
+            var chunk = new LibraryChunk
+            {
+                Books = [.. books.Items],
+                Pages = [.. pages.Items],
+                Stickers = [.. records],
+                Textures = [.. textures.Items],
+            };
+            string path = $"{ServerAddresses.ChunkFolder}/{chunkPlan.FileName}";
+            Add(path, Utf8(JsonMapper.ToJson(chunk)));
+            chunkAddresses.Add(server.Of(path));
+        }
+        index.ContentUpdates = [.. chunkAddresses];
+        Add(ServerAddresses.ContentUpdates, Utf8(JsonMapper.ToJson(index)));
+        Add(ServerAddresses.ExternalSettings, Utf8(JsonMapper.ToJson(ServerSettings.External())));
+        foreach (var (path, bytes) in CrossPromotion.Generate(server))
+            Add(path, bytes);
+        Add(ServerAddresses.PrivacyPolicy, Utf8(ServerSettings.Page("Privacy policy", "Tintwell keeps your pictures on your device. Usage events carry no personal data.")));
+        Add(ServerAddresses.TermsOfUse, Utf8(ServerSettings.Page("Terms of use", "Color, save and share your pictures for your own enjoyment.")));
+        return stickers;
+    }
+
+    /// <summary>Adds a book's pages, preview textures and packages; the cover is the first page's preview.</summary>
+    private static void AddBook(ShelfPlan book, bool builtin, IReadOnlyDictionary<string, (PackagedPicture Picture, byte[] Preview)> all, PageRepository pages, BookRepository books, TextureRepository textures, Action<string, byte[]> addBundle)
+    {
+        foreach (var page in book.Pages)
+        {
+            var (picture, preview) = all[page.Alias];
+            string pictureBundle = LibraryNames.PictureBundle(builtin, page.Alias);
+            string previewBundle = LibraryNames.PreviewBundle(builtin, page.Published, page.Alias);
+            addBundle(pictureBundle, new ResourcePackageWriter().Add(page.Alias, ResourceTypes.PictureData, page.Alias + ".twpd", picture.Bytes).ToArray());
+            addBundle(previewBundle, new ResourcePackageWriter().Add(page.Alias, ResourceTypes.Texture, page.Alias + ".png", preview, compress: false).ToArray());
+            textures.Add(new Texture(page.Id, new ResourceLocation(previewBundle, page.Alias)));
+            pages.Add(new Page(page.Id, page.Alias, new ResourceLocation(pictureBundle, page.Alias), page.Id, page.Free));
+        }
+        books.Add(new Book(book.Id, book.Alias, book.SortPriority, book.Pages[0].Id, book.Pages.Select(p => p.Id)));
+    }
+
+    private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+}

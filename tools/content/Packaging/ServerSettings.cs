@@ -1,0 +1,37 @@
+using System.Text.Json.Nodes;
+using Tintwell.Ads;
+using Tintwell.Ads.Mediation;
+using Tintwell.ApplicationSupport;
+using Tintwell.Platform.Serialization;
+
+namespace Tintwell.ContentBuilder.Packaging;
+
+/// <summary>The server's external settings and its two small web pages.</summary>
+public static class ServerSettings
+{
+    /// <summary>Every service allowed, creatives served full-screen, and a mediation that mixes the networks with our own creatives.</summary>
+    public static ApplicationExternalSettings External()
+    {
+        var mediation = new AdsMediationConfig(
+            2f,
+            new AdPlacementMediationConfig(AdPlacement.Interstitial, new AdSource("admob", 3), new AdSource("custom", 1), new AdSource("crosspromo", 1)),
+            new AdPlacementMediationConfig(AdPlacement.Rewarded, new AdSource("admob", 3), new AdSource("crosspromo", 1)),
+            new AdPlacementMediationConfig(AdPlacement.Banner, new AdSource("admob", 1)));
+        var json = new JsonObject
+        {
+            ["ae"] = true,
+            ["dve"] = true,
+            ["fav"] = false,
+            ["be"] = true,
+            ["bae"] = true,
+            ["cpe"] = true,
+            ["cpp"] = false,
+            ["cpfe"] = true,
+            ["mediation"] = JsonNode.Parse(JsonMapper.ToJson(mediation)),
+        };
+        return JsonMapper.FromJson<ApplicationExternalSettings>(json.ToJsonString());
+    }
+
+    public static string Page(string title, string text) =>
+        $"<!DOCTYPE html>\n<html lang=\"en\"><head><meta charset=\"utf-8\"><title>Tintwell: {title}</title></head>\n<body><h1>{title}</h1><p>{text}</p></body></html>\n";
+}

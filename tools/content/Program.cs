@@ -1,0 +1,8 @@
+using Tintwell.ContentBuilder.Cli;
+
+namespace Tintwell.ContentBuilder;
+
+public static class Program
+{
+    public static int Main(string[] args) => CommandLine.Run(args, Console.Out, Console.Error);
+}
