@@ -101,7 +101,9 @@ public static partial class ColoringScenes
         o.Transform.Position = new Vector3(0, 0, -10);
         var camera = o.AddComponent<Camera>();
         camera.BackgroundColor = ColoringLook.Of(ColorSchemeCode.BG);
-        camera.CullingMask = ~(1 << Camera.UILayer);
+        // Everything, the region numbers included (they sit on the interface layer); the preview
+        // camera leaves them out of saved pictures.
+        camera.CullingMask = ~0;
         var controllable = o.AddComponent<ControllableCamera>();
         o.AddComponent<CameraRescaler>();
         var touch = o.AddComponent<CameraControlTouch>();

@@ -77,6 +77,22 @@ public class ColoringSceneTests
     }
 
     [Fact]
+    public void Control_z_undoes_like_the_button()
+    {
+        using var scene = new ColoringSceneHost(CentredPictures.Free(3));
+        scene.TapRegion(2);
+
+        scene.Host.PressChord(Key.LeftControl, Key.Z);
+        Assert.Equal([0, 0, 0], scene.Colors);
+
+        // One step back only: the second chord finds nothing to undo.
+        scene.TapRegion(0);
+        scene.Host.PressChord(Key.LeftControl, Key.Z);
+        scene.Host.PressChord(Key.LeftControl, Key.Z);
+        Assert.Equal([0, 0, 0], scene.Colors);
+    }
+
+    [Fact]
     public void The_color_picker_takes_a_region_color_into_the_palette_and_switches_itself_off()
     {
         using var scene = new ColoringSceneHost(CentredPictures.Free(3));
