@@ -55,6 +55,19 @@ public class ColoringSceneTests
         Assert.Empty(scene.Screen.Errors);
     }
 
+    [Theory]
+    [InlineData("ColoringScreen/Header/Spacer", true)]
+    [InlineData("ColoringScreen/Bottom/Palette", true)]
+    [InlineData("ColoringScreen/PictureArea", false)]
+    public void The_header_and_the_strip_take_the_pointer_and_the_picture_area_leaves_it_to_the_picture(string path, bool interfaceTakesIt)
+    {
+        using var scene = new ColoringSceneHost(CentredPictures.Free(3));
+        var point = ScreenHost.CentreOf(scene.Find(path));
+        var events = Tintwell.Platform.UI.EventSystem.For(scene.Host.Engine);
+
+        Assert.Equal(interfaceTakesIt, events.Raycast(point) != null);
+    }
+
     [Fact]
     public void A_tap_colors_the_region_a_second_tap_clears_it_and_undo_is_offered_only_after_a_change()
     {
