@@ -19,9 +19,7 @@ public static partial class ColoringScenes
     private static SceneObject BuildHeader(Transform screen, AbstractImage picture, out ButtonSwitchCanvasBehaviour switchButton)
     {
         var header = UIFactory.CreateObject("Header", screen);
-        var size = header.AddComponent<LayoutElement>();
-        size.MinHeight = HEADER_HEIGHT;
-        size.PreferredHeight = HEADER_HEIGHT;
+        header.RectTransform().Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, HEADER_HEIGHT));
         ColoringLook.SoftShadow(header.Transform, 0f, 12f, 2f);
         ColoringLook.Backdrop(UIFactory.Shape(header.Transform, "Background", UIShape.RoundedRect(0f), ColoringLook.Card)).RaycastTarget = true;
         var row = header.AddComponent<HorizontalLayoutGroup>();

@@ -66,23 +66,18 @@ public static partial class ColoringScenes
             confetti.RectTransform().Stretch();
             confetti.AddComponent<CelebrationConfetti>().StarSprite = IconLibrary.For(o.Engine).Get("star");
 
+            // The card stands where the strip was, so the finished picture stays in view.
             var card = UIFactory.Panel(o.Transform, "Card", ColoringLook.Card, radius: 28f, shadowBlur: 16f, shadowOffset: 4f);
-            card.RectTransform().Place(new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(600, 292));
+            card.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(620, 192));
             card.Transform.Find("Background")!.SceneObject.GetComponent<ShapeImage>()!.RaycastTarget = true;
-            var badge = UIFactory.CreateObject("Badge", card.Transform);
-            badge.RectTransform().Place(new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(64, 64));
-            var disc = UIFactory.Shape(badge.Transform, "Disc", UIShape.Circle(), ColoringLook.Of(ColorSchemeCode.ACCENT_LIGHT));
-            ColoringLook.Role(disc, ColorSchemeCode.ACCENT_LIGHT);
-            disc.RectTransform.Stretch();
-            ColoringLook.Icon(badge.Transform, "Star", "star", 40f, ColorSchemeCode.ACCENT_DARK);
-            var title = UIFactory.Text(card.Transform, "Title", CONGRATULATIONS_TITLE, 38, ColoringLook.Of(ColorSchemeCode.TEXT_DARK), bold: true);
+            var title = UIFactory.Text(card.Transform, "Title", CONGRATULATIONS_TITLE, 36, ColoringLook.Of(ColorSchemeCode.TEXT_DARK), bold: true);
             ColoringLook.Role(title, ColorSchemeCode.TEXT_DARK);
-            title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(560, 50));
-            var text = UIFactory.Text(card.Transform, "Text", CONGRATULATIONS_TEXT, 22, ColoringLook.Of(ColorSchemeCode.TEXT_DARK));
+            title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(560, 48));
+            var text = UIFactory.Text(card.Transform, "Text", CONGRATULATIONS_TEXT, 20, ColoringLook.Of(ColorSchemeCode.TEXT_DARK));
             ColoringLook.Role(text, ColorSchemeCode.TEXT_DARK, 0.7f);
-            text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -146), new Vector2(560, 32));
+            text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(560, 28));
             var row = UIFactory.CreateObject("Buttons", card.Transform);
-            row.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(400, 72));
+            row.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(400, 72));
             var layout = row.AddComponent<HorizontalLayoutGroup>();
             layout.Spacing = 28f;
             layout.ChildAlignment = TextAlignment.MiddleCenter;

@@ -11,16 +11,14 @@ namespace Tintwell.Scenes;
 public static partial class ColoringScenes
 {
     public const float FREE_STRIP_HEIGHT = 200f;
-    public const float NUMBERED_STRIP_HEIGHT = 136f;
-    public const float STICKERS_HEIGHT = 200f;
+    public const float NUMBERED_STRIP_HEIGHT = 150f;
     public const float PROGRESS_HEIGHT = 12f;
 
     /// <summary>The numbered mode's bar under the header: the share of the picture colored.</summary>
     private static ProgressWidget BuildProgress(Transform screen)
     {
         var bar = UIFactory.CreateObject("Progress", screen);
-        var size = bar.AddComponent<LayoutElement>();
-        size.MinHeight = size.PreferredHeight = PROGRESS_HEIGHT;
+        bar.RectTransform().Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -HEADER_HEIGHT), new Vector2(0, PROGRESS_HEIGHT));
         var track = ColoringLook.Backdrop(UIFactory.Shape(bar.Transform, "Track", UIShape.RoundedRect(0f), ColoringLook.Track));
         track.RaycastTarget = false;
         ProgressWidget? widget = null;
@@ -80,14 +78,14 @@ public static partial class ColoringScenes
     }
 
     /// <summary>The sticker chooser, in the strip's place while the sticker tool is on.</summary>
-    private static ComplexStickerSelector BuildStickers(Transform screen, Transform templates)
+    private static ComplexStickerSelector BuildStickers(Transform screen, Transform templates, float height)
     {
         var packTemplate = ObjectTemplate.Define("PackTemplate", ColoringTemplates.StickerPack, templates);
         var stickerTemplate = ObjectTemplate.Define("StickerTemplate", ColoringTemplates.Sticker, templates);
         ComplexStickerSelector? chooser = null;
         UIFactory.Build("Stickers", screen, o =>
         {
-            var (packs, items) = StripPanel(o, STICKERS_HEIGHT, 82f);
+            var (packs, items) = StripPanel(o, height, height > 160f ? 82f : 62f);
             var row = packs.SceneObject.AddComponent<HorizontalLayoutGroup>();
             row.Padding = new RectOffset(20, 20, 8, 8);
             row.Spacing = 10f;

@@ -25,6 +25,7 @@ namespace Tintwell.Scenes;
 public static partial class ColoringScenes
 {
     public const string CAMERA = "Main Camera";
+    public const string PAPER_CAMERA = "Paper Camera";
     public const string PREVIEW_CAMERA = "Preview Camera";
     public const string PICTURE = "Picture";
     public const string VIEW = "ColoringView";
@@ -43,7 +44,7 @@ public static partial class ColoringScenes
     public static void Build(Scene scene, bool numbered)
     {
         ColoringSceneServices.EnsureRegistered();
-        BuildBackdropCamera();
+        BuildPaperCamera();
         var camera = BuildCamera();
         BuildPreviewCamera();
         var loader = BuildPicture(numbered);
@@ -51,26 +52,17 @@ public static partial class ColoringScenes
 
         var canvas = UIFactory.Canvas(SCREEN, sortOrder: 0, CanvasScaleMode.ScaleWithScreenSize, new Vector2(ColoringLook.ReferenceWidth, ColoringLook.ReferenceHeight), 0.5f);
         var screen = canvas.Transform;
-        var layout = canvas.SceneObject.AddComponent<VerticalLayoutGroup>();
-        layout.ChildControlWidth = true;
-        layout.ChildControlHeight = true;
-        layout.ChildForceExpandWidth = true;
-        layout.ChildForceExpandHeight = false;
-
         var picture = loader.Image;
         var header = BuildHeader(screen, picture, out var switchButton);
         ProgressWidget? progress = numbered ? BuildProgress(screen) : null;
-        var area = BuildPictureArea(screen);
+        var top = HEADER_HEIGHT + (numbered ? PROGRESS_HEIGHT : 0f);
+        var bottomHeight = numbered ? NUMBERED_STRIP_HEIGHT : FREE_STRIP_HEIGHT;
+        var area = BuildPictureArea(screen, top, bottomHeight);
+        var bottom = BuildBottom(screen, bottomHeight);
         AbstractColorSelectionWidget strip = numbered
-            ? BuildNumberedStrip(screen, templates.Transform)
-            : BuildFreeStrip(screen, templates.Transform);
-        var stickers = BuildStickers(screen, templates.Transform);
-        // Room at the bottom for the banner while it shows, so it never covers the colors.
-        UIFactory.Build("BannerRoom", screen, o =>
-        {
-            o.AddComponent<LayoutElement>();
-            o.AddComponent<AdMobBannerLayoutElement>();
-        });
+            ? BuildNumberedStrip(bottom, templates.Transform)
+            : BuildFreeStrip(bottom, templates.Transform);
+        var stickers = BuildStickers(bottom, templates.Transform, bottomHeight);
         switchButton.SwitchableElements.Add(strip.SceneObject);
         switchButton.SwitchableElements.Add(stickers.SceneObject);
         var congratulations = BuildCongratulations(screen);
@@ -96,13 +88,13 @@ public static partial class ColoringScenes
         });
     }
 
-    /// <summary>Paints the whole window in the screen's paper color, so nothing shows black around the picture's viewport.</summary>
-    private static void BuildBackdropCamera() => SceneObject.Build("Backdrop Camera", null, o =>
+    // The picture camera draws only in the picture area; this one lays the paper under the whole screen.
+    private static void BuildPaperCamera() => SceneObject.Build(PAPER_CAMERA, null, o =>
     {
         var camera = o.AddComponent<Camera>();
-        camera.BackgroundColor = ColoringLook.Of(ColorSchemeCode.BG);
+        camera.Depth = -10f;
         camera.CullingMask = 0;
-        camera.Depth = -100;
+        camera.BackgroundColor = ColoringLook.Of(ColorSchemeCode.BG);
     });
 
     private static SceneObject BuildCamera() => SceneObject.Build(CAMERA, null, o =>
@@ -110,7 +102,9 @@ public static partial class ColoringScenes
         o.Transform.Position = new Vector3(0, 0, -10);
         var camera = o.AddComponent<Camera>();
         camera.BackgroundColor = ColoringLook.Of(ColorSchemeCode.BG);
-        camera.CullingMask = ~(1 << Camera.UILayer);
+        // Everything, the region numbers included (they sit on the interface layer); the preview
+        // camera leaves them out of saved pictures.
+        camera.CullingMask = ~0;
         var controllable = o.AddComponent<ControllableCamera>();
         o.AddComponent<CameraRescaler>();
         var touch = o.AddComponent<CameraControlTouch>();
@@ -148,13 +142,29 @@ public static partial class ColoringScenes
         return m;
     }
 
-    private static ScreenCoordinatesProvider BuildPictureArea(Transform screen)
+    /// <summary>
+    /// Where the picture is drawn: between the header and the bottom panels. It keeps its size when
+    /// the header and the strip go at completion, so the fitted view still shows the whole picture.
+    /// </summary>
+    private static ScreenCoordinatesProvider BuildPictureArea(Transform screen, float top, float bottom)
     {
         // No graphic: taps over the picture area are the picture's, not the interface's.
         var area = UIFactory.CreateObject("PictureArea", screen);
-        var layout = area.AddComponent<LayoutElement>();
-        layout.FlexibleHeight = 1f;
-        layout.MinHeight = 100f;
+        area.RectTransform().Stretch(0, bottom, 0, top);
         return area.AddComponent<ScreenCoordinatesProvider>();
+    }
+
+    /// <summary>The bottom of the screen, where the palette strip or the sticker chooser stands on the lower edge.</summary>
+    private static Transform BuildBottom(Transform screen, float height)
+    {
+        var bottom = UIFactory.CreateObject("Bottom", screen);
+        bottom.RectTransform().Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, height));
+        var layout = bottom.AddComponent<VerticalLayoutGroup>();
+        layout.ChildAlignment = Platform.Text.TextAlignment.LowerCenter;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandWidth = true;
+        layout.ChildForceExpandHeight = false;
+        return bottom.Transform;
     }
 }

@@ -104,10 +104,10 @@ public static class ColoringTemplates
     });
 
     /// <summary>A sticker pack of the sticker chooser: the icon of its chosen sticker.</summary>
-    public static SceneObject StickerPack(Transform parent) => StickerCell(parent, "Pack", 64f, 46f);
+    public static SceneObject StickerPack(Transform parent) => StickerCell(parent, "Pack", 52f, 38f);
 
     /// <summary>A sticker of the sticker chooser.</summary>
-    public static SceneObject Sticker(Transform parent) => StickerCell(parent, "Sticker", 84f, 66f);
+    public static SceneObject Sticker(Transform parent) => StickerCell(parent, "Sticker", 64f, 50f);
 
     private static SceneObject RoundSwatch<T>(Transform parent, string name, float cell, float size, float ring) where T : ColorSelector, new() =>
         UIFactory.Build(name, parent, o =>

@@ -20,7 +20,7 @@ namespace Tintwell.Tests.UI;
 /// </summary>
 internal sealed class ColoringSceneHost : IDisposable
 {
-    public ColoringSceneHost(IImageData data, bool numbered = false, bool completed = false, bool renderer = false)
+    public ColoringSceneHost(IImageData data, bool numbered = false, bool completed = false, bool renderer = false, Action<HeadlessHost>? beforeOpen = null)
     {
         Screen = new ScreenHost(numbered, renderer: renderer);
         Library = new FakeLibrary();
@@ -33,6 +33,7 @@ internal sealed class ColoringSceneHost : IDisposable
         ColoringScenes.Register(scenes);
         scenes.Register(GameManager.MENU_SCENE_NAME_SIMPLE, _ => new SceneObject("Gallery"));
         GameManager.SelectedPageId = 1;
+        beforeOpen?.Invoke(Host);
         Open();
     }
 

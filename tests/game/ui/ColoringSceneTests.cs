@@ -27,9 +27,9 @@ public class ColoringSceneTests
     [InlineData("ColoringScreen/Header/Save")]
     [InlineData("ColoringScreen/Header/Share")]
     [InlineData("ColoringScreen/PictureArea")]
-    [InlineData("ColoringScreen/Palette/Groups/Group_002")]
-    [InlineData("ColoringScreen/Palette/Colors/Viewport/Content/Color_004")]
-    [InlineData("ColoringScreen/Stickers")]
+    [InlineData("ColoringScreen/Bottom/Palette/Groups/Group_002")]
+    [InlineData("ColoringScreen/Bottom/Palette/Colors/Viewport/Content/Color_004")]
+    [InlineData("ColoringScreen/Bottom/Stickers")]
     [InlineData("ColoringScreen/Congratulations")]
     [InlineData("ColoringScreen/Preloader")]
     public void Scene_objects_have_stable_names(string path)
@@ -55,6 +55,19 @@ public class ColoringSceneTests
         Assert.Empty(scene.Screen.Errors);
     }
 
+    [Theory]
+    [InlineData("ColoringScreen/Header/Spacer", true)]
+    [InlineData("ColoringScreen/Bottom/Palette", true)]
+    [InlineData("ColoringScreen/PictureArea", false)]
+    public void The_header_and_the_strip_take_the_pointer_and_the_picture_area_leaves_it_to_the_picture(string path, bool interfaceTakesIt)
+    {
+        using var scene = new ColoringSceneHost(CentredPictures.Free(3));
+        var point = ScreenHost.CentreOf(scene.Find(path));
+        var events = Tintwell.Platform.UI.EventSystem.For(scene.Host.Engine);
+
+        Assert.Equal(interfaceTakesIt, events.Raycast(point) != null);
+    }
+
     [Fact]
     public void A_tap_colors_the_region_a_second_tap_clears_it_and_undo_is_offered_only_after_a_change()
     {
@@ -77,10 +90,26 @@ public class ColoringSceneTests
     }
 
     [Fact]
+    public void Control_z_undoes_like_the_button()
+    {
+        using var scene = new ColoringSceneHost(CentredPictures.Free(3));
+        scene.TapRegion(2);
+
+        scene.Host.PressChord(Key.LeftControl, Key.Z);
+        Assert.Equal([0, 0, 0], scene.Colors);
+
+        // One step back only: the second chord finds nothing to undo.
+        scene.TapRegion(0);
+        scene.Host.PressChord(Key.LeftControl, Key.Z);
+        scene.Host.PressChord(Key.LeftControl, Key.Z);
+        Assert.Equal([0, 0, 0], scene.Colors);
+    }
+
+    [Fact]
     public void The_color_picker_takes_a_region_color_into_the_palette_and_switches_itself_off()
     {
         using var scene = new ColoringSceneHost(CentredPictures.Free(3));
-        var strip = scene.Find("ColoringScreen/Palette").GetComponent<ComplexPaletteBuilder>()!;
+        var strip = scene.Find("ColoringScreen/Bottom/Palette").GetComponent<ComplexPaletteBuilder>()!;
         var background = scene.Find("ColoringScreen/Header/Picker").GetComponent<SwitchableBackgroundColor>()!;
         strip.GroupSelectors[3].Button!.Press();
         scene.TapRegion(0);
@@ -104,8 +133,8 @@ public class ColoringSceneTests
     public void The_switch_button_alternates_palette_and_stickers_and_the_sticker_tool_with_them()
     {
         using var scene = new ColoringSceneHost(CentredPictures.Free(3));
-        var palette = scene.Find("ColoringScreen/Palette").GetComponent<Canvas>()!;
-        var stickers = scene.Find("ColoringScreen/Stickers").GetComponent<Canvas>()!;
+        var palette = scene.Find("ColoringScreen/Bottom/Palette").GetComponent<Canvas>()!;
+        var stickers = scene.Find("ColoringScreen/Bottom/Stickers").GetComponent<Canvas>()!;
         var picker = scene.Button("ColoringScreen/Header/Picker");
 
         for (var round = 0; round < 2; round++)
@@ -133,7 +162,7 @@ public class ColoringSceneTests
     {
         using var scene = new ColoringSceneHost(CentredPictures.Free(3));
         var header = scene.Find("ColoringScreen/Header");
-        var strip = scene.Find("ColoringScreen/Palette").GetComponent<LayoutElement>()!;
+        var strip = scene.Find("ColoringScreen/Bottom/Palette").GetComponent<LayoutElement>()!;
         scene.TapRegion(0);
 
         scene.Click("ColoringScreen/Header/Complete");

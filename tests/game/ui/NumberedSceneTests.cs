@@ -100,8 +100,8 @@ public class NumberedSceneTests
         Assert.True(scene.Congratulations.IsShown);
         Assert.Null(scene.Host.Find("ColoringScreen/Congratulations/Confetti"));
         Assert.Null(scene.Host.Find("ColoringScreen/Header"));
-        Assert.Equal(0f, scene.Find("ColoringScreen/Palette").GetComponent<Tintwell.Platform.UI.LayoutElement>()!.PreferredHeight);
+        Assert.Equal(0f, scene.Find("ColoringScreen/Bottom/Palette").GetComponent<Tintwell.Platform.UI.LayoutElement>()!.PreferredHeight);
     }
 
-    private static PaletteBuilder Strip(ColoringSceneHost scene) => scene.Find("ColoringScreen/Palette").GetComponent<PaletteBuilder>()!;
+    private static PaletteBuilder Strip(ColoringSceneHost scene) => scene.Find("ColoringScreen/Bottom/Palette").GetComponent<PaletteBuilder>()!;
 }

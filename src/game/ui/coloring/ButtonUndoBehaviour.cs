@@ -5,7 +5,10 @@ using UIImage = Tintwell.Platform.UI.Image;
 
 namespace Tintwell.UI.ColoringScene;
 
-/// <summary>Undoes the last color change; interactable, and its icon bright, only while there is one.</summary>
+/// <summary>
+/// Undoes the last color change; interactable, and its icon bright, only while there is one. On
+/// the desktop Ctrl+Z presses it.
+/// </summary>
 public sealed class ButtonUndoBehaviour : AbstractButtonBehaviour
 {
     public AbstractImage? Image;
@@ -28,7 +31,12 @@ public sealed class ButtonUndoBehaviour : AbstractButtonBehaviour
         CheckState();
     }
 
-    protected override void Update() => CheckState();
+    protected override void Update()
+    {
+        CheckState();
+        var input = SceneObject.Engine.Input;
+        if (input.ControlHeld && input.GetKeyDown(Platform.Input.Key.Z) && Btn != null && Btn.IsActive() && Btn.IsInteractable()) OnButtonClick();
+    }
 
     private void CheckState()
     {

@@ -13,7 +13,7 @@ namespace Tintwell.UI.ColoringScene;
 /// </summary>
 public sealed class CelebrationConfetti : Component
 {
-    public int Pieces = 48;
+    public int Pieces = 64;
     public float Duration = 4.5f;
     public Color[] Colors =
     [
@@ -80,10 +80,13 @@ public sealed class CelebrationConfetti : Component
     {
         var rnd = RandomUtility.Rnd;
         var x = rect.XMin + (float)rnd.NextDouble() * rect.Width;
-        // At the first showing the pieces start spread above the screen, so they arrive in a stream.
-        var y = rect.YMax + 20f + (float)rnd.NextDouble() * (initial ? rect.Height * 0.8f : 60f);
+        // At the first showing the pieces start spread over the top of the screen and above it, so
+        // some are there at once and the rest follow in a stream.
+        var y = initial
+            ? rect.YMax - rect.Height * 0.35f + (float)rnd.NextDouble() * rect.Height * 0.7f
+            : rect.YMax + 20f + (float)rnd.NextDouble() * 60f;
         p.Position = new Vector2(x, y);
-        p.Fall = 140f + (float)rnd.NextDouble() * 160f;
+        p.Fall = 220f + (float)rnd.NextDouble() * 200f;
         p.Sway = 20f + (float)rnd.NextDouble() * 50f;
         p.SwaySpeed = 1.5f + (float)rnd.NextDouble() * 2.5f;
         p.Phase = (float)rnd.NextDouble() * 6.28f;

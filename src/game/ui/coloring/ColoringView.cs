@@ -73,8 +73,10 @@ public sealed class ColoringView : AbstractColoringView
         Unsubscribe();
         Subscribe();
         ColorSelectorWidget?.Show();
-        ImageLoader?.Load();
+        // Shown before loading: a load that fails at once (no such page) must find it up, or the
+        // failure's empty preloader would get its background back.
         PreloaderWidget?.SetVisibility(true);
+        ImageLoader?.Load();
         ColoringToolManager.Reset();
     }
 
