@@ -63,6 +63,13 @@ public static partial class ColoringScenes
             ? BuildNumberedStrip(bottom, templates.Transform)
             : BuildFreeStrip(bottom, templates.Transform);
         var stickers = BuildStickers(bottom, templates.Transform, bottomHeight);
+        // While the banner shows, the bottom panel grows by its height and this spacer keeps the colors above it.
+        bottom.SceneObject.AddComponent<AdMobBannerTransformSize>();
+        UIFactory.Build("BannerRoom", bottom, o =>
+        {
+            o.AddComponent<LayoutElement>();
+            o.AddComponent<AdMobBannerLayoutElement>();
+        });
         switchButton.SwitchableElements.Add(strip.SceneObject);
         switchButton.SwitchableElements.Add(stickers.SceneObject);
         var congratulations = BuildCongratulations(screen);
