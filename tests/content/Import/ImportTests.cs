@@ -49,6 +49,41 @@ public sealed class ImportTests : IDisposable
     }
 
     [Fact]
+    public void Svg_import_reads_no_other_file_and_expands_no_declared_entities()
+    {
+        // A drawing of its own next door, which the imported file pulls in by reference.
+        folder.Write("secret.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"100\" height=\"100\"><rect id=\"s\" x=\"10\" y=\"10\" width=\"80\" height=\"80\" fill=\"#d7263d\"/></svg>");
+        string uses = folder.Write("uses.svg", $$"""
+            <svg xmlns="http://www.w3.org/2000/svg" xmlns:xlink="http://www.w3.org/1999/xlink" width="100" height="100">
+              <rect width="100" height="100" fill="#fbe37a"/>
+              <circle cx="50" cy="50" r="20" fill="#3a86ff"/>
+              <use xlink:href="{{new Uri(folder.File("secret.svg")).AbsoluteUri}}#s"/>
+              <image xlink:href="{{new Uri(folder.File("secret.svg")).AbsoluteUri}}" width="100" height="100"/>
+            </svg>
+            """);
+        var picture = SvgImporter.Import(uses, "uses");
+        Assert.Equal(2, picture.Package.RegionCount);
+        Assert.DoesNotContain(picture.Package.Data.palette.materials, m => m.mainColor == "#d7263d");
+
+        string bomb = folder.Write("bomb.svg", """
+            <?xml version="1.0"?>
+            <!DOCTYPE svg [
+              <!ENTITY a "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa">
+              <!ENTITY b "&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;">
+              <!ENTITY c "&b;&b;&b;&b;&b;&b;&b;&b;&b;&b;&b;&b;&b;&b;&b;&b;">
+              <!ENTITY d "&c;&c;&c;&c;&c;&c;&c;&c;&c;&c;&c;&c;&c;&c;&c;&c;">
+              <!ENTITY e "&d;&d;&d;&d;&d;&d;&d;&d;&d;&d;&d;&d;&d;&d;&d;&d;">
+              <!ENTITY f "&e;&e;&e;&e;&e;&e;&e;&e;&e;&e;&e;&e;&e;&e;&e;&e;">
+            ]>
+            <svg xmlns="http://www.w3.org/2000/svg" width="100" height="100"><desc>&f;&f;&f;&f;</desc><rect width="50" height="50" fill="#3a86ff"/></svg>
+            """);
+        var error = new StringWriter();
+        // The declarations are not read, so the entities are unknown: refused at once, not expanded.
+        Assert.Equal(ExitCodes.Failed, CommandLine.Run(["import-svg", bomb, "--out", folder.Path], TextWriter.Null, error));
+        Assert.Contains("is not a valid SVG", error.ToString());
+    }
+
+    [Fact]
     public void Svg_with_more_colors_than_the_palette_holds_is_merged_down_to_forty()
     {
         var picture = SvgImporter.Import(folder.Write("many.svg", Drawings.ManyColors(60)), "many");

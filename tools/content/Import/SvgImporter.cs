@@ -24,7 +24,7 @@ public static class SvgImporter
     {
         var bytes = ImportLimits.ReadFile(file, ImportLimits.MaxSvgBytes, "SVG");
         var warnings = new List<string>();
-        var picture = Parse(file, bytes);
+        var picture = Parse(file, bytes, warnings);
         var canvas = picture.CullRect;
         if (!(canvas.Width > 0 && canvas.Height > 0))
             throw new ImportException($"'{file}' has no size: give the svg element a width and height or a viewBox.");
@@ -53,16 +53,39 @@ public static class SvgImporter
         return new ImportedPicture(art, package, warnings);
     }
 
-    private static Shim.SKPicture Parse(string file, byte[] bytes)
+    private static readonly object ParseGate = new();
+
+    private static Shim.SKPicture Parse(string file, byte[] bytes, List<string> warnings)
     {
         SKSvg svg;
+        string text;
         try
         {
-            svg = SKSvg.CreateFromSvg(Encoding.UTF8.GetString(bytes));
+            var (clean, dropped) = SvgSanitizer.Clean(Encoding.UTF8.GetString(bytes));
+            if (dropped > 0)
+                warnings.Add($"{dropped} references to other files or addresses were dropped; an import reads only its own file");
+            text = clean;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (System.Xml.XmlException e)
         {
             throw new ImportException($"'{file}' is not a valid SVG: {e.Message}", e);
+        }
+        // The library's own switches say the same, for whatever the cleaning missed. They are
+        // process-wide, hence the lock.
+        lock (ParseGate)
+        {
+            Svg.SvgDocument.ResolveExternalImages = Svg.ExternalType.None;
+            Svg.SvgDocument.ResolveExternalElements = Svg.ExternalType.None;
+            Svg.SvgDocument.ResolveExternalXmlEntites = Svg.ExternalType.None;
+            Svg.SvgDocument.DisableDtdProcessing = true;
+            try
+            {
+                svg = SKSvg.CreateFromSvg(text);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                throw new ImportException($"'{file}' is not a valid SVG: {e.Message}", e);
+            }
         }
         return svg.Model ?? throw new ImportException($"'{file}' is not an SVG drawing.");
     }
