@@ -23,6 +23,7 @@ public static class GameWiring
         ColoringServices.PreviewCodec ??= new PreviewCodec();
         ColoringServices.Sounds ??= SFXManager.Instance;
         Page.SavedStates = new SavedPagesForLibrary();
+        Tintwell.UI.ColoringScene.ColoringUsageEvents.EventLevelEnd = Tintwell.Analytics.CustomEventReporter.EventLevelEnd;
         Tintwell.UI.MainMenu.MainView.ApplicationNeedUpdate = static () => ApplicationLoader.Initialized && ApplicationLoader.ApplicationNeedUpdate;
         var engine = Engine.Require;
         if (engine.GetService<INativeDevice>() == null) engine.SetService<INativeDevice>(new DeviceForImaging());
