@@ -27,7 +27,9 @@ internal sealed class ComponentSet
         if (!slots.Remove(c, out var i)) return;
         items[i] = null;
         holes++;
-        if (walking == 0) Compact();
+        // Closing holes costs a pass over the list, so do it once many have gathered, not per removal:
+        // tearing down a scene removes thousands of components in a row.
+        if (walking == 0 && holes > 64 && holes * 2 > items.Count) Compact();
     }
 
     public void ForEach(Action<Component> action)

@@ -155,13 +155,15 @@ public sealed class Lifecycle
         foreach (var child in o.Transform.Children) MarkDestroyed(child.SceneObject);
     }
 
-    private void TeardownObject(SceneObject o)
+    private void TeardownObject(SceneObject o, bool detach = true)
     {
-        // Children first, as their hooks may still look at the parent.
-        foreach (var child in o.Transform.Children.ToArray()) TeardownObject(child.SceneObject);
+        // Children first, as their hooks may still look at the parent. They leave together with
+        // it, so the parent's child list is dropped once instead of shrinking child by child.
+        foreach (var child in o.Transform.Children.ToArray()) TeardownObject(child.SceneObject, detach: false);
         foreach (var c in o.ComponentList.ToArray()) Teardown(c, detach: false);
         o.ComponentList.Clear();
-        o.Transform.DetachFromCurrentParent();
+        o.Transform.ClearChildren();
+        if (detach) o.Transform.DetachFromCurrentParent();
     }
 
     private void Teardown(Component c, bool detach)

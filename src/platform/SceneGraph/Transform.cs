@@ -267,6 +267,9 @@ public class Transform
     {
     }
 
+    /// <summary>Forgets all children at once; only for a subtree being torn down as a whole.</summary>
+    internal void ClearChildren() => children.Clear();
+
     internal void AddChangeListener(Component c) => (changeListeners ??= []).Add(c);
 
     internal void RemoveChangeListener(Component c) => changeListeners?.Remove(c);
