@@ -27,6 +27,12 @@ public sealed class ColoringLoopTests
             key escape
             waitfor Gallery/Grid 20
             wait 1.5
+            drag 650 140 50 140 0.3
+            wait 0.3
+            drag 650 140 50 140 0.3
+            wait 1
+            tapobj Gallery/Headers/Viewport/Content/My Artworks
+            wait 1.5
             dump gallery.json
             quit
             """);
@@ -40,6 +46,16 @@ public sealed class ColoringLoopTests
             for (var x = 40; x < 680; x += 4)
                 if (before[x, y] != after[x, y]) changed++;
             Assert.True(changed > 20, $"the click changed {changed} sampled pixels of the picture");
+        }
+
+        // "My Artworks" now lists the picture first.
+        using (var gallery = JsonDocument.Parse(File.ReadAllText(Path.Combine(r.WorkDirectory, "gallery.json"))))
+        {
+            var cells = gallery.RootElement.EnumerateArray()
+                .Select(e => e.GetProperty("path").GetString()!)
+                .Where(p => System.Text.RegularExpressions.Regex.IsMatch(p, "^Gallery/Grid/Viewport/Content/Page[0-9]+$"))
+                .ToList();
+            Assert.Equal("Gallery/Grid/Viewport/Content/Page1047", cells.FirstOrDefault());
         }
 
         // Save and preview files are named by the MD5 of the page's alias.
