@@ -55,7 +55,7 @@ public class CameraControlMouse : AbstractCameraControl
     /// <summary>The button went down at <paramref name="position"/> (screen pixels).</summary>
     protected virtual void OnButtonDown(Vector2 position)
     {
-        pressIsStarted = !InterfacePointer.IsOver(MOUSE_FINGER_ID);
+        pressIsStarted = !InterfacePointer.IsOver(MOUSE_FINGER_ID) && !InputBlockers.BlocksAt(position);
         if (!pressIsStarted) return;
         isInteractionStatic = true;
         initialPosition = position;

@@ -51,7 +51,7 @@ public class CameraControlTouch : AbstractCameraControl
 
     private void TouchStart()
     {
-        if (InterfacePointer.IsOver(touches[0].FingerId))
+        if (InterfacePointer.IsOver(touches[0].FingerId) || InputBlockers.BlocksAt(touches[0].Position))
         {
             touchIsStarted = false;
             return;

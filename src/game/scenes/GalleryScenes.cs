@@ -15,7 +15,7 @@ namespace Tintwell.Scenes;
 /// The gallery scenes, composed in code: "menu_gallery" (book headers over the grid) and "menu"
 /// (the grid of all pages, for builds that disable the gallery). Objects keep stable names:
 /// "Gallery/TopBar/Settings", "Gallery/Headers/Viewport/Content/&lt;book alias&gt;",
-/// "Gallery/Grid/Viewport/Content/Page&lt;id&gt;", "Preloader", and the dialogs under "Dialogs/…/Dialog/Card/…".
+/// "Gallery/Grid/Viewport/Content/Page&lt;id&gt;", "Gallery/Grid/Viewport/Content/Offer&lt;n&gt;", "Preloader", and the dialogs under "Dialogs/…/Dialog/Card/…".
 /// </summary>
 public static class GalleryScenes
 {
@@ -44,6 +44,7 @@ public static class GalleryScenes
 
         var templates = new SceneObject("Templates");
         var pageCell = ObjectTemplate.Define("PageCell", GalleryTemplates.PageCell, templates.Transform);
+        var offerCell = ObjectTemplate.Define("OfferCell", GalleryTemplates.OfferCell, templates.Transform);
         var header = ObjectTemplate.Define("Header", GalleryTemplates.Header, templates.Transform);
         var welcome = ObjectTemplate.Define("WelcomeDialog", DialogTemplates.Welcome, templates.Transform);
         var rateUs = ObjectTemplate.Define("RateUsDialog", DialogTemplates.RateUs, templates.Transform);
@@ -52,14 +53,14 @@ public static class GalleryScenes
         var preview = ObjectTemplate.Define("PreviewDialog", DialogTemplates.Preview, templates.Transform);
 
         var preloader = BuildPreloader();
-        BuildGallery(withHeaders, pageCell, header, preloader);
+        BuildGallery(withHeaders, pageCell, offerCell, header, preloader);
         BuildDialogs(welcome, rateUs, settings, noInternet, preview);
     }
 
     private static Canvas RootCanvas(string name, int sortOrder) =>
         UIFactory.Canvas(name, sortOrder, CanvasScaleMode.ScaleWithScreenSize, new Vector2(REFERENCE_WIDTH, REFERENCE_HEIGHT), matchWidthOrHeight: 0.5f);
 
-    private static void BuildGallery(bool withHeaders, SceneObject pageCell, SceneObject headerTemplate, CanvasGroup preloader)
+    private static void BuildGallery(bool withHeaders, SceneObject pageCell, SceneObject offerCell, SceneObject headerTemplate, CanvasGroup preloader)
     {
         var canvas = RootCanvas("Gallery", 0);
         var root = canvas.Transform;
@@ -79,7 +80,7 @@ public static class GalleryScenes
         BuildTopBar(root);
         GalleryHeaderBuilder? headers = null;
         if (withHeaders) headers = BuildHeaders(root, headerTemplate);
-        BuildGrid(root, pageCell, headers);
+        BuildGrid(root, pageCell, offerCell, headers);
     }
 
     private static void BuildTopBar(Transform root)
@@ -114,7 +115,7 @@ public static class GalleryScenes
         return builder;
     }
 
-    private static void BuildGrid(Transform root, SceneObject template, GalleryHeaderBuilder? headers)
+    private static void BuildGrid(Transform root, SceneObject template, SceneObject offerTemplate, GalleryHeaderBuilder? headers)
     {
         var view = UIFactory.ScrollView(root, "Grid");
         view.MovementType = MovementType.Elastic;
@@ -127,6 +128,8 @@ public static class GalleryScenes
         scaler.ScaleSpacing = true;
         var gridBuilder = view.SceneObject.AddComponent<GridBuilder>();
         gridBuilder.ItemRegularTemplate = template;
+        gridBuilder.CrossPromoTemplate = offerTemplate;
+        gridBuilder.OfferCells = new CrossPromoOfferCells(offerTemplate);
         gridBuilder.Container = content;
         gridBuilder.ScrollRectItem = view;
         gridBuilder.HeaderBuilder = headers;

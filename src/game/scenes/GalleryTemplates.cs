@@ -15,6 +15,7 @@ internal static class GalleryTemplates
     public const string ERROR_MESSAGE = "This picture could not be loaded";
     public const string NO_PICTURE_MESSAGE = "No picture";
     public const string NEW_LABEL = "NEW";
+    public const string AD_LABEL = "Ad";
 
     private const float CELL_RADIUS = 22f;
     private const float COVER_INSET = 12f;
@@ -90,6 +91,49 @@ internal static class GalleryTemplates
         item.VideoSignComponents.Add(video);
         item.CompletionSignComponents.Add(done);
         item.ErrorMessageComponents.Add(error);
+    });
+
+    /// <summary>
+    /// An offer cell: the page cell's card and shadow, the promoted application's picture inset in
+    /// it, its name until the picture is in, and a small "Ad" mark top left.
+    /// </summary>
+    public static SceneObject OfferCell(Transform parent) => UIFactory.Build("Offer", parent, o =>
+    {
+        var item = o.AddComponent<UICrossPromoItem>();
+        var button = o.AddComponent<Button>();
+
+        var shadow = UIFactory.Shape(o.Transform, "Shadow", UIShape.SoftShadow(CELL_RADIUS, 12), new Color(0, 0, 0, 0.16f));
+        shadow.RaycastTarget = false;
+        shadow.RectTransform.Stretch(-12, -16, -12, -8);
+        var card = UIFactory.Shape(o.Transform, "Card", UIShape.RoundedRect(CELL_RADIUS), UITheme.Card);
+        card.RectTransform.Stretch();
+        button.TargetGraphic = card;
+
+        var placeholder = UIFactory.Shape(o.Transform, "Placeholder", UIShape.RoundedRect(CELL_RADIUS - COVER_INSET * 0.5f), UITheme.Placeholder);
+        placeholder.RaycastTarget = false;
+        placeholder.RectTransform.Stretch(COVER_INSET, COVER_INSET, COVER_INSET, COVER_INSET);
+
+        var name = UIFactory.Text(o.Transform, "Name", "", 20, UITheme.MutedInk, bold: true);
+        name.RaycastTarget = false;
+        name.RectTransform.Stretch(COVER_INSET * 2, COVER_INSET * 2, COVER_INSET * 2, COVER_INSET * 2);
+
+        var cover = UIFactory.Image(o.Transform, "Cover");
+        cover.RaycastTarget = false;
+        cover.PreserveAspect = true;
+        cover.RectTransform.Stretch(COVER_INSET, COVER_INSET, COVER_INSET, COVER_INSET);
+        cover.Enabled = false;
+
+        var mark = UIFactory.Shape(o.Transform, "AdMark", UIShape.RoundedRect(10), UITheme.Ink with { A = 0.6f });
+        mark.RaycastTarget = false;
+        mark.RectTransform.Place(new Vector2(0, 1), new Vector2(20, -20), new Vector2(44, 24));
+        var markLabel = UIFactory.Text(mark.Transform, "Label", AD_LABEL, 13, Color.White, bold: true);
+        markLabel.RaycastTarget = false;
+        markLabel.RectTransform.Stretch();
+
+        item.Button = button;
+        item.OfferCover = cover;
+        item.NoPictureText = name;
+        item.NameText = name;
     });
 
     /// <summary>A book header: a white pill that turns accent when chosen, the book's name on it.</summary>

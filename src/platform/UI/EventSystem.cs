@@ -157,7 +157,8 @@ public sealed class EventSystem : Component
             var ended = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
             data.Delta = pressed ? Vector2.Zero : touch.Position - data.Position;
             data.Position = touch.Position;
-            data.PointerCurrentRaycast = Raycast(touch.Position);
+            // Under a layer that takes touches the interface sees nothing, so no press or click starts.
+            data.PointerCurrentRaycast = InputBlockers.BlocksAt(touch.Position) ? null : Raycast(touch.Position);
             if (pressed) Press(data);
             if (!ended)
             {
