@@ -34,7 +34,9 @@ public sealed class GameProcess
             WorkingDirectory = workDirectory,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1400x24", "dotnet", ExecutablePath, "--data-dir", dataDirectory, "--script", scriptPath })
+        // A display number of our own: xvfb-run's search from :99 races with a display that is just closing.
+        var display = 100 + Random.Shared.Next(5000);
+        foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1400x24", "dotnet", ExecutablePath, "--data-dir", dataDirectory, "--script", scriptPath })
             psi.ArgumentList.Add(a);
         foreach (var a in extraArgs ?? []) psi.ArgumentList.Add(a);
         psi.Environment["ALSOFT_DRIVERS"] = "null";

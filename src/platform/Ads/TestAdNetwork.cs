@@ -1,3 +1,4 @@
+using Tintwell.Platform.Input;
 using System.Numerics;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Runtime;
@@ -36,6 +37,8 @@ public sealed class TestAdNetwork : IDisposable
         Options.Validate();
         this.engine = engine;
         random = Options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
+        // What an ad covers takes no touches of the interface or the picture below it.
+        InputBlockers.Register(BlocksTouchAt);
     }
 
     public TestAdNetworkOptions Options { get; }

@@ -1,3 +1,4 @@
+using Tintwell.Platform.Input;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Imaging;
@@ -127,6 +128,8 @@ public sealed partial class FullscreenCreativeBehaviour : Component
         Hide();
     }
 
+    private IDisposable? inputBlock;
+
     protected override void Awake()
     {
         if (Instance is { } other && other != this)
@@ -136,6 +139,7 @@ public sealed partial class FullscreenCreativeBehaviour : Component
         }
         instance = this;
         SceneObject.DontDestroyOnLoad();
+        inputBlock = InputBlockers.Register(_ => IsBlockingInput);
     }
 
     protected override void OnEnable() => RenderRegistry.For(SceneObject.Engine).Add(this);
@@ -145,6 +149,7 @@ public sealed partial class FullscreenCreativeBehaviour : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        inputBlock?.Dispose();
         ReleaseTexture();
     }
 
