@@ -16,7 +16,7 @@ public static partial class ColoringScenes
     public const float ICON_SIZE = 30f;
 
     /// <summary>The header: back, undo, color picker and panel switch on the left; restart, complete, save and share on the right.</summary>
-    private static SceneObject BuildHeader(Transform screen, AbstractImage picture, out ButtonSwitchCanvasBehaviour switchButton)
+    private static SceneObject BuildHeader(Transform screen, AbstractImage picture, out ButtonSwitchCanvasBehaviour switchButton, out HintBehaviour? hint)
     {
         var header = UIFactory.CreateObject("Header", screen);
         header.RectTransform().Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, HEADER_HEIGHT));
@@ -55,8 +55,40 @@ public static partial class ColoringScenes
         HeaderButton(header.Transform, "Complete", "done", o => o.AddComponent<ButtonCompleteImageBehaviour>().ImageToComplete = picture);
         HeaderButton(header.Transform, "Save", "save", o => o.AddComponent<ButtonSaveBehaviour>());
         HeaderButton(header.Transform, "Share", "share", o => o.AddComponent<ButtonShareBehaviour>());
+        hint = picture is ImageNumbered ? BuildHint(header.Transform) : null;
         switchButton = switcher!;
         return header;
+    }
+
+    /// <summary>
+    /// The hint control ("Header/Hint"): the button with a ring filling towards the next hint and the
+    /// counter. It hides itself when created and shows only once something makes hints available.
+    /// </summary>
+    private static HintBehaviour BuildHint(Transform header)
+    {
+        HintBehaviour? hint = null;
+        HeaderButton(header, "Hint", "hint", o =>
+        {
+            var ring = UIFactory.Shape(o.Transform, "Progress", UIShape.Ring(4f), ColoringLook.Of(ColorSchemeCode.ACCENT_DARK));
+            ColoringLook.Role(ring, ColorSchemeCode.ACCENT_DARK);
+            ring.RaycastTarget = false;
+            ring.RectTransform.Stretch();
+            ring.Type = ImageType.Filled;
+            ring.FillMethod = FillMethod.Radial360;
+            ring.FillOrigin = (int)Origin360.Top;
+            ring.FillAmount = 0f;
+            var counter = UIFactory.Text(o.Transform, "Counter", "", 18, ColoringLook.Of(ColorSchemeCode.TEXT_DARK), bold: true);
+            ColoringLook.Role(counter, ColorSchemeCode.TEXT_DARK);
+            counter.RaycastTarget = false;
+            counter.RectTransform.Place(new Vector2(1, 1), new Vector2(-4, -4), new Vector2(28, 24));
+            // The view first: the control hides its object when it wakes.
+            var view = o.AddComponent<HintButtonView>();
+            view.Counter = counter;
+            view.ProgressRing = ring;
+            hint = o.AddComponent<HintBehaviour>();
+            hint.View = view;
+        });
+        return hint!;
     }
 
     /// <summary>A round button in the accent's light shade with an icon in its dark shade; <paramref name="behaviour"/> adds what it does.</summary>

@@ -12,6 +12,7 @@ namespace Tintwell.Scenes;
 
 public static partial class ColoringScenes
 {
+    public const string DIALOGS = "Dialogs";
     public const string LOADING_MESSAGE = "Getting your picture ready…";
     public const string CONGRATULATIONS_TITLE = "Well done!";
     public const string CONGRATULATIONS_TEXT = "Your picture is finished.";
@@ -102,5 +103,17 @@ public static partial class ColoringScenes
         var canvas = o.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         canvas.SortOrder = sortOrder;
+    }
+
+    /// <summary>The coloring screen's popups, over everything else: "Dialogs/MoreHints/Dialog/Card/…" once shown.</summary>
+    private static void BuildDialogs(Transform templates)
+    {
+        var moreHints = ObjectTemplate.Define("MoreHintsDialog", DialogTemplates.MoreHints, templates);
+        var canvas = UIFactory.Canvas(DIALOGS, sortOrder: 30, CanvasScaleMode.ScaleWithScreenSize, new Vector2(ColoringLook.ReferenceWidth, ColoringLook.ReferenceHeight), 0.5f);
+        var layer = UIFactory.CreateObject("MoreHints", canvas.Transform);
+        layer.RectTransform().Stretch();
+        var controller = layer.AddComponent<MoreHintsController>();
+        controller.PopupTemplate = moreHints;
+        controller.PopupContainer = layer.Transform;
     }
 }

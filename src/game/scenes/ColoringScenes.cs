@@ -53,7 +53,7 @@ public static partial class ColoringScenes
         var canvas = UIFactory.Canvas(SCREEN, sortOrder: 0, CanvasScaleMode.ScaleWithScreenSize, new Vector2(ColoringLook.ReferenceWidth, ColoringLook.ReferenceHeight), 0.5f);
         var screen = canvas.Transform;
         var picture = loader.Image;
-        var header = BuildHeader(screen, picture, out var switchButton);
+        var header = BuildHeader(screen, picture, out var switchButton, out var hint);
         ProgressWidget? progress = numbered ? BuildProgress(screen) : null;
         var top = HEADER_HEIGHT + (numbered ? PROGRESS_HEIGHT : 0f);
         var bottomHeight = numbered ? NUMBERED_STRIP_HEIGHT : FREE_STRIP_HEIGHT;
@@ -74,6 +74,7 @@ public static partial class ColoringScenes
         switchButton.SwitchableElements.Add(stickers.SceneObject);
         var congratulations = BuildCongratulations(screen);
         var preloader = BuildPreloader(screen);
+        BuildDialogs(templates.Transform);
 
         camera.GetComponent<CameraRescaler>()!.FOVRestrictor = area;
         if (picture is ImageNumbered numberedPicture)
@@ -92,6 +93,7 @@ public static partial class ColoringScenes
             view.PreloaderWidget = preloader;
             view.HeaderPanel = header;
             view.CongratulationsScreen = congratulations;
+            view.Hint = hint;
         });
     }
 

@@ -3,11 +3,12 @@ using Tintwell.Platform.Core;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Text;
 using Tintwell.Platform.UI;
+using Tintwell.UI.ColoringScene;
 using Tintwell.UI.Components;
 
 namespace Tintwell.Scenes;
 
-/// <summary>The gallery's windows: welcome, rate-us, settings, no-internet and picture preview.</summary>
+/// <summary>The windows: in the gallery welcome, rate-us, settings, no-internet and picture preview; on the coloring screen more hints.</summary>
 internal static class DialogTemplates
 {
     public const string WELCOME_TITLE = "Welcome to Tintwell";
@@ -16,6 +17,7 @@ internal static class DialogTemplates
     public const string NO_INTERNET_TITLE = "No connection";
     public const string NO_INTERNET_TEXT = "The pictures could not be loaded. Check your connection and try again.";
     public const string PREVIEW_TEXT = "Watch a short video to unlock this picture";
+    public const string MORE_HINTS_TITLE = "Out of hints";
 
     public static SceneObject Welcome(Transform parent)
     {
@@ -133,6 +135,25 @@ internal static class DialogTemplates
             d.ButtonWatchVideo = watch;
             d.ButtonClose = SceneWidgets.CloseButton(card);
         }, dim: false);
+    }
+
+    /// <summary>The offer of more hints; a tap beside the card closes it like its close button.</summary>
+    public static SceneObject MoreHints(Transform parent)
+    {
+        return SceneWidgets.Dialog(parent, new Vector2(580, 420), (root, card) =>
+        {
+            var d = root.AddComponent<DialogGetMoreHints>();
+            SceneWidgets.Title(card, MORE_HINTS_TITLE, 56);
+            d.WatchVideoDescription = SceneWidgets.Body(card, "Text", "", 120, 100, 22);
+            var watch = SceneWidgets.PrimaryButton(card, "WatchVideo", "Watch video", 280, 380);
+            var icon = SceneWidgets.Icon(watch.Transform, "Icon", UIIcons.VIDEO, Color.White);
+            icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(28, 28));
+            d.ButtonWatchVideo = watch;
+            d.CloseButton = SceneWidgets.CloseButton(card);
+            var background = root.AddComponent<Button>();
+            background.TargetGraphic = root.GetComponent<Image>();
+            d.Background = background;
+        });
     }
 
     /// <summary>A settings row: its label (the state in words) on the left, a switch on the right; the whole row takes the tap.</summary>

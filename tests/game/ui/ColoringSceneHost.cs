@@ -20,9 +20,10 @@ namespace Tintwell.Tests.UI;
 /// </summary>
 internal sealed class ColoringSceneHost : IDisposable
 {
-    public ColoringSceneHost(IImageData data, bool numbered = false, bool completed = false, bool renderer = false, Action<HeadlessHost>? beforeOpen = null)
+    public ColoringSceneHost(IImageData data, bool numbered = false, bool completed = false, bool renderer = false, Action<HeadlessHost>? beforeOpen = null,
+        string settings = ScreenHost.Settings)
     {
-        Screen = new ScreenHost(numbered, renderer: renderer);
+        Screen = new ScreenHost(numbered, renderer: renderer, settings: settings);
         Library = new FakeLibrary();
         Page = new FakePage(1, "page_1", data);
         Library.Pages.Add(Page);

@@ -25,12 +25,14 @@ internal sealed class ScreenHost : IDisposable
     /// <summary>Ids 0..8 in the families 1 (0, 1, 2), 2 (3, 4, 5) and 3 (6, 7, 8).</summary>
     public static readonly string[] FamilyColors = ["#ffffff", "#f4a6a6", "#e06060", "#a6d8f4", "#4a90d9", "#1e5aa8", "#b8e6b0", "#5cb85c", "#2e7d32"];
 
-    public ScreenHost(bool numbered = false, string? skin = Skin, bool renderer = false)
+    public const string Settings = "{\"palette\":\"test\",\"skin\":\"test\"}";
+
+    public ScreenHost(bool numbered = false, string? skin = Skin, bool renderer = false, string settings = Settings)
     {
         Root = Path.Combine(Path.GetTempPath(), "tintwell-screen-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(DataDirectory);
         Directory.CreateDirectory(ContentDirectory);
-        WriteResource(ApplicationSettingsProvider.SETTINGS_RESOURCE, AppHost.SettingsText("{\"palette\":\"test\",\"skin\":\"test\"}"));
+        WriteResource(ApplicationSettingsProvider.SETTINGS_RESOURCE, AppHost.SettingsText(settings));
         WriteResource("Palettes/test", PaletteJson(FamilyColors, i => 1 + i / 3));
         if (skin != null) WriteResource("Skins/test", skin);
         Host = new HeadlessHost(720, 1280, appInfo: new ApplicationInfo { PersistentDataPath = DataDirectory, ContentPath = ContentDirectory, IsDevelopmentBuild = true });

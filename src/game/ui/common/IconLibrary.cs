@@ -131,6 +131,10 @@ public sealed class IconLibrary : IDisposable
             .Arc(new(0f, 0.2f), 0.3f, 0.14f, 0f, 180f)
             .Line(new(-0.3f, 0.2f), new(-0.3f, 0.05f), 0.14f)
             .Line(new(0.3f, 0.2f), new(0.3f, 0.05f), 0.14f),
+        ["hint"] = static () => new IconGlyph()
+            .Disc(new(0f, 0.2f), 0.45f)
+            .Box(new(0f, -0.42f), new(0.22f, 0.1f), 0.04f)
+            .Line(new(-0.14f, -0.64f), new(0.14f, -0.64f), 0.1f),
         ["star"] = static () => new IconGlyph().Star(new(0f, -0.04f), 0.8f, 0.36f, 5),
     };
 
