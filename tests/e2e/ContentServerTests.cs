@@ -39,3 +39,53 @@ public sealed class ContentServerTests
         Assert.Equal("org.tintwell.coloring", first.GetProperty("app").GetString());
     }
 }
+
+/// <summary>Advertising in the window with the content server: offer cells in the grid and a rewarded video before a locked page.</summary>
+public sealed class AdvertisingFlowTests
+{
+    private static string ServerFolder => Path.Combine(GameProcess.RepositoryRoot, "src", "desktop", "obj", "content", "server");
+
+    [Fact]
+    public async Task Offers_take_their_cell_and_a_locked_page_opens_after_its_rewarded_video()
+    {
+        var work = Directory.CreateTempSubdirectory("tintwell-e2e-").FullName;
+        var events = Path.Combine(work, "events.jsonl");
+        await using var server = await ContentServerHost.StartAsync(new ContentServerOptions { Root = ServerFolder, Port = 0, EventsFile = events });
+
+        var r = GameProcess.Run("""
+            waitfor Dialogs/Welcome/Dialog/Card/Accept 20
+            tapobj Dialogs/Welcome/Dialog/Card/Accept
+            wait 2
+            dump gallery.json
+            tapobj Gallery/Grid/Viewport/Content/Page2103
+            waitfor Dialogs/Preview/Dialog/Card/WatchVideo 10
+            tapobj Dialogs/Preview/Dialog/Card/WatchVideo
+            wait 1.5
+            shot video.png
+            wait 6
+            tap 672 48
+            waitfor Picture/INNER_MESH_5 20
+            quit
+            """, workDirectory: work, extraArgs: ["--content-url", server.Address.ToString()]);
+        Assert.True(r.ExitCode == 0, r.Output);
+
+        using (var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "gallery.json"))))
+        {
+            var cells = dump.RootElement.EnumerateArray()
+                .Select(e => e.GetProperty("path").GetString()!)
+                .Where(p => System.Text.RegularExpressions.Regex.IsMatch(p, "^Gallery/Grid/Viewport/Content/(Page|Offer)[0-9]+$"))
+                .ToList();
+            Assert.True(cells.Count > 3, "the grid has too few cells");
+            Assert.StartsWith("Gallery/Grid/Viewport/Content/Offer", cells[2]);
+        }
+
+        using (var video = new Screenshot(Path.Combine(work, "video.png")))
+        {
+            var badge = video[60, 64];
+            Assert.True(badge.Red > 200 && badge.Green > 150 && badge.Blue < 100, $"no test ad badge, found {badge}");
+        }
+
+        var lines = File.ReadAllLines(events).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Contains(lines, e => e.GetProperty("event").GetString() == "ads" && e.ToString().Contains("rewarded", StringComparison.Ordinal));
+    }
+}
