@@ -13,7 +13,7 @@ public sealed class ObjectSelectorTests : IDisposable
     {
         // Canvas
         //   Gallery (inactive)  / Grid / Cell (Marker)
-        //   Dialog              / Ok (Marker), Cancel (SpecialMarker), Cancel (Marker)
+        //   Dialog              / Ok (Marker), Cancel (DerivedMarker), Cancel (Marker)
         // Canvas                / Late (Marker): a second root of the same name
         // Survivor (survives)   / Badge (Marker)
         var canvas = new SceneObject("Canvas");
@@ -22,7 +22,7 @@ public sealed class ObjectSelectorTests : IDisposable
         gallery.SetActive(false);
         var dialog = Child(canvas, "Dialog");
         Child(dialog, "Ok").AddComponent<Marker>();
-        Child(dialog, "Cancel").AddComponent<SpecialMarker>();
+        Child(dialog, "Cancel").AddComponent<DerivedMarker>();
         Child(dialog, "Cancel").AddComponent<Marker>();
         Child(new SceneObject("Canvas"), "Late").AddComponent<Marker>();
         var survivor = new SceneObject("Survivor");
@@ -52,8 +52,8 @@ public sealed class ObjectSelectorTests : IDisposable
     [InlineData("#Marker[2]", "Canvas/Dialog/Cancel")] // the second Cancel
     [InlineData("#Marker[3]", "Canvas/Late")]
     [InlineData("#Marker[4]", "Survivor/Badge")] // survivors come after the active scene
-    [InlineData("#SpecialMarker", "Canvas/Dialog/Cancel")]
-    [InlineData("#Tintwell.Desktop.Tests.Automation.SpecialMarker", "Canvas/Dialog/Cancel")]
+    [InlineData("#DerivedMarker", "Canvas/Dialog/Cancel")]
+    [InlineData("#Tintwell.Desktop.Tests.Automation.DerivedMarker", "Canvas/Dialog/Cancel")]
     public void Selectors_find_the_first_active_match(string selector, string expectedPath)
     {
         var found = ObjectSelector.Parse(selector).Find(host.Engine);

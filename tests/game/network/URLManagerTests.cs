@@ -110,7 +110,7 @@ public sealed class URLManagerTests
     [InlineData(new[] { "a" }, "a")]
     [InlineData(new[] { "a", "b", "c.json" }, "a/b/c.json")]
     [InlineData(new[] { "a/", "b" }, "a/b")]
-    [InlineData(new[] { "a", "/root", "b" }, "/root/b")]
+    [InlineData(new[] { "a", "/base", "b" }, "/base/b")]
     [InlineData(new[] { "https://server/content", "pages/p.bundle" }, "https://server/content/pages/p.bundle")]
     public void Combine_path_joins_left_to_right(string[] components, string expected)
     {

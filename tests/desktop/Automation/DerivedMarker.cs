@@ -1,4 +1,4 @@
 namespace Tintwell.Desktop.Tests.Automation;
 
 /// <summary>A subclass: "#Marker" finds it too.</summary>
-public sealed class SpecialMarker : Marker;
+public sealed class DerivedMarker : Marker;
