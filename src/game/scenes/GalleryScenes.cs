@@ -1,3 +1,4 @@
+using Tintwell.UI.Ads;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Core;
@@ -81,6 +82,12 @@ public static class GalleryScenes
         GalleryHeaderBuilder? headers = null;
         if (withHeaders) headers = BuildHeaders(root, headerTemplate);
         BuildGrid(root, pageCell, offerCell, headers);
+        // Room at the bottom for the banner while it shows, so it never covers the last row.
+        UIFactory.Build("BannerRoom", root, o =>
+        {
+            o.AddComponent<LayoutElement>();
+            o.AddComponent<AdMobBannerLayoutElement>();
+        });
     }
 
     private static void BuildTopBar(Transform root)
