@@ -37,25 +37,9 @@ public sealed class RewardedAd
     public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        var now = state.Value;
-        if (now is TestAdState.DESTROYED or TestAdState.LOADING) return;
-        if (now is TestAdState.SHOWING or TestAdState.SHOWN)
-        {
-            network.Notify(() => OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs("The ad was shown already; a rewarded ad is shown once")));
-            return;
-        }
-        if (!state.TryMove(now, TestAdState.LOADING)) return;
-        network.ScheduleLoad(AdUnitId, () => state.Is(TestAdState.DESTROYED), error =>
-        {
-            if (error == null)
-            {
-                if (state.TryMove(TestAdState.LOADING, TestAdState.LOADED)) OnAdLoaded?.Invoke(this, EventArgs.Empty);
-            }
-            else if (state.TryMove(TestAdState.LOADING, TestAdState.FAILED))
-            {
-                OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs(error));
-            }
-        });
+        network.LoadFullscreen(state, AdUnitId, "The ad was shown already; a rewarded ad is shown once",
+            () => OnAdLoaded?.Invoke(this, EventArgs.Empty),
+            error => OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs(error)));
     }
 
     /// <summary>Plays the loaded video; one that is not loaded (or was shown) reports <see cref="OnAdFailedToShow"/>.</summary>

@@ -123,6 +123,34 @@ public sealed class TestAdNetwork : IDisposable
         pendingLoads.Add(new PendingLoad(Options.LoadDelaySeconds, error, cancelled, complete));
     }
 
+    /// <summary>
+    /// The load of a full-screen ad, shared by interstitials and rewarded ads: a shown ad refuses
+    /// with <paramref name="shownOnce"/>, a loading or destroyed one ignores the call, and the
+    /// outcome arrives on the network's thread unless the ad was destroyed meanwhile.
+    /// </summary>
+    internal void LoadFullscreen(TestAdState state, string adUnitId, string shownOnce, Action loaded, Action<string> failed)
+    {
+        var now = state.Value;
+        if (now is TestAdState.DESTROYED or TestAdState.LOADING) return;
+        if (now is TestAdState.SHOWING or TestAdState.SHOWN)
+        {
+            Notify(() => failed(shownOnce));
+            return;
+        }
+        if (!state.TryMove(now, TestAdState.LOADING)) return;
+        ScheduleLoad(adUnitId, () => state.Is(TestAdState.DESTROYED), error =>
+        {
+            if (error == null)
+            {
+                if (state.TryMove(TestAdState.LOADING, TestAdState.LOADED)) loaded();
+            }
+            else if (state.TryMove(TestAdState.LOADING, TestAdState.FAILED))
+            {
+                failed(error);
+            }
+        });
+    }
+
     internal void Notify(Action notification) => notifications.Post(notification);
 
     internal void Present(FullscreenTestAd ad)
