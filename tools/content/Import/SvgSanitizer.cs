@@ -25,6 +25,8 @@ public static partial class SvgSanitizer
             MaxCharactersInDocument = ImportLimits.MaxSvgBytes * 2,
             MaxCharactersFromEntities = 1024,
         };
+        // XML 1.0 is the only version there is; some editors write it as "1".
+        text = VersionOne().Replace(text, "${head}1.0${quote}", 1);
         XDocument document;
         using (var reader = XmlReader.Create(new StringReader(text), settings))
             document = XDocument.Load(reader);
@@ -61,6 +63,9 @@ public static partial class SvgSanitizer
     // url(...) naming anything but an element of this document.
     [GeneratedRegex(@"url\(\s*(?!['""]?\s*#)[^)]*\)", RegexOptions.IgnoreCase)]
     private static partial Regex ExternalUrl();
+
+    [GeneratedRegex(@"^(?<head>\uFEFF?\s*<\?xml\s+version\s*=\s*(?<quote>['""]))1\k<quote>")]
+    private static partial Regex VersionOne();
 
     [GeneratedRegex(@"@import[^;]*;?", RegexOptions.IgnoreCase)]
     private static partial Regex ImportRule();
