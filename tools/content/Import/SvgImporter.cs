@@ -41,7 +41,7 @@ public static class SvgImporter
     {
         progress?.Report(ImportStage.Reading);
         var warnings = new List<string>();
-        var picture = Parse(file, bytes, warnings);
+        var picture = Parse(file, bytes, warnings, out int images);
         var cull = picture.CullRect;
         if (!(cull.Width > 0 && cull.Height > 0))
             throw new ImportException($"'{file}' has no size: give the svg element a width and height or a viewBox.") { Warnings = warnings };
@@ -60,6 +60,8 @@ public static class SvgImporter
             var rules = new SvgLineRules(lineWidth / scale, MinStrokeShare * lineWidth / scale, strokeScale, survey.UsualStrokeWidth, 0.01 / scale, Flatness.Tolerance / scale);
             var walker = new SvgWalker(rules, page, commands);
             walker.Walk(picture, SKMatrix.Identity, cancel);
+            if (images > 0)
+                walker.Skipped[SvgCommandVisitor.ImagesDropped] = walker.Skipped.GetValueOrDefault(SvgCommandVisitor.ImagesDropped) + images;
             var drawn = new List<string>(warnings);
             foreach (var (message, count) in walker.Skipped)
                 drawn.Add(count == 1 ? message : $"{message} ({count:#,0} times)");
@@ -123,15 +125,17 @@ public static class SvgImporter
 
     private static readonly object ParseGate = new();
 
-    private static Shim.SKPicture Parse(string file, byte[] bytes, List<string> warnings)
+    private static Shim.SKPicture Parse(string file, byte[] bytes, List<string> warnings, out int imagesDropped)
     {
         SKSvg svg;
         string text;
+        imagesDropped = 0;
         try
         {
-            var (clean, dropped) = SvgSanitizer.Clean(Encoding.UTF8.GetString(bytes));
-            if (dropped > 0)
-                warnings.Add($"{dropped} references to other files or addresses were dropped; an import reads only its own file");
+            var (clean, dropped, images) = SvgSanitizer.Clean(Encoding.UTF8.GetString(bytes));
+            if (dropped > images)
+                warnings.Add($"{dropped - images} references to other files or addresses were dropped; an import reads only its own file");
+            imagesDropped = images;
             text = clean;
         }
         catch (System.Xml.XmlException e)

@@ -14,9 +14,9 @@ public static partial class SvgSanitizer
 {
     private static readonly string[] DroppedElements = ["image", "script", "foreignObject", "feImage"];
 
-    /// <summary>The cleaned document and how many references it dropped.</summary>
+    /// <summary>The cleaned document, how many references it dropped, and how many of those were images.</summary>
     /// <exception cref="XmlException">The text is not well-formed XML.</exception>
-    public static (string Svg, int Dropped) Clean(string text)
+    public static (string Svg, int Dropped, int Images) Clean(string text)
     {
         var settings = new XmlReaderSettings
         {
@@ -30,9 +30,10 @@ public static partial class SvgSanitizer
         XDocument document;
         using (var reader = XmlReader.Create(new StringReader(text), settings))
             document = XDocument.Load(reader);
-        int dropped = 0;
+        int dropped = 0, images = 0;
         foreach (var element in document.Descendants().Where(e => DroppedElements.Contains(e.Name.LocalName)).ToList())
         {
+            images += element.Name.LocalName is "image" or "feImage" ? 1 : 0;
             element.Remove();
             dropped++;
         }
@@ -57,7 +58,7 @@ public static partial class SvgSanitizer
                 dropped++;
             }
         }
-        return (document.ToString(SaveOptions.DisableFormatting), dropped);
+        return (document.ToString(SaveOptions.DisableFormatting), dropped, images);
     }
 
     // url(...) naming anything but an element of this document.
