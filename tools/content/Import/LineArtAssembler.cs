@@ -24,10 +24,10 @@ public static class LineArtAssembler
 
     /// <summary>
     /// Smallest half-width of a face an import keeps, in picture units: at the camera's closest zoom a
-    /// picture unit spans about 700 pixels of a 720-pixel view, so such a face is still about 14
+    /// picture unit spans about 700 pixels of a 720-pixel view, so such a face is still about 7
     /// pixels across there and can be clicked. Narrower faces fold into the ink.
     /// </summary>
-    public const double MinimumFaceRadius = 0.01;
+    public const double MinimumFaceRadius = 0.005;
 
     /// <summary>Past this share of the picture's area in folded faces, the author is warned.</summary>
     public const double FoldedShareWarning = 0.02;

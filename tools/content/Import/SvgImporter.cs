@@ -24,8 +24,11 @@ public static class SvgImporter
     /// <summary>No stroke is drawn thinner than this share of the picture's line width.</summary>
     public const double MinStrokeShare = 0.5;
 
-    /// <summary>Finest line width tried when the drawing's cells are too small for the default one.</summary>
-    public const double FinestLineWidth = DefaultLineWidth / 4;
+    /// <summary>Finest line width a drawing with very small cells is given.</summary>
+    public const double FinestLineWidth = 0.004;
+
+    /// <summary>Lines take at most this share of the drawing's small shapes, so they leave room to color inside.</summary>
+    public const double LineShareOfSmallShapes = 0.2;
 
     /// <summary>A drawing covering less than this share of its page is cropped to its own extent.</summary>
     public const double CropBelow = 0.8;
@@ -51,8 +54,10 @@ public static class SvgImporter
         survey.Walk(picture, SKMatrix.Identity, cancel);
         var canvas = Crop(page, survey.Extent);
 
-        double lineWidth = options.LineWidth ?? DefaultLineWidth;
         double scale = 2 * LineArtAssembler.HalfExtent / Math.Max(canvas.Width, canvas.Height);
+        double lineWidth = options.LineWidth ?? (survey.SmallShape is { } small
+            ? Math.Clamp(small * scale * LineShareOfSmallShapes, FinestLineWidth, DefaultLineWidth)
+            : DefaultLineWidth);
         double strokeScale = options.LineWidth is { } wanted && survey.UsualStrokeWidth is { } usual && usual > 0 ? wanted / scale / usual : 1;
         while (true)
         {

@@ -14,6 +14,7 @@ internal sealed class SvgSurvey : SvgCommandVisitor
 {
     private readonly RectD page;
     private readonly List<(double Width, double Length)> strokes = [];
+    private readonly List<double> shapes = [];
     private readonly Stack<RectD?> savedClips = new();
     private RectD? clip;
     private RectD extent = new(false);
@@ -22,6 +23,21 @@ internal sealed class SvgSurvey : SvgCommandVisitor
 
     /// <summary>The bounds of everything drawn, or null when nothing is.</summary>
     public RectD? Extent => extent.left > extent.right ? null : extent;
+
+    /// <summary>
+    /// The size of the drawing's small shapes (the twentieth part of its shapes is smaller), in the
+    /// drawing's units: the cells its lines must leave room in. Null when it draws no shape.
+    /// </summary>
+    public double? SmallShape
+    {
+        get
+        {
+            if (shapes.Count == 0)
+                return null;
+            shapes.Sort();
+            return shapes[shapes.Count / 20];
+        }
+    }
 
     /// <summary>The usual stroke width, in the drawing's units, or null when it strokes nothing.</summary>
     public double? UsualStrokeWidth
@@ -69,6 +85,8 @@ internal sealed class SvgSurvey : SvgCommandVisitor
         Color32? color = paint.Shader == null && paint.Color is { } k ? new Color32(k.Red, k.Green, k.Blue, 255) : null;
         if (!stroked && IsPaperGround(bounds, page, color))
             return;
+        if (b.Width > 0 && b.Height > 0)
+            shapes.Add(Math.Min(b.Width, b.Height));
         if (clip is { } c)
             bounds = Intersection(bounds, c);
         if (bounds.Width > 0 || bounds.Height > 0)
