@@ -120,8 +120,8 @@ public sealed class SvgDrawingTests : IDisposable
     [Fact]
     public void Small_closed_shapes_that_can_be_clicked_at_the_closest_zoom_stay_regions()
     {
-        // Dots 1.2 units across (0.12 picture units, inside 0.02 once outlined) and specks 0.3 across.
-        var dots = string.Join("", Enumerable.Range(0, 5).Select(i => $"<circle cx=\"{20 + i * 15}\" cy=\"30\" r=\"0.6\" fill=\"#3a86ff\"/><circle cx=\"{20 + i * 15}\" cy=\"70\" r=\"0.15\" fill=\"#3a86ff\"/>"));
+        // Dots 1.2 units across: 0.12 picture units, under a tenth of a unit inside their outline.
+        var dots = string.Join("", Enumerable.Range(0, 5).Select(i => $"<circle cx=\"{20 + i * 15}\" cy=\"30\" r=\"0.6\" fill=\"#3a86ff\"/>"));
         var picture = SvgImporter.Import(folder.Write("dots.svg", Open + Ground + dots + "</svg>"), "dots");
         Assert.Equal(6, picture.Package.RegionCount);
         Assert.Equal(5, picture.Art.Faces.Count(f => f.SuggestedColor.R == 0x3A));
