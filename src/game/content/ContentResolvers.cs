@@ -11,5 +11,6 @@ internal static class ContentResolvers
     public static bool IsBuiltin(string? bundleName) => bundleName != null && bundleName.Contains(BUILTIN_CONTENT_MARK, StringComparison.Ordinal);
 
     public static BundlePathResolverMethod For(string? bundleName) =>
-        IsBuiltin(bundleName) ? BundlePathResolver.AsBuiltinContent : BundlePathResolver.AsCommonContent;
+        Imports.ImportedPictures.IsImportedPackage(bundleName) ? BundlePathResolver.AsImportedContent
+        : IsBuiltin(bundleName) ? BundlePathResolver.AsBuiltinContent : BundlePathResolver.AsCommonContent;
 }

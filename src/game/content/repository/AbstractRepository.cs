@@ -95,6 +95,9 @@ public abstract class AbstractRepository<T> : IRepository<T>
         Storage.Add(item.ID, item);
     }
 
+    /// <summary>Removes the item stored under <paramref name="id"/>; false when there is none. Only the player's own pictures are ever removed.</summary>
+    public virtual bool Remove(uint id) => Storage.Remove(id);
+
     public virtual void FromFile(string path) => FromFile(path, false);
 
     /// <summary>

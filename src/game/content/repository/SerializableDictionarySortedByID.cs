@@ -39,6 +39,8 @@ public class SerializableDictionarySortedByID<TKey, TValue> : ISerializationCall
     /// <exception cref="ArgumentException">The key is already in the map.</exception>
     public void Add(TKey key, TValue value) => Map.Add(key, value);
 
+    public bool Remove(TKey key) => Map.Remove(key);
+
     public void Clear() => Map.Clear();
 
     public void OnBeforeSerialize()

@@ -36,6 +36,10 @@ public static class BundlePathResolver
     public static string AsBuiltinContent(string content) =>
         At(At(CheckedName(content), URLManager.COMMON_BUNDLE_FOLDER), Application.ContentPath);
 
+    /// <summary>The player's own pictures: the package name is its path under the persistent data directory.</summary>
+    /// <exception cref="ArgumentException">The package name is not a plain relative path.</exception>
+    public static string AsImportedContent(string content) => URLManager.Local(CheckedName(content));
+
     /// <summary>Why <paramref name="name"/> cannot be a package name, or null when it can.</summary>
     public static string? NameProblem(string? name)
     {
