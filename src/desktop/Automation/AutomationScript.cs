@@ -22,6 +22,7 @@ public sealed class AutomationScript
         ["key"] = "key NAME",
         ["shot"] = "shot FILE.png",
         ["dump"] = "dump FILE.json",
+        ["drop"] = "drop FILE...",
         ["quit"] = "quit",
     };
 
@@ -153,6 +154,9 @@ public sealed class AutomationScript
             case "dump":
                 Expect(args.Length >= 1);
                 return new DumpCommand(FileName(verb, rest, ".json"));
+            case "drop":
+                Expect(args.Length >= 1);
+                return new DropCommand(Files(verb, rest));
             default:
                 Expect(args.Length == 0);
                 return new QuitCommand();
@@ -182,6 +186,40 @@ public sealed class AutomationScript
         {
             throw new FormatException($"{verb}: {e.Message}");
         }
+    }
+
+    // Blank-separated; a name in double quotes may hold blanks.
+    private static List<string> Files(string verb, string s)
+    {
+        var files = new List<string>();
+        for (var i = 0; i < s.Length;)
+        {
+            if (char.IsWhiteSpace(s[i]))
+            {
+                i++;
+                continue;
+            }
+            int end;
+            string name;
+            if (s[i] == '"')
+            {
+                end = s.IndexOf('"', i + 1);
+                if (end < 0) throw new FormatException($"{verb}: a quoted file name is not closed");
+                name = s[(i + 1)..end];
+                end++;
+            }
+            else
+            {
+                end = IndexOfBlank(s, i);
+                if (end < 0) end = s.Length;
+                name = s[i..end];
+            }
+            if (name.Length == 0 || name.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                throw new FormatException($"{verb}: '{name}' is not a usable file name");
+            files.Add(name);
+            i = end;
+        }
+        return files;
     }
 
     private static string FileName(string verb, string s, string extension)

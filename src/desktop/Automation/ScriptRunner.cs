@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Input;
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Storage;
@@ -171,6 +172,13 @@ public sealed class ScriptRunner
                 AtomicFile.Write(path, stream => SceneDump.Write(engine, stream));
                 PlatformLog.Log($"script: dumped the scene to {path}");
                 return Outcome.Done;
+            }
+            case DropCommand d:
+            {
+                var paths = d.Files.Select(Resolve).ToList();
+                FileDrops.Of(engine).Deliver(paths);
+                PlatformLog.Log($"script: dropped {string.Join(", ", paths)}");
+                return Outcome.DoneAfterFrame;
             }
             case QuitCommand:
                 return Outcome.Quit;

@@ -1,4 +1,6 @@
 using Tintwell.ApplicationSupport;
+using Tintwell.Content.Imports;
+using Tintwell.Desktop.Services;
 using Tintwell.Desktop.Demo;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.UI.Showcase;
@@ -15,6 +17,8 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(launch);
         Directory.CreateDirectory(launch.DataDirectory);
         DesktopLibraries.Register(engine);
+        engine.SetService<IPictureImporter>(new DesktopPictureImporter());
+        engine.SetService<IFileChooser>(new PortalFileChooser(engine.MainThread));
         var options = launch.Options;
         // Both must be chosen before anything reads the settings or the coloring mode.
         if (options.ContentUrl != null) ApplicationSettingsProvider.SetServerAddressOverride(options.ContentUrl);

@@ -15,7 +15,7 @@ namespace Tintwell.Scenes;
 /// <summary>
 /// The gallery scenes, composed in code: "menu_gallery" (book headers over the grid) and "menu"
 /// (the grid of all pages, for builds that disable the gallery). Objects keep stable names:
-/// "Gallery/TopBar/Settings", "Gallery/Headers/Viewport/Content/&lt;book alias&gt;",
+/// "Gallery/TopBar/Settings", "Gallery/TopBar/Import", "Gallery/Headers/Viewport/Content/&lt;book alias&gt;",
 /// "Gallery/Grid/Viewport/Content/Page&lt;id&gt;", "Gallery/Grid/Viewport/Content/Offer&lt;n&gt;", "Preloader", and the dialogs under "Dialogs/…/Dialog/Card/…".
 /// </summary>
 public static class GalleryScenes
@@ -98,7 +98,8 @@ public static class GalleryScenes
         size.PreferredHeight = TOP_BAR_HEIGHT;
         var title = UIFactory.Text(bar.Transform, "Title", TITLE, 38, UITheme.Ink, TextAlignment.MiddleLeft, bold: true);
         title.RaycastTarget = false;
-        title.RectTransform.Stretch(left: 32, right: 120);
+        title.RectTransform.Stretch(left: 32, right: 120 + ImportDialogs.IMPORT_BUTTON_WIDTH);
+        ImportDialogs.ImportButton(bar.Transform);
         var settings = SceneWidgets.IconButton(bar.Transform, "Settings", UIIcons.SETTINGS, 64, UITheme.Ink, UITheme.Card);
         settings.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(64, 64));
         settings.SceneObject.AddComponent<SettingsWindowToggle>();
@@ -189,6 +190,8 @@ public static class GalleryScenes
         var welcomeLayer = Layer(root, "Welcome");
         welcomeLayer.AddComponent<CanvasGroup>().Hide();
         welcomeLayer.AddComponent<WelcomeDialogController>().WelcomeDialogTemplate = welcome;
+
+        ImportDialogs.Build(root);
     }
 
     private static SceneObject Layer(Transform root, string name)

@@ -81,6 +81,8 @@ internal static class GalleryTemplates
         done.RectTransform().Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(46, 46));
         done.SetActive(false);
 
+        ImportDialogs.DeleteMark(o, item);
+
         item.Button = button;
         item.PageCover = cover;
         item.LoadingSprite = loading;

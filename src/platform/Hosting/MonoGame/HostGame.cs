@@ -24,6 +24,7 @@ internal sealed class HostGame : Game
         InactiveSleepTime = TimeSpan.Zero;
         Window.AllowUserResizing = options.Resizable;
         Window.Title = options.Title;
+        Window.FileDrop += (_, e) => host.OnFilesDropped(e.Files);
     }
 
     public GraphicsDeviceManager Graphics { get; }

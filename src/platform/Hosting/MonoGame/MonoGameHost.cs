@@ -177,6 +177,14 @@ public sealed class MonoGameHost : IDisposable
         Pace();
     }
 
+    // SDL reports a drop between frames; it reaches the game at the start of the next one.
+    internal void OnFilesDropped(string[]? files)
+    {
+        if (files is not { Length: > 0 }) return;
+        var copy = (string[])files.Clone();
+        Engine.MainThread.Post(() => FileDrops.Of(Engine).Deliver(copy));
+    }
+
     internal void OnActiveChanged(bool active)
     {
         if (focused == active) return;
