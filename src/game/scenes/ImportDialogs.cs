@@ -18,8 +18,8 @@ internal static class ImportDialogs
     public const string IMPORT_LABEL = "Import picture";
     public const float IMPORT_BUTTON_WIDTH = 200f;
 
-    private static readonly Vector2 CardSize = new(620, 780);
-    private static readonly Vector2 BrowserSize = new(640, 1000);
+    private static readonly Vector2 CardSize = new(620, 640);
+    private static readonly Vector2 BrowserSize = new(640, 660);
 
     /// <summary>The top bar's button; it opens the file dialog.</summary>
     public static Button ImportButton(Transform bar)
@@ -62,10 +62,10 @@ internal static class ImportDialogs
     private static void Fill(PictureImportPanel panel, Transform card)
     {
         panel.Title = SceneWidgets.Title(card, "");
-        panel.Message = SceneWidgets.Body(card, "Message", "", 96, 120);
+        panel.Message = SceneWidgets.Body(card, "Message", "", 88, 96);
 
         var progress = UIFactory.CreateObject("Progress", card);
-        progress.RectTransform().Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(480, 90));
+        progress.RectTransform().Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(480, 90));
         var track = UIFactory.Shape(progress.Transform, "Track", UIShape.RoundedRect(9), UITheme.Placeholder);
         track.RaycastTarget = false;
         track.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 18));
@@ -81,10 +81,10 @@ internal static class ImportDialogs
         panel.Step = step;
 
         var sketchArea = UIFactory.CreateObject("Sketch", card);
-        sketchArea.RectTransform().Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -224), new Vector2(540, 380));
+        sketchArea.RectTransform().Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(540, 320));
         var paper = UIFactory.Shape(sketchArea.Transform, "Paper", UIShape.RoundedRect(12), UITheme.Placeholder);
         paper.RaycastTarget = false;
-        paper.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 300));
+        paper.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 250));
         var image = UIFactory.CreateObject("Image", paper.Transform).AddComponent<RawImage>();
         image.RaycastTarget = false;
         image.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
@@ -97,8 +97,8 @@ internal static class ImportDialogs
         panel.SketchWorking = working.SceneObject;
         panel.Detail = DetailSlider(sketchArea.Transform);
 
-        var primary = SceneWidgets.PrimaryButton(card, "Primary", "", 620);
-        var secondary = SceneWidgets.LinkButton(card, "Secondary", "", 694);
+        var primary = SceneWidgets.PrimaryButton(card, "Primary", PictureImportController.OK, 508);
+        var secondary = SceneWidgets.LinkButton(card, "Secondary", PictureImportController.CANCEL, 574);
         panel.Primary = primary;
         panel.PrimaryLabel = primary.GetComponentInChildren<Text>(includeInactive: true);
         panel.Secondary = secondary;
@@ -109,12 +109,12 @@ internal static class ImportDialogs
     {
         var less = UIFactory.Text(area, "Less", "Less detail", 16, UITheme.MutedInk, TextAlignment.MiddleLeft);
         less.RaycastTarget = false;
-        less.RectTransform.Set(new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(0, 1), new Vector2(0, -316), new Vector2(0, 24));
+        less.RectTransform.Set(new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(0, 1), new Vector2(0, -260), new Vector2(0, 24));
         var more = UIFactory.Text(area, "More", "More detail", 16, UITheme.MutedInk, TextAlignment.MiddleRight);
         more.RaycastTarget = false;
-        more.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(0, -316), new Vector2(0, 24));
+        more.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(0, -260), new Vector2(0, 24));
         var track = UIFactory.Shape(area, "Detail", UIShape.RoundedRect(8), UITheme.Placeholder);
-        track.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -346), new Vector2(-28, 16));
+        track.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(-28, 16));
         var slider = track.SceneObject.AddComponent<Slider>();
         slider.TargetGraphic = track;
         var fill = UIFactory.Shape(track.Transform, "Fill", UIShape.RoundedRect(8), UITheme.Accent);
@@ -137,10 +137,10 @@ internal static class ImportDialogs
         SceneWidgets.Dialog(layer.Transform, BrowserSize, (_, card) =>
         {
             SceneWidgets.Title(card, "Choose a picture");
-            var path = SceneWidgets.Body(card, "Path", "", 92, 56, 16);
+            var path = SceneWidgets.Body(card, "Path", "", 84, 36, 16);
             var view = UIFactory.ScrollView(card, "List");
             view.MovementType = MovementType.Clamped;
-            view.RectTransform.Stretch(32, 160, 32, 120);
+            view.RectTransform.Stretch(32, 132, 32, 116);
             var list = UIFactory.ListContent(view, 6, new RectOffset(0, 0, 4, 4));
             list.ChildControlWidth = true;
             list.ChildControlHeight = true;

@@ -13,7 +13,7 @@ namespace Tintwell.UI.MainMenu;
 /// </summary>
 public sealed class FileBrowserDialog : Component
 {
-    public const string UP = "⬑ Up one folder";
+    public const string UP = "..  (up one folder)";
     public const int MAX_ENTRIES = 400;
     private const float ROW_HEIGHT = 52f;
 
@@ -122,7 +122,7 @@ public sealed class FileBrowserDialog : Component
     private void AddRow(string label, Action onClick, bool muted)
     {
         if (List == null) return;
-        var button = UIFactory.Button(List, "Row" + rows.Count, label, onClick, UITheme.Card, muted ? UITheme.MutedInk : UITheme.Ink, 18, radius: 12);
+        var button = UIFactory.Button(List, "Row" + rows.Count, label, onClick, UITheme.Placeholder, muted ? UITheme.MutedInk : UITheme.Ink, 18, radius: 12);
         var text = button.GetComponentInChildren<Text>(includeInactive: true);
         if (text != null) text.Alignment = TextAlignment.MiddleLeft;
         var size = button.SceneObject.AddComponent<LayoutElement>();
