@@ -36,7 +36,8 @@ public sealed class PortalFileChooser : IFileChooser, IDisposable
     {
         ArgumentNullException.ThrowIfNull(chosen);
         ArgumentNullException.ThrowIfNull(unavailableHere);
-        _ = ChooseAsync(title ?? "", extensions ?? [], chosen, unavailableHere);
+        // Off the caller's thread from the start: nothing of the bus ever waits for the frame loop.
+        _ = Task.Run(() => ChooseAsync(title ?? "", extensions ?? [], chosen, unavailableHere));
     }
 
     /// <summary>The local paths of the portal's answer; addresses that are no local files are left out.</summary>

@@ -48,10 +48,10 @@ public static class PhotoTracer
         cancel.ThrowIfCancellationRequested();
 
         var strength = new float[w * h];
-        Parallel.For(1, h - 1, new ParallelOptions { CancellationToken = cancel }, y =>
+        Parallel.For(0, h, new ParallelOptions { CancellationToken = cancel }, y =>
         {
-            for (int x = 1, i = y * w + 1; x < w - 1; x++, i++)
-                strength[i] = MathF.Max(Sobel(lum, w, i), 0.6f * Sobel(chroma, w, i));
+            for (var x = 0; x < w; x++)
+                strength[y * w + x] = MathF.Max(Sobel(lum, w, h, x, y), 0.6f * Sobel(chroma, w, h, x, y));
         });
         // Keep a share of the strongest edge pixels: a share follows the picture, a fixed level would not.
         var share = 0.05f + 0.13f * detail;
@@ -65,6 +65,9 @@ public static class PhotoTracer
         Thin(edge, w, h, cancel);
         RemoveSpecks(edge, w, h, (int)(side * (0.03f - 0.02f * detail)));
         var radius = Math.Max(1, side / 340);
+        // A frame as the page's edge: a line that runs out of the picture closes against it.
+        for (var x = 0; x < w; x++) edge[x] = edge[(h - 1) * w + x] = true;
+        for (var y = 0; y < h; y++) edge[y * w] = edge[y * w + w - 1] = true;
         var pixels = Thicken(edge, w, h, radius);
         return new Texture2DPixels(w, h, pixels);
     }
@@ -100,10 +103,13 @@ public static class PhotoTracer
         return (w, h, lum, chroma);
     }
 
-    private static float Sobel(float[] v, int w, int i)
+    // The image's edge pixels repeat beyond it, so an edge runs right up to the border.
+    private static float Sobel(float[] v, int w, int h, int x, int y)
     {
-        var gx = v[i - w + 1] + 2 * v[i + 1] + v[i + w + 1] - v[i - w - 1] - 2 * v[i - 1] - v[i + w - 1];
-        var gy = v[i + w - 1] + 2 * v[i + w] + v[i + w + 1] - v[i - w - 1] - 2 * v[i - w] - v[i - w + 1];
+        int x0 = Math.Max(x - 1, 0), x1 = Math.Min(x + 1, w - 1), y0 = Math.Max(y - 1, 0), y1 = Math.Min(y + 1, h - 1);
+        float At(int px, int py) => v[py * w + px];
+        var gx = At(x1, y0) + 2 * At(x1, y) + At(x1, y1) - At(x0, y0) - 2 * At(x0, y) - At(x0, y1);
+        var gy = At(x0, y1) + 2 * At(x, y1) + At(x1, y1) - At(x0, y0) - 2 * At(x, y0) - At(x1, y0);
         return MathF.Sqrt(gx * gx + gy * gy);
     }
 

@@ -40,6 +40,16 @@ public sealed class ScriptParsingTests
         Assert.Equal(expected, Assert.Single(script.Lines).Command);
     }
 
+    [Theory]
+    [InlineData("drop cat.svg", new[] { "cat.svg" })]
+    [InlineData("drop  a.svg\tpics/b.PNG  c.jpg ", new[] { "a.svg", "pics/b.PNG", "c.jpg" })]
+    [InlineData("drop \"my cat.svg\" dog.png # two", new[] { "my cat.svg", "dog.png" })]
+    public void Drop_reads_its_files_in_order_with_quotes_around_names_that_hold_blanks(string line, string[] files)
+    {
+        var drop = Assert.IsType<DropCommand>(Assert.Single(AutomationScript.Parse(line).Lines).Command);
+        Assert.Equal(files, drop.Files);
+    }
+
     [Fact]
     public void Comments_and_blank_lines_are_skipped_and_lines_keep_their_numbers()
     {
@@ -72,6 +82,9 @@ public sealed class ScriptParsingTests
     [InlineData("shot a.jpg", 1, "shot: the file name 'a.jpg' must end in .png")]
     [InlineData("dump a.txt", 1, "dump: the file name 'a.txt' must end in .json")]
     [InlineData("quit now", 1, "quit: expected 'quit'")]
+    [InlineData("drop", 1, "drop: expected 'drop FILE...'")]
+    [InlineData("drop a.svg \"b c.png", 1, "drop: a quoted file name is not closed")]
+    [InlineData("drop \"\"", 1, "drop: '' is not a usable file name")]
     [InlineData("wait 1\n# fine\n\nbogus", 4, "unknown command 'bogus'")]
     public void A_bad_line_is_reported_with_its_number(string text, int line, string reason)
     {

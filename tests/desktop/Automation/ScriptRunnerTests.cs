@@ -48,6 +48,16 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Drop_hands_the_files_to_the_window_as_a_drop_would_relative_to_the_scripts_folder()
+    {
+        var runner = ScriptDriver.Runner("drop cat.svg \"pics/my dog.png\" /abs/x.jpg\nquit", dir.Path);
+        ScriptDriver.Run(host, runner);
+
+        Assert.Equal(ScriptRunnerState.Quit, runner.State);
+        Assert.Equal([Path.Combine(dir.Path, "cat.svg"), Path.Combine(dir.Path, "pics", "my dog.png"), "/abs/x.jpg"], FileDrops.Of(host.Engine).TakeAll());
+    }
+
+    [Fact]
     public void Waitfor_times_out_after_its_seconds_of_frames_with_the_line_in_the_message()
     {
         var runner = ScriptDriver.Runner("wait 0.1\n\nwaitfor Nothing/Here 0.5");
