@@ -1,6 +1,7 @@
 using Tintwell.ApplicationSupport;
 using Tintwell.Desktop.Demo;
 using Tintwell.Platform.Runtime;
+using Tintwell.Platform.Storage;
 using Tintwell.Platform.UI.Showcase;
 using Tintwell.Scenes;
 
@@ -14,6 +15,8 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(launch);
         Directory.CreateDirectory(launch.DataDirectory);
+        // Before anything reads the data folder: what interrupted writes left there is never read.
+        AtomicFile.SweepInterrupted(launch.DataDirectory, DateTime.UtcNow);
         DesktopLibraries.Register(engine);
         var options = launch.Options;
         // Both must be chosen before anything reads the settings or the coloring mode.

@@ -43,6 +43,23 @@ public sealed class GameSetupTests : IDisposable
         Assert.True(ApplicationSettingsProvider.ColoringByNumbers);
     }
 
+    [Fact]
+    public void Starting_removes_what_interrupted_writes_left_in_the_data_folder()
+    {
+        using var host = Host();
+        var left = dir.Combine("data", "Progress", "page-1047.cbsave.tmp-0a1b2c3d");
+        var save = dir.Combine("data", "Progress", "page-1047.cbsave");
+        Directory.CreateDirectory(Path.GetDirectoryName(left)!);
+        File.WriteAllText(left, "half a save");
+        File.WriteAllText(save, "the save");
+        File.SetLastWriteTimeUtc(left, DateTime.UtcNow.AddHours(-1));
+
+        GameSetup.Configure(host.Engine, Launch(["--scene", "demo"]));
+
+        Assert.False(File.Exists(left));
+        Assert.Equal("the save", File.ReadAllText(save));
+    }
+
     private HeadlessHost Host() => new(appInfo: new ApplicationInfo
     {
         PersistentDataPath = dir.Combine("data"),
