@@ -23,7 +23,7 @@ public sealed class ResourceTests(BuiltContentFixture build)
         Assert.False(settings.VoiceEnabled);
         foreach (var address in new[] { settings.ContentUpdateURL, settings.ExternalSettingsURL, settings.CrossPromoURL, settings.CrossPromoCreativeConfigURL, settings.PrivacyPolicyLink, settings.TermsOfUseLink })
             Assert.True(File.Exists(build.ServerFile(address)), address);
-        Assert.EndsWith(".example", new Uri(settings.ContentUpdateURL).Host);
+        Assert.Equal("", settings.ContentServerURL);
     }
 
     [Fact]
