@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 
 namespace Tintwell.EndToEnd.Tests;
 
@@ -21,6 +20,14 @@ public sealed class GameProcess
     /// <param name="launcher">An installed launcher to start instead of the built executable; it gets no --data-dir, so the game finds its folders as a user's would.</param>
     /// <param name="environment">Variables to set (a null value removes one) for the game.</param>
     public static Result Run(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null, int timeoutSeconds = 180,
+        string? launcher = null, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        using var game = Start(script, workDirectory, dataDirectory, extraArgs, launcher, environment);
+        return game.WaitForExit(timeoutSeconds);
+    }
+
+    /// <summary>Starts the game and returns at once; the caller waits for it (or signals it) through the handle.</summary>
+    public static RunningGame Start(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null,
         string? launcher = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         if (launcher == null && !File.Exists(ExecutablePath)) throw new InvalidOperationException($"the desktop executable is not built at {ExecutablePath}");
@@ -50,27 +57,7 @@ public sealed class GameProcess
             if (value == null) psi.Environment.Remove(name);
             else psi.Environment[name] = value;
         }
-
-        var output = new StringBuilder();
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data != null) lock (output) output.AppendLine(e.Data);
-        };
-        p.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null) lock (output) output.AppendLine(e.Data);
-        };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not quit within {timeoutSeconds} s:\n{output}");
-        }
-        p.WaitForExit();
-        lock (output) return new Result(p.ExitCode, output.ToString(), workDirectory, dataDirectory);
+        return new RunningGame(psi, workDirectory, dataDirectory);
     }
 
     public static string? FindOnPath(string name) =>
