@@ -30,6 +30,10 @@ while [ $# -gt 0 ]; do
   esac
 done
 [ -n "$prefix" ] || { echo "install.sh: --prefix needs a folder" >&2; exit 2; }
+# The menu entry quotes the launcher's path; these characters would need escapes there and in the launcher.
+case "$prefix" in
+  *[\"\`\$\\%]*) echo "install.sh: --prefix may not contain \", \`, \$, \\ or %" >&2; exit 2 ;;
+esac
 mkdir -p "$prefix"
 prefix="$(cd "$prefix" && pwd)"
 

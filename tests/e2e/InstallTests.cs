@@ -13,7 +13,8 @@ public sealed class InstallTests
     public void The_installed_game_has_its_entry_icons_and_metainfo_runs_from_the_launcher_and_uninstalls_without_a_trace()
     {
         var work = Directory.CreateTempSubdirectory("tintwell-install-").FullName;
-        var prefix = Path.Combine(work, "prefix");
+        // A space in the prefix, as in many home folders, must survive the menu entry and the launcher.
+        var prefix = Path.Combine(work, "my prefix");
         var script = Path.Combine(GameProcess.RepositoryRoot, "scripts", "install.sh");
 
         var install = ToolProcess.Run("bash", [script, "--prefix", prefix], timeoutSeconds: 600);
@@ -31,7 +32,7 @@ public sealed class InstallTests
         var desktop = Path.Combine(prefix, "share", "applications", AppId + ".desktop");
         var validDesktop = ToolProcess.Run(ToolProcess.Require("desktop-file-validate", "desktop-file-utils"), [desktop]);
         Assert.True(validDesktop.ExitCode == 0 && validDesktop.Output.Trim().Length == 0, validDesktop.Output);
-        Assert.Contains($"Exec={launcher}", File.ReadAllLines(desktop));
+        Assert.Contains($"Exec=\"{launcher}\"", File.ReadAllLines(desktop));
         var validMeta = ToolProcess.Run(ToolProcess.Require("appstreamcli", "appstream"), ["validate", "--no-net", Path.Combine(prefix, "share", "metainfo", AppId + ".metainfo.xml")]);
         Assert.True(validMeta.ExitCode == 0, validMeta.Output);
 
