@@ -53,7 +53,7 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
         var settings = LoadSettings();
         var server = serverAddressOverride ?? PackagedServer(settings.ContentServerURL);
         serverBase = server == null ? null : ServerAddressOverride.AsFolder(server);
-        applicationSettings = settings.WithServerAddresses(a => ServerAddressOverride.Resolve(a, server), a => ServerAddressOverride.ResolveLink(a, server));
+        applicationSettings = settings.WithServerAddresses(a => ServerAddressOverride.Resolve(a, server), a => LegalLink(a, server));
     }
 
     /// <summary>The application settings, read from the resource "settings" at the first access.</summary>
@@ -184,6 +184,18 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
     /// server), absolute http and https ones moved to that server, others unchanged.
     /// </summary>
     public static string ResolveServerAddress(string address) => ServerAddressOverride.Resolve(address, ServerAddressBase);
+
+    // Without a content server the legal pages still open: the build packages a copy of each at the
+    // path the settings name, which the browser is given as a file.
+    private static string LegalLink(string address, Uri? server)
+    {
+        var resolved = ServerAddressOverride.ResolveLink(address, server);
+        if (resolved.Length > 0 || server != null || string.IsNullOrEmpty(address) || address.Contains("..", StringComparison.Ordinal) || address.StartsWith('/')) return resolved;
+        var content = Application.ContentPath;
+        if (string.IsNullOrEmpty(content)) return "";
+        var local = Path.Combine(content, address);
+        return File.Exists(local) ? new Uri(local).AbsoluteUri : "";
+    }
 
     // A packaged server that is not a usable address is a build fault: logged, and the game runs without one.
     private static Uri? PackagedServer(string address)

@@ -24,6 +24,9 @@ public sealed class ResourceTests(BuiltContentFixture build)
         foreach (var address in new[] { settings.ContentUpdateURL, settings.ExternalSettingsURL, settings.CrossPromoURL, settings.CrossPromoCreativeConfigURL, settings.PrivacyPolicyLink, settings.TermsOfUseLink })
             Assert.True(File.Exists(build.ServerFile(address)), address);
         Assert.Equal("", settings.ContentServerURL);
+        // A game without a server opens the packaged copies of the legal pages.
+        foreach (var link in new[] { settings.PrivacyPolicyLink, settings.TermsOfUseLink })
+            Assert.Equal(File.ReadAllBytes(build.ServerFile(link)), File.ReadAllBytes(Path.Combine(build.Content, link)));
     }
 
     [Fact]

@@ -181,6 +181,20 @@ public sealed class ApplicationSettingsProviderTests
     }
 
     [Theory]
+    [InlineData(false, "privacy.html")]
+    [InlineData(true, "privacy.html")]
+    [InlineData(true, "../privacy.html")]
+    public void Without_a_server_the_privacy_link_opens_the_packaged_page(bool packaged, string link)
+    {
+        using var app = new AppHost("{\"privacyPolicyLink\":\"" + link + "\"}");
+        var page = Path.Combine(app.ContentDirectory, "privacy.html");
+        if (packaged) File.WriteAllText(page, "<p>policy</p>");
+
+        var expected = packaged && !link.Contains("..", StringComparison.Ordinal) ? new Uri(page).AbsoluteUri : "";
+        Assert.Equal(expected, ApplicationSettingsProvider.Current.PrivacyPolicyLink);
+    }
+
+    [Theory]
     [InlineData("ftp://127.0.0.1")]
     [InlineData("http://127.0.0.1:8080/base#top")]
     [InlineData("http://127.0.0.1:8080/?q=1")]
