@@ -18,7 +18,8 @@ public sealed class DesktopOptions
                                         (else TINTWELL_DATA_DIR; else $XDG_DATA_HOME/Tintwell,
                                         caches in $XDG_CACHE_HOME/Tintwell, log in $XDG_STATE_HOME/Tintwell)
           --content-url=BASE          fetch content updates from the content folder at BASE
-                                        (e.g. http://127.0.0.1:5380); without one, nothing is fetched
+                                        (e.g. http://127.0.0.1:5380), else from the build's own
+                                        server, if it names one; with neither, nothing is fetched
           --window=WxH                window size in pixels (default 720x1280)
           --log=FILE                  write the log to FILE
           --script=FILE               run an automation script; file names in it are relative to its folder
