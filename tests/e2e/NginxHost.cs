@@ -62,11 +62,20 @@ public sealed class NginxHost : IDisposable
         return host;
     }
 
+    // nginx's workers outlive a master that is killed outright, so it is asked to stop first; the
+    // whole tree goes only if it does not.
     public void Dispose()
     {
         if (!process.HasExited)
         {
-            process.Kill();
+            try
+            {
+                ToolProcess.Run(ToolProcess.Require("nginx", "nginx"), ["-p", Prefix, "-c", Path.Combine(Prefix, "nginx.conf"), "-e", Path.Combine(Prefix, "error.log"), "-s", "stop"], timeoutSeconds: 10);
+            }
+            catch (TimeoutException)
+            {
+            }
+            if (!process.WaitForExit(5000)) process.Kill(entireProcessTree: true);
             process.WaitForExit(5000);
         }
         process.Dispose();
