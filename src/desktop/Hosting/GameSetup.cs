@@ -15,8 +15,9 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(launch);
         Directory.CreateDirectory(launch.DataDirectory);
-        // Before anything reads the data folder: what interrupted writes left there is never read.
+        // Before anything reads them: what interrupted writes left in the data and cache folders is never read.
         AtomicFile.SweepInterrupted(launch.DataDirectory, DateTime.UtcNow);
+        if (launch.CacheDirectory is { } cache && cache != launch.DataDirectory) AtomicFile.SweepInterrupted(cache, DateTime.UtcNow);
         DesktopLibraries.Register(engine);
         var options = launch.Options;
         // Both must be chosen before anything reads the settings or the coloring mode.
