@@ -84,6 +84,9 @@ public sealed class StaticFileTests : IAsyncLifetime
         var answer = await server.RawExchangeAsync(Encoding.ASCII.GetBytes(blank), TimeSpan.FromSeconds(10));
 
         Assert.StartsWith("HTTP/1.1 400 ", answer, StringComparison.Ordinal);
+        var head = answer[..answer.IndexOf("\r\n\r\n", StringComparison.Ordinal)];
+        var body = answer[(head.Length + 4)..];
+        Assert.Contains($"Content-Length: {body.Length}\r\n", head + "\r\n", StringComparison.Ordinal);
         Assert.Contains(server.Logs.Problems, p => p.Contains("blank lines", StringComparison.Ordinal));
     }
 

@@ -14,8 +14,10 @@ namespace Tintwell.ContentServer;
 /// </summary>
 internal sealed class BlankLineGuard(ILogger logger, TimeSpan wait)
 {
+    private const string Answer = "The request holds no request line.\n";
+
     private static readonly byte[] BadRequest = Encoding.ASCII.GetBytes(
-        "HTTP/1.1 400 Bad Request\r\nContent-Type: text/plain\r\nContent-Length: 33\r\nConnection: close\r\n\r\nThe request holds no request line.");
+        $"HTTP/1.1 400 Bad Request\r\nContent-Type: text/plain\r\nContent-Length: {Answer.Length}\r\nConnection: close\r\n\r\n{Answer}");
 
     public ConnectionDelegate Wrap(ConnectionDelegate next) => async connection =>
     {
