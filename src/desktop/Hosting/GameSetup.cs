@@ -3,6 +3,7 @@ using Tintwell.Content.Imports;
 using Tintwell.Desktop.Services;
 using Tintwell.Desktop.Demo;
 using Tintwell.Platform.Runtime;
+using Tintwell.Platform.Storage;
 using Tintwell.Platform.UI.Showcase;
 using Tintwell.Scenes;
 
@@ -16,6 +17,9 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(launch);
         Directory.CreateDirectory(launch.DataDirectory);
+        // Before anything reads them: what interrupted writes left in the data and cache folders is never read.
+        AtomicFile.SweepInterrupted(launch.DataDirectory, DateTime.UtcNow);
+        if (launch.CacheDirectory is { } cache && cache != launch.DataDirectory) AtomicFile.SweepInterrupted(cache, DateTime.UtcNow);
         DesktopLibraries.Register(engine);
         engine.SetService<IPictureImporter>(new DesktopPictureImporter());
         engine.SetService<IFileChooser>(new PortalFileChooser(engine.MainThread));
