@@ -101,7 +101,11 @@ public sealed class PictureImportTests : IDisposable
         Assert.Equal(page.ID, cell.ID);
         Assert.NotNull(cell.ShownPreview);
         Assert.True(g.Find($"Gallery/Grid/Viewport/Content/Page{page.ID}/Delete").ActiveInHierarchy);
-        Assert.False(g.Find("Gallery/Headers/Viewport/Content/My imports").GetComponent<GalleryHeaderBehaviour>() == null);
+        Assert.NotNull(g.Find("Gallery/Headers/Viewport/Content/My imports").GetComponent<GalleryHeaderBehaviour>());
+        // A tap selects this picture: a selection below zero means none, and the coloring screen would open the library's first.
+        cell.Button!.Press();
+        Assert.True(GameManager.SelectedPageId >= 0, $"page {page.ID} selected as {GameManager.SelectedPageId}");
+        Assert.Equal(page, Library.Pages.Get((uint)GameManager.SelectedPageId));
     }
 
     [Fact]

@@ -9,7 +9,8 @@ namespace Tintwell.Content.Imports;
 /// <summary>
 /// The player's own pictures: one package per picture in the data folder's "Imports", holding the
 /// picture data and its preview, and a page for each on the book "My imports". Pages and previews
-/// take identifiers far above any the content server hands out, so a content update never meets them.
+/// take identifiers far above any the content server hands out, so a content update never meets
+/// them, and below 2^31, since the selected page travels as a signed number.
 /// </summary>
 public static class ImportedPictures
 {
@@ -22,8 +23,8 @@ public static class ImportedPictures
     /// <summary>Page aliases name save files; this prefix keeps them apart from the library's.</summary>
     public const string ALIAS_PREFIX = "import-";
 
-    public const uint BOOK_ID = 0xFFFF_FF00;
-    public const uint FIRST_ID = 0xF000_0000;
+    public const uint BOOK_ID = 0x7FFF_FF00;
+    public const uint FIRST_ID = 0x7000_0000;
 
     /// <summary>Right after "All", where the player looks for what they just brought.</summary>
     public const int SORT_PRIORITY = int.MaxValue - 2;
