@@ -340,6 +340,22 @@ public sealed class PictureImportTests : IDisposable
         Assert.Equal("import-cat2-2", ImportedPictures.NewAlias("cat2.svg"));
     }
 
+    [Fact]
+    public void A_file_name_that_reads_as_a_future_date_where_previews_carry_theirs_does_not_hide_the_picture()
+    {
+        Start(g);
+        Drop(File("abc20991231.svg"));
+        UntilSettled();
+        var page = Library.Pages.Get(Shelf().Single())!;
+
+        // As start-up does for every page.
+        page.UpdatePageStatus();
+        g.Grid.UpdatePages(Library.Books.Get(ImportedPictures.BOOK_ALIAS));
+
+        Assert.False(page.isFuturePicture);
+        Assert.Equal([page.ID], g.Cells.Select(c => c.ID));
+    }
+
     private sealed class Chooser(IReadOnlyList<string> files) : IFileChooser
     {
         public IReadOnlyList<string>? Asked { get; private set; }

@@ -89,6 +89,9 @@ public static class ImportedPictures
         var stem = text.ToString().Trim('-');
         if (stem.Length > MAX_NAME_LENGTH) stem = stem[..MAX_NAME_LENGTH].TrimEnd('-');
         if (stem.Length == 0) stem = "picture";
+        // Characters 18 to 25 of a preview's package name are read as its publication date; a name
+        // that happens to hold a future date there would hide the picture.
+        if (Page.ParsePublicationDate(PackageName(ALIAS_PREFIX + stem)) != DateTime.MinValue) stem = "picture-" + stem;
         var alias = ALIAS_PREFIX + stem;
         for (var n = 2; Library.Pages.Find(p => p.Alias == alias) != null || File.Exists(PackagePath(alias)); n++)
             alias = $"{ALIAS_PREFIX}{stem}-{n}";
@@ -103,7 +106,7 @@ public static class ImportedPictures
     public static Page Add(string alias, ImportResult result)
     {
         ArgumentNullException.ThrowIfNull(result);
-        var bundleName = FOLDER + "/" + alias + PACKAGE_EXTENSION;
+        var bundleName = PackageName(alias);
         var path = PackagePath(alias);
         try
         {
@@ -166,6 +169,8 @@ public static class ImportedPictures
         DebugLog.LogFormat(typeof(ImportedPictures), "ImportedPictures.Delete: {0} (page {1})", page.Alias, page.ID);
         return true;
     }
+
+    private static string PackageName(string alias) => FOLDER + "/" + alias + PACKAGE_EXTENSION;
 
     private static string PackagePath(string alias) => Path.Combine(Folder, alias + PACKAGE_EXTENSION);
 
