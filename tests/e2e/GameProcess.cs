@@ -42,12 +42,14 @@ public sealed class GameProcess
         };
         // A display number of our own: xvfb-run's search from :99 races with a display that is just closing.
         var display = 100 + Random.Shared.Next(5000);
-        foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1400x24", "dotnet", ExecutablePath, "--data-dir", dataDirectory, "--script", scriptPath })
+        // The cookie goes to a file of the run, so tools that drive the display (xdotool) can connect.
+        var authFile = Path.Combine(workDirectory, "Xauthority");
+        foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-f", authFile, "-s", "-screen 0 1280x1400x24", "dotnet", ExecutablePath, "--data-dir", dataDirectory, "--script", scriptPath })
             psi.ArgumentList.Add(a);
         foreach (var a in extraArgs ?? []) psi.ArgumentList.Add(a);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment.Remove("TINTWELL_DATA_DIR");
-        return new RunningGame(psi, workDirectory, dataDirectory);
+        return new RunningGame(psi, workDirectory, dataDirectory, ":" + display.ToString(System.Globalization.CultureInfo.InvariantCulture), authFile);
     }
 
     private static string? FindOnPath(string name) =>

@@ -76,6 +76,9 @@ public sealed class MonoGameHost : IDisposable
     /// <summary>Input frames injected and not yet delivered.</summary>
     public int InjectedFramesQueued => input.InjectedFramesQueued;
 
+    /// <summary>Input arrived that no frame has taken yet: a frame should run even if nothing else changed.</summary>
+    public bool InputPending => input.HasPendingInput;
+
     /// <summary>Opens the window and runs frames until the program ends; returns the exit code.</summary>
     public int Run()
     {
@@ -123,6 +126,7 @@ public sealed class MonoGameHost : IDisposable
         if (disposed) return;
         disposed = true;
         Engine.Dispose();
+        input.Dispose();
         // Everything the game keeps is written by now; the native teardown may still block.
         using var watchdog = Options.TeardownTimeout is { } timeout
             ? ShutdownWatchdog.Arm(timeout, () => ExitCode, PlatformLog.Log, Options.EndProcess)
