@@ -15,7 +15,7 @@ public sealed class DesktopOptions
 
           --data-dir DIR              where saves and downloads live (else TINTWELL_DATA_DIR, else the user data folder)
           --content-url BASE          use this scheme, host and port for every server address (e.g. http://127.0.0.1:8080)
-          --window WxH                window size in pixels (default 720x1280)
+          --window WxH                window size in pixels (default 1280x720, else as last time)
           --log FILE                  log file (default <data-dir>/tintwell.log)
           --script FILE               run an automation script; file names in it are relative to its folder
           --coloring-by-numbers       start in the coloring-by-numbers mode

@@ -6,7 +6,7 @@ public sealed class DesktopOptionsTests
     public void No_arguments_give_the_defaults()
     {
         var o = DesktopOptions.Parse([]);
-        Assert.Equal(new WindowSize(720, 1280), o.Window);
+        Assert.Equal(new WindowSize(1280, 720), o.Window);
         Assert.False(o.WindowGiven);
         Assert.Null(o.DataDirectory);
         Assert.Null(o.ContentUrl);

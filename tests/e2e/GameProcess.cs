@@ -10,6 +10,9 @@ public sealed class GameProcess
 {
     public sealed record Result(int ExitCode, string Output, string WorkDirectory, string DataDirectory);
 
+    /// <summary>The window size scripts are written for when a test gives none.</summary>
+    public const string PortraitWindow = "720x1280";
+
     public static string RepositoryRoot { get; } = FindRoot();
 
     /// <summary>The build configuration the tests were built in (Debug or Release), so the executable matches.</summary>
@@ -17,14 +20,15 @@ public sealed class GameProcess
 
     public static string ExecutablePath => Path.Combine(RepositoryRoot, "src", "desktop", "bin", Configuration, "net10.0", "Tintwell.Desktop.dll");
 
-    public static Result Run(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null, int timeoutSeconds = 180)
+    public static Result Run(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null, int timeoutSeconds = 180, bool portrait = true)
     {
-        using var game = Start(script, workDirectory, dataDirectory, extraArgs);
+        using var game = Start(script, workDirectory, dataDirectory, extraArgs, portrait);
         return game.WaitForExit(timeoutSeconds);
     }
 
     /// <summary>Starts the game and returns at once; the caller waits for it (or signals it) through the handle.</summary>
-    public static RunningGame Start(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null)
+    /// <remarks>Without <paramref name="portrait"/> and a <c>--window</c> of its own the game picks its window as a user's would.</remarks>
+    public static RunningGame Start(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null, bool portrait = true)
     {
         if (!File.Exists(ExecutablePath)) throw new InvalidOperationException($"the desktop executable is not built at {ExecutablePath}");
         var xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed (scripts/test.sh installs it)");
@@ -46,7 +50,10 @@ public sealed class GameProcess
         var authFile = Path.Combine(workDirectory, "Xauthority");
         foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-f", authFile, "-s", "-screen 0 1280x1400x24", "dotnet", ExecutablePath, "--data-dir", dataDirectory, "--script", scriptPath })
             psi.ArgumentList.Add(a);
-        foreach (var a in extraArgs ?? []) psi.ArgumentList.Add(a);
+        var extra = (extraArgs ?? []).ToList();
+        // The scripts' coordinates are those of a portrait window unless a test picks its size.
+        if (portrait && !extra.Contains("--window")) extra.AddRange(["--window", PortraitWindow]);
+        foreach (var a in extra) psi.ArgumentList.Add(a);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment.Remove("TINTWELL_DATA_DIR");
         return new RunningGame(psi, workDirectory, dataDirectory, ":" + display.ToString(System.Globalization.CultureInfo.InvariantCulture), authFile);

@@ -8,7 +8,10 @@ using Tintwell.Platform.Text;
 
 namespace Tintwell.Desktop.Hosting;
 
-/// <summary>The window: a MonoGame host set up from the command line, with sound and screen capture.</summary>
+/// <summary>
+/// The window: a MonoGame host set up from the command line, with sound and screen capture, our
+/// icon, and the placement of the last run (unless the command line gives a size).
+/// </summary>
 public sealed class MonoGameDesktopHost : IDesktopHost, IHostDriver, IScreenCapture
 {
     /// <summary>Quitting ends within 2 s: the native teardown gets what the last frame and the saves leave of it.</summary>
@@ -16,15 +19,21 @@ public sealed class MonoGameDesktopHost : IDesktopHost, IHostDriver, IScreenCapt
 
     private readonly MonoGameHost host;
     private readonly Stopwatch frameClock = new();
+    private readonly string dataDirectory;
     private Func<double, bool>? beforeFrame;
 
     public MonoGameDesktopHost(DesktopLaunch launch)
     {
+        dataDirectory = launch.DataDirectory;
         var size = launch.Options.Window;
+        var last = launch.Options.WindowGiven ? null : WindowPlacementFile.Load(dataDirectory);
         host = new MonoGameHost(new MonoGameHostOptions
         {
-            Width = size.Width,
-            Height = size.Height,
+            Width = last?.Width ?? size.Width,
+            Height = last?.Height ?? size.Height,
+            Position = last is { } p ? (p.X, p.Y) : null,
+            Maximized = last?.Maximized ?? false,
+            Icon = TintwellIcon.Create(),
             Driver = this,
             AppInfo = DesktopAppInfo.Create(launch),
             TeardownTimeout = TeardownTimeout,
@@ -42,6 +51,7 @@ public sealed class MonoGameDesktopHost : IDesktopHost, IHostDriver, IScreenCapt
         this.beforeFrame = beforeFrame;
         frameClock.Restart();
         host.Run();
+        WindowPlacementFile.Save(dataDirectory, host.Placement);
     }
 
     public bool BeforeFrame(MonoGameHost h)

@@ -64,6 +64,27 @@ internal static unsafe class SdlNative
 
     public static bool Maximize(IntPtr window) => CallWindow(window, "SDL_MaximizeWindow");
 
+    public static bool SetMinimumSize(IntPtr window, int width, int height)
+    {
+        if (window == IntPtr.Zero || !TryGet("SDL_SetWindowMinimumSize", out var f)) return false;
+        ((delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)f)(window, width, height);
+        return true;
+    }
+
+    /// <summary>Whether a window corner at (x, y) in desktop coordinates lies in the usable area of a display.</summary>
+    public static bool IsOnADisplay(int x, int y)
+    {
+        if (!TryGet("SDL_GetNumVideoDisplays", out var count) || !TryGet("SDL_GetDisplayUsableBounds", out var bounds)) return false;
+        var n = ((delegate* unmanaged[Cdecl]<int>)count)();
+        var rect = stackalloc int[4];
+        for (var i = 0; i < n; i++)
+        {
+            if (((delegate* unmanaged[Cdecl]<int, int*, int>)bounds)(i, rect) != 0) continue;
+            if (x >= rect[0] && y >= rect[1] && x < rect[0] + rect[2] - 40 && y < rect[1] + rect[3] - 40) return true;
+        }
+        return false;
+    }
+
     /// <summary>SDL's version as major * 1000 + minor * 100 + patch (2.0.18 is 2018), or 0.</summary>
     public static int Version()
     {
