@@ -59,6 +59,12 @@ public sealed class DesktopApp
         var dataDirectory = DataDirectoryLocator.Resolve(options.DataDirectory, environment);
         var logPath = options.LogFile ?? Path.Combine(dataDirectory, LogFileName);
         using var log = OpenLog(logPath);
+        log.MinimumLevel = options.LogLevel switch
+        {
+            "warning" => LogLevel.Warning,
+            "error" => LogLevel.Error,
+            _ => LogLevel.Log,
+        };
         log.Install();
         PlatformLog.Log($"Tintwell starting; data directory {dataDirectory}");
 
