@@ -5,6 +5,7 @@ using Tintwell.Platform.Hosting.MonoGame;
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Text;
+using Tintwell.Desktop.Services;
 
 namespace Tintwell.Desktop.Hosting;
 
@@ -37,6 +38,8 @@ public sealed class MonoGameDesktopHost : IDesktopHost, IHostDriver, IScreenCapt
             Driver = this,
             AppInfo = DesktopAppInfo.Create(launch),
             TeardownTimeout = TeardownTimeout,
+            // The game quits from the gallery's back key: on the desktop that asks first.
+            AppServices = new DesktopApplicationServices(AskToQuit),
         });
         Engine.SetService<IScreenCapture>(this);
         Engine.SetService<IFontService>(FontService.CreateFromSystem());
@@ -45,6 +48,12 @@ public sealed class MonoGameDesktopHost : IDesktopHost, IHostDriver, IScreenCapt
     }
 
     public Engine Engine => host.Engine;
+
+    private void AskToQuit()
+    {
+        if (Engine.GetService<DesktopServices>() is { } services) services.QuitPrompt.Open(() => host.Quit());
+        else host.Quit();
+    }
 
     public void Run(Func<double, bool> beforeFrame)
     {

@@ -143,6 +143,8 @@ public sealed class EventSystem : Component
     /// <summary>Processes this frame's input now (the frame does it in this component's update).</summary>
     public void Process()
     {
+        // The back key closes the topmost dialog this frame even where no screen asks for it.
+        BackKey.For(SceneObject.Engine).Resolve();
         var input = SceneObject.Engine.Input;
         var mouseSeen = false;
         released.Clear();

@@ -173,7 +173,7 @@ public sealed class MonoGameHost : IDisposable
         Renderer.BeginFrame();
         Engine.RunFrame((float)elapsedSeconds);
         Renderer.EndFrame();
-        window.Update(Engine.Input);
+        if (window.Update(Engine.Input)) RequestClose();
         FramesRun++;
         afterFramePending = true;
         if (Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames) quitRequested = true;

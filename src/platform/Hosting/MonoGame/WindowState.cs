@@ -7,6 +7,7 @@ namespace Tintwell.Platform.Hosting.MonoGame;
 /// The window's placement and full-screen state: opens it where it was (when that is on a
 /// display) and maximised if it was, follows where it goes so it can be remembered, sets the
 /// icon, and toggles borderless full screen with F11 or Alt+Enter, returning to the size it had.
+/// Ctrl+Q is read here too: it closes the window as its close button does.
 /// </summary>
 internal sealed class WindowState(HostGame game, MonoGameHostOptions options)
 {
@@ -35,12 +36,13 @@ internal sealed class WindowState(HostGame game, MonoGameHostOptions options)
         Track();
     }
 
-    /// <summary>After each frame: the shortcuts, and where the window now is.</summary>
-    public void Update(InputState input)
+    /// <summary>After each frame: the shortcuts, and where the window now is; true when Ctrl+Q asks to quit.</summary>
+    public bool Update(InputState input)
     {
         var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
         if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) ToggleFullscreen();
         Track();
+        return input.ControlHeld && input.GetKeyDown(Key.Q);
     }
 
     public void ToggleFullscreen()
