@@ -106,6 +106,39 @@ public class ColoringSceneTests
     }
 
     [Fact]
+    public void Control_y_and_control_shift_z_redo_what_was_undone_until_a_new_change()
+    {
+        using var scene = new ColoringSceneHost(CentredPictures.Free(3));
+        scene.TapRegion(2);
+        var colored = scene.Colors;
+
+        scene.Host.PressChord(Key.LeftControl, Key.Z);
+        scene.Host.PressChord(Key.LeftControl, Key.Y);
+        Assert.Equal(colored, scene.Colors);
+        Assert.True(History.CanUndo);
+
+        scene.Host.PressChord(Key.LeftControl, Key.Z);
+        var chord = new InputFrame();
+        chord.KeysDown.UnionWith([Key.LeftControl, Key.LeftShift]);
+        scene.Host.Input.Enqueue(chord);
+        var z = new InputFrame();
+        z.KeysDown.Add(Key.Z);
+        scene.Host.Input.Enqueue(z);
+        var up = new InputFrame();
+        up.KeysUp.UnionWith([Key.Z, Key.LeftShift, Key.LeftControl]);
+        scene.Host.Input.Enqueue(up);
+        scene.Host.Step(3);
+        Assert.Equal(colored, scene.Colors);
+
+        // A change after an undo leaves nothing to redo.
+        scene.Host.PressChord(Key.LeftControl, Key.Z);
+        scene.TapRegion(0);
+        var after = scene.Colors;
+        scene.Host.PressChord(Key.LeftControl, Key.Y);
+        Assert.Equal(after, scene.Colors);
+    }
+
+    [Fact]
     public void The_color_picker_takes_a_region_color_into_the_palette_and_switches_itself_off()
     {
         using var scene = new ColoringSceneHost(CentredPictures.Free(3));

@@ -133,6 +133,11 @@ public abstract class AbstractImage : Component, IImage
 
     public virtual void Undo() => DebugLog.Log(typeof(AbstractImage), "Cannot undo");
 
+    /// <summary>Makes the undone change again, where the picture keeps a history.</summary>
+    public virtual void Redo()
+    {
+    }
+
     /// <summary>Uncolors every region and restarts the saved state.</summary>
     public virtual void Reset()
     {

@@ -23,4 +23,14 @@ public abstract class AbstractButtonBehaviour : Component
     }
 
     protected override void OnDestroy() => Btn?.OnClick.RemoveListener(OnButtonClick);
+
+    /// <summary>The keyboard shortcut that presses the button went down this frame (none by default).</summary>
+    protected virtual bool ShortcutPressed(Platform.Input.InputState input) => false;
+
+    // The shortcut presses the button as a click does, and only while nothing is open over the screen.
+    protected override void Update()
+    {
+        var engine = SceneObject.Engine;
+        if (Btn != null && BackKey.For(engine).OpenLayers == 0 && ShortcutPressed(engine.Input)) Btn.Press();
+    }
 }

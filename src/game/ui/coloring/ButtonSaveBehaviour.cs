@@ -4,7 +4,7 @@ using Tintwell.Utility.Sharing;
 
 namespace Tintwell.UI.ColoringScene;
 
-/// <summary>Saves the picture to the device's gallery and says so in a toast.</summary>
+/// <summary>Saves the picture to the device's gallery and says so in a toast; Ctrl+S presses it.</summary>
 public sealed class ButtonSaveBehaviour : AbstractButtonBehaviour
 {
     public const string SAVED_MESSAGE = "Image saved to Gallery!";
@@ -25,6 +25,8 @@ public sealed class ButtonSaveBehaviour : AbstractButtonBehaviour
             DebugLog.LogException(typeof(ButtonSaveBehaviour), e);
         }
     }
+
+    protected override bool ShortcutPressed(Platform.Input.InputState input) => input.ControlHeld && input.GetKeyDown(Platform.Input.Key.S);
 
     protected override void Awake()
     {
