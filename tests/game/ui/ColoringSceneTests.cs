@@ -199,6 +199,10 @@ public class ColoringSceneTests
         scene.TapRegion(0);
 
         scene.Click("ColoringScreen/Header/Complete");
+        // Two regions are blank: the button asks first.
+        Assert.False(scene.ContentPage.Completed);
+        Assert.Equal("2 regions are still uncolored.", scene.Find("ColoringScreen/FinishConfirmation/Card/Text").GetComponent<Text>()!.Value);
+        scene.Click("ColoringScreen/FinishConfirmation/Card/Finish");
 
         Assert.False(header.ActiveSelf);
         Assert.True(scene.Congratulations.IsShown);
@@ -215,12 +219,36 @@ public class ColoringSceneTests
     }
 
     [Fact]
+    public void Finishing_with_blank_regions_can_be_called_off_and_a_fully_colored_picture_finishes_at_once()
+    {
+        using var scene = new ColoringSceneHost(CentredPictures.Free(3));
+        scene.TapRegion(1);
+
+        scene.Click("ColoringScreen/Header/Complete");
+        scene.Host.PressKey(Key.Escape);
+        Assert.Null(scene.Host.Find("ColoringScreen/FinishConfirmation"));
+        Assert.True(scene.Find("ColoringScreen/Header").ActiveSelf, "Escape closed the question, not the screen");
+        scene.Click("ColoringScreen/Header/Complete");
+        scene.Click("ColoringScreen/FinishConfirmation/Card/KeepColoring");
+        scene.Host.Step();
+        Assert.Null(scene.Host.Find("ColoringScreen/FinishConfirmation"));
+        Assert.False(scene.ContentPage.Completed);
+
+        scene.TapRegion(0);
+        scene.TapRegion(2);
+        scene.Click("ColoringScreen/Header/Complete");
+        Assert.Null(scene.Host.Find("ColoringScreen/FinishConfirmation"));
+        Assert.True(scene.ContentPage.Completed);
+    }
+
+    [Fact]
     public void Restart_of_a_completed_picture_clears_its_flag_and_reopens_it_empty()
     {
         using var scene = new ColoringSceneHost(CentredPictures.Free(3));
         scene.TapRegion(0);
         scene.TapRegion(2);
         scene.Click("ColoringScreen/Header/Complete");
+        scene.Host.PressKey(Key.Enter);
 
         scene.Click("ColoringScreen/Congratulations/Card/Buttons/Restart");
         Assert.True(scene.Host.StepUntil(() => !scene.Preloader.IsVisible, 30));

@@ -7,5 +7,13 @@ public sealed class ButtonCompleteImageBehaviour : AbstractButtonBehaviour
 {
     public AbstractImage? ImageToComplete;
 
-    public override void OnButtonClick() => ImageToComplete?.OnImageCompleted();
+    public override void OnButtonClick()
+    {
+        var image = ImageToComplete;
+        if (image == null) return;
+        var uncolored = image.Regions.Count(r => r.GetMaterial() == 0);
+        // Finishing ends the coloring; with regions left blank, ask first.
+        if (uncolored > 0) FinishConfirmation.Show(Transform, uncolored, image.OnImageCompleted);
+        else image.OnImageCompleted();
+    }
 }
