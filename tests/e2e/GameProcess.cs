@@ -20,17 +20,21 @@ public sealed class GameProcess
 
     public static string ExecutablePath => Path.Combine(RepositoryRoot, "src", "desktop", "bin", Configuration, "net10.0", "Tintwell.Desktop.dll");
 
-    public static Result Run(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null, int timeoutSeconds = 180, bool portrait = true)
+    /// <param name="launcher">An installed launcher to start instead of the built executable; it gets no --data-dir, so the game finds its folders as a user's would.</param>
+    /// <param name="environment">Variables to set (a null value removes one) for the game.</param>
+    /// <param name="portrait">Adds <c>--window 720x1280</c> (what the scripts' coordinates assume) unless the test gives a <c>--window</c>; false lets the game pick its window as a user's would.</param>
+    public static Result Run(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null, int timeoutSeconds = 180,
+        string? launcher = null, IReadOnlyDictionary<string, string?>? environment = null, bool portrait = true)
     {
-        using var game = Start(script, workDirectory, dataDirectory, extraArgs, portrait);
+        using var game = Start(script, workDirectory, dataDirectory, extraArgs, launcher, environment, portrait);
         return game.WaitForExit(timeoutSeconds);
     }
 
     /// <summary>Starts the game and returns at once; the caller waits for it (or signals it) through the handle.</summary>
-    /// <remarks>Without <paramref name="portrait"/> and a <c>--window</c> of its own the game picks its window as a user's would.</remarks>
-    public static RunningGame Start(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null, bool portrait = true)
+    public static RunningGame Start(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null,
+        string? launcher = null, IReadOnlyDictionary<string, string?>? environment = null, bool portrait = true)
     {
-        if (!File.Exists(ExecutablePath)) throw new InvalidOperationException($"the desktop executable is not built at {ExecutablePath}");
+        if (launcher == null && !File.Exists(ExecutablePath)) throw new InvalidOperationException($"the desktop executable is not built at {ExecutablePath}");
         var xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed (scripts/test.sh installs it)");
         workDirectory ??= Directory.CreateTempSubdirectory("tintwell-e2e-").FullName;
         dataDirectory ??= Path.Combine(workDirectory, "data");
@@ -48,7 +52,8 @@ public sealed class GameProcess
         var display = 100 + Random.Shared.Next(5000);
         // The cookie goes to a file of the run, so tools that drive the display (xdotool) can connect.
         var authFile = Path.Combine(workDirectory, "Xauthority");
-        foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-f", authFile, "-s", "-screen 0 1280x1400x24", "dotnet", ExecutablePath, "--data-dir", dataDirectory, "--script", scriptPath })
+        string[] game = launcher == null ? ["dotnet", ExecutablePath, "--data-dir", dataDirectory] : [launcher];
+        foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-f", authFile, "-s", "-screen 0 1280x1400x24" }.Concat(game).Concat(["--script", scriptPath]))
             psi.ArgumentList.Add(a);
         var extra = (extraArgs ?? []).ToList();
         // The scripts' coordinates are those of a portrait window unless a test picks its size.
@@ -56,10 +61,15 @@ public sealed class GameProcess
         foreach (var a in extra) psi.ArgumentList.Add(a);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment.Remove("TINTWELL_DATA_DIR");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         return new RunningGame(psi, workDirectory, dataDirectory, ":" + display.ToString(System.Globalization.CultureInfo.InvariantCulture), authFile);
     }
 
-    private static string? FindOnPath(string name) =>
+    public static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     private static string FindRoot()
