@@ -20,7 +20,12 @@ public abstract class AbstractButtonBehaviour : Component
             return;
         }
         Btn.OnClick.AddListener(OnButtonClick);
+        // Icon buttons say what they do, and their key, when the pointer rests on them.
+        if (TooltipText is { Length: > 0 } tip) (GetComponent<Tooltip>() ?? AddComponent<Tooltip>()).Text = tip;
     }
+
+    /// <summary>What the button does and its shortcut, shown when the pointer rests on it; null for none.</summary>
+    protected virtual string? TooltipText => null;
 
     protected override void OnDestroy() => Btn?.OnClick.RemoveListener(OnButtonClick);
 

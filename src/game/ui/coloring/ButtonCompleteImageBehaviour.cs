@@ -5,6 +5,8 @@ namespace Tintwell.UI.ColoringScene;
 /// <summary>Declares the picture finished (the free mode's way to completion).</summary>
 public sealed class ButtonCompleteImageBehaviour : AbstractButtonBehaviour
 {
+    protected override string? TooltipText => "Finish the picture";
+
     public AbstractImage? ImageToComplete;
 
     public override void OnButtonClick()

@@ -7,6 +7,8 @@ namespace Tintwell.UI.ColoringScene;
 /// <summary>Saves the picture to the device's gallery and says so in a toast; Ctrl+S presses it.</summary>
 public sealed class ButtonSaveBehaviour : AbstractButtonBehaviour
 {
+    protected override string? TooltipText => "Save the image (Ctrl+S)";
+
     public const string SAVED_MESSAGE = "Image saved to Gallery!";
 
     /// <summary>Top, horizontally centred.</summary>

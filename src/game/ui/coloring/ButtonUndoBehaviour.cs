@@ -11,6 +11,8 @@ namespace Tintwell.UI.ColoringScene;
 /// </summary>
 public sealed class ButtonUndoBehaviour : AbstractButtonBehaviour
 {
+    protected override string? TooltipText => "Undo (Ctrl+Z)";
+
     public AbstractImage? Image;
     public UIImage? ButtonIcon;
     public ColorSchemeCode ColorEnabled = ColorSchemeCode.ACCENT_DARK;
