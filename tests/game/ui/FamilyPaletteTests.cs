@@ -31,7 +31,7 @@ public class FamilyPaletteTests
     }
 
     [Fact]
-    public void Digits_pick_the_shown_colors_and_brackets_or_tab_page_through_the_families()
+    public void Digits_pick_the_shown_colors_and_brackets_page_through_the_families()
     {
         using var screen = new ScreenHost();
         var strip = FamilyStrip(screen);
@@ -44,9 +44,9 @@ public class FamilyPaletteTests
 
         screen.Host.PressKey(Tintwell.Platform.Input.Key.RightBracket);
         Assert.Equal(3, strip.ActiveGroup);
-        screen.Host.PressKey(Tintwell.Platform.Input.Key.Tab);
+        screen.Host.PressKey(Tintwell.Platform.Input.Key.RightBracket);
         Assert.Equal(1, strip.ActiveGroup); // round to the first
-        screen.Host.PressChord(Tintwell.Platform.Input.Key.LeftShift, Tintwell.Platform.Input.Key.Tab);
+        screen.Host.PressKey(Tintwell.Platform.Input.Key.LeftBracket);
         Assert.Equal(3, strip.ActiveGroup);
         screen.Host.PressKey(Tintwell.Platform.Input.Key.LeftBracket);
         Assert.Equal(2, strip.ActiveGroup);

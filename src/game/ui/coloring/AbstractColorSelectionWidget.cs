@@ -8,7 +8,8 @@ namespace Tintwell.UI.ColoringScene;
 /// <summary>
 /// The palette strip as the picture and the screen see it: the selected color, per-color progress
 /// in the numbered mode, a new palette, and showing and hiding the strip. On a keyboard 1-9 and 0
-/// pick the strip's first ten shown colors, and Tab, Shift+Tab, ] and [ change the palette's page.
+/// pick the strip's first ten shown colors, and ] and [ change the palette's page (Tab moves the
+/// keyboard focus).
 /// </summary>
 public abstract class AbstractColorSelectionWidget : Component, IColorSelectionWidget
 {
@@ -62,9 +63,8 @@ public abstract class AbstractColorSelectionWidget : Component, IColorSelectionW
             PressShown(d == 0 ? 9 : d - 1);
             break;
         }
-        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        if (input.GetKeyDown(Key.RightBracket) || (input.GetKeyDown(Key.Tab) && !shift)) ChangePage(1);
-        else if (input.GetKeyDown(Key.LeftBracket) || (input.GetKeyDown(Key.Tab) && shift)) ChangePage(-1);
+        if (input.GetKeyDown(Key.RightBracket)) ChangePage(1);
+        else if (input.GetKeyDown(Key.LeftBracket)) ChangePage(-1);
     }
 
     /// <summary>Clicks the <paramref name="index"/>-th selector that is shown, as the pointer would.</summary>

@@ -72,6 +72,7 @@ public sealed class FinishConfirmation : Component
 
     protected override void Update()
     {
-        if (SceneObject.Engine.Input.GetKeyDown(Key.Enter)) Finish();
+        // With a button focused, Enter is that button's.
+        if (SceneObject.Engine.Input.GetKeyDown(Key.Enter) && EventSystem.Current?.Focus.Focused == null) Finish();
     }
 }
