@@ -19,7 +19,11 @@ public static class LabelFit
     /// <summary>Free space kept around the digits, in line heights.</summary>
     public const float MARGIN = 0.08f;
 
-    public const float MIN_SCALE = 0.001f;
+    /// <summary>Smallest label size: still shown at the closest zoom, where labels above 0.0004 show.</summary>
+    /// <summary>How much larger than its size a label's box is tried, so it stays clear of the lines after the data is stored.</summary>
+    private const float SLACK = 1.05f;
+
+    public const float MIN_SCALE = 0.0005f;
 
     /// <summary>Line height of a label in world units at character size <paramref name="scale"/>.</summary>
     public static float LineHeight(float scale) => scale * RegionLabel.FONT_SIZE / 10f;
@@ -42,18 +46,18 @@ public static class LabelFit
                 continue;
             var paths = region.Paths;
             float scale = region.labelScale;
-            if (Fits(paths, region.labelPosition, HalfBox(region.predefinedMaterialID, scale)))
+            if (Fits(paths, region.labelPosition, HalfBox(region.predefinedMaterialID, scale * SLACK)))
                 continue;
             float low = MIN_SCALE, high = scale;
             for (int step = 0; step < 14; step++)
             {
                 float mid = (low + high) / 2;
-                if (Fits(paths, region.labelPosition, HalfBox(region.predefinedMaterialID, mid)))
+                if (Fits(paths, region.labelPosition, HalfBox(region.predefinedMaterialID, mid * SLACK * SLACK)))
                     low = mid;
                 else
                     high = mid;
             }
-            region.SetLabelScale(low);
+            region.SetLabelScale(Math.Max(MIN_SCALE, low / SLACK));
             shrunk++;
         }
         return shrunk;

@@ -7,8 +7,9 @@ namespace Tintwell.ContentBuilder.Packaging;
 /// <summary>
 /// The color each face must be given in numbered mode, chosen so that the palette strip never
 /// holds two colors a player cannot tell apart, and no color that looks like the uncolored paper.
-/// A drawing with colors of its own keeps them, merged where they are too close; a black-on-white
-/// drawing gets colors of its theme, no two neighbouring faces alike.
+/// A drawing with colors of its own keeps them, merged where they are too close; what a drawing
+/// leaves white (all of a black-on-white drawing) gets colors of its theme, no two neighbouring
+/// faces alike.
 /// </summary>
 public static class NumberedColors
 {
@@ -18,7 +19,7 @@ public static class NumberedColors
     /// <summary>Most colors a picture's palette offers besides the uncolored look.</summary>
     public const int MAX_COLORS = 18;
 
-    /// <summary>Below this share of the drawing's area in colors of its own, a drawing counts as black on white.</summary>
+    /// <summary>Below this share of the drawing's area in colors of its own, or with more than half its faces white, a drawing counts as black on white.</summary>
     public const double MIN_OWN_COLOR_SHARE = 0.3;
 
     /// <summary>Colors darker than this (CIE L*) are the drawing's black fills.</summary>
@@ -34,17 +35,22 @@ public static class NumberedColors
             throw new ArgumentException($"{art.Name}: {meant.Count} colors for {art.Faces.Count} faces.", nameof(meant));
         var background = Background(art);
         double drawing = 0, colored = 0;
+        int faces = 0, blank = 0;
         for (int i = 0; i < meant.Count; i++)
         {
             if (background[i])
                 continue;
             drawing += art.Faces[i].Area;
-            if (meant[i] is { } c && !IsDark(c) && !LooksLikePaper(c))
+            faces++;
+            if (meant[i] is not { } c || LooksLikePaper(c))
+                blank++;
+            else if (!IsDark(c))
                 colored += art.Faces[i].Area;
         }
-        return drawing > 0 && colored / drawing >= MIN_OWN_COLOR_SHARE
-            ? Tidy(meant, art.Faces.Select(f => f.Area).ToList())
-            : Tidy(Design(art, meant, background, theme), art.Faces.Select(f => f.Area).ToList());
+        var areas = art.Faces.Select(f => f.Area).ToList();
+        return drawing > 0 && colored / drawing >= MIN_OWN_COLOR_SHARE && blank <= faces / 2
+            ? Tidy(meant, areas)
+            : Tidy(Design(art, meant, background, theme), areas);
     }
 
     /// <summary>Colors too close to the paper become blank; colors too close to each other merge into the one covering more.</summary>
@@ -107,6 +113,12 @@ public static class NumberedColors
             if (meant[i] is { } c && IsDark(c))
             {
                 result[i] = ThemePalettes.Dark;
+                continue;
+            }
+            // Colors the drawing gives itself stay; the theme fills in what it left white.
+            if (meant[i] is { } own && !LooksLikePaper(own))
+            {
+                result[i] = own;
                 continue;
             }
             var taken = neighbours[i].Select(n => result[n]).Where(n => n != null).ToHashSet();

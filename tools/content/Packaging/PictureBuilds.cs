@@ -14,6 +14,9 @@ namespace Tintwell.ContentBuilder.Packaging;
 /// </summary>
 public static class PictureBuilds
 {
+    /// <summary>The numbered color of faces a generator paints white.</summary>
+    public static readonly Color32 PaleTint = new(0xD2, 0xE2, 0xF0, 255);
+
     public static BuiltPicture Build(IPictureSource source, LineArtCatalog catalog, PictureCache? cache)
     {
         string key = source switch
@@ -38,7 +41,9 @@ public static class PictureBuilds
     {
         var art = plan.Generate();
         // Generators name their colors freely; the page offers the nearest of the global palette.
-        var meant = art.Faces.Select(f => (Color32?)ContentPalette.Entries[ContentPalette.Nearest(f.SuggestedColor)].Color).ToList();
+        // White faces (clouds, walls) take a pale tint a player can tell from the paper.
+        var meant = art.Faces.Select(f => ContentPalette.Entries[ContentPalette.Nearest(f.SuggestedColor)].Color)
+            .Select(c => (Color32?)(NumberedColors.LooksLikePaper(c) ? PaleTint : c)).ToList();
         var colors = NumberedColors.Tidy(meant, art.Faces.Select(f => f.Area).ToList());
         var package = PicturePackager.Package(art, PicturePalette.Own(colors, art.Faces.Select(f => f.Area).ToList(), NumberedColors.MAX_COLORS));
         return Finish(art, package.Data);
