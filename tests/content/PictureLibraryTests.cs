@@ -43,7 +43,7 @@ public sealed class PictureLibraryTests(LibraryFixture library) : IClassFixture<
         Assert.True(books.Sum(b => b.Pages.Count) >= 96);
         Assert.True(books.Count >= 10);
         Assert.All(books, b => Assert.True(b.Pages.Count >= 3, $"the book {b.Alias} has too few pages"));
-        // Every generated picture and every line-art file has a page, once.
+        // Every generated picture of the library and every line-art file has a page, once.
         var server = Tintwell.ContentBuilder.Packaging.LibraryPlan.ServerChunks(Tintwell.ContentBuilder.Packaging.LibraryPlan.DefaultReleaseDate).SelectMany(c => c.Books).SelectMany(b => b.Pages);
         var pictures = books.SelectMany(b => b.Pages).Concat(server).Select(p => p.Picture).ToList();
         Assert.Equal(pictures.Count, pictures.Select(p => p.Name).Distinct().Count());

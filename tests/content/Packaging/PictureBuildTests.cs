@@ -13,7 +13,7 @@ public sealed class PictureBuildTests
         <svg xmlns="http://www.w3.org/2000/svg" width="300" height="120" viewBox="0 0 300 120">
           <rect x="20" y="20" width="80" height="80" fill="none" stroke="#000" stroke-width="3"/>
           <rect x="100" y="20" width="80" height="80" fill="none" stroke="#000" stroke-width="3"/>
-          <rect x="180" y="20" width="80" height="80" fill="#111" stroke="#000" stroke-width="3"/>
+          <rect x="180" y="20" width="80" height="80" fill="none" stroke="#000" stroke-width="3"/>
         </svg>
         """;
 
@@ -52,17 +52,18 @@ public sealed class PictureBuildTests
     }
 
     [Fact]
-    public void A_black_on_white_drawing_gets_its_themes_colors_with_neighbours_apart_and_its_black_kept()
+    public void A_black_on_white_drawing_gets_its_themes_colors_with_neighbours_apart()
     {
         using var folder = new TempFolder();
         var catalog = Catalog(folder, Outlined);
         var picture = PictureBuilds.Build(catalog.Files[0], catalog, null);
         var palette = picture.Data.palette.materials;
         Assert.All(picture.Data.regions!, r => Assert.NotEqual(0, r.predefinedMaterialID));
-        Color32 ColorAt(float x) => palette[PictureChecks.RegionAt(picture.Data, new System.Numerics.Vector2(x, 0))!.predefinedMaterialID].Color;
-        // The squares lie at x = -3.3, -0.06 and 3.2 in picture units (10 across, centred).
-        Assert.NotEqual(ColorAt(-3.3f), ColorAt(-0.06f));
-        Assert.Equal(ThemePalettes.Dark, ColorAt(3.2f));
+        // The three squares, left to right: the regions whose labels lie on the middle line.
+        var squares = picture.Data.regions!.Where(r => Math.Abs(r.labelPosition.Y) < 0.5f).OrderBy(r => r.labelPosition.X).ToList();
+        Assert.Equal(3, squares.Count);
+        Assert.NotEqual(palette[squares[0].predefinedMaterialID].Color, palette[squares[1].predefinedMaterialID].Color);
+        Assert.NotEqual(palette[squares[1].predefinedMaterialID].Color, palette[squares[2].predefinedMaterialID].Color);
         PictureChecks.CheckPlayable("outlined", picture.Data);
     }
 

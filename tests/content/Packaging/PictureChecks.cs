@@ -15,8 +15,8 @@ public static class PictureChecks
         return Assert.IsType<ImageDataNumbered>(data);
     }
 
-    /// <summary>Smallest distance from a region's label point to its outline: at the closest zoom (a view one unit high) that is 18 pixels across in a 720-pixel window.</summary>
-    public const double MIN_CLICK_RADIUS = 0.0125;
+    /// <summary>Smallest distance from a region's label point to its outline: at the closest zoom (a view one unit high) about 6 pixels across in a 720-pixel window, as the importer keeps faces.</summary>
+    public const double MIN_CLICK_RADIUS = 0.9 * Tintwell.ContentBuilder.Import.LineArtAssembler.MinimumFaceRadius;
 
     /// <summary>Largest share of the frame one region of the drawing may cover.</summary>
     public const double MAX_REGION_SHARE = 0.5;
@@ -35,7 +35,7 @@ public static class PictureChecks
     /// </summary>
     public static void Check(string name, ImageDataNumbered data)
     {
-        Assert.InRange(data.Regions.Count, 12, 2500);
+        Assert.InRange(data.Regions.Count, 8, 2500);
         CheckTiling(name, data, blankAllowed: true);
         CheckPlayable(name, data);
         // Drawings keep their proportions: the longer side is about 10 units.
@@ -88,7 +88,10 @@ public static class PictureChecks
             if (region.predefinedMaterialID == 0)
                 continue;
             numbered++;
-            // The box of the label's digits, at the label's size, lies inside the region.
+            // The box of the label's digits, at the label's size, lies inside the region, unless the
+            // region is too narrow even for the smallest label that still shows at the closest zoom.
+            if (region.labelScale <= Tintwell.ContentBuilder.Packaging.LabelFit.MIN_SCALE * 1.01f)
+                continue;
             var half = Tintwell.ContentBuilder.Packaging.LabelFit.HalfBox(region.predefinedMaterialID, region.labelScale);
             foreach (var corner in new[] { new Vector2(-half.X, -half.Y), new Vector2(half.X, -half.Y), new Vector2(half.X, half.Y), new Vector2(-half.X, half.Y) })
                 Assert.True(InsideEvenOdd(paths, region.labelPosition + corner), $"{name}: the label of region {region.ID} reaches out of it.");

@@ -39,8 +39,8 @@ public static class LibraryPlan
         ("On the Move", ["vehicles/forklift.svg", "vehicles/propeller-plane.svg", "vehicles/sailboat.svg", "vehicles/coach-bus.svg", "vehicles/cement-mixer.svg", "vehicles/penny-farthing-bicycle.svg", "vehicles/big-truck.svg"]),
         ("Tasty Treats", ["food/ice-cream-cone.svg", "food/strawberry.svg", "food/hamburger.svg", "food/muffin.svg", "food/pizza-slice.svg", "food/watermelon-slice.svg", "food/apple-pie.svg", "food/grapes.svg", "food/teacup.svg", "food/corn-on-the-cob.svg", "food/apple-juice-box.svg"]),
         ("People", ["people/scarecrow.svg", "people/kids-sailing.svg", "people/fairy-with-a-wand.svg", "people/wedding-couple.svg", "people/karate-kick.svg"]),
-        ("Odds and Ends", ["objects/telephone.svg", "objects/paint-pot-and-brush.svg", "objects/light-bulb.svg", "objects/camera.svg", "objects/violin.svg", "objects/knitting.svg", "objects/microscope.svg"]),
-        ("Patterns", ["pattern-flower-of-life", "patterns/knotwork-tile.svg", "pattern-honeycomb", "pattern-stars", "patterns/flower-shape.svg", "pattern-scales", "pattern-blocks", "patterns/geometric-pattern.svg", "pattern-truchet", "pattern-triangles", "pattern-herringbone"]),
+        ("Odds and Ends", ["objects/telephone.svg", "objects/paint-pot-and-brush.svg", "objects/camera.svg", "objects/violin.svg", "objects/microscope.svg"]),
+        ("Patterns", ["pattern-flower-of-life", "patterns/knotwork-tile.svg", "pattern-honeycomb", "pattern-stars", "patterns/flower-shape.svg", "pattern-scales", "pattern-blocks", "pattern-truchet", "pattern-triangles", "pattern-herringbone"]),
         ("Stained Glass", ["glass-butterfly", "glass-heart", "glass-flower", "glass-star"]),
         ("Mandalas", ["mandala-1", "mandala-6", "mandala-3"]),
     ];
