@@ -94,7 +94,7 @@ public static class LibraryPlan
             .Select((seed, i) => new PagePlan(2001 + (uint)i, new PicturePlan($"garden-mandala-{seed}", "garden", 150 + seed, MandalaGenerator.Draw), release.AddDays(i - 8), i % 2 == 0))
             .ToList();
         var holidays = new[] { "holidays/christmas-tree.svg", "holidays/snowman.svg", "holidays/jingle-bells.svg", "holidays/birthday-cake.svg", "holidays/jack-o-lantern.svg" }
-            .Select((file, i) => new PagePlan(2301 + (uint)i, catalog[file], release.AddDays(2 * i - 9), IsFree(i)))
+            .Select((file, i) => new PagePlan(2011 + (uint)i, catalog[file], release.AddDays(2 * i - 9), IsFree(i)))
             .ToList();
         PicturePlan Glass(string name, int seed, Func<Clipper2Lib.PathsD> shape, Tintwell.Platform.Core.Color32[] inside, Tintwell.Platform.Core.Color32[] outside, Action<Tintwell.ContentBuilder.Geometry.InkSketch>? details = null) =>
             new($"window-{name}", "window", seed, StainedGlassGenerator.For(shape, inside, outside, details));
@@ -122,8 +122,8 @@ public static class LibraryPlan
                 [
                     new ShelfPlan(202, "Window Light", 90, glass),
                     Adding("Patterns", (2201, "patterns/knot-pattern.svg", 3), (2202, "patterns/hearts-pattern.svg", 10)),
-                    Adding("Sea Life", (2401, "sea-life/under-the-sea.svg", 1), (2402, "sea-life/dolphin.svg", 12)),
-                    Adding("On the Move", (2403, "vehicles/jet-plane.svg", 5), (2404, "vehicles/sailing-ship.svg", 15)),
+                    Adding("Sea Life", (2021, "sea-life/under-the-sea.svg", 1), (2022, "sea-life/dolphin.svg", 12)),
+                    Adding("On the Move", (2023, "vehicles/jet-plane.svg", 5), (2024, "vehicles/sailing-ship.svg", 15)),
                 ],
                 new StickerPackPlan(2, 7, "stickers-garden", StickerArt.GardenPack)),
         ];
