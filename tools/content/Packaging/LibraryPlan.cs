@@ -31,7 +31,7 @@ public static class LibraryPlan
     private static readonly (string Title, string[] Pages)[] Books =
     [
         ("Little Scenes", ["scenes-reef", "scenes-balloons", "scenes-house", "scenes-lighthouse", "scenes-mountains", "scenes-windmill", "scenes-sailboat", "scenes-city"]),
-        ("Animals", ["animals-cat", "animals/rabbit.svg", "animals/happy-bee.svg", "animals-owl", "animals/horse.svg", "animals/ladybug.svg", "animals-turtle", "animals/sheep.svg", "animals/triceratops.svg", "animals-snail", "animals/cow.svg", "animals/frog.svg", "animals-butterfly", "animals/cartoon-cat.svg", "animals/stegosaurus.svg", "animals/little-ant.svg", "animals/butterfly.svg", "animals/long-neck-dinosaur.svg", "animals/snail.svg"]),
+        ("Animals", ["animals-cat", "animals/rabbit.svg", "animals/happy-bee.svg", "animals-owl", "animals/horse.svg", "animals/ladybug.svg", "animals-turtle", "animals/sheep.svg", "animals/triceratops.svg", "animals-snail", "animals/frog.svg", "animals-butterfly", "animals/cartoon-cat.svg", "animals/stegosaurus.svg", "animals/little-ant.svg", "animals/butterfly.svg", "animals/long-neck-dinosaur.svg", "animals/snail.svg"]),
         ("Flowers", ["flowers-sunflower", "plants/flower-in-a-pot.svg", "plants/tulips.svg", "flowers-tulips", "plants/rose.svg", "flowers-rose", "plants/mushroom.svg", "flowers-daisies", "plants/fruit-tree.svg", "flowers-lotus", "plants/bunch-of-daisies.svg", "flowers-wreath", "plants/blossom.svg", "flowers-succulents", "plants/daisy.svg", "flowers-bouquet", "plants/flowers-and-butterfly.svg", "plants/daisy-on-a-stem.svg"]),
         ("Birds", ["birds/rooster.svg", "animals-bird", "birds/turkey.svg", "birds/duck.svg", "birds/penguin.svg", "birds/pigeon.svg", "birds/ostrich.svg", "birds/woodpecker.svg", "birds/seagull.svg"]),
         ("Sea Life", ["sea-life/goldfish.svg", "animals-whale", "sea-life/angelfish.svg", "sea-life/crayfish.svg", "animals-fish", "sea-life/seal.svg", "sea-life/spotted-fish.svg", "sea-life/big-fish.svg", "sea-life/leaping-fish.svg"]),
@@ -39,7 +39,7 @@ public static class LibraryPlan
         ("On the Move", ["vehicles/forklift.svg", "vehicles/propeller-plane.svg", "vehicles/sailboat.svg", "vehicles/coach-bus.svg", "vehicles/cement-mixer.svg", "vehicles/penny-farthing-bicycle.svg", "vehicles/big-truck.svg"]),
         ("Tasty Treats", ["food/ice-cream-cone.svg", "food/strawberry.svg", "food/hamburger.svg", "food/muffin.svg", "food/pizza-slice.svg", "food/watermelon-slice.svg", "food/apple-pie.svg", "food/grapes.svg", "food/teacup.svg", "food/corn-on-the-cob.svg", "food/apple-juice-box.svg"]),
         ("People", ["people/scarecrow.svg", "people/kids-sailing.svg", "people/fairy-with-a-wand.svg", "people/wedding-couple.svg", "people/karate-kick.svg"]),
-        ("Odds and Ends", ["objects/telephone.svg", "objects/paint-pot-and-brush.svg", "objects/camera.svg", "objects/violin.svg", "objects/microscope.svg"]),
+        ("Odds and Ends", ["objects/telephone.svg", "objects/paint-pot-and-brush.svg", "objects/camera.svg", "objects/violin.svg"]),
         ("Patterns", ["pattern-flower-of-life", "patterns/knotwork-tile.svg", "pattern-honeycomb", "pattern-stars", "patterns/flower-shape.svg", "pattern-scales", "pattern-blocks", "pattern-truchet", "pattern-triangles", "pattern-herringbone"]),
         ("Stained Glass", ["glass-butterfly", "glass-heart", "glass-flower", "glass-star"]),
         ("Mandalas", ["mandala-1", "mandala-6", "mandala-3"]),

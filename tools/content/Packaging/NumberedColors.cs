@@ -85,16 +85,29 @@ public static class NumberedColors
 
     public static bool IsDark(Color32 c) => LabColor.From(c).L < DARK_LIGHTNESS;
 
-    /// <summary>The faces that reach the frame: the ground around the drawing.</summary>
+    /// <summary>Smallest share of the frame a face reaching the frame needs to count as ground rather than a shape the frame cuts.</summary>
+    public const double MIN_GROUND_SHARE = 0.04;
+
+    /// <summary>
+    /// The ground around the drawing: the largest face that reaches the frame, and any other that
+    /// does and is large. A drawing cropped to its lines reaches the frame itself, with small faces.
+    /// </summary>
     private static bool[] Background(LineArt art)
     {
         var frame = Clipper.GetBounds(art.Frame);
         double reach = 2.5 * art.LineWidth;
-        return art.Faces.Select(f =>
+        var touching = art.Faces.Select(f =>
         {
             var b = Clipper.GetBounds(f.Outline[0]);
             return b.left - frame.left < reach || frame.right - b.right < reach || b.top - frame.top < reach || frame.bottom - b.bottom < reach;
         }).ToArray();
+        int largest = -1;
+        for (int i = 0; i < touching.Length; i++)
+        {
+            if (touching[i] && (largest < 0 || art.Faces[i].Area > art.Faces[largest].Area))
+                largest = i;
+        }
+        return touching.Select((t, i) => t && (i == largest || art.Faces[i].Area >= MIN_GROUND_SHARE * art.FrameArea)).ToArray();
     }
 
     private static IReadOnlyList<Color32?> Design(LineArt art, IReadOnlyList<Color32?> meant, bool[] background, string theme)
