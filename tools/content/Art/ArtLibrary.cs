@@ -21,8 +21,8 @@ public static class ArtLibrary
     public static IReadOnlyList<PicturePlan> Pictures { get; } =
     [
         new("mandala-1", "mandalas", 101, MandalaGenerator.Draw),
-        new("mandala-3", "mandalas", 103, MandalaGenerator.Draw),
-        new("mandala-6", "mandalas", 106, MandalaGenerator.Draw),
+        new("mandala-3", "mandalas", 113, MandalaGenerator.In(MandalaGenerator.Bold)),
+        new("mandala-6", "mandalas", 117, MandalaGenerator.In(MandalaGenerator.Fine)),
         new("glass-heart", "glass", 201, StainedGlassGenerator.For(Silhouettes.Heart, [Cherry, Coral, Rose, Magenta, Salmon], [Sky, Snow, Lavender, Mint])),
         new("glass-star", "glass", 202, StainedGlassGenerator.For(Silhouettes.Star, [Sunflower, Lemon, Tangerine, Cream], [Navy, Azure, Violet, Plum])),
         new("glass-butterfly", "glass", 203, StainedGlassGenerator.For(Silhouettes.Butterfly, [Violet, Magenta, Azure, Sky, Lemon], [Mint, Lime, Leaf, Snow], StainedGlassGenerator.ButterflyBody)),

@@ -90,8 +90,8 @@ public static class LibraryPlan
     /// </summary>
     public static IReadOnlyList<ChunkPlan> ServerChunks(DateOnly release, LineArtCatalog catalog)
     {
-        var mandalas = new[] { 4, 6, 3 }
-            .Select((seed, i) => new PagePlan(2001 + (uint)i, new PicturePlan($"garden-mandala-{seed}", "garden", 150 + seed, MandalaGenerator.Draw), release.AddDays(i - 8), i % 2 == 0))
+        var mandalas = new[] { (4, MandalaGenerator.Fine), (6, MandalaGenerator.Bold), (3, MandalaGenerator.Classic) }
+            .Select((m, i) => new PagePlan(2001 + (uint)i, new PicturePlan($"garden-mandala-{m.Item1}", "garden", 150 + m.Item1, MandalaGenerator.In(m.Item2)), release.AddDays(i - 8), i % 2 == 0))
             .ToList();
         var holidays = new[] { "holidays/christmas-tree.svg", "holidays/snowman.svg", "holidays/jingle-bells.svg", "holidays/birthday-cake.svg", "holidays/jack-o-lantern.svg" }
             .Select((file, i) => new PagePlan(2011 + (uint)i, catalog[file], release.AddDays(2 * i - 9), IsFree(i)))
