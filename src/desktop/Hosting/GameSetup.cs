@@ -24,6 +24,8 @@ public static class GameSetup
         engine.SetService<IPictureImporter>(new DesktopPictureImporter());
         engine.SetService<IFileChooser>(new PortalFileChooser(engine.MainThread));
         var options = launch.Options;
+        // The game's diagnostic lines (every request, every fill) are for debugging; a normal run keeps the log quiet.
+        Tintwell.Utility.Logs.DebugLog.Enable = options.DebugLogging;
         // Both must be chosen before anything reads the settings or the coloring mode.
         if (options.ContentUrl != null) ApplicationSettingsProvider.SetServerAddressOverride(options.ContentUrl);
         if (options.ColoringByNumbers) ApplicationSettingsProvider.SetColoringByNumbersOverride(true);
