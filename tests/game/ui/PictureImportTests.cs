@@ -133,6 +133,33 @@ public sealed class PictureImportTests : IDisposable
         Assert.Single(Shelf());
     }
 
+    [Fact]
+    public void Escape_cancels_an_import_and_closes_a_message_or_the_browser_and_never_quits_the_gallery()
+    {
+        Start(g);
+        importer.HoldAt = PictureImportStep.Drawing;
+        Drop(File("slow.svg"));
+        g.PumpUntil(() => importer.IsHeld && Controller.CurrentStep == PictureImportStep.Drawing);
+
+        g.Host.PressKey(Key.Escape);
+        Assert.Equal(PictureImportPhase.Idle, Controller.Phase);
+        g.PumpUntil(() => importer.SawCancel);
+
+        Drop(File("bad.svg", "bad:is broken."));
+        UntilSettled();
+        Assert.Equal(PictureImportPhase.Message, Controller.Phase);
+        g.Host.PressKey(Key.Escape);
+        Assert.False(Panel.IsShown);
+
+        g.Tap("Gallery/TopBar/Import");
+        var browser = g.Find("Dialogs/Files").GetComponent<FileBrowserDialog>()!;
+        Assert.True(browser.IsOpen);
+        g.Host.PressKey(Key.Escape);
+        Assert.False(browser.IsOpen);
+        Assert.Equal(PictureImportPhase.Idle, Controller.Phase);
+        Assert.False(g.Host.Services.QuitRequested);
+    }
+
     public static TheoryData<string, string?, string> BadFiles => new()
     {
         // file name, its text (null: the file is not there), the reason the message gives

@@ -45,6 +45,7 @@ public sealed class FileBrowserDialog : Component
         chosen = onChosen;
         if (!Directory.Exists(Folder)) Folder = StartFolder();
         Group?.Show();
+        BackKey.For(SceneObject.Engine).Open(this, CancelChoice);
         Show(Folder);
     }
 
@@ -77,6 +78,7 @@ public sealed class FileBrowserDialog : Component
 
     public void Close()
     {
+        BackKey.For(SceneObject.Engine).Closed(this);
         Group?.Hide();
         foreach (var row in rows) SceneObject.Destroy(row);
         rows.Clear();
@@ -84,14 +86,18 @@ public sealed class FileBrowserDialog : Component
 
     protected override void Start()
     {
-        Cancel?.OnClick.AddListener(() =>
-        {
-            var done = chosen;
-            chosen = null;
-            Close();
-            done?.Invoke(null);
-        });
+        Cancel?.OnClick.AddListener(CancelChoice);
         Group?.Hide();
+    }
+
+    protected override void OnDestroy() => BackKey.For(SceneObject.Engine).Closed(this);
+
+    private void CancelChoice()
+    {
+        var done = chosen;
+        chosen = null;
+        Close();
+        done?.Invoke(null);
     }
 
     private IEnumerable<(string Name, string Path, bool IsFolder)> Listing(string folder)

@@ -5,6 +5,7 @@ using Tintwell.Platform.Input;
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
+using Tintwell.Platform.UI;
 using Tintwell.Utility.Logs;
 
 namespace Tintwell.UI.MainMenu;
@@ -44,6 +45,7 @@ public sealed class PictureImportController : Component
     private float detail = DEFAULT_DETAIL;
     private Page? deleting;
     private Engine? engine;
+    private bool backLayer;
 
     public PictureImportPanel? Panel { get; set; }
 
@@ -138,10 +140,25 @@ public sealed class PictureImportController : Component
         var dropped = FileDrops.Of(engine).TakeAll();
         if (dropped.Count > 0) Enqueue(dropped);
         if (Phase == PictureImportPhase.Idle && queue.Count > 0) StartNext();
+        // While the card is up, Escape is its Cancel (or its OK), never the gallery's quit.
+        var up = Phase is not (PictureImportPhase.Idle or PictureImportPhase.Choosing);
+        if (up != backLayer)
+        {
+            backLayer = up;
+            if (up) BackKey.For(engine).Open(this, OnBack);
+            else BackKey.For(engine).Closed(this);
+        }
+    }
+
+    private void OnBack()
+    {
+        if (Phase is PictureImportPhase.Message) Finish();
+        else OnSecondary();
     }
 
     protected override void OnDestroy()
     {
+        if (backLayer && engine != null) BackKey.For(engine).Closed(this);
         generation++;
         cancel?.Cancel();
         cancel?.Dispose();
