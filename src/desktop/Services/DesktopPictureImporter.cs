@@ -16,6 +16,9 @@ public sealed class DesktopPictureImporter : IPictureImporter
     /// <summary>The preview's side in pixels, as the library's previews.</summary>
     public const int PREVIEW_SIZE = 512;
 
+    // Traced lines are whole already: closing gaps as in a scan would only thicken their ends into blots.
+    private static readonly PngImportOptions TracedLines = new() { GapWidth = 2 };
+
     private static readonly ImageLimits Limits = new(ImportLimits.MaxImageSide, ImportLimits.MaxImageSide, ImportLimits.MaxImagePixels);
 
     public ImportSourceKind Inspect(string file, byte[] bytes)
@@ -41,7 +44,7 @@ public sealed class DesktopPictureImporter : IPictureImporter
         try
         {
             var picture = lineArt != null
-                ? PngImporter.Import(new Texture2DPixels(lineArt.Width, lineArt.Height, lineArt.Pixels), name, new PngImportOptions(), stages, cancel)
+                ? PngImporter.Import(new Texture2DPixels(lineArt.Width, lineArt.Height, lineArt.Pixels), name, TracedLines, stages, cancel)
                 : PictureImporter.Import(name, shown, bytes, new ImportOptions(), stages, cancel);
             cancel.ThrowIfCancellationRequested();
             var preview = LineArtRenderer.RenderPng(picture.Art, PREVIEW_SIZE, PreviewStyle.Lines);
