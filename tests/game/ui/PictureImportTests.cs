@@ -352,6 +352,22 @@ public sealed class PictureImportTests : IDisposable
         Assert.False(g.Find("Dialogs/Files").GetComponent<FileBrowserDialog>()!.IsOpen);
     }
 
+    [Fact]
+    public void A_desktop_dialog_that_never_answers_locks_neither_the_button_nor_drops()
+    {
+        var chooser = new SilentChooser();
+        g.Host.Engine.SetService<IFileChooser>(chooser);
+        Start(g);
+
+        g.Tap("Gallery/TopBar/Import");
+        Drop(File("dropped.svg"));
+        UntilSettled();
+        g.Tap("Gallery/TopBar/Import");
+
+        Assert.Equal(["import-dropped"], importer.Imported);
+        Assert.Equal(2, chooser.Asked);
+    }
+
     [Theory]
     [InlineData("Cat.SVG", "import-cat")]
     [InlineData("  ünïcödé  .png", "import-n-c-d")]
@@ -381,6 +397,13 @@ public sealed class PictureImportTests : IDisposable
 
         Assert.False(page.isFuturePicture);
         Assert.Equal([page.ID], g.Cells.Select(c => c.ID));
+    }
+
+    private sealed class SilentChooser : IFileChooser
+    {
+        public int Asked { get; private set; }
+
+        public void Choose(string title, IReadOnlyList<string> extensions, Action<IReadOnlyList<string>> chosen, Action unavailable) => Asked++;
     }
 
     private sealed class Chooser(IReadOnlyList<string> files) : IFileChooser

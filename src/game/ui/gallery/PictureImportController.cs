@@ -67,7 +67,8 @@ public sealed class PictureImportController : Component
     /// <summary>Opens the desktop's file dialog, or the game's own browser where there is none.</summary>
     public void ChooseFiles()
     {
-        if (Phase != PictureImportPhase.Idle) return;
+        // Asking again while the desktop's dialog is out is allowed: a dialog that never answers must not lock the button.
+        if (Phase is not (PictureImportPhase.Idle or PictureImportPhase.Choosing)) return;
         var chooser = engine?.GetService<IFileChooser>();
         Phase = PictureImportPhase.Choosing;
         if (chooser == null)
@@ -139,7 +140,9 @@ public sealed class PictureImportController : Component
         if (engine == null) return;
         var dropped = FileDrops.Of(engine).TakeAll();
         if (dropped.Count > 0) Enqueue(dropped);
-        if (Phase == PictureImportPhase.Idle && queue.Count > 0) StartNext();
+        // Drops go ahead while the desktop's dialog is out, not under the game's own browser.
+        var free = Phase == PictureImportPhase.Idle || (Phase == PictureImportPhase.Choosing && Browser?.IsOpen != true);
+        if (free && queue.Count > 0) StartNext();
         // While the card is up, Escape is its Cancel (or its OK), never the gallery's quit.
         var up = Phase is not (PictureImportPhase.Idle or PictureImportPhase.Choosing);
         if (up != backLayer)
