@@ -23,6 +23,7 @@ public sealed class DesktopOptions
           --open-page ID              open this page once the gallery is up
           --notification-payload TEXT start as if a notification carrying TEXT was tapped
           --frames N                  quit after N frames
+          --frame-stats FILE          write one CSV line per drawn frame: frame,work_ms,interval_ms
           --help                      show this text
 
         Script commands, one a line, '#' starts a comment:
@@ -34,7 +35,7 @@ public sealed class DesktopOptions
         """;
 
     private static readonly string[] ValueOptions =
-        ["--data-dir", "--content-url", "--window", "--log", "--script", "--scene", "--open-page", "--notification-payload", "--frames"];
+        ["--data-dir", "--content-url", "--window", "--log", "--script", "--scene", "--open-page", "--notification-payload", "--frames", "--frame-stats"];
 
     private static readonly string[] FlagOptions = ["--coloring-by-numbers", "--help"];
 
@@ -69,6 +70,9 @@ public sealed class DesktopOptions
 
     /// <summary>Quit after this many frames (for tests); null runs until the window closes.</summary>
     public int? Frames { get; private set; }
+
+    /// <summary>Where to write the per-frame timings (CSV); null writes none.</summary>
+    public string? FrameStatsFile { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -149,6 +153,9 @@ public sealed class DesktopOptions
                 break;
             case "--open-page":
                 OpenPage = NonEmpty(name, value);
+                break;
+            case "--frame-stats":
+                FrameStatsFile = FullPath(name, value);
                 break;
             case "--notification-payload":
                 NotificationPayload = value;

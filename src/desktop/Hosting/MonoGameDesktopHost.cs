@@ -28,6 +28,7 @@ public sealed class MonoGameDesktopHost : IDesktopHost, IHostDriver, IScreenCapt
             Driver = this,
             AppInfo = DesktopAppInfo.Create(launch),
             TeardownTimeout = TeardownTimeout,
+            FrameStatsFile = launch.Options.FrameStatsFile,
         });
         Engine.SetService<IScreenCapture>(this);
         Engine.SetService<IFontService>(FontService.CreateFromSystem());

@@ -32,7 +32,13 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     };
 
     private readonly WorldBatcher batcher = new();
-    private readonly ScreenBatch screen = new();
+    private readonly List<IReadOnlyList<RenderBatch>> built = [];
+    private List<FramePiece> layout = [];
+    private List<FramePiece> drawnLayout = [];
+    private ScreenBatch screen = new();
+    private ScreenBatch drawnScreen = new();
+    private int drawnWidth;
+    private int drawnHeight;
     private readonly List<Camera> cameraOrder = [];
     private GraphicsDevice? device;
     private BasicEffect? effect;
@@ -56,6 +62,12 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     public RenderStats LastFrame { get; private set; } = new();
 
     public bool HasFrame => frameDrawn && frame != null;
+
+    /// <summary>Whether the last <see cref="Render(Engine)"/> drew a new frame (false: the previous one still shows).</summary>
+    public bool FrameChanged { get; private set; }
+
+    /// <summary>Makes the next frame draw however unchanged it looks (the window was exposed or its contents lost).</summary>
+    public bool ForceNextFrame { get; set; }
 
     internal GraphicsDevice Device => device ?? throw new InvalidOperationException("MonoGameRenderer: the graphics device is not ready yet");
 
@@ -82,6 +94,12 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
     internal void EndFrame() => LastFrame = Stats.Clone();
 
+    /// <summary>
+    /// Draws the frame when it would differ from the one drawn last: something moved or changed
+    /// color, text or texture, a camera or the window changed, or a redraw was asked for.
+    /// Otherwise the last frame stands and <see cref="FrameChanged"/> is false, so the host need
+    /// not present it again.
+    /// </summary>
     public void Render(Engine engine)
     {
         var gd = Device;
@@ -91,21 +109,57 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
         cameraOrder.Clear();
         cameraOrder.AddRange(registry.CamerasInOrder());
-        foreach (var cam in cameraOrder)
-            if (cam.DrawsEveryFrame && cam.TargetTexture is { IsDisposed: false } target) RenderInto(cam, target, registry, fonts);
-
+        var changed = engine.Demand.TakeRedrawRequest() | ForceNextFrame;
+        ForceNextFrame = false;
         if (frame == null || !frame.Fits(gd, w, h, RequestedMultiSampleCount))
         {
             frame?.Dispose();
             frame = GpuRenderTarget.Create(gd, w, h, RequestedMultiSampleCount);
+            changed = true;
+        }
+        layout.Clear();
+        built.Clear();
+        foreach (var cam in cameraOrder)
+        {
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var batches = batcher.Build(cam, registry, fonts);
+            built.Add(batches);
+            layout.Add(new FramePiece(cam, (int)cam.ClearFlags, cam.ViewProjection, cam.Rect, cam.BackgroundColor, cam.TargetTexture));
+            foreach (var b in batches)
+                if (b.IndexCount > 0) layout.Add(new FramePiece(b, b.IndexCount));
+            changed |= BatchesChanged(batches);
+        }
+        changed |= w != drawnWidth || h != drawnHeight || !layout.SequenceEqual(drawnLayout);
+
+        screen.Clear();
+        foreach (var source in registry.ScreenSourcesInOrder()) screen.Add(source);
+        changed |= !screen.SameAs(drawnScreen);
+
+        FrameChanged = changed || !frameDrawn;
+        if (!FrameChanged) return;
+        (drawnLayout, layout) = (layout, drawnLayout);
+        (drawnWidth, drawnHeight) = (w, h);
+        (screen, drawnScreen) = (drawnScreen, screen);
+
+        var k = 0;
+        foreach (var cam in cameraOrder)
+        {
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var batches = built[k++];
+            if (cam.TargetTexture is { } target) RenderInto(cam, target, batches);
         }
         gd.SetRenderTarget(frame.Target);
         gd.Viewport = new Viewport(0, 0, w, h);
         gd.RasterizerState = RasterizerState.CullNone;
         gd.Clear(XnaColor.Black);
+        k = 0;
         foreach (var cam in cameraOrder)
-            if (cam.DrawsEveryFrame && cam.TargetTexture == null) DrawCamera(cam, w, h, registry, fonts);
-        DrawScreenSources(registry, w, h);
+        {
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var batches = built[k++];
+            if (cam.TargetTexture == null) DrawCamera(cam, w, h, batches);
+        }
+        DrawScreenSources(drawnScreen, w, h);
         gd.SetRenderTarget(null);
         frameDrawn = true;
     }
@@ -116,7 +170,9 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         ArgumentNullException.ThrowIfNull(target);
         if (target.IsDisposed) throw new ObjectDisposedException(nameof(RenderTexture));
         var engine = camera.SceneObject.Engine;
-        RenderInto(camera, target, RenderRegistry.For(engine), engine.GetService<IFontService>());
+        RenderInto(camera, target, batcher.Build(camera, RenderRegistry.For(engine), engine.GetService<IFontService>()));
+        // The texture may be on screen: show its new contents.
+        ForceNextFrame = true;
     }
 
     public void ReadPixels(RenderTexture source, Texture2D destination)
@@ -163,7 +219,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         frameDrawn = false;
     }
 
-    private void RenderInto(Camera camera, RenderTexture target, RenderRegistry registry, IFontService? fonts)
+    private void RenderInto(Camera camera, RenderTexture target, IReadOnlyList<RenderBatch> batches)
     {
         var gd = Device;
         var samples = target.AntiAliasing > 1 ? 4 : 1;
@@ -175,11 +231,11 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         }
         var previous = gd.GetRenderTargets();
         gd.SetRenderTarget(gpu.Target);
-        DrawCamera(camera, target.Width, target.Height, registry, fonts);
+        DrawCamera(camera, target.Width, target.Height, batches);
         gd.SetRenderTargets(previous);
     }
 
-    private void DrawCamera(Camera cam, int targetWidth, int targetHeight, RenderRegistry registry, IFontService? fonts)
+    private void DrawCamera(Camera cam, int targetWidth, int targetHeight, IReadOnlyList<RenderBatch> batches)
     {
         var gd = Device;
         var r = cam.Rect;
@@ -198,7 +254,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
         var fx = effect!;
         fx.Projection = ToXna(cam.ViewProjection);
-        foreach (var batch in batcher.Build(cam, registry, fonts))
+        foreach (var batch in batches)
         {
             if (batch.IndexCount == 0) continue;
             if (batch.Gpu is not GpuBatchBuffers buffers) batch.Gpu = buffers = new GpuBatchBuffers();
@@ -213,10 +269,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         }
     }
 
-    private void DrawScreenSources(RenderRegistry registry, int w, int h)
+    private void DrawScreenSources(ScreenBatch screen, int w, int h)
     {
-        screen.Clear();
-        foreach (var source in registry.ScreenSourcesInOrder()) screen.Add(source);
         if (screen.Commands.Count == 0) return;
         var gd = Device;
         Stats.UploadedVertices += screenBuffers!.Upload(gd, screen);
@@ -235,6 +289,18 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             Stats.DrawCalls++;
             Stats.Triangles += c.IndexCount / 3;
         }
+    }
+
+    /// <summary>Whether a camera's batches hold anything not yet on the GPU or drawn with a texture that changed since.</summary>
+    private static bool BatchesChanged(IReadOnlyList<RenderBatch> batches)
+    {
+        foreach (var b in batches)
+        {
+            if (b.IndexCount == 0) continue;
+            if (b.NeedsFullUpload || !b.DirtyVertices.IsEmpty || !b.DirtyIndices.IsEmpty || b.Gpu == null) return true;
+            if (b.Texture is { } t && (t.IsDisposed || t.NativeHandle is not GpuTexture g || g.Version != t.Version)) return true;
+        }
+        return false;
     }
 
     private void Bind(Texture2D? texture, BlendState blend)
