@@ -12,8 +12,9 @@ namespace Tintwell.Platform.Hosting.MonoGame;
 
 /// <summary>
 /// Draws the frame on the GPU: every camera that draws each frame (cameras with a target texture
-/// first, then the screen's in depth order), then the screen-space sources, all into a
-/// multisampled target that <see cref="Present"/> copies to the window. Also renders cameras into
+/// first, then the screen's in depth order, into a multisampled target), then that target and the
+/// screen-space sources into the frame target that <see cref="Present"/> copies to the window;
+/// only when something changed. Also renders cameras into
 /// render textures on demand and reads pixels back. Colors are premultiplied by alpha on the GPU;
 /// everything read back is straight alpha again.
 /// </summary>
@@ -45,6 +46,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     private XnaTexture? white;
     private SpriteBatch? blit;
     private GpuRenderTarget? frame;
+    private GpuRenderTarget? world;
     private GpuScreenBuffers? screenBuffers;
     private bool frameDrawn;
 
@@ -53,8 +55,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
     public int RequestedMultiSampleCount { get; }
 
-    /// <summary>Samples per pixel the driver gave the frame target (0 before the first frame).</summary>
-    public int MultiSampleCount => frame?.Target.MultiSampleCount ?? 0;
+    /// <summary>Samples per pixel the driver gave the world cameras' target (0 while no world camera has drawn).</summary>
+    public int MultiSampleCount => world?.Target.MultiSampleCount ?? 0;
 
     /// <summary>Counts of the frame in progress; <see cref="LastFrame"/> holds the finished one.</summary>
     public RenderStats Stats { get; } = new();
@@ -98,7 +100,9 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     /// Draws the frame when it would differ from the one drawn last: something moved or changed
     /// color, text or texture, a camera or the window changed, or a redraw was asked for.
     /// Otherwise the last frame stands and <see cref="FrameChanged"/> is false, so the host need
-    /// not present it again.
+    /// not present it again. The world cameras draw into a multisampled target that is kept while
+    /// the world does not change, so a frame where only the interface changed costs the interface
+    /// and one copy; the interface draws single-sampled, its edges smoothed in its textures.
     /// </summary>
     public void Render(Engine engine)
     {
@@ -109,38 +113,67 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
         cameraOrder.Clear();
         cameraOrder.AddRange(registry.CamerasInOrder());
-        var changed = engine.Demand.TakeRedrawRequest() | ForceNextFrame;
+        var worldChanged = engine.Demand.TakeRedrawRequest() | ForceNextFrame;
         ForceNextFrame = false;
-        if (frame == null || !frame.Fits(gd, w, h, RequestedMultiSampleCount))
+        if (frame == null || !frame.Fits(gd, w, h, 1))
         {
             frame?.Dispose();
-            frame = GpuRenderTarget.Create(gd, w, h, RequestedMultiSampleCount);
-            changed = true;
+            frame = GpuRenderTarget.Create(gd, w, h, 1);
+            worldChanged = true;
         }
         layout.Clear();
         built.Clear();
+        var screenCameras = 0;
         foreach (var cam in cameraOrder)
         {
             if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
             var batches = batcher.Build(cam, registry, fonts);
             built.Add(batches);
+            if (cam.TargetTexture == null) screenCameras++;
             layout.Add(new FramePiece(cam, (int)cam.ClearFlags, cam.ViewProjection, cam.Rect, cam.BackgroundColor, cam.TargetTexture));
             foreach (var b in batches)
                 if (b.IndexCount > 0) layout.Add(new FramePiece(b, b.IndexCount));
-            changed |= BatchesChanged(batches);
+            worldChanged |= BatchesChanged(batches);
         }
-        changed |= w != drawnWidth || h != drawnHeight || !layout.SequenceEqual(drawnLayout);
+        worldChanged |= w != drawnWidth || h != drawnHeight || !layout.SequenceEqual(drawnLayout);
 
         screen.Clear();
         foreach (var source in registry.ScreenSourcesInOrder()) screen.Add(source);
-        changed |= !screen.SameAs(drawnScreen);
+        var screenChanged = !screen.SameAs(drawnScreen);
 
-        FrameChanged = changed || !frameDrawn;
+        FrameChanged = worldChanged || screenChanged || !frameDrawn;
         if (!FrameChanged) return;
         (drawnLayout, layout) = (layout, drawnLayout);
         (drawnWidth, drawnHeight) = (w, h);
         (screen, drawnScreen) = (drawnScreen, screen);
 
+        if (screenCameras == 0)
+        {
+            world?.Dispose();
+            world = null;
+        }
+        else if (world == null || !world.Fits(gd, w, h, RequestedMultiSampleCount))
+        {
+            world?.Dispose();
+            world = GpuRenderTarget.Create(gd, w, h, RequestedMultiSampleCount);
+            worldChanged = true;
+        }
+        if (worldChanged || !frameDrawn) DrawWorld(w, h);
+
+        gd.SetRenderTarget(frame.Target);
+        gd.Viewport = new Viewport(0, 0, w, h);
+        gd.RasterizerState = RasterizerState.CullNone;
+        gd.Clear(XnaColor.Black);
+        if (world != null) Copy(world.Target, w, h);
+        DrawScreenSources(drawnScreen, w, h);
+        gd.SetRenderTarget(null);
+        frameDrawn = true;
+    }
+
+    /// <summary>The cameras that draw every frame: into their textures, then the screen's into the world target.</summary>
+    private void DrawWorld(int w, int h)
+    {
+        var gd = Device;
         var k = 0;
         foreach (var cam in cameraOrder)
         {
@@ -148,7 +181,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             var batches = built[k++];
             if (cam.TargetTexture is { } target) RenderInto(cam, target, batches);
         }
-        gd.SetRenderTarget(frame.Target);
+        if (world == null) return;
+        gd.SetRenderTarget(world.Target);
         gd.Viewport = new Viewport(0, 0, w, h);
         gd.RasterizerState = RasterizerState.CullNone;
         gd.Clear(XnaColor.Black);
@@ -159,9 +193,14 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             var batches = built[k++];
             if (cam.TargetTexture == null) DrawCamera(cam, w, h, batches);
         }
-        DrawScreenSources(drawnScreen, w, h);
         gd.SetRenderTarget(null);
-        frameDrawn = true;
+    }
+
+    private void Copy(RenderTarget2D source, int w, int h)
+    {
+        blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        blit.Draw(source, new Rectangle(0, 0, w, h), XnaColor.White);
+        blit.End();
     }
 
     public void Render(Camera camera, RenderTexture target)
@@ -212,6 +251,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         batcher.Dispose();
         frame?.Dispose();
         frame = null;
+        world?.Dispose();
+        world = null;
         screenBuffers?.Dispose();
         effect?.Dispose();
         white?.Dispose();
