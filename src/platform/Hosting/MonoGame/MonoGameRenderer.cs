@@ -11,10 +11,10 @@ using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
 namespace Tintwell.Platform.Hosting.MonoGame;
 
 /// <summary>
-/// Draws the frame on the GPU: every camera that draws each frame (cameras with a target texture
-/// first, then the screen's in depth order, into a multisampled target), then that target and the
-/// screen-space sources into the frame target that <see cref="Present"/> copies to the window;
-/// only when something changed. Also renders cameras into
+/// Draws the frame on the GPU, only when something changed: every camera that draws each frame
+/// (cameras with a target texture first, then the screen's in depth order, into a multisampled
+/// world target); <see cref="Present"/> then copies that target to the window and draws the
+/// screen-space sources over it. Also renders cameras into
 /// render textures on demand and reads pixels back. Colors are premultiplied by alpha on the GPU;
 /// everything read back is straight alpha again.
 /// </summary>
@@ -34,8 +34,12 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
     private readonly WorldBatcher batcher = new();
     private readonly List<IReadOnlyList<RenderBatch>> built = [];
+    private readonly List<(int start, int count)> visibleRanges = [];
     private List<FramePiece> layout = [];
     private List<FramePiece> drawnLayout = [];
+    private List<System.Numerics.Matrix4x4> views = [];
+    private List<System.Numerics.Matrix4x4> drawnViews = [];
+    private bool roughWorld;
     private ScreenBatch screen = new();
     private ScreenBatch drawnScreen = new();
     private int drawnWidth;
@@ -63,7 +67,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
     public RenderStats LastFrame { get; private set; } = new();
 
-    public bool HasFrame => frameDrawn && frame != null;
+    public bool HasFrame => frameDrawn;
 
     /// <summary>Whether the last <see cref="Render(Engine)"/> drew a new frame (false: the previous one still shows).</summary>
     public bool FrameChanged { get; private set; }
@@ -115,14 +119,9 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         cameraOrder.AddRange(registry.CamerasInOrder());
         var worldChanged = engine.Demand.TakeRedrawRequest() | ForceNextFrame;
         ForceNextFrame = false;
-        if (frame == null || !frame.Fits(gd, w, h, 1))
-        {
-            frame?.Dispose();
-            frame = GpuRenderTarget.Create(gd, w, h, 1);
-            worldChanged = true;
-        }
         layout.Clear();
         built.Clear();
+        views.Clear();
         var screenCameras = 0;
         foreach (var cam in cameraOrder)
         {
@@ -131,6 +130,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             built.Add(batches);
             if (cam.TargetTexture == null) screenCameras++;
             layout.Add(new FramePiece(cam, (int)cam.ClearFlags, cam.ViewProjection, cam.Rect, cam.BackgroundColor, cam.TargetTexture));
+            views.Add(cam.ViewProjection);
             foreach (var b in batches)
                 if (b.IndexCount > 0) layout.Add(new FramePiece(b, b.IndexCount));
             worldChanged |= BatchesChanged(batches);
@@ -141,33 +141,51 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         foreach (var source in registry.ScreenSourcesInOrder()) screen.Add(source);
         var screenChanged = !screen.SameAs(drawnScreen);
 
-        FrameChanged = worldChanged || screenChanged || !frameDrawn;
+        FrameChanged = worldChanged || screenChanged || !frameDrawn || roughWorld;
         if (!FrameChanged) return;
         (drawnLayout, layout) = (layout, drawnLayout);
         (drawnWidth, drawnHeight) = (w, h);
         (screen, drawnScreen) = (drawnScreen, screen);
 
+        // While a camera moves, frames go by too fast to see jagged edges: the world draws single-
+        // sampled then, and smoothed again in the first frame the view holds still.
+        var moving = RequestedMultiSampleCount > 1 && !views.SequenceEqual(drawnViews) && drawnViews.Count > 0;
+        (drawnViews, views) = (views, drawnViews);
+        if (!moving && roughWorld)
+        {
+            worldChanged = true;
+            FrameChanged = true;
+        }
+        var samples = moving ? 1 : RequestedMultiSampleCount;
         if (screenCameras == 0)
         {
             world?.Dispose();
             world = null;
         }
-        else if (world == null || !world.Fits(gd, w, h, RequestedMultiSampleCount))
+        else if (world == null || !world.Fits(gd, w, h, samples))
         {
             world?.Dispose();
-            world = GpuRenderTarget.Create(gd, w, h, RequestedMultiSampleCount);
+            world = GpuRenderTarget.Create(gd, w, h, samples);
             worldChanged = true;
         }
-        if (worldChanged || !frameDrawn) DrawWorld(w, h);
+        if (worldChanged || !frameDrawn)
+        {
+            DrawWorld(w, h);
+            roughWorld = moving;
+        }
+        frameDrawn = true;
+    }
 
-        gd.SetRenderTarget(frame.Target);
+    /// <summary>The last frame: a copy of the world target with the interface over it, into the bound target.</summary>
+    private void DrawComposite()
+    {
+        var gd = Device;
+        int w = drawnWidth, h = drawnHeight;
         gd.Viewport = new Viewport(0, 0, w, h);
         gd.RasterizerState = RasterizerState.CullNone;
         gd.Clear(XnaColor.Black);
         if (world != null) Copy(world.Target, w, h);
         DrawScreenSources(drawnScreen, w, h);
-        gd.SetRenderTarget(null);
-        frameDrawn = true;
     }
 
     /// <summary>The cameras that draw every frame: into their textures, then the screen's into the world target.</summary>
@@ -227,12 +245,22 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     public Texture2D CaptureFrame()
     {
         if (!HasFrame) throw new InvalidOperationException("CaptureScreen: no frame has been drawn yet");
-        var t = new Texture2D(frame!.Target.Width, frame.Target.Height) { Name = "Screen capture" };
+        var gd = Device;
+        if (frame == null || !frame.Fits(gd, drawnWidth, drawnHeight, 1))
+        {
+            frame?.Dispose();
+            frame = GpuRenderTarget.Create(gd, drawnWidth, drawnHeight, 1);
+        }
+        var previous = gd.GetRenderTargets();
+        gd.SetRenderTarget(frame.Target);
+        DrawComposite();
+        gd.SetRenderTargets(previous);
+        var t = new Texture2D(frame.Target.Width, frame.Target.Height) { Name = "Screen capture" };
         CopyOut(frame.Target, t);
         return t;
     }
 
-    /// <summary>Copies the last frame to the window's back buffer, scaled if the window changed size since.</summary>
+    /// <summary>Draws the last frame into the window's back buffer (the world target copied, the interface over it).</summary>
     internal void Present()
     {
         var gd = Device;
@@ -240,10 +268,9 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         var pp = gd.PresentationParameters;
         gd.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         gd.Clear(XnaColor.Black);
-        if (!HasFrame) return;
-        blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        blit.Draw(frame!.Target, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), XnaColor.White);
-        blit.End();
+        if (!HasFrame || pp.BackBufferWidth != drawnWidth || pp.BackBufferHeight != drawnHeight) return;
+        DrawComposite();
+        LastFrame = Stats.Clone();
     }
 
     public void Dispose()
@@ -295,18 +322,32 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
         var fx = effect!;
         fx.Projection = ToXna(cam.ViewProjection);
+        var view = ViewBounds(cam.ViewProjection);
         foreach (var batch in batches)
         {
             if (batch.IndexCount == 0) continue;
             if (batch.Gpu is not GpuBatchBuffers buffers) batch.Gpu = buffers = new GpuBatchBuffers();
             Stats.UploadedVertices += buffers.Upload(gd, batch);
+            // What lies outside the view is not drawn: at high zoom most of a large picture.
+            var whole = view == null || batch.VisibleRanges(view.Value, visibleRanges);
+            if (!whole && visibleRanges.Count == 0) continue;
             Bind(batch.Texture, batch.Blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend);
             gd.SetVertexBuffer(buffers.Vertices);
             gd.Indices = buffers.Indices;
-            gd.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, batch.TriangleCount);
-            Stats.DrawCalls++;
             Stats.Batches++;
-            Stats.Triangles += batch.TriangleCount;
+            if (whole)
+            {
+                gd.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, batch.TriangleCount);
+                Stats.DrawCalls++;
+                Stats.Triangles += batch.TriangleCount;
+                continue;
+            }
+            foreach (var (start, count) in visibleRanges)
+            {
+                gd.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, start, count / 3);
+                Stats.DrawCalls++;
+                Stats.Triangles += count / 3;
+            }
         }
     }
 
@@ -377,6 +418,26 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             for (var x = 0; x < w; x++) px[dst + x] = PremultipliedColor.Unpremultiply(data[src + x]);
         }
         destination.Apply();
+    }
+
+    /// <summary>The world-space box a camera sees (its clip volume's corners taken back through the view and projection); null when the matrix cannot be inverted.</summary>
+    internal static (float minX, float minY, float maxX, float maxY)? ViewBounds(System.Numerics.Matrix4x4 viewProjection)
+    {
+        if (!System.Numerics.Matrix4x4.Invert(viewProjection, out var inverse)) return null;
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new System.Numerics.Vector4((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? 0 : 1, 1);
+            var p = System.Numerics.Vector4.Transform(corner, inverse);
+            if (p.W == 0 || !float.IsFinite(p.W)) return null;
+            var x = p.X / p.W;
+            var y = p.Y / p.W;
+            minX = MathF.Min(minX, x);
+            maxX = MathF.Max(maxX, x);
+            minY = MathF.Min(minY, y);
+            maxY = MathF.Max(maxY, y);
+        }
+        return float.IsFinite(minX) && float.IsFinite(maxX) && float.IsFinite(minY) && float.IsFinite(maxY) ? (minX, minY, maxX, maxY) : null;
     }
 
     private static XnaColor Premultiplied(Core.Color c)
