@@ -18,15 +18,27 @@ public abstract class WindowBenchmarkBase
 
     protected string Work { get; private set; } = "";
 
-    protected static string Game => Path.Combine(WindowProcess.RepositoryRoot, "src", "desktop", "bin", "Release", "net10.0", "Tintwell.Desktop.dll");
+    protected static string BuiltGame => Path.Combine(WindowProcess.RepositoryRoot, "src", "desktop", "bin", "Release", "net10.0", "Tintwell.Desktop.dll");
+
+    /// <summary>The game the benchmark starts: the built one unless a benchmark makes its own copy.</summary>
+    protected string Game { get; set; } = BuiltGame;
+
+    /// <summary>The data directory's folder under <see cref="Work"/>.</summary>
+    protected string DataFolder { get; set; } = "data";
+
+    /// <summary>Accepts the welcome in a first run, so every later start of this game and data is warm.</summary>
+    protected void WarmUp() =>
+        RunGame($"waitfor Dialogs/Welcome/Dialog/Card/Accept 60\ntapobj Dialogs/Welcome/Dialog/Card/Accept\nwaitfor {Gallery} 60\nwait 1\nquit");
 
     protected static string Minimal => Path.Combine(WindowProcess.RepositoryRoot, "bench", "minimal-window", "bin", "Release", "net10.0", "Tintwell.MinimalWindow.dll");
 
-    protected void StartDisplay()
+    /// <param name="prepare">Runs before the first start of the game, with the work folder ready.</param>
+    protected void StartDisplay(Action? prepare = null)
     {
         Display = VirtualDisplay.Start();
         Work = Directory.CreateTempSubdirectory("tintwell-bench-window-").FullName;
-        RunGame($"waitfor Dialogs/Welcome/Dialog/Card/Accept 60\ntapobj Dialogs/Welcome/Dialog/Card/Accept\nwaitfor {Gallery} 60\nwait 1\nquit");
+        prepare?.Invoke();
+        WarmUp();
     }
 
     protected void StopDisplay()
@@ -49,8 +61,15 @@ public abstract class WindowBenchmarkBase
     {
         var path = Path.Combine(Work, "script.txt");
         File.WriteAllText(path, script + "\n");
-        return WindowProcess.Start(Display, Game, ["--window", "1280x720", "--data-dir", Path.Combine(Work, "data"), "--script", path, .. extra], Work);
+        return WindowProcess.Start(Display, Game, ["--window", "1280x720", "--data-dir", Path.Combine(Work, DataFolder), "--script", path, .. extra], Work);
     }
+
+    /// <summary>The rows of a frame-stats file: work and interval in milliseconds.</summary>
+    protected static List<(long frame, double work, double interval)> ReadFrameStats(string path) =>
+        File.ReadAllLines(path).Skip(1).Select(l => l.Split(',')).Select(f => (
+            long.Parse(f[0], CultureInfo.InvariantCulture), double.Parse(f[1], CultureInfo.InvariantCulture), double.Parse(f[2], CultureInfo.InvariantCulture))).ToList();
+
+    protected static double Median(IEnumerable<double> values) => Median(values.ToList());
 
     protected void Note(string what, double value)
     {

@@ -12,7 +12,21 @@ public sealed class WindowProcess : IDisposable
     private readonly Process process;
     private readonly Stopwatch clock = Stopwatch.StartNew();
 
-    private WindowProcess(Process process) => this.process = process;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> tail = new();
+
+    private WindowProcess(Process process)
+    {
+        this.process = process;
+        process.OutputDataReceived += (_, e) => Keep(e.Data);
+        process.ErrorDataReceived += (_, e) => Keep(e.Data);
+    }
+
+    private void Keep(string? line)
+    {
+        if (line == null) return;
+        tail.Enqueue(line);
+        while (tail.Count > 20) tail.TryDequeue(out _);
+    }
 
     /// <summary>Largest resident set seen, in MiB.</summary>
     public double PeakMiB { get; private set; }
@@ -32,9 +46,10 @@ public sealed class WindowProcess : IDisposable
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment.Remove("TINTWELL_DATA_DIR");
         var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start " + assembly);
+        var w = new WindowProcess(p);
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        return new WindowProcess(p);
+        return w;
     }
 
     /// <summary>Waits for the program to end by itself, noting its peak memory on the way; throws when it fails.</summary>
@@ -52,7 +67,7 @@ public sealed class WindowProcess : IDisposable
         }
         var elapsed = clock.Elapsed;
         process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException($"the window program ended with exit code {process.ExitCode}");
+        if (process.ExitCode != 0) throw new InvalidOperationException($"the window program ended with exit code {process.ExitCode}:\n{string.Join("\n", tail)}");
         return elapsed;
     }
 
