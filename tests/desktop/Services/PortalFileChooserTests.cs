@@ -34,7 +34,7 @@ public sealed class PortalFileChooserTests
         var queue = new MainThreadQueue();
         using var chooser = new PortalFileChooser(queue, bus.Address);
 
-        foreach (var (answer, expected) in new[] { (0u, new[] { "/home/me/Pictures/cat.svg", "/tmp/a b.png" }), (1u, Array.Empty<string>()) })
+        foreach (var (answer, expected) in new[] { (0u, new[] { "/home/me/Pictures/cat.svg", "/home/me/Drawings/a b.png" }), (1u, Array.Empty<string>()) })
         {
             portal.Answer = answer;
             IReadOnlyList<string>? chosen = null;
@@ -99,7 +99,7 @@ public sealed class PortalFileChooserTests
                 var caller = (await server.ListServicesAsync()).Single(n => n.StartsWith(':') && n != self);
                 var request = new Request(new ObjectPath(PortalFileChooser.RequestPath(caller, token)));
                 await server.RegisterObjectAsync(request);
-                request.Respond(Answer, Answer == 0 ? new Dictionary<string, object> { ["uris"] = new[] { "file:///home/me/Pictures/cat.svg", "file:///tmp/a%20b.png", "https://example.com/x.png" } } : new Dictionary<string, object>());
+                request.Respond(Answer, Answer == 0 ? new Dictionary<string, object> { ["uris"] = new[] { "file:///home/me/Pictures/cat.svg", "file:///home/me/Drawings/a%20b.png", "https://example.com/x.png" } } : new Dictionary<string, object>());
                 server.UnregisterObject(request);
             });
             return Task.FromResult(new ObjectPath("/org/freedesktop/portal/desktop/request/any"));
