@@ -272,6 +272,8 @@ public sealed class PictureImportTests : IDisposable
         Assert.Equal(2, Library.Books.Get(ImportedPictures.BOOK_ALIAS)!.Pages.Count);
         Assert.All(again.Cells, c => Assert.NotNull(c.ShownPreview));
         var id = Library.Pages.Find(p => p.Alias == "import-gone")!.ID;
+        // Its preview is the saved one, read for the cell, which must destroy it when it lets go.
+        var shown = again.Cells.Single(c => c.ID == id).ShownPreview!;
 
         again.Tap($"Gallery/Grid/Viewport/Content/Page{id}/Delete");
         var controller = again.Find("Dialogs/Import").GetComponent<PictureImportController>()!;
@@ -280,6 +282,7 @@ public sealed class PictureImportTests : IDisposable
         again.Settle();
 
         Assert.Null(Library.Pages.Get(id));
+        Assert.True(shown.IsDisposed, "the saved preview the cell showed was left behind");
         Assert.DoesNotContain(Library.Books.Items, b => b.PagesIDs.Contains(id));
         Assert.False(System.IO.File.Exists(Path.Combine(again.DataPath, ImportedPictures.FOLDER, "import-gone.bundle")));
         Assert.False(System.IO.File.Exists(save));

@@ -140,8 +140,12 @@ public static class ImportedPictures
     }
 
     /// <summary>Deletes an imported picture: its page on every book, its package, and its saved coloring.</summary>
+    /// <param name="released">
+    /// Runs once the page is off the library and before its files go: whoever shows its preview lets
+    /// go of it then, while the files still say who owns the texture.
+    /// </param>
     /// <returns>False when the page is no imported picture, or the library cannot be saved (then nothing is deleted).</returns>
-    public static bool Delete(Page page)
+    public static bool Delete(Page page, Action? released = null)
     {
         if (page == null || !IsImported(page) || Library.Pages.Get(page.ID) == null) return false;
         var books = Library.Books.Items.Where(b => b.PagesIDs.Contains(page.ID)).ToList();
@@ -155,6 +159,7 @@ public static class ImportedPictures
             foreach (var book in books) book.AddPage(page);
             return false;
         }
+        released?.Invoke();
         try
         {
             MonoResourceLoader.UnloadBundle(BundlePathResolver.AsImportedContent(page.Location.BundleName), true);

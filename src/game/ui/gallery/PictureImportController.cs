@@ -275,14 +275,13 @@ public sealed class PictureImportController : Component
     {
         var page = deleting;
         deleting = null;
-        if (page == null || !ImportedPictures.Delete(page))
+        if (page == null || !ImportedPictures.Delete(page, RefreshGallery))
         {
             Phase = PictureImportPhase.Message;
             LastMessage = "The picture could not be deleted: the library cannot be saved in the data folder.";
             Panel?.ShowMessage(TITLE_FAILED, LastMessage, OK);
             return;
         }
-        RefreshGallery();
         Finish();
     }
 
