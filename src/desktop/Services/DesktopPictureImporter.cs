@@ -1,4 +1,5 @@
 using System.Text;
+using SkiaSharp;
 using Tintwell.Content.Imports;
 using Tintwell.ContentBuilder.Import;
 using Tintwell.ContentBuilder.Rendering;
@@ -66,6 +67,12 @@ public sealed class DesktopPictureImporter : IPictureImporter
 
     private static Texture2DPixels Decode(string name, byte[] bytes)
     {
+        using (var probe = SKCodec.Create(new SKMemoryStream(bytes)))
+        {
+            var (w, h) = probe == null ? (0, 0) : (probe.Info.Width, probe.Info.Height);
+            if (w > Limits.MaxWidth || h > Limits.MaxHeight || (long)w * h > Limits.MaxPixels)
+                throw new PictureImportException($"\"{name}\" is too large ({w:#,0} x {h:#,0} pixels); images of up to {Limits.MaxWidth:#,0} pixels a side and {Limits.MaxPixels / 1_000_000} megapixels can be imported.");
+        }
         try
         {
             using var texture = ImageCodec.Decode(bytes, Limits);
@@ -73,7 +80,7 @@ public sealed class DesktopPictureImporter : IPictureImporter
         }
         catch (ImageDecodeException e)
         {
-            throw new PictureImportException($"\"{name}\" is not a usable image: {e.Message}", e);
+            throw new PictureImportException($"\"{name}\" is not a usable image: {e.Message.Replace("Image decode: ", "", StringComparison.Ordinal)}", e);
         }
     }
 

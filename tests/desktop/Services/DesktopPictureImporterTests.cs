@@ -27,6 +27,14 @@ public sealed class DesktopPictureImporterTests
         return image.Encode(SKEncodedImageFormat.Png, 100).ToArray();
     }
 
+    private static byte[] Wide()
+    {
+        using var bitmap = new SKBitmap(8200, 4);
+        bitmap.Erase(SKColors.White);
+        using var image = SKImage.FromBitmap(bitmap);
+        return image.Encode(SKEncodedImageFormat.Png, 100).ToArray();
+    }
+
     // Soft shading and colored shapes, as a photo or a painted drawing has.
     private static byte[] Photo() => Png(400, c =>
     {
@@ -48,6 +56,7 @@ public sealed class DesktopPictureImporterTests
         { "drawing.svgz", [0x1F, 0x8B, 8, 0, 0, 0, 0, 0], "\"drawing.svgz\" is compressed" },
         { "cut.png", [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, 1, 2, 3], "\"cut.png\" is not a usable image" },
         { "cut.jpg", [0xFF, 0xD8, 0xFF, 0xE0, 0, 16, 1, 2], "\"cut.jpg\" is not a usable image" },
+        { "banner.png", Wide(), "\"banner.png\" is too large (8,200 x 4 pixels)" },
         { "broken.svg", Text("""<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"><rect width="5" """), "\"broken.svg\" is not a valid SVG" },
         { "ink.svg", Text("""<svg xmlns="http://www.w3.org/2000/svg" width="100" height="100"><rect width="100" height="100" fill="black"/></svg>"""), "\"ink.svg\": the lines enclose no region to color" },
         { "words.svg", Text("""<svg xmlns="http://www.w3.org/2000/svg" width="100" height="100"><text x="10" y="50">hello</text></svg>"""), "\"words.svg\" draws no filled shape and no line" },
