@@ -295,6 +295,35 @@ public sealed class PictureImportTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_whose_pages_the_library_lost_are_put_back_on_my_imports_with_their_coloring()
+    {
+        Start(g);
+        Drop(File("kept.svg"));
+        UntilSettled();
+        var page = Library.Pages.Get(Shelf().Single())!;
+        var save = Page.SavedStates.GetSaveGamePath(page);
+        Directory.CreateDirectory(Path.GetDirectoryName(save)!);
+        System.IO.File.WriteAllText(save, "{}");
+        System.IO.File.WriteAllBytes(Page.SavedStates.GetPreviewPath(page), Content.ContentFixtures.Png(4, 4));
+        // The library's files are lost; the packages are not.
+        foreach (var f in Directory.GetFiles(Path.Combine(g.DataPath, URLManager.COMMON_REPOSITORY_FOLDER))) System.IO.File.Delete(f);
+        var root = g.Root;
+        g.Host.Dispose();
+
+        using var again = new GalleryHost(width: 1280, height: 720, root: root);
+        again.AcceptTerms();
+        again.Host.Engine.SetService<IPictureImporter>(importer);
+        again.Open();
+
+        var back = Assert.Single(Library.Books.Get(ImportedPictures.BOOK_ALIAS)!.Pages);
+        Assert.Equal("import-kept", back.Alias);
+        Assert.True(back.HasSavedState);
+        Assert.Equal(ImportedPictures.BOOK_ALIAS, again.Grid.ActiveBookAlias);
+        Assert.NotNull(Assert.Single(again.Cells).ShownPreview);
+        Assert.Contains("import-kept", System.IO.File.ReadAllText(Path.Combine(again.DataPath, URLManager.COMMON_REPOSITORY_FOLDER, URLManager.DEFAULT_PAGE_REPOSITORY_FILENAME)));
+    }
+
+    [Fact]
     public void Only_imported_pictures_carry_the_delete_mark_and_keeping_one_deletes_nothing()
     {
         Start(g);

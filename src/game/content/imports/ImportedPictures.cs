@@ -106,7 +106,6 @@ public static class ImportedPictures
     public static Page Add(string alias, ImportResult result)
     {
         ArgumentNullException.ThrowIfNull(result);
-        var bundleName = PackageName(alias);
         var path = PackagePath(alias);
         try
         {
@@ -121,22 +120,50 @@ public static class ImportedPictures
             throw new PictureImportException($"The picture cannot be stored in \"{Folder}\": {e.Message}", e);
         }
 
-        var id = NextId();
-        var texture = new Texture(id, new ResourceLocation(bundleName, PREVIEW_RESOURCE));
-        var page = new Page(id, alias, new ResourceLocation(bundleName, PICTURE_RESOURCE), id, free: true) { Unlocked = true };
-        var shelf = Shelf;
-        Library.Textures.Add(texture);
-        Library.Pages.Add(page);
-        shelf.AddPage(page);
-        Library.Books.BookAll?.AddPage(page);
+        var page = Register(alias);
         if (!Library.Save(ContentLibrary.Shelf.Pages | ContentLibrary.Shelf.Books | ContentLibrary.Shelf.Textures))
         {
             Forget(page);
             TryDelete(path);
             throw new PictureImportException("The library cannot be saved in the data folder; the picture was not added.");
         }
-        DebugLog.LogFormat(typeof(ImportedPictures), "ImportedPictures.Add: {0} ({1} regions) as page {2}", alias, result.RegionCount, id);
+        DebugLog.LogFormat(typeof(ImportedPictures), "ImportedPictures.Add: {0} ({1} regions) as page {2}", alias, result.RegionCount, page.ID);
         return page;
+    }
+
+    /// <summary>
+    /// Puts back on "My imports" every package of the folder that no page names: the library file
+    /// may have been lost or replaced, or the game stopped between writing a package and saving the
+    /// library. The packages are the pictures; the pages only list them.
+    /// </summary>
+    /// <returns>How many pages were put back.</returns>
+    public static int AdoptOrphans()
+    {
+        string[] files;
+        try
+        {
+            files = Directory.Exists(Folder) ? Directory.GetFiles(Folder, "*" + PACKAGE_EXTENSION) : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.LogException(typeof(ImportedPictures), e);
+            return 0;
+        }
+        var named = Library.Pages.Items.Where(IsImported).Select(p => p.Location.BundleName).ToHashSet(StringComparer.Ordinal);
+        var adopted = 0;
+        foreach (var file in files.Order(StringComparer.Ordinal))
+        {
+            var alias = Path.GetFileNameWithoutExtension(file);
+            if (!alias.StartsWith(ALIAS_PREFIX, StringComparison.Ordinal) || named.Contains(PackageName(alias)) || BundlePathResolver.NameProblem(PackageName(alias)) != null) continue;
+            var page = Register(alias);
+            page.UpdatePageStatus();
+            adopted++;
+        }
+        if (adopted == 0) return 0;
+        if (!Library.Save(ContentLibrary.Shelf.Pages | ContentLibrary.Shelf.Books | ContentLibrary.Shelf.Textures))
+            DebugLog.LogWarning(typeof(ImportedPictures), "ImportedPictures.AdoptOrphans: the library could not be saved; the pictures are listed again at the next start");
+        DebugLog.LogFormat(typeof(ImportedPictures), "ImportedPictures.AdoptOrphans: {0} pictures put back on \"{1}\"", adopted, BOOK_ALIAS);
+        return adopted;
     }
 
     /// <summary>Deletes an imported picture: its page on every book, its package, and its saved coloring.</summary>
@@ -173,6 +200,19 @@ public static class ImportedPictures
         TryDelete(Page.SavedStates.GetPreviewPath(page));
         DebugLog.LogFormat(typeof(ImportedPictures), "ImportedPictures.Delete: {0} (page {1})", page.Alias, page.ID);
         return true;
+    }
+
+    // A page and its preview texture for the package of the alias, on "My imports" and "All".
+    private static Page Register(string alias)
+    {
+        var bundleName = PackageName(alias);
+        var id = NextId();
+        var page = new Page(id, alias, new ResourceLocation(bundleName, PICTURE_RESOURCE), id, free: true) { Unlocked = true };
+        Library.Textures.Add(new Texture(id, new ResourceLocation(bundleName, PREVIEW_RESOURCE)));
+        Library.Pages.Add(page);
+        Shelf.AddPage(page);
+        Library.Books.BookAll?.AddPage(page);
+        return page;
     }
 
     private static string PackageName(string alias) => FOLDER + "/" + alias + PACKAGE_EXTENSION;

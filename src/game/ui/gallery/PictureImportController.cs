@@ -128,6 +128,7 @@ public sealed class PictureImportController : Component
 
     protected override void Start()
     {
+        if (ImportedPictures.AdoptOrphans() > 0) RefreshGallery();
         if (Panel == null) return;
         Panel.Primary?.OnClick.AddListener(OnPrimary);
         Panel.Secondary?.OnClick.AddListener(OnSecondary);
