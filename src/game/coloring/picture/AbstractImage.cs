@@ -149,7 +149,9 @@ public abstract class AbstractImage : Component, IImage
     /// <summary>Writes the state file and preview, refreshes the page and puts it on "My Artworks"; errors are logged.</summary>
     public virtual void SaveImageState()
     {
-        if (!ImageReadyToColor) return;
+        // A picture whose data never arrived shows nothing: its preview would be a blank square
+        // over the saved coloring.
+        if (!ImageReadyToColor || !pageIsReady) return;
         try
         {
             var page = currentPage;
