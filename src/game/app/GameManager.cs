@@ -222,6 +222,19 @@ public sealed class GameManager : AbstractMonoSingleton<GameManager>
 
     public static void OnHintProgressChanged(float value) => Instance?.hintProgressChanged(value);
 
+    /// <summary>Tells the user that a picture could not be saved: a long toast in the middle of the window, which outlives a scene switch.</summary>
+    public static void ReportSaveFailed(string message)
+    {
+        try
+        {
+            NativeDevice.ShowToast(message, NativeDevice.Gravity.CENTER, NativeDevice.ToastLength.LONG);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            DebugLog.LogException(typeof(GameManager), e);
+        }
+    }
+
     internal static void BeforeGame()
     {
         if (Instance is not { } m) return;

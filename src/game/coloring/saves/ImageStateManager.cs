@@ -30,6 +30,10 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
 
     private ISavedImageState currentState = new SavedImageStateSimple();
     private readonly Dictionary<uint, DateTime> savedGamesDates = [];
+    // States whose last write failed (a full disk, a folder that may not be written), by page:
+    // reopening the page brings the colors back from here, and its next save writes them.
+    private readonly Dictionary<uint, ISavedImageState> unsaved = [];
+    private string? lastSaveError;
 
     /// <summary>The state of the open picture (an empty state without a page at first).</summary>
     public static ISavedImageState State
@@ -61,6 +65,11 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
         ArgumentNullException.ThrowIfNull(page);
         var self = Instance;
         if (self.currentState.ParentPage is { } open && open.ID == page.ID) return;
+        if (self.unsaved.TryGetValue(page.ID, out var kept))
+        {
+            self.currentState = kept;
+            return;
+        }
         var path = GetSaveGamePath(page);
         ISavedImageState state;
         if (File.Exists(path))
@@ -81,45 +90,66 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     /// <exception cref="KeyNotFoundException">The state holds no such region.</exception>
     public static void Update(uint regionID, int materialID) => State.UpdateRegion(regionID, materialID);
 
-    /// <summary>Writes the state file of the current page; errors are logged.</summary>
-    public static void Save()
+    /// <summary>Why the last write of a state file failed; null after one that succeeded.</summary>
+    public static string? LastSaveError => Instance.lastSaveError;
+
+    /// <summary>Whether the page has colors that could not be written yet.</summary>
+    public static bool HasUnsavedState(IPicturePage page) => Instance.unsaved.ContainsKey(page.ID);
+
+    /// <summary>
+    /// Writes the state file of the current page; false (logged, the reason in <see cref="LastSaveError"/>)
+    /// when it could not be written. The previous file then stays, and the state is kept in memory.
+    /// </summary>
+    public static bool Save()
     {
-        var state = State;
+        var self = Instance;
+        var state = self.currentState;
         var page = state.ParentPage;
         if (page == null)
         {
             DebugLog.LogWarning(typeof(ImageStateManager), "ImageStateManager.Save: no picture is open");
-            return;
+            return false;
         }
         try
         {
             files.WriteAllText(GetSaveGamePath(page), state.ToSaveGame());
+            self.unsaved.Remove(page.ID);
+            self.lastSaveError = null;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonMapperException)
         {
             DebugLog.LogException(typeof(ImageStateManager), e);
+            self.unsaved[page.ID] = state;
+            self.lastSaveError = e.Message;
+            return false;
         }
     }
 
-    /// <summary>Records the save time, writes the state file, then the preview.</summary>
-    public static void Save(Texture2D? preview)
+    /// <summary>
+    /// Writes the state file, then the preview, and records the save time; false when the state
+    /// file could not be written, and then neither the preview nor the time is touched, so the
+    /// gallery goes on showing what was saved before.
+    /// </summary>
+    public static bool Save(Texture2D? preview)
     {
         var page = State.ParentPage;
+        if (!Save()) return false;
         if (page != null) RegisterSaveGame(page, Now);
-        Save();
         SavePreview(preview);
+        return true;
     }
 
-    /// <summary>Writes the preview of the current page as a JPEG; without a preview or an encoder nothing is written.</summary>
-    public static void SavePreview(Texture2D? preview)
+    /// <summary>Writes the preview of the current page as a JPEG; without a preview or an encoder nothing is written. False when writing failed.</summary>
+    public static bool SavePreview(Texture2D? preview)
     {
         var page = State.ParentPage;
-        if (page == null || preview == null) return;
+        if (page == null || preview == null) return true;
         var codec = ColoringServices.PreviewCodec;
         if (codec == null)
         {
             DebugLog.LogWarning(typeof(ImageStateManager), "ImageStateManager.SavePreview: no image encoder; the preview is not written");
-            return;
+            return true;
         }
         byte[] jpeg;
         try
@@ -129,15 +159,17 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             DebugLog.LogException(typeof(ImageStateManager), e);
-            return;
+            return true;
         }
         try
         {
             files.WriteAllBytes(GetPreviewPath(page), jpeg);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DebugLog.LogException(typeof(ImageStateManager), e);
+            return false;
         }
     }
 
