@@ -30,8 +30,6 @@ public sealed class NoInternetPopupController : Component
             DebugLog.LogError(typeof(NoInternetPopupController), "NoInternetPopupController.Show: no popup template is set");
             return;
         }
-        // One popup at a time: a second failure while one is up only keeps it.
-        if (noInternetPopup is { IsDestroyed: false }) return;
         noInternetPopup = ObjectTemplate.Instantiate<NoInternetPopupBehaviour>(NoInternetPopupTemplate, PopupContainer ?? Transform);
         noInternetPopup.RetryAction = RetryAction;
         noInternetPopup.CloseAction = CloseAction;
