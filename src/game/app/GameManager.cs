@@ -30,6 +30,8 @@ public sealed class GameManager : AbstractMonoSingleton<GameManager>
     private bool coloringSceneWasOpenedAtLeastOnce;
     private string activeSceneName = "";
     private bool sceneLoaderLock;
+    private string? storageProblem;
+    private bool storageProblemTold;
 
     private GameManagerSceneEvent onBeforeSceneLoad = delegate { };
     private GameManagerEvent onSceneLoadCancel = delegate { };
@@ -155,6 +157,25 @@ public sealed class GameManager : AbstractMonoSingleton<GameManager>
     {
         get => Instance?.lastUsedBookAlias ?? "";
         set => Update(m => m.lastUsedBookAlias = value ?? "");
+    }
+
+    /// <summary>Why the data folder cannot be written, found at start-up; null when it can.</summary>
+    public static string? StorageProblem
+    {
+        get => Instance?.storageProblem;
+        set => Update(m =>
+        {
+            m.storageProblem = value;
+            if (value == null) m.storageProblemTold = false;
+        });
+    }
+
+    /// <summary>The storage problem, the first time it is asked for in the run; null afterwards and when there is none.</summary>
+    public static string? TakeStorageProblemToTell()
+    {
+        if (Instance is not { storageProblem: { } problem, storageProblemTold: false } m) return null;
+        m.storageProblemTold = true;
+        return problem;
     }
 
     /// <summary>True once the coloring scene was asked for; read by the rate-us dialog.</summary>

@@ -26,6 +26,11 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     /// <summary>Appended to a save file that could not be read, which is kept aside rather than overwritten.</summary>
     public const string UNREADABLE_EXTENSION = ".unreadable";
 
+    /// <summary>Told when a save file may not be read; {0} is its path.</summary>
+    public const string NOT_PERMITTED_MESSAGE = "Your saved coloring of this picture may not be read ({0}: permission denied). It is left as it is, and this picture is not saved over it.";
+
+    private const string NOT_PERMITTED_REASON = "its earlier save may not be read, so it is not written over";
+
     private static readonly FileStorage files = new();
 
     private ISavedImageState currentState = new SavedImageStateSimple();
@@ -34,6 +39,9 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     // reopening the page brings the colors back from here, and its next save writes them.
     private readonly Dictionary<uint, ISavedImageState> unsaved = [];
     private string? lastSaveError;
+    // Pages whose save file exists but may not be read: it is no damaged file, so it stays, and
+    // nothing is written over it in this run.
+    private readonly HashSet<uint> notPermitted = [];
 
     /// <summary>The state of the open picture (an empty state without a page at first).</summary>
     public static ISavedImageState State
@@ -72,7 +80,7 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
         }
         var path = GetSaveGamePath(page);
         ISavedImageState state;
-        if (File.Exists(path))
+        if (File.Exists(path) || Directory.Exists(path))
         {
             state = ReadOrSetAside(page, path);
         }
@@ -112,6 +120,7 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
         }
         try
         {
+            if (self.notPermitted.Contains(page.ID)) throw new UnauthorizedAccessException(NOT_PERMITTED_REASON);
             files.WriteAllText(GetSaveGamePath(page), state.ToSaveGame());
             self.unsaved.Remove(page.ID);
             self.lastSaveError = null;
@@ -237,12 +246,21 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
         {
             state = SavedImageStateSimple.FromSaveGame(files.ReadAllText(path));
         }
+        catch (UnauthorizedAccessException e) when (!Directory.Exists(path))
+        {
+            Instance.notPermitted.Add(page.ID);
+            DebugLog.LogWarningFormat(typeof(ImageStateManager), "ImageStateManager.CreateOrLoad: the save file {0} may not be read ({1}); it is left where it is and not written over", path, e.Message);
+            ColoringServices.Game?.ReportSaveFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, NOT_PERMITTED_MESSAGE, path));
+            return new SavedImageStateSimple(page);
+        }
         catch (Exception e) when (e is JsonMapperException or IOException or UnauthorizedAccessException)
         {
             var aside = path + UNREADABLE_EXTENSION;
             try
             {
-                files.MoveFile(path, aside, overwrite: true);
+                // A folder where the save goes is damage too, and moves aside the same way.
+                if (Directory.Exists(path)) Directory.Move(path, aside);
+                else files.MoveFile(path, aside, overwrite: true);
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
