@@ -34,8 +34,10 @@ public sealed partial class ApplicationLoader
     private static IEnumerator UpdateContent((PendingFetch? Index, PendingFetch? Offers, PendingFetch? Creatives) started)
     {
         DebugLog.LogFormat(typeof(ApplicationLoader), "{0}: ApplicationLoader.UpdateContent", GameTime.Now);
-        yield return Guarded(LoadContentUpdateIndex(started.Index));
-        yield return Guarded(UpdateLibrary());
+        // Whether the server gave what was asked of it; when not, the update is tried again in the background.
+        var reached = true;
+        yield return Guarded(LoadContentUpdateIndex(started.Index, () => reached = false));
+        yield return Guarded(UpdateLibrary(() => reached = false));
         yield return Guarded(NotificationManager.RequestAuthorization());
         Step(() => NotificationManager.ScheduleNotifications(Library.Pages.Items));
         Step(RefreshPages);
@@ -44,6 +46,7 @@ public sealed partial class ApplicationLoader
         yield return Guarded(LoadCrossPromotion(started.Offers, started.Creatives));
         Step(StickerWizard.Update);
         lastUpdateTime = GameTime.Now;
+        Step(() => ContentUpdateRetry.Ensure().OnContentUpdated(reached));
     }
 
     /// <summary>
@@ -77,7 +80,9 @@ public sealed partial class ApplicationLoader
     }
 
     /// <summary>Fetches the chunks of the current index (cached copy first), at most nine at once, and adds each to the library.</summary>
-    public static IEnumerator UpdateLibrary()
+    public static IEnumerator UpdateLibrary() => UpdateLibrary(null);
+
+    private static IEnumerator UpdateLibrary(Action? onChunkFailed)
     {
         DebugLog.Log(typeof(ApplicationLoader), "Updating library....");
         var batch = WebAssetLoader.Batch(CHUNK_BATCH_SIZE);
@@ -92,6 +97,7 @@ public sealed partial class ApplicationLoader
                 {
                     if (!Library.TryAddChunkFromJSON(text)) DropCachedCopy(request);
                 });
+                if (onChunkFailed != null) request.OnError(_ => onChunkFailed());
                 batch.Add(request);
             });
         }
@@ -158,7 +164,7 @@ public sealed partial class ApplicationLoader
         .Caching(CachingStrategy.RemoteFirst, URLManager.GetCacheLocationFromUrl)
         .Timeout(requestTimeout));
 
-    private static IEnumerator LoadContentUpdateIndex(PendingFetch? index)
+    private static IEnumerator LoadContentUpdateIndex(PendingFetch? index, Action onFailed)
     {
         if (ApplicationSettingsProvider.Current.ContentUpdateURL.Length == 0)
         {
@@ -169,7 +175,11 @@ public sealed partial class ApplicationLoader
         if (index == null) yield break;
         yield return index.Wait();
         if (index.Text != null && !OnContentUpdateIndexLoaded(index.Text)) DropCachedCopy(index.Request);
-        if (index.Error != null) DebugLog.LogErrorFormat(typeof(ApplicationLoader), "Update loader error: \"{0}\"", index.Error);
+        if (index.Error != null)
+        {
+            DebugLog.LogErrorFormat(typeof(ApplicationLoader), "Update loader error: \"{0}\"", index.Error);
+            onFailed();
+        }
     }
 
     /// <summary>Every page, in id order: status from its saved files, a place in "All", and in "My Artworks" once it has a saved state.</summary>
