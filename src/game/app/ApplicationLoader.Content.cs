@@ -85,17 +85,28 @@ public sealed partial class ApplicationLoader
     private static IEnumerator UpdateLibrary(Action? onChunkFailed)
     {
         DebugLog.Log(typeof(ApplicationLoader), "Updating library....");
+        // A chunk whose cached copy is damaged is dropped and asked of the server once more.
+        var damaged = new List<string>();
+        yield return FetchChunks(updates.ContentUpdates, onChunkFailed, damaged);
+        if (damaged.Count > 0) yield return FetchChunks([.. damaged], onChunkFailed, null);
+    }
+
+    private static IEnumerator FetchChunks(IReadOnlyList<string> addresses, Action? onChunkFailed, List<string>? damaged)
+    {
         var batch = WebAssetLoader.Batch(CHUNK_BATCH_SIZE);
-        foreach (var address in updates.ContentUpdates)
+        foreach (var address in addresses)
         {
             Step(() =>
             {
                 var request = WebAssetLoader.Request(address)
                     .Caching(CachingStrategy.LocalFirst, URLManager.GetCacheLocationFromUrl)
                     .Timeout(chunkRequestTimeout);
+                var cached = request.CachePath is { } path && File.Exists(path);
                 request.OnTextReceived(text =>
                 {
-                    if (!Library.TryAddChunkFromJSON(text)) DropCachedCopy(request);
+                    if (Library.TryAddChunkFromJSON(text)) return;
+                    DropCachedCopy(request);
+                    if (cached) damaged?.Add(address);
                 });
                 if (onChunkFailed != null) request.OnError(_ => onChunkFailed());
                 batch.Add(request);
@@ -174,7 +185,19 @@ public sealed partial class ApplicationLoader
         index ??= StartIndexFetch();
         if (index == null) yield break;
         yield return index.Wait();
-        if (index.Text != null && !OnContentUpdateIndexLoaded(index.Text)) DropCachedCopy(index.Request);
+        if (index.Text != null && !OnContentUpdateIndexLoaded(index.Text))
+        {
+            DropCachedCopy(index.Request);
+            if (index.HadCacheFile)
+            {
+                // The damaged copy was the cache's: the server is asked at once, so that this run
+                // already has its books (the cache may be all that rebuilds a damaged library).
+                index = StartIndexFetch();
+                if (index == null) yield break;
+                yield return index.Wait();
+                if (index.Text != null && !OnContentUpdateIndexLoaded(index.Text)) DropCachedCopy(index.Request);
+            }
+        }
         if (index.Error != null)
         {
             DebugLog.LogErrorFormat(typeof(ApplicationLoader), "Update loader error: \"{0}\"", index.Error);

@@ -22,11 +22,14 @@ public sealed class PendingFetch
 
     public bool Done { get; private set; }
 
+    /// <summary>A cache file was there when the request started: with the cache read first, the text came from it.</summary>
+    public bool HadCacheFile { get; private set; }
+
     /// <summary>Starts <paramref name="request"/> (its own handlers run as usual) and records its outcome.</summary>
     public static PendingFetch Start(WebAssetRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        var fetch = new PendingFetch(request);
+        var fetch = new PendingFetch(request) { HadCacheFile = request.CachePath is { } path && File.Exists(path) };
         request.OnTextReceived(text => fetch.Text = text)
             .OnError(transfer => fetch.Error = transfer.Error)
             .OnCompleted(() => fetch.Done = true)
