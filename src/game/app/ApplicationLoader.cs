@@ -95,7 +95,7 @@ public sealed partial class ApplicationLoader : Component
     public IEnumerator Init()
     {
         Step(() => _ = GameFeature.Instance);
-        Step(() => GameManager.StorageProblem = DataFolderCheck.Problem(Platform.App.Application.PersistentDataPath));
+        Step(() => GameManager.StorageProblem = DataFolderCheck.Message(Platform.App.Application.PersistentDataPath, GameServices.Preferences.Problems));
         // The index, and the cross-promotion files the last known flags enable, wait beside the
         // external settings; what those then switch on is asked for as soon as they are in.
         Step(ApplyLastKnownExternalSettings);

@@ -159,7 +159,7 @@ public sealed class GameManager : AbstractMonoSingleton<GameManager>
         set => Update(m => m.lastUsedBookAlias = value ?? "");
     }
 
-    /// <summary>Why the data folder cannot be written, found at start-up; null when it can.</summary>
+    /// <summary>What to tell the user about the data folder or the settings file, found at start-up; null when all is well.</summary>
     public static string? StorageProblem
     {
         get => Instance?.storageProblem;

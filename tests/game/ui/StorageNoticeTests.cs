@@ -23,13 +23,15 @@ public sealed class StorageNoticeTests
             var reason = DataFolderCheck.Problem(Path.Combine(blocked, "data"));
             Assert.NotNull(reason);
             Assert.DoesNotContain(blocked, reason);
-            GameManager.StorageProblem = reason;
+            var message = DataFolderCheck.Message(Path.Combine(blocked, "data"), []);
+            Assert.Contains(Path.Combine(blocked, "data"), message);
+            Assert.Contains(reason!, message);
+            GameManager.StorageProblem = message;
 
             g.Open();
             g.Host.Step();
             var text = g.Find(DIALOG + "/Card/Text").GetComponent<Platform.UI.Text>()!.Value;
-            Assert.Contains(Platform.App.Application.PersistentDataPath, text);
-            Assert.Contains(reason!, text);
+            Assert.Equal(message, text);
             g.Tap(DIALOG + "/Card/Close");
             g.Host.Step();
             Assert.Null(g.Host.Find(DIALOG));
@@ -37,7 +39,11 @@ public sealed class StorageNoticeTests
             g.Open();
             g.Host.Step();
             Assert.Null(g.Host.Find(DIALOG));
-            Assert.Null(DataFolderCheck.Problem(Path.Combine(Path.GetTempPath(), "tintwell-writable-" + Guid.NewGuid().ToString("N")[..8])));
+            var writable = Path.Combine(Path.GetTempPath(), "tintwell-writable-" + Guid.NewGuid().ToString("N")[..8]);
+            Assert.Null(DataFolderCheck.Problem(writable));
+            // A settings file that may not be read is told about too, with its path and without the system's quoting.
+            var settings = DataFolderCheck.Message(writable, [new Platform.Storage.StorageProblem("/x/prefs.json", Platform.Storage.StorageProblemKind.CannotRead, "Access to the path '/x/prefs.json' is denied.")]);
+            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, DataFolderCheck.SETTINGS_READ_TEXT, "/x/prefs.json", "permission denied"), settings);
         }
         finally
         {
