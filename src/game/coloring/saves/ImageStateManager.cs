@@ -130,7 +130,7 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
         {
             DebugLog.LogException(typeof(ImageStateManager), e);
             self.unsaved[page.ID] = state;
-            self.lastSaveError = e.Message;
+            self.lastSaveError = ShortReason(e);
             return false;
         }
     }
@@ -234,6 +234,15 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     /// <summary>The page's last save time, or <see cref="DateTime.MinValue"/> when none is known.</summary>
     public static DateTime GetSaveGameDate(IPicturePage page) =>
         Instance.savedGamesDates.TryGetValue(page.ID, out var t) ? t : DateTime.MinValue;
+
+    // The system's reason for the user, without the temporary file's path it names.
+    private static string ShortReason(Exception e)
+    {
+        if (e is UnauthorizedAccessException) return e.Message == NOT_PERMITTED_REASON ? e.Message : "permission denied";
+        var message = e.Message;
+        var at = message.IndexOf(" : '", StringComparison.Ordinal);
+        return (at > 0 ? message[..at] : message).Trim().TrimEnd('.');
+    }
 
     private static DateTime Now => Engine.Current?.Clock.UtcNow ?? DateTime.UtcNow;
 
