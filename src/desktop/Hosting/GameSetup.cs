@@ -20,6 +20,8 @@ public static class GameSetup
         if (launch.CacheDirectory is { } cache && cache != launch.DataDirectory) AtomicFile.SweepInterrupted(cache, DateTime.UtcNow);
         DesktopLibraries.Register(engine);
         var options = launch.Options;
+        // The game's diagnostic lines (every request, every fill) are for debugging; a normal run keeps the log quiet.
+        Tintwell.Utility.Logs.DebugLog.Enable = options.DebugLogging;
         // Both must be chosen before anything reads the settings or the coloring mode.
         if (options.ContentUrl != null) ApplicationSettingsProvider.SetServerAddressOverride(options.ContentUrl);
         if (options.ColoringByNumbers) ApplicationSettingsProvider.SetColoringByNumbersOverride(true);

@@ -14,7 +14,7 @@ namespace Tintwell.Desktop.Services;
 /// a tap outside it or Escape closes it. The clipboard takes text only, so "Copy image" copies the
 /// picture's file path, and says so.
 /// </summary>
-public sealed class ShareSheet : IScreenDrawSource
+public sealed class ShareSheet : IScreenDrawSource, IModalOverlay
 {
     public const string CopyImageLabel = "Copy image";
     public const string CopyMessageLabel = "Copy message";

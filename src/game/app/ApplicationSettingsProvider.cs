@@ -108,16 +108,52 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
         }
     }
 
+    /// <summary>The preference that keeps the player's choice of the coloring mode (1: by numbers).</summary>
+    public const string COLORING_BY_NUMBERS_KEY = "coloringByNumbers";
+
     /// <summary>
-    /// Whether pictures are colored by numbers: the build constant, unless the host chose the mode
-    /// with <see cref="SetColoringByNumbersOverride"/> before the first read.
+    /// Whether pictures are colored by numbers: the mode the host chose for this run
+    /// (<see cref="SetColoringByNumbersOverride"/>) or the player in the settings
+    /// (<see cref="SetColoringByNumbers"/>), else the choice kept from an earlier run, else the
+    /// build constant.
     /// </summary>
     public static bool ColoringByNumbers
     {
         get
         {
             coloringByNumbersRead = true;
-            return coloringByNumbersOverride ?? COLORING_BY_NUMBERS;
+            return coloringByNumbersOverride ?? StoredColoringByNumbers() ?? COLORING_BY_NUMBERS;
+        }
+    }
+
+    /// <summary>
+    /// The player switches the coloring mode (in the settings, outside a picture): it holds from
+    /// the next picture on and is kept for later runs.
+    /// </summary>
+    public static void SetColoringByNumbers(bool value)
+    {
+        coloringByNumbersOverride = value;
+        try
+        {
+            GameServices.Preferences.SetInt(COLORING_BY_NUMBERS_KEY, value ? 1 : 0);
+        }
+        catch (InvalidOperationException e)
+        {
+            DebugLog.LogWarningFormat(typeof(ApplicationSettingsProvider), "ApplicationSettingsProvider.SetColoringByNumbers: the choice is not kept: {0}", e.Message);
+        }
+    }
+
+    private static bool? StoredColoringByNumbers()
+    {
+        try
+        {
+            var prefs = GameServices.Preferences;
+            return prefs.HasKey(COLORING_BY_NUMBERS_KEY) ? prefs.GetInt(COLORING_BY_NUMBERS_KEY) != 0 : null;
+        }
+        catch (InvalidOperationException)
+        {
+            // No engine or no data folder (tools, some tests): nothing was kept.
+            return null;
         }
     }
 

@@ -33,6 +33,14 @@ public sealed class NoInternetPopupBehaviour : Component
         CloseAction?.Invoke();
     }
 
+    // The back key closes it where it has a close button; elsewhere only retrying leaves it.
+    protected override void OnEnable() => BackKey.For(SceneObject.Engine).Open(this, () =>
+    {
+        if (CloseButton != null) Close();
+    });
+
+    protected override void OnDisable() => BackKey.For(SceneObject.Engine).Closed(this);
+
     protected override void Awake()
     {
         RetryButton?.OnClick.AddListener(Retry);
