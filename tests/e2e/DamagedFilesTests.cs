@@ -91,7 +91,7 @@ public sealed class DamagedFilesTests(ITestOutputHelper output)
     private static List<(string Kind, string Path)> Targets(string data)
     {
         var saves = Path.Combine(data, "Saves");
-        var opened = Path.Combine(saves, Md5("window-flower") + ".cbsave");
+        var opened = Path.Combine(saves, Md5(AliasOf(data, 2104)) + ".cbsave");
         Assert.True(File.Exists(opened), "the setup left no save of the picture opened");
         var other = Directory.GetFiles(saves, "*.cbsave").First(f => f != opened);
         return
@@ -161,6 +161,12 @@ public sealed class DamagedFilesTests(ITestOutputHelper output)
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
         Directory.CreateDirectory(to);
         foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
+    }
+
+    private static string AliasOf(string data, uint page)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "Repositories", "default_page_repository.json")));
+        return doc.RootElement.GetProperty("values").EnumerateArray().First(p => p.GetProperty("id").GetUInt32() == page).GetProperty("alias").GetString()!;
     }
 
     private static string Md5(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
