@@ -78,8 +78,11 @@ public sealed class ImportPictureTests
             quit
             """, dataDirectory: r.DataDirectory);
         Assert.True(again.ExitCode == 0, again.Output);
-        using var colored = new Screenshot(Path.Combine(work, "after.png"));
-        using var resumed = new Screenshot(Path.Combine(again.WorkDirectory, "resumed.png"));
-        Assert.Equal(colored[360, 640], resumed[360, 640]);
+        using (var colored = new Screenshot(Path.Combine(work, "after.png")))
+        using (var resumed = new Screenshot(Path.Combine(again.WorkDirectory, "resumed.png")))
+            Assert.Equal(colored[360, 640], resumed[360, 640]);
+        // Kept for a look when the test fails; gone when it passes.
+        Directory.Delete(again.WorkDirectory, recursive: true);
+        Directory.Delete(work, recursive: true);
     }
 }
