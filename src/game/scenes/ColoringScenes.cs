@@ -2,6 +2,7 @@ using Tintwell.UI.Ads;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
 using Tintwell.Game;
+using Tintwell.UI;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.SceneGraph;
@@ -50,7 +51,7 @@ public static partial class ColoringScenes
         var loader = BuildPicture(numbered);
         var templates = SceneObject.Build(TEMPLATES, null, _ => { }, active: false);
 
-        var canvas = UIFactory.Canvas(SCREEN, sortOrder: 0, CanvasScaleMode.ScaleWithScreenSize, new Vector2(ColoringLook.ReferenceWidth, ColoringLook.ReferenceHeight), 0.5f);
+        var canvas = UIFactory.Canvas(SCREEN, sortOrder: 0, CanvasScaleMode.ScaleWithScreenSize, new Vector2(Look.ReferenceWidth, Look.ReferenceHeight), 0.5f);
         var screen = canvas.Transform;
         var picture = loader.Image;
         var header = BuildHeader(screen, picture, out var switchButton, out var hint);
@@ -103,14 +104,14 @@ public static partial class ColoringScenes
         var camera = o.AddComponent<Camera>();
         camera.Depth = -10f;
         camera.CullingMask = 0;
-        camera.BackgroundColor = ColoringLook.Of(ColorSchemeCode.BG);
+        camera.BackgroundColor = Look.Of(ColorSchemeCode.BG);
     });
 
     private static SceneObject BuildCamera() => SceneObject.Build(CAMERA, null, o =>
     {
         o.Transform.Position = new Vector3(0, 0, -10);
         var camera = o.AddComponent<Camera>();
-        camera.BackgroundColor = ColoringLook.Of(ColorSchemeCode.BG);
+        camera.BackgroundColor = Look.Of(ColorSchemeCode.BG);
         // Everything, the region numbers included (they sit on the interface layer); the preview
         // camera leaves them out of saved pictures.
         camera.CullingMask = ~0;
@@ -139,7 +140,7 @@ public static partial class ColoringScenes
         {
             loader = o.AddComponent<ImageLoader>();
             // The controller for the mode is attached now, so the scene can set its fields before it wakes.
-            loader.Image.ContourMaterial = new Material(Shader.Find(Shader.UnlitName)) { Name = "Contour", Color = ColoringLook.Ink };
+            loader.Image.ContourMaterial = new Material(Shader.Find(Shader.UnlitName)) { Name = "Contour", Color = Look.Ink };
         });
         return loader!;
     }

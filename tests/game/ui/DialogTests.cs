@@ -225,7 +225,7 @@ public sealed class DialogTests
         Assert.False(SFXManager.Instance!.SFXEnabled);
         Assert.Equal((0, 0), (GameServices.Preferences.GetInt(MusicManager.PLAYER_PREFS_KEY), GameServices.Preferences.GetInt(SFXManager.PLAYER_PREFS_SFX_KEY)));
         Assert.Equal("Music off", g.Find(SETTINGS + "Music/Label").GetComponent<UIText>()!.Value);
-        Assert.Same(UIIcons.Get(UIIcons.SWITCH_OFF), g.Find(SETTINGS + "Music/Switch").GetComponent<Image>()!.Sprite);
+        Assert.Same(IconLibrary.For(Tintwell.Platform.Runtime.Engine.Require).Get(IconLibrary.SWITCH_OFF), g.Find(SETTINGS + "Music/Switch").GetComponent<Image>()!.Sprite);
         if (voice)
         {
             var before = SFXManager.Instance.VoiceEnabled;

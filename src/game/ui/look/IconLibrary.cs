@@ -17,6 +17,13 @@ public sealed class IconLibrary : IDisposable
 {
     public const string ICONS_FOLDER = "Icons";
 
+    public const string SETTINGS = "settings";
+    public const string VIDEO = "video";
+    public const string COMPLETED = "completed";
+    public const string CLOSE = "close";
+    public const string SWITCH_ON = "switch_on";
+    public const string SWITCH_OFF = "switch_off";
+
     /// <summary>Pixel size of drawn glyphs.</summary>
     public const int GLYPH_SIZE = 128;
 
@@ -41,6 +48,7 @@ public sealed class IconLibrary : IDisposable
     /// <summary>The drawn glyph of that name, ignoring any texture.</summary>
     public Sprite? Draw(string name)
     {
+        if (name is SWITCH_ON or SWITCH_OFF) return Keep(DrawSwitch(name, on: name == SWITCH_ON));
         if (!glyphs.TryGetValue(name, out var make)) return null;
         var glyph = make();
         var n = GLYPH_SIZE;
@@ -51,14 +59,45 @@ public sealed class IconLibrary : IDisposable
             for (var x = 0; x < n; x++)
             {
                 var p = new Vector2((x + 0.5f) / pixelsPerUnit - 1f, (y + 0.5f) / pixelsPerUnit - 1f);
-                var a = Math.Clamp(0.5f - glyph.Distance(p) * pixelsPerUnit, 0f, 1f);
-                tex.Pixels[y * n + x] = new Color32(255, 255, 255, (byte)MathF.Round(a * 255f));
+                tex.Pixels[y * n + x] = new Color32(255, 255, 255, Coverage(glyph.Distance(p), pixelsPerUnit));
             }
         }
         tex.Apply();
-        drawn.Add(tex);
-        return Sprite.Create(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f));
+        return Keep(tex);
     }
+
+    private Sprite Keep(Texture2D tex)
+    {
+        drawn.Add(tex);
+        return Sprite.Create(tex, new Rect(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f));
+    }
+
+    // A pill (accent when on, grey when off) with a white knob at its end, twice as wide as high.
+    private static Texture2D DrawSwitch(string name, bool on)
+    {
+        const int w = GLYPH_SIZE, h = GLYPH_SIZE / 2;
+        var tex = new Texture2D(w, h) { Name = "icon " + name, FilterMode = FilterMode.Bilinear };
+        var track = (on ? Look.Accent : Look.SwitchOff).ToColor32();
+        var pill = new IconGlyph().Box(Vector2.Zero, new Vector2(1.95f, 0.95f), 0.95f);
+        var knob = new IconGlyph().Disc(new Vector2(on ? 1f : -1f, 0f), 0.75f);
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+        {
+            // x in [-2, 2], y in [-1, 1]: one pixel of antialiasing over h / 2 pixels a unit.
+            var p = new Vector2((x + 0.5f) / w * 4f - 2f, (y + 0.5f) / h * 2f - 1f);
+            var a = Coverage(pill.Distance(p), h * 0.5f);
+            var k = Coverage(knob.Distance(p), h * 0.5f) / 255f;
+            tex.Pixels[y * w + x] = new Color32(
+                (byte)(track.R + (255 - track.R) * k),
+                (byte)(track.G + (255 - track.G) * k),
+                (byte)(track.B + (255 - track.B) * k),
+                a);
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    private static byte Coverage(float distance, float pixelsPerUnit) => (byte)MathF.Round(Math.Clamp(0.5f - distance * pixelsPerUnit, 0f, 1f) * 255f);
 
     public void Dispose()
     {
@@ -135,6 +174,8 @@ public sealed class IconLibrary : IDisposable
             .Disc(new(0f, 0.2f), 0.45f)
             .Box(new(0f, -0.42f), new(0.22f, 0.1f), 0.04f)
             .Line(new(-0.14f, -0.64f), new(0.14f, -0.64f), 0.1f),
+        [COMPLETED] = static () => new IconGlyph().Path(0.26f, new(-0.55f, 0.02f), new(-0.15f, -0.4f), new(0.6f, 0.45f)),
+        [CLOSE] = static () => new IconGlyph().Line(new(-0.5f, -0.5f), new(0.5f, 0.5f), 0.22f).Line(new(-0.5f, 0.5f), new(0.5f, -0.5f), 0.22f),
         ["star"] = static () => new IconGlyph().Star(new(0f, -0.04f), 0.8f, 0.36f, 5),
     };
 
