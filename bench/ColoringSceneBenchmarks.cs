@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using BenchmarkDotNet.Attributes;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.App;
@@ -41,7 +42,7 @@ public class ColoringSceneBenchmarks
         host = new HeadlessHost(appInfo: new ApplicationInfo { IsDevelopmentBuild = false, PersistentDataPath = Path.Combine(root, "data"), ContentPath = Path.Combine(root, "content") });
         Tintwell.Utility.Logs.DebugLog.Enable = false;
         picture = SyntheticPicture.Build(REGIONS);
-        ColoringServices.Library = new InHandLibrary(new InHandPage(1, "bench", picture));
+        Engine.Require.SetService<IPictureLibrary>(new InHandLibrary(new InHandPage(1, "bench", picture)));
         ColoringScenes.Register(host.Engine.Scenes);
         host.Engine.Scenes.Register(EMPTY, _ => { });
         GameManager.SelectedPageId = 1;

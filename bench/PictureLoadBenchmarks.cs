@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using BenchmarkDotNet.Attributes;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
@@ -32,7 +33,7 @@ public class PictureLoadBenchmarks
         Tintwell.Utility.Logs.DebugLog.Enable = false;
         var palette = new Palette { name = "bench" };
         for (var i = 0; i < 12; i++) palette.materials.Add(new PaletteMaterial(i, PaletteMaterial.DEFAULT_SHADER, PaletteMaterial.DEFAULT_PREVIEW_MATERIAL, new Color32((byte)(i * 20), 100, 200, 255), 0));
-        ColoringServices.Settings = new BenchSettings(palette);
+        Engine.Require.SetService<IColoringSettings>(new BenchSettings(palette));
         free = SyntheticPicture.Build(REGIONS);
         numbered = SyntheticPicture.BuildNumbered(REGIONS, 11);
         packed = PictureDataFormat.Write(free);

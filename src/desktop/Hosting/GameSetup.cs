@@ -1,4 +1,5 @@
 using Tintwell.ApplicationSupport;
+using Tintwell.Composition;
 using Tintwell.Desktop.Demo;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.UI.Showcase;
@@ -16,9 +17,7 @@ public static class GameSetup
         Directory.CreateDirectory(launch.DataDirectory);
         DesktopLibraries.Register(engine);
         var options = launch.Options;
-        // Both must be chosen before anything reads the settings or the coloring mode.
-        if (options.ContentUrl != null) ApplicationSettingsProvider.SetServerAddressOverride(options.ContentUrl);
-        if (options.ColoringByNumbers) ApplicationSettingsProvider.SetColoringByNumbersOverride(true);
+        GameComposition.Compose(engine, new GameEdges(), options.ColoringByNumbers ? true : null, options.ContentUrl);
 
         // The game's scenes come first: the start scene is build index 0.
         StartScene.Register(engine.Scenes);

@@ -39,7 +39,7 @@ public sealed partial class ApplicationLoader
         Step(() => Library.Save(ContentLibrary.Shelf.All));
         yield return Guarded(LoadCrossPromotion());
         Step(StickerWizard.Update);
-        lastUpdateTime = GameTime.Now;
+        State.LastUpdateTime = GameTime.Now;
     }
 
     /// <summary>
@@ -66,9 +66,9 @@ public sealed partial class ApplicationLoader
             DebugLog.LogError(typeof(ApplicationLoader), "ApplicationLoader.OnContentUpdateIndexLoaded: the content-updates index is null");
             return false;
         }
-        updates = Checked(parsed);
-        DebugLog.LogFormat(typeof(ApplicationLoader), "\t Content updates URL: {0}", updates.ServerContentUrl);
-        DebugLog.LogFormat(typeof(ApplicationLoader), "\t Content updates entries: {0} total", updates.ContentUpdates.Length);
+        State.Updates = Checked(parsed);
+        DebugLog.LogFormat(typeof(ApplicationLoader), "\t Content updates URL: {0}", State.Updates.ServerContentUrl);
+        DebugLog.LogFormat(typeof(ApplicationLoader), "\t Content updates entries: {0} total", State.Updates.ContentUpdates.Length);
         return true;
     }
 
@@ -77,13 +77,13 @@ public sealed partial class ApplicationLoader
     {
         DebugLog.Log(typeof(ApplicationLoader), "Updating library....");
         var batch = WebAssetLoader.Batch(CHUNK_BATCH_SIZE);
-        foreach (var address in updates.ContentUpdates)
+        foreach (var address in State.Updates.ContentUpdates)
         {
             Step(() =>
             {
                 var request = WebAssetLoader.Request(address)
                     .Caching(CachingStrategy.LocalFirst, URLManager.GetCacheLocationFromUrl)
-                    .Timeout(chunkRequestTimeout);
+                    .Timeout(State.ChunkRequestTimeout);
                 request.OnTextReceived(text =>
                 {
                     if (!Library.TryAddChunkFromJSON(text)) DropCachedCopy(request);
@@ -116,7 +116,7 @@ public sealed partial class ApplicationLoader
         }
         var request = WebAssetLoader.Request(url)
             .Caching(CachingStrategy.LocalFirst, URLManager.GetCacheLocationFromUrl)
-            .Timeout(requestTimeout)
+            .Timeout(State.RequestTimeout)
             .OnError(transfer => DebugLog.LogErrorFormat(typeof(ApplicationLoader), "Update loader error: \"{0}\"", transfer.Error));
         request.OnTextReceived(text =>
         {
@@ -150,19 +150,19 @@ public sealed partial class ApplicationLoader
         {
             Step(() => batch.Add(WebAssetLoader.Request(settings.CrossPromoURL)
                 .Caching(CachingStrategy.RemoteFirst, URLManager.GetCacheLocationFromUrl)
-                .Timeout(requestTimeout)
-                .OnTextReceived(text => StartupConnections.CrossPromotion?.LoadConfig(text))
+                .Timeout(State.RequestTimeout)
+                .OnTextReceived(text => Engine.Require.GetService<ICrossPromotionContent>()?.LoadConfig(text))
                 .OnError(transfer => DebugLog.LogErrorFormat(typeof(ApplicationLoader), "CrossPromo loader error: {0}", transfer.Error))
-                .OnCompleted(() => StartupConnections.CrossPromotion?.Randomize())));
+                .OnCompleted(() => Engine.Require.GetService<ICrossPromotionContent>()?.Randomize())));
         }
         if (ExternalSettingsProvider.CrossPromoCreativesEnabled)
         {
             Step(() => batch.Add(WebAssetLoader.Request(settings.CrossPromoCreativeConfigURL)
                 .Caching(CachingStrategy.RemoteFirst, URLManager.GetCacheLocationFromUrl)
-                .Timeout(requestTimeout)
-                .OnTextReceived(text => StartupConnections.CrossPromotion?.LoadCreativeConfig(text))
+                .Timeout(State.RequestTimeout)
+                .OnTextReceived(text => Engine.Require.GetService<ICrossPromotionContent>()?.LoadCreativeConfig(text))
                 .OnError(transfer => DebugLog.LogErrorFormat(typeof(ApplicationLoader), "CrossPromoCreativesConfig loader error: {0}", transfer.Error))
-                .OnCompleted(() => StartupConnections.CrossPromotion?.RandomizeCreative())));
+                .OnCompleted(() => Engine.Require.GetService<ICrossPromotionContent>()?.RandomizeCreative())));
         }
         yield return batch.Start();
     }

@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using System.Collections;
 using Tintwell.Content.Resource;
 using Tintwell.Utility.Logs;
@@ -50,7 +51,7 @@ public sealed partial class ApplicationLoader
         if (src.Contains("://", StringComparison.Ordinal))
         {
             var request = WebAssetLoader.Request(src)
-                .Timeout(requestTimeout)
+                .Timeout(State.RequestTimeout)
                 .OnBytesReceived(bytes =>
                 {
                     URLManager.BytesToFile(bytes, dest);

@@ -32,59 +32,44 @@ public sealed partial class ApplicationLoader : Component
     /// <summary>Seconds a library chunk may take; chunks are larger and a slow line must still get them.</summary>
     public const int CHUNK_REQUEST_TIMEOUT = 30;
 
-    private static bool initialized;
-    private static DateTime? lastUpdateTime;
-    private static ApplicationContentUpdates updates = new();
-    private static int requestTimeout = REQUEST_TIMEOUT;
-    private static int chunkRequestTimeout = CHUNK_REQUEST_TIMEOUT;
-
     private double loadingTimerStart;
-
-    static ApplicationLoader() => StaticState.Register(static () =>
-    {
-        initialized = false;
-        lastUpdateTime = null;
-        updates = new ApplicationContentUpdates();
-        requestTimeout = REQUEST_TIMEOUT;
-        chunkRequestTimeout = CHUNK_REQUEST_TIMEOUT;
-    });
 
     /// <summary>The start scene's set of effect clips, handed to the sound-effects manager on the first pass.</summary>
     public SFXSettings? SFXSettings { get; set; }
 
     /// <summary>True once the first full pass has completed.</summary>
-    public static bool Initialized => initialized;
+    public static bool Initialized => State.Initialized;
 
     public static TimeSpan MinUpdatePeriod { get; } = TimeSpan.FromHours(MIN_UPDATE_PERIOD_HOURS);
 
     /// <summary>When the last content update ended; until the first one, when the loader was first used.</summary>
-    public static DateTime LastUpdateTime => lastUpdateTime ??= GameTime.Now;
+    public static DateTime LastUpdateTime => State.LastUpdateTime ??= GameTime.Now;
 
     /// <summary>The content is older than <see cref="MinUpdatePeriod"/>: the gallery should send the application back to the start scene.</summary>
     public static bool ApplicationNeedUpdate => GameTime.Now - LastUpdateTime > MinUpdatePeriod;
 
     /// <summary>The content-updates index last read; empty until one has been read.</summary>
-    public static ApplicationContentUpdates Updates => updates;
+    public static ApplicationContentUpdates Updates => State.Updates;
 
     /// <summary>Seconds allowed to the small start-up requests; <see cref="REQUEST_TIMEOUT"/> unless a host chose otherwise.</summary>
     public static int RequestTimeout
     {
-        get => requestTimeout;
-        set => requestTimeout = PositiveSeconds(value);
+        get => State.RequestTimeout;
+        set => State.RequestTimeout = PositiveSeconds(value);
     }
 
     /// <summary>Seconds allowed to each library chunk; <see cref="CHUNK_REQUEST_TIMEOUT"/> unless a host chose otherwise.</summary>
     public static int ChunkRequestTimeout
     {
-        get => chunkRequestTimeout;
-        set => chunkRequestTimeout = PositiveSeconds(value);
+        get => State.ChunkRequestTimeout;
+        set => State.ChunkRequestTimeout = PositiveSeconds(value);
     }
 
     /// <summary>One pass: the first full start-up, or a content update; then advertising and the gallery.</summary>
     public IEnumerator StartSequence()
     {
         loadingTimerStart = GameTime.RealtimeSinceStartup;
-        yield return Guarded(initialized ? UpdateContent() : Init());
+        yield return Guarded(State.Initialized ? UpdateContent() : Init());
         Step(() => AdsManager.Instance?.Init());
         var elapsedMilliseconds = (GameTime.RealtimeSinceStartup - loadingTimerStart) * 1000.0;
         DebugLog.LogFormat(typeof(ApplicationLoader), "{0:0.0} s to Startup", elapsedMilliseconds / 1000.0);
@@ -99,7 +84,7 @@ public sealed partial class ApplicationLoader : Component
         // Both read the usage-reporting flag of the external settings, so they follow them.
         Step(() =>
         {
-            if (StartupConnections.UsageReporting is not { } reporting) return;
+            if (Engine.Require.GetService<IUsageReporting>() is not { } reporting) return;
             reporting.Init();
             reporting.EventStart();
         });
@@ -109,18 +94,17 @@ public sealed partial class ApplicationLoader : Component
         // The library reads the local repository files when first used, so they must be in place first.
         yield return Guarded(CopyBuiltinContent());
         yield return Guarded(UpdateContent());
-        initialized = true;
+        State.Initialized = true;
     }
 
     /// <summary>Fetches the external settings (download first, cached copy when offline) and applies what arrives.</summary>
     public IEnumerator UpdateExternalSettings() =>
-        ExternalSettingsProvider.Update(new WebAssetTextSource(CachingStrategy.RemoteFirst, requestTimeout));
+        ExternalSettingsProvider.Update(new WebAssetTextSource(CachingStrategy.RemoteFirst, State.RequestTimeout));
 
     protected override void Start()
     {
-        GameWiring.Install();
         // Resource loading finds common packages under the address of the index read last.
-        BundlePathResolver.ServerContentUrlSource = static () => updates.ServerContentUrl;
+        BundlePathResolver.ServerContentUrlSource = static () => State.Updates.ServerContentUrl;
         _ = LastUpdateTime;
         StartTask(StartSequence());
     }
@@ -149,6 +133,18 @@ public sealed partial class ApplicationLoader : Component
         {
             DebugLog.LogException(typeof(ApplicationLoader), e);
         }
+    }
+
+    // What must outlive the start scene (the second pass is a content update), kept by the running engine.
+    private static LoaderState State => Engine.Require.GetOrAddService(static () => new LoaderState());
+
+    private sealed class LoaderState
+    {
+        public bool Initialized;
+        public DateTime? LastUpdateTime;
+        public ApplicationContentUpdates Updates = new();
+        public int RequestTimeout = REQUEST_TIMEOUT;
+        public int ChunkRequestTimeout = CHUNK_REQUEST_TIMEOUT;
     }
 
     private static int PositiveSeconds(int value)

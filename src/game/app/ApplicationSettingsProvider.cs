@@ -1,5 +1,7 @@
 using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Serialization;
 using Tintwell.RaduveroVada;
 using Tintwell.UI.ColorSchemes;
@@ -25,32 +27,17 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
     private const string ANDROID_STORE_LINK = "market://details?id=";
     private const string AMAZON_STORE_LINK = "amzn://apps/android?p=";
 
-    private static bool? coloringByNumbersOverride;
-    private static bool coloringByNumbersRead;
-    private static Uri? serverAddressOverride;
-    private static bool settingsRead;
-    private static string? rateUsLink;
-
     private readonly ApplicationSettings applicationSettings;
     private ApplicationSoundtrack? soundtrack;
     private ColorScheme? colorScheme;
     private Palette? palette;
     private bool paletteRead;
-
-    static ApplicationSettingsProvider() => StaticState.Register(static () =>
-    {
-        coloringByNumbersOverride = null;
-        coloringByNumbersRead = false;
-        serverAddressOverride = null;
-        settingsRead = false;
-        rateUsLink = null;
-    });
+    private string? rateUsLink;
 
     public ApplicationSettingsProvider()
     {
-        settingsRead = true;
         var settings = LoadSettings();
-        var server = serverAddressOverride;
+        var server = LaunchChoices.Current.ServerAddress;
         applicationSettings = server == null ? settings : settings.WithServerAddresses(a => ServerAddressOverride.Rewrite(a, server));
     }
 
@@ -114,8 +101,9 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
     {
         get
         {
-            coloringByNumbersRead = true;
-            return coloringByNumbersOverride ?? COLORING_BY_NUMBERS;
+            var choices = LaunchChoices.Current;
+            choices.ColoringModeRead = true;
+            return choices.ColoringByNumbers ?? COLORING_BY_NUMBERS;
         }
     }
 
@@ -124,14 +112,15 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
     public static bool IsRunningOnAndroid => Application.Platform == RuntimePlatform.Android;
 
     /// <summary>The server base given to <see cref="SetServerAddressOverride"/>, if any.</summary>
-    public static Uri? ServerAddressBase => serverAddressOverride;
+    public static Uri? ServerAddressBase => LaunchChoices.Current.ServerAddress;
 
     /// <summary>The store page of this application for the settings' platform; empty where there is none.</summary>
     public static string RateUsLink
     {
         get
         {
-            if (!string.IsNullOrEmpty(rateUsLink)) return rateUsLink;
+            var provider = Instance;
+            if (!string.IsNullOrEmpty(provider.rateUsLink)) return provider.rateUsLink;
             var platform = Current.Platform;
             var link = platform switch
             {
@@ -141,7 +130,7 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
             };
             if (link.Length == 0)
                 DebugLog.LogErrorFormat(typeof(ApplicationSettingsProvider), "ApplicationSettingsProvider.RateUsLink: not implemented for the platform \"{0}\"", platform);
-            rateUsLink = link;
+            provider.rateUsLink = link;
             return link;
         }
     }
@@ -153,9 +142,10 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
     /// <exception cref="InvalidOperationException">The mode was read already and the value differs.</exception>
     public static void SetColoringByNumbersOverride(bool value)
     {
-        if (coloringByNumbersRead && ColoringByNumbers != value)
+        var choices = LaunchChoices.Current;
+        if (choices.ColoringModeRead && ColoringByNumbers != value)
             throw new InvalidOperationException("ApplicationSettingsProvider.SetColoringByNumbersOverride: the coloring mode was read already; choose it before the game starts");
-        coloringByNumbersOverride = value;
+        choices.ColoringByNumbers = value;
     }
 
     /// <summary>
@@ -167,9 +157,9 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
     public static void SetServerAddressOverride(Uri baseAddress)
     {
         ServerAddressOverride.Validate(baseAddress);
-        if (settingsRead)
+        if (Engine.Require.GetService<ApplicationSettingsProvider>() != null)
             throw new InvalidOperationException("ApplicationSettingsProvider.SetServerAddressOverride: the settings were read already; set the server before the game starts");
-        serverAddressOverride = baseAddress;
+        LaunchChoices.Current.ServerAddress = baseAddress;
     }
 
     /// <summary>
@@ -178,7 +168,7 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
     /// </summary>
     public static string RewriteServerAddress(string address)
     {
-        var server = serverAddressOverride;
+        var server = LaunchChoices.Current.ServerAddress;
         return server == null ? address ?? "" : ServerAddressOverride.Rewrite(address, server);
     }
 
@@ -189,7 +179,7 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
         DebugLog.LogFormat(typeof(ApplicationSettingsProvider), "ApplicationSettingsProvider.LoadTextAsset \"{0}\"", path);
         try
         {
-            return GameServices.Resources.LoadText(path);
+            return Engine.Require.RequireService<BuiltinResources>().LoadText(path);
         }
         catch (Exception e) when (e is ArgumentException or InvalidDataException or IOException or UnauthorizedAccessException)
         {

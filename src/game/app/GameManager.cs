@@ -226,7 +226,7 @@ public sealed class GameManager : AbstractMonoSingleton<GameManager>
     {
         if (Instance is not { } m) return;
         m.coloringSceneWasOpenedAtLeastOnce = true;
-        SoundCues.OnPressCategoryItem();
+        SoundCues.Current.OnPressCategoryItem();
         m.onBeforeSceneLoad(GameSceneName);
     }
 

@@ -1,3 +1,6 @@
+using Tintwell.Platform.Storage;
+using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Serialization;
 using Tintwell.Utility.Logs;
@@ -25,7 +28,7 @@ public static class LocalizationHelper
     {
         try
         {
-            var text = GameServices.Resources.LoadText(LOCALIZATION_RESOURCE);
+            var text = Engine.Require.RequireService<BuiltinResources>().LoadText(LOCALIZATION_RESOURCE);
             if (text == null)
             {
                 DebugLog.LogErrorFormat(typeof(LocalizationHelper), "LocalizationHelper: the resource \"{0}\" is missing", LOCALIZATION_RESOURCE);

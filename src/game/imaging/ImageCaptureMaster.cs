@@ -1,3 +1,4 @@
+using Tintwell.Platform.Resources;
 using System.Globalization;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.App;
@@ -143,7 +144,7 @@ public sealed class ImageCaptureMaster : AbstractSingleton<ImageCaptureMaster>
         byte[]? bytes;
         try
         {
-            bytes = GameServices.Resources.LoadBytes(WATERMARK_RESOURCE);
+            bytes = Engine.Require.RequireService<BuiltinResources>().LoadBytes(WATERMARK_RESOURCE);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
         {

@@ -9,7 +9,6 @@ using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Scenes;
 using Tintwell.Platform.UI;
 using Tintwell.RaduveroVada;
-using Tintwell.Scenes.Connections;
 using Tintwell.UI.ColoringScene;
 using Tintwell.UI.ColorSchemes;
 using Tintwell.Utility.Sharing;
@@ -44,7 +43,6 @@ public static partial class ColoringScenes
     /// <summary>Builds the objects of a coloring scene into the scene being loaded.</summary>
     public static void Build(Scene scene, bool numbered)
     {
-        ColoringSceneServices.EnsureRegistered();
         BuildPaperCamera();
         var camera = BuildCamera();
         BuildPreviewCamera();

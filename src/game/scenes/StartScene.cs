@@ -1,3 +1,6 @@
+using Tintwell.Platform.Storage;
+using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
 using System.Globalization;
 using Tintwell.Ads.CrossPromo;
 using Tintwell.ApplicationSupport;
@@ -91,7 +94,7 @@ public static class StartScene
     {
         try
         {
-            return AudioServices.Resources.Load<AudioClip>(path);
+            return Engine.Require.RequireService<BuiltinResources>().Load<AudioClip>(path);
         }
         catch (InvalidDataException e)
         {

@@ -36,12 +36,7 @@ public sealed class AppHost : IDisposable
     /// <summary>The packaged resource file text as the content builder writes it: the comment line, then the object on one line.</summary>
     public static string SettingsText(string json) => ApplicationSettings.COMMENT_LINE + "\n" + json;
 
-    private HeadlessHost Launch() => new(appInfo: new ApplicationInfo
-    {
-        PersistentDataPath = DataDirectory,
-        ContentPath = ContentDirectory,
-        IsDevelopmentBuild = true,
-    });
+    private HeadlessHost Launch() => GameRig.Start(DataDirectory, ContentDirectory);
 
     public void WriteResource(string path, string text, string extension = ".txt")
     {

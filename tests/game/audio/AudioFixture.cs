@@ -55,12 +55,7 @@ internal sealed class AudioFixture : IDisposable
     public HeadlessHost Start(bool capture = false)
     {
         Stop();
-        Host = new HeadlessHost(appInfo: new ApplicationInfo
-        {
-            PersistentDataPath = DataDirectory,
-            ContentPath = ContentDirectory,
-            IsDevelopmentBuild = true,
-        });
+        Host = GameRig.Start(DataDirectory, ContentDirectory);
         Capture = null;
         if (capture) Capture = (CapturingAudioDevice)AudioSystem.Install(Host.Engine, new CapturingAudioDevice());
         return Host;

@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Hosting.Headless;
 using Tintwell.Platform.Rendering;
@@ -17,7 +18,7 @@ public sealed class ColoringHost : IDisposable
         Directory.CreateDirectory(DataPath);
         Directory.CreateDirectory(ContentPath);
         Root = root;
-        Host = new HeadlessHost(appInfo: new ApplicationInfo { PersistentDataPath = DataPath, ContentPath = ContentPath, IsDevelopmentBuild = true });
+        Host = GameRig.Start(DataPath, ContentPath);
     }
 
     public HeadlessHost Host { get; }
@@ -49,7 +50,7 @@ public sealed class ColoringHost : IDisposable
     public Palette UsePalette(params string[] colors)
     {
         var p = TestPalettes.Make(colors);
-        ColoringServices.Settings = new FakeSettings { Palette = p };
+        Engine.Require.SetService<IColoringSettings>(new FakeSettings { Palette = p });
         return p;
     }
 

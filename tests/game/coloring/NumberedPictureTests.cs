@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using System.Numerics;
 using Tintwell.Platform.Rendering;
 using Tintwell.RaduveroVada;
@@ -16,8 +17,8 @@ public sealed class NumberedPictureTests : IDisposable
     public NumberedPictureTests()
     {
         host.UsePalette("#ffffff", "#ff0000", "#00ff00", "#0000ff", "#ffff00", "#00ffff");
-        ColoringServices.Game = game;
-        ColoringServices.Sounds = new FakeSounds(sounds);
+        Engine.Require.SetService<IColoringGame>(game);
+        Engine.Require.SetService<IColoringSounds>(new FakeSounds(sounds));
     }
 
     public void Dispose() => host.Dispose();

@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Rendering;
 using Tintwell.RaduveroVada;
 using Tintwell.RaduveroVada.Saves;
@@ -15,10 +16,10 @@ public sealed class PictureTests : IDisposable
     public PictureTests()
     {
         host.UsePalette("#ffffff", "#ff0000", "#00ff00", "#0000ff", "#ffff00", "#00ffff");
-        ColoringServices.Game = game;
-        ColoringServices.Library = library;
-        ColoringServices.Sounds = new FakeSounds(sounds);
-        ColoringServices.PreviewCodec = new FakeCodec();
+        Engine.Require.SetService<IColoringGame>(game);
+        Engine.Require.SetService<IPictureLibrary>(library);
+        Engine.Require.SetService<IColoringSounds>(new FakeSounds(sounds));
+        Engine.Require.SetService<IPreviewCodec>(new FakeCodec());
     }
 
     public void Dispose() => host.Dispose();
@@ -109,7 +110,7 @@ public sealed class PictureTests : IDisposable
     public void Leaving_the_scene_or_pausing_saves_state_and_preview_updates_the_page_and_its_shelf()
     {
         var capture = new FakeCapture();
-        ColoringServices.PreviewCapture = capture;
+        Engine.Require.SetService<IPreviewCapture>(capture);
         var scene = new PictureScene<Image>(host, TestPictures.Free(2));
         Assert.Equal(1, game.LeaveHandlers);
         MaterialManager.Active = 1;
@@ -133,7 +134,7 @@ public sealed class PictureTests : IDisposable
     [Fact]
     public void A_picture_whose_saved_state_was_never_shown_does_not_write_over_another_pictures_files()
     {
-        ColoringServices.PreviewCapture = new FakeCapture();
+        Engine.Require.SetService<IPreviewCapture>(new FakeCapture());
         var first = new PictureScene<Image>(host, TestPictures.Free(1));
         game.LeaveColoringScene();
         var firstPreview = File.ReadAllBytes(ImageStateManager.GetPreviewPath(first.Page));

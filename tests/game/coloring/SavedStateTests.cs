@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Rendering;
 using Tintwell.RaduveroVada;
 using Tintwell.RaduveroVada.Saves;
@@ -14,8 +15,8 @@ public sealed class SavedStateTests : IDisposable
 
     public SavedStateTests()
     {
-        ColoringServices.UserProperties = properties;
-        ColoringServices.PreviewCodec = codec;
+        Engine.Require.SetService<IColoringUserProperties>(properties);
+        Engine.Require.SetService<IPreviewCodec>(codec);
     }
 
     public void Dispose() => host.Dispose();

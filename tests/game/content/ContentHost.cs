@@ -24,7 +24,7 @@ internal sealed class ContentHost : IDisposable
         ContentPath = Path.Combine(this.root, "content");
         Directory.CreateDirectory(DataPath);
         Directory.CreateDirectory(ContentPath);
-        Host = new HeadlessHost(utcNow: utcNow, appInfo: new ApplicationInfo { PersistentDataPath = DataPath, ContentPath = ContentPath, IsDevelopmentBuild = true });
+        Host = GameRig.Start(DataPath, ContentPath, utcNow: utcNow);
     }
 
     public HeadlessHost Host { get; }

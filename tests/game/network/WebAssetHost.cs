@@ -22,7 +22,7 @@ internal sealed class WebAssetHost : IDisposable
         ContentPath = Path.Combine(root, "content");
         Directory.CreateDirectory(DataPath);
         Directory.CreateDirectory(ContentPath);
-        Host = new HeadlessHost(appInfo: new ApplicationInfo { PersistentDataPath = DataPath, ContentPath = ContentPath, IsDevelopmentBuild = true });
+        Host = GameRig.Start(DataPath, ContentPath);
         if (!registerDecoders) return;
         var handlers = WebAssetLoader.DownloadHandlers;
         handlers.Register(DownloadKind.Texture, _ => new SizeTextureDecoder());

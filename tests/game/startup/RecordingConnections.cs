@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Core;
 
@@ -13,8 +14,8 @@ internal sealed class RecordingConnections : IUsageReporting, ICrossPromotionCon
 
     public static void Register(RecordingConnections connections)
     {
-        StartupConnections.UsageReporting = connections;
-        StartupConnections.CrossPromotion = connections;
+        Engine.Require.SetService<IUsageReporting>(connections);
+        Engine.Require.SetService<ICrossPromotionContent>(connections);
     }
 
     public void Init() => Note($"usage init (external settings {(ExternalSettingsProvider.Ready ? "ready" : "absent")})");

@@ -117,7 +117,7 @@ internal sealed class StartupRig : IDisposable
     /// <param name="beforeStart">Runs once the engine exists, before anything of the game has run.</param>
     public void Launch(Action? beforeStart = null)
     {
-        host = new HeadlessHost(appInfo: new ApplicationInfo { PersistentDataPath = DataPath, ContentPath = ContentPath, IsDevelopmentBuild = true });
+        host = GameRig.Start(DataPath, ContentPath);
         var scenes = host.Engine.Scenes;
         StartScene.Register(scenes);
         foreach (var name in (string[])[GALLERY, "menu", "color"]) scenes.Register(name, (Scene _) => AddView(name));

@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using System.Text.RegularExpressions;
 using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
@@ -198,8 +199,8 @@ public sealed class StartupSequenceTests
         rig.Launch(() =>
         {
             var faulty = new FaultyConnections();
-            StartupConnections.UsageReporting = faulty;
-            StartupConnections.CrossPromotion = faulty;
+            Engine.Require.SetService<IUsageReporting>(faulty);
+            Engine.Require.SetService<ICrossPromotionContent>(faulty);
         });
 
         Assert.True(rig.InGallery);

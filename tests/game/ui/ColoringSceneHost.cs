@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
 using Tintwell.Content.Resource;
@@ -27,7 +28,7 @@ internal sealed class ColoringSceneHost : IDisposable
         Library = new FakeLibrary();
         Page = new FakePage(1, "page_1", data);
         Library.Pages.Add(Page);
-        ColoringServices.Library = Library;
+        Engine.Require.SetService<IPictureLibrary>(Library);
         ContentPage = new ContentPage(1, "page_1", new ResourceLocation("content.pictures", "page_1"), 0) { Completed = completed };
         ContentLibrary.Pages.Storage.Add(1, ContentPage);
         var scenes = Host.Engine.Scenes;

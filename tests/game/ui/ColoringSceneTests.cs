@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Input;
 using Tintwell.Platform.UI;
@@ -229,7 +230,7 @@ public class ColoringSceneTests
     {
         using var scene = new ColoringSceneHost(CentredPictures.Free(3));
         var reports = new List<(string, long, int)>();
-        ColoringUsageEvents.EventLevelEnd = (id, seconds, position) => reports.Add((id, seconds, position));
+        ColoringUsageEvents.Current.EventLevelEnd = (id, seconds, position) => reports.Add((id, seconds, position));
         GameManager.LastPageItemIndex = 7;
         var back = scene.Find("ColoringScreen/Header/Back").GetComponent<ButtonBackBehaviour>()!;
         var before = back.ElapsedMilliseconds;

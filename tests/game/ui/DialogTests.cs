@@ -1,3 +1,5 @@
+using Tintwell.Platform.Storage;
+using Tintwell.Platform.Runtime;
 using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
 using Tintwell.Content;
@@ -223,9 +225,9 @@ public sealed class DialogTests
 
         Assert.False(MusicManager.Instance!.Playing);
         Assert.False(SFXManager.Instance!.SFXEnabled);
-        Assert.Equal((0, 0), (GameServices.Preferences.GetInt(MusicManager.PLAYER_PREFS_KEY), GameServices.Preferences.GetInt(SFXManager.PLAYER_PREFS_SFX_KEY)));
+        Assert.Equal((0, 0), (Engine.Require.RequireService<IPreferences>().GetInt(MusicManager.PLAYER_PREFS_KEY), Engine.Require.RequireService<IPreferences>().GetInt(SFXManager.PLAYER_PREFS_SFX_KEY)));
         Assert.Equal("Music off", g.Find(SETTINGS + "Music/Label").GetComponent<UIText>()!.Value);
-        Assert.Same(IconLibrary.For(Tintwell.Platform.Runtime.Engine.Require).Get(IconLibrary.SWITCH_OFF), g.Find(SETTINGS + "Music/Switch").GetComponent<Image>()!.Sprite);
+        Assert.Same(Tintwell.UI.IconLibrary.For(Engine.Require).Get(Tintwell.UI.IconLibrary.SWITCH_OFF), g.Find(SETTINGS + "Music/Switch").GetComponent<Image>()!.Sprite);
         if (voice)
         {
             var before = SFXManager.Instance.VoiceEnabled;

@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using System.Diagnostics;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
@@ -37,7 +38,7 @@ internal sealed class GalleryHost : IDisposable
         this.root = root ?? Directory.CreateTempSubdirectory("tintwell-gallery-").FullName;
         Directory.CreateDirectory(DataPath);
         WriteResource("settings.txt", ApplicationSettings.COMMENT_LINE + "\n" + settingsJson);
-        Host = new HeadlessHost(width, height, appInfo: new ApplicationInfo { PersistentDataPath = DataPath, ContentPath = ContentPath, IsDevelopmentBuild = true });
+        Host = GameRig.Start(DataPath, ContentPath, width, height);
         Host.Engine.SetService<IFontService>(font);
         Host.Input.PointerPosition = new Vector2(-1, -1);
         var scenes = Host.Engine.Scenes;
@@ -46,7 +47,7 @@ internal sealed class GalleryHost : IDisposable
         scenes.Register(GameManager.GAME_SCENE_NAME_FREE, _ => { });
         scenes.Register(GameManager.GAME_SCENE_NAME_NUMBERS, _ => { });
         Reported = [];
-        GalleryUsageEvents.Report = (name, value) => Reported.Add((name, value));
+        GalleryUsageEvents.Current.Report = (name, value) => Reported.Add((name, value));
     }
 
     public HeadlessHost Host { get; }

@@ -18,7 +18,7 @@ public sealed class ScreenAdaptationTests : IDisposable
 
     public ScreenAdaptationTests()
     {
-        host = new HeadlessHost(720, 1280);
+        host = GameRig.Start();
         host.Engine.SetService<IFontService>(font);
         host.Input.PointerPosition = new Vector2(-1, -1);
     }

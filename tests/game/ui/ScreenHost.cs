@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.App;
@@ -7,7 +8,6 @@ using Tintwell.Platform.Rendering.Software;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.UI;
 using Tintwell.RaduveroVada;
-using Tintwell.Scenes.Connections;
 using Tintwell.Tests.App;
 
 namespace Tintwell.Tests.UI;
@@ -35,11 +35,10 @@ internal sealed class ScreenHost : IDisposable
         WriteResource(ApplicationSettingsProvider.SETTINGS_RESOURCE, AppHost.SettingsText(settings));
         WriteResource("Palettes/test", PaletteJson(FamilyColors, i => 1 + i / 3));
         if (skin != null) WriteResource("Skins/test", skin);
-        Host = new HeadlessHost(720, 1280, appInfo: new ApplicationInfo { PersistentDataPath = DataDirectory, ContentPath = ContentDirectory, IsDevelopmentBuild = true });
+        Host = GameRig.Start(DataDirectory, ContentDirectory);
         // The headless pointer rests off screen, so it hovers nothing unless a test moves it.
         Host.Input.PointerPosition = new Vector2(-100, -100);
         if (numbered) ApplicationSettingsProvider.SetColoringByNumbersOverride(true);
-        ColoringServices.Settings = new ApplicationColoringSettings();
         if (renderer) SoftwareRenderer.Install(Host.Engine);
     }
 

@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
 using Tintwell.Content.Resource;
@@ -24,7 +25,7 @@ public class ScreenPartsTests
         using var screen = new ScreenHost();
         var library = new FakeLibrary();
         library.Pages.Add(new FakePage(1, "page_1"));
-        ColoringServices.Library = library;
+        Engine.Require.SetService<IPictureLibrary>(library);
         ColoringScenes.Register(screen.Host.Engine.Scenes);
         var failures = 0;
         GameManager.ContentLoadingFailed += () => failures++;

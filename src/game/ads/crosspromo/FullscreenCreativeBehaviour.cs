@@ -1,3 +1,6 @@
+using Tintwell.Platform.Storage;
+using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Input;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.App;
@@ -186,7 +189,7 @@ public sealed partial class FullscreenCreativeBehaviour : Component
         if (string.IsNullOrEmpty(path)) return null;
         try
         {
-            return GameServices.Resources.LoadBytes(path);
+            return Engine.Require.RequireService<BuiltinResources>().LoadBytes(path);
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {

@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
 using Tintwell.Utility.Logs;
@@ -71,7 +72,7 @@ public static class MaterialManager
     /// <summary>Takes the global palette's materials.</summary>
     public static void InitMaterials()
     {
-        var palette = ColoringServices.Settings?.Palette;
+        var palette = Engine.Current?.GetService<IColoringSettings>()?.Palette;
         if (palette == null) DebugLog.LogWarning(typeof(MaterialManager), "MaterialManager.InitMaterials: no global palette; regions have no materials");
         materials = palette == null ? [] : [.. palette.Materials];
         initialized = true;

@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using System.Numerics;
 using Tintwell.Platform.Physics;
 using Tintwell.Platform.Rendering;
@@ -160,10 +161,10 @@ public abstract class AbstractImage : Component, IImage
                 DebugLog.LogWarning(typeof(AbstractImage), "AbstractImage.SaveImageState: the picture's saved state was never shown; nothing is saved");
                 return;
             }
-            var preview = ColoringServices.PreviewCapture?.CapturePreview(PREVIEW_SIZE);
+            var preview = Engine.Current?.GetService<IPreviewCapture>()?.CapturePreview(PREVIEW_SIZE);
             ImageStateManager.Save(preview);
             page.UpdatePageStatus();
-            var library = ColoringServices.Library;
+            var library = Engine.Current?.GetService<IPictureLibrary>();
             if (library != null)
             {
                 library.AddToMyImages(page);
@@ -285,7 +286,7 @@ public abstract class AbstractImage : Component, IImage
         onImageDataLoaded(success);
         saveHandler ??= SaveImageState;
         if (subscribedGame != null) subscribedGame.ColoringSceneLeave -= saveHandler;
-        subscribedGame = ColoringServices.Game;
+        subscribedGame = Engine.Current?.GetService<IColoringGame>();
         if (subscribedGame != null) subscribedGame.ColoringSceneLeave += saveHandler;
     }
 

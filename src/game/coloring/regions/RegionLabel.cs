@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using System.Globalization;
 using System.Numerics;
 using Tintwell.Platform.Core;
@@ -66,14 +67,14 @@ public sealed class RegionLabel : Component
 
     protected override void OnDestroy()
     {
-        if (zoomSource != null && ReferenceEquals(zoomSource, ColoringServices.MainCamera)) zoomSource.CameraZoomChanged -= zoomHandler;
+        if (zoomSource != null && ReferenceEquals(zoomSource, Engine.Current?.GetService<ICameraZoomSource>())) zoomSource.CameraZoomChanged -= zoomHandler;
         zoomSource = null;
     }
 
     private void Subscribe()
     {
         if (zoomSource != null) zoomSource.CameraZoomChanged -= zoomHandler;
-        zoomSource = ColoringServices.MainCamera;
+        zoomSource = Engine.Current?.GetService<ICameraZoomSource>();
         if (zoomSource == null) return;
         zoomHandler ??= OnCameraZoomChanged;
         zoomSource.CameraZoomChanged += zoomHandler;

@@ -69,7 +69,7 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
         }
         else
         {
-            var properties = ColoringServices.UserProperties;
+            var properties = Engine.Current?.GetService<IColoringUserProperties>();
             if (properties != null) properties.TotalImagesPlayed += 1;
             files.CreateDirectory(SavedGamesPath);
             state = new SavedImageStateSimple(page);
@@ -115,7 +115,7 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     {
         var page = State.ParentPage;
         if (page == null || preview == null) return;
-        var codec = ColoringServices.PreviewCodec;
+        var codec = Engine.Current?.GetService<IPreviewCodec>();
         if (codec == null)
         {
             DebugLog.LogWarning(typeof(ImageStateManager), "ImageStateManager.SavePreview: no image encoder; the preview is not written");
@@ -169,7 +169,7 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     public static Texture2D? LoadPagePreview(IPicturePage page)
     {
         var path = GetPreviewPath(page);
-        var codec = ColoringServices.PreviewCodec;
+        var codec = Engine.Current?.GetService<IPreviewCodec>();
         if (codec == null || !File.Exists(path)) return null;
         var texture = new Texture2D(PREVIEW_SIZE, PREVIEW_SIZE) { FilterMode = FilterMode.Trilinear };
         try

@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using System.Globalization;
 using System.Numerics;
 using Tintwell.Geometry;
@@ -36,7 +37,7 @@ public sealed class HintBehaviour : Component
         {
             image = value;
             Unsubscribe();
-            subscribedGame = ColoringServices.Game;
+            subscribedGame = Engine.Current?.GetService<IColoringGame>();
             if (subscribedGame == null) return;
             grantHandler ??= GrantHint;
             progressHandler ??= ProgressChanged;
@@ -99,13 +100,13 @@ public sealed class HintBehaviour : Component
         rescaler?.AnimateCameraToPosition(center, bounds);
         if (!ignoreHintsLimit) HintsAvailable -= 1;
         UpdateCounter();
-        ColoringServices.Sounds?.OnColorSelected();
+        Engine.Current?.GetService<IColoringSounds>()?.OnColorSelected();
     }
 
     public void GrantHint()
     {
         UpdateCounter();
-        ColoringServices.Sounds?.OnHintAwarded();
+        Engine.Current?.GetService<IColoringSounds>()?.OnHintAwarded();
     }
 
     public void ProgressChanged(float value)

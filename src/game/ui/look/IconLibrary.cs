@@ -1,3 +1,5 @@
+using Tintwell.Platform.Storage;
+using Tintwell.Platform.Resources;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
 using Tintwell.Content.Resource;
@@ -110,7 +112,7 @@ public sealed class IconLibrary : IDisposable
     {
         try
         {
-            var resources = GameServices.Resources;
+            var resources = Engine.Require.RequireService<BuiltinResources>();
             if (!resources.CanLoad<Texture2D>()) resources.Register<Texture2D>(TextureDecoding.Decode, ".png", ".jpg");
             var tex = resources.Load<Texture2D>(ICONS_FOLDER + "/" + name);
             return tex == null ? null : Sprite.Create(tex, new Rect(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f));

@@ -1,9 +1,10 @@
+using Tintwell.ApplicationSupport;
 using Tintwell.Ads.CrossPromo;
 
-namespace Tintwell.ApplicationSupport;
+namespace Tintwell.Composition;
 
 /// <summary>The start-up's cross-promotion: the offers for the gallery, the creatives for the full-screen view.</summary>
-internal sealed class CrossPromotionForStartup : ICrossPromotionContent
+public sealed class CrossPromotionForStartup : ICrossPromotionContent
 {
     public void LoadConfig(string text) => CrossPromoManager.LoadConfig(text);
 

@@ -1,8 +1,9 @@
+using Tintwell.ApplicationSupport;
 using Tintwell.Content;
 using Tintwell.Content.Resource;
 using Tintwell.RaduveroVada;
 
-namespace Tintwell.ApplicationSupport;
+namespace Tintwell.Composition;
 
 /// <summary>The content library as the coloring model sees it.</summary>
 public sealed class LibraryForColoring : IPictureLibrary
@@ -11,9 +12,11 @@ public sealed class LibraryForColoring : IPictureLibrary
 
     public IPicturePage? FirstPage => Library.Pages.Items.FirstOrDefault();
 
+    // By identifier, so any page the model holds is added, not only the library's own objects.
     public void AddToMyImages(IPicturePage page)
     {
-        if (page is Page p) Library.Books.MyImages?.AddPage(p);
+        ArgumentNullException.ThrowIfNull(page);
+        Library.Books.MyImages?.AddPage(page.ID);
     }
 
     public void SaveBooks() => Library.Save(ContentLibrary.Shelf.Books);

@@ -1,10 +1,10 @@
 using Tintwell.ApplicationSupport;
 using Tintwell.RaduveroVada;
 
-namespace Tintwell.Scenes.Connections;
+namespace Tintwell.Composition;
 
 /// <summary>The coloring model's view of the application settings.</summary>
-public sealed class ApplicationColoringSettings : IColoringSettings
+public sealed class SettingsForColoring : IColoringSettings
 {
     public Palette? Palette => ApplicationSettingsProvider.Palette;
 

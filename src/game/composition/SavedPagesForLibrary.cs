@@ -1,8 +1,9 @@
+using Tintwell.ApplicationSupport;
 using Tintwell.Content;
 using Tintwell.Platform.Rendering;
 using Tintwell.RaduveroVada.Saves;
 
-namespace Tintwell.ApplicationSupport;
+namespace Tintwell.Composition;
 
 /// <summary>The library's view of saved pictures: the coloring model's save files and dates, one table for both.</summary>
 public sealed class SavedPagesForLibrary : ISavedPageStore

@@ -1,12 +1,13 @@
+using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Imaging;
 using Tintwell.Platform.Rendering;
 using Tintwell.RaduveroVada;
 using Tintwell.Utility.Sharing;
 
-namespace Tintwell.Scenes.Connections;
+namespace Tintwell.Composition;
 
 /// <summary>Previews from the coloring scene's preview camera, encoded and decoded by the platform's image codec.</summary>
-public sealed class PreviewCaptureConnection : IPreviewCapture, IPreviewCodec
+public sealed class PreviewImages : IPreviewCapture, IPreviewCodec
 {
     public Texture2D? CapturePreview(int previewSize) => PreviewGenerator.Active?.CapturePreview(previewSize);
 
@@ -15,10 +16,6 @@ public sealed class PreviewCaptureConnection : IPreviewCapture, IPreviewCodec
     public void LoadImage(Texture2D texture, byte[] data)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        var decoded = ImageCodec.Decode(data);
-        texture.Reinitialize(decoded.Width, decoded.Height);
-        decoded.Pixels.CopyTo(texture.Pixels, 0);
-        texture.Apply();
-        decoded.Dispose();
+        texture.LoadImage(data);
     }
 }

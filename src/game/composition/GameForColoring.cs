@@ -1,10 +1,10 @@
 using Tintwell.ApplicationSupport;
 using Tintwell.RaduveroVada;
 
-namespace Tintwell.Scenes.Connections;
+namespace Tintwell.Composition;
 
-/// <summary>The coloring model's view of the game manager.</summary>
-public sealed class GameManagerConnection : IColoringGame
+/// <summary>The game manager's state and events as the coloring model sees them.</summary>
+public sealed class GameForColoring : IColoringGame
 {
     public bool IsGameSceneActive => GameManager.IsGameSceneActive;
 

@@ -1,10 +1,11 @@
+using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
 using Tintwell.RaduveroVada;
 
-namespace Tintwell.Scenes.Connections;
+namespace Tintwell.Composition;
 
 /// <summary>The coloring model's sounds, played by the sound-effects manager.</summary>
-public sealed class SoundEffectsConnection : IColoringSounds
+public sealed class SoundsForColoring : IColoringSounds
 {
     public void OnAreaColored() => SFXManager.Instance?.OnAreaColored();
 

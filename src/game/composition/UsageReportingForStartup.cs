@@ -1,9 +1,10 @@
+using Tintwell.ApplicationSupport;
 using Tintwell.Analytics;
 
-namespace Tintwell.ApplicationSupport;
+namespace Tintwell.Composition;
 
 /// <summary>The start-up's usage reporting: the reporter's start, then the start event.</summary>
-internal sealed class UsageReportingForStartup : IUsageReporting
+public sealed class UsageReportingForStartup : IUsageReporting
 {
     public void Init() => CustomEventReporter.Init();
 

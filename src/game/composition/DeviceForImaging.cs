@@ -1,6 +1,7 @@
+using Tintwell.ApplicationSupport;
 using Tintwell.Utility.Sharing;
 
-namespace Tintwell.ApplicationSupport;
+namespace Tintwell.Composition;
 
 /// <summary>The device bridge as saving and sharing pictures see it.</summary>
 public sealed class DeviceForImaging : INativeDevice

@@ -1,6 +1,7 @@
+using Tintwell.ApplicationSupport;
 using Tintwell.RaduveroVada;
 
-namespace Tintwell.ApplicationSupport;
+namespace Tintwell.Composition;
 
 public sealed class UserPropertiesForColoring : IColoringUserProperties
 {
