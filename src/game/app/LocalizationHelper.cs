@@ -12,17 +12,13 @@ public static class LocalizationHelper
 {
     public const string LOCALIZATION_RESOURCE = "Localization/en";
 
-    private static StringCollection? strings;
-
-    static LocalizationHelper() => StaticState.Register(Unload);
-
     public static string GetHintDescriptionVideo() => Strings?.HintPerVideoDescription ?? "";
 
     /// <summary>Drops the loaded texts; the next request reads the resource again.</summary>
-    public static void Unload() => strings = null;
+    public static void Unload() => State.strings = null;
 
     // A missing or broken resource is not kept: the next request tries again.
-    private static StringCollection? Strings => strings ??= Load();
+    private static StringCollection? Strings => State.strings ??= Load();
 
     private static StringCollection? Load()
     {
@@ -41,5 +37,13 @@ public static class LocalizationHelper
             DebugLog.LogErrorFormat(typeof(LocalizationHelper), "LocalizationHelper: the resource \"{0}\" could not be read: {1}", LOCALIZATION_RESOURCE, e.Message);
             return null;
         }
+    }
+
+    // The strings read once a run, kept by the running engine.
+    private static StringsState State => Engine.Require.GetOrAddService(static () => new StringsState());
+
+    private sealed class StringsState
+    {
+        public StringCollection? strings;
     }
 }

@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Storage;
@@ -35,10 +36,6 @@ public static class URLManager
 
     private static readonly Uri exampleUri = new("http://localhost/");
 
-    private static Locations? locations;
-
-    static URLManager() => StaticState.Register(static () => Volatile.Write(ref locations, null));
-
     public static string SavedGamesPath => Table.SavedGames;
 
     public static string LocalPageRepository => Table.LocalPages;
@@ -64,10 +61,10 @@ public static class URLManager
     {
         get
         {
-            var known = Volatile.Read(ref locations);
+            var known = Volatile.Read(ref State.locations);
             if (known != null) return known;
             var made = new Locations(PersistentDataDirectory(), Application.ContentPath);
-            return Interlocked.CompareExchange(ref locations, made, null) ?? made;
+            return Interlocked.CompareExchange(ref State.locations, made, null) ?? made;
         }
     }
 
@@ -204,5 +201,13 @@ public static class URLManager
         public string StreamingTextures { get; } = Path.Combine(content, COMMON_REPOSITORY_FOLDER, DEFAULT_TEXTURE_REPOSITORY_FILENAME);
 
         public string WebCache { get; } = Path.Combine(data, WEB_CACHE_FOLDER);
+    }
+
+    // The data directory's paths, worked out once a run and kept by the running engine.
+    private static LocationsState State => Engine.Require.GetOrAddService(static () => new LocationsState());
+
+    private sealed class LocationsState
+    {
+        public Locations? locations;
     }
 }

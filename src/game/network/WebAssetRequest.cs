@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using System.Collections;
 using System.Text;
 using Tintwell.Platform.Core;
@@ -17,8 +18,6 @@ namespace Tintwell.Utility.Network;
 public sealed partial class WebAssetRequest
 {
     private const string HEADER_NAME_SYMBOLS = "!#$%&'*+-.^_`|~";
-
-    private static uint ids;
 
     private readonly uint id;
     private readonly string url;
@@ -47,8 +46,6 @@ public sealed partial class WebAssetRequest
     private Action<WebTransfer> requestSuccessInner = delegate { };
     private Action completed = delegate { };
 
-    static WebAssetRequest() => StaticState.Register(static () => ids = 0);
-
     /// <summary>
     /// A request that is not registered with the loader. <paramref name="url"/> is an absolute URL
     /// or a full local path, which becomes a file URI.
@@ -59,7 +56,7 @@ public sealed partial class WebAssetRequest
         ArgumentNullException.ThrowIfNull(url);
         uri = UrlUtility.ParseUrl(url);
         this.url = url;
-        id = ids++;
+        id = State.ids++;
     }
 
     /// <summary>True from the moment the request's own transfer is about to be sent until it has completed.</summary>
@@ -282,5 +279,13 @@ public sealed partial class WebAssetRequest
             throw new ArgumentException($"WebAssetRequest.SetHeader: not a valid header name: \"{name}\"", nameof(name));
         if (value.Any(c => c is '\r' or '\n' or '\0'))
             throw new ArgumentException($"WebAssetRequest.SetHeader: the value of header \"{name}\" holds a line break or NUL character", nameof(value));
+    }
+
+    // Request numbers, unique within a run, kept by the running engine.
+    private static RequestIds State => Engine.Require.GetOrAddService(static () => new RequestIds());
+
+    private sealed class RequestIds
+    {
+        public uint ids;
     }
 }

@@ -23,7 +23,6 @@ public sealed partial class FullscreenCreativeBehaviour : Component
     /// <summary>The name of the view's object when <see cref="Create"/> makes it.</summary>
     public const string OBJECT_NAME = "FullscreenCreative";
 
-    private static FullscreenCreativeBehaviour? instance;
 
     private AdLifecycleEvent adClick = delegate { };
     private AdLifecycleEvent adClose = delegate { };
@@ -34,7 +33,7 @@ public sealed partial class FullscreenCreativeBehaviour : Component
     private bool shown;
     private int preparation;
 
-    public static FullscreenCreativeBehaviour? Instance => instance is { IsDestroyed: false } view ? view : null;
+    public static FullscreenCreativeBehaviour? Instance => Engine.Current?.GetService<FullscreenCreativeBehaviour>() is { IsDestroyed: false } view ? view : null;
 
     public event AdLifecycleEvent AdClick
     {
@@ -140,7 +139,7 @@ public sealed partial class FullscreenCreativeBehaviour : Component
             SceneObject.Destroy(SceneObject);
             return;
         }
-        instance = this;
+        SceneObject.Engine.SetService(this);
         SceneObject.DontDestroyOnLoad();
         inputBlock = InputBlockers.Register(_ => IsBlockingInput);
     }
@@ -151,7 +150,7 @@ public sealed partial class FullscreenCreativeBehaviour : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneObject.Engine.RemoveService(this);
         inputBlock?.Dispose();
         ReleaseTexture();
     }

@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Serialization;
 using Tintwell.Utility.Random;
@@ -7,8 +8,6 @@ namespace Tintwell.Ads.Mediation;
 /// <summary>The sources that may serve one placement, in order.</summary>
 public sealed class AdPlacementMediationConfig : ISerializationCallbackReceiver
 {
-    private static AdPlacementMediationConfig? defaultConfig;
-    private static AdSource? defaultSource;
 
     [SerializeField] private string placement = "";
     [SerializeField] private AdSource[] sources = [];
@@ -16,12 +15,6 @@ public sealed class AdPlacementMediationConfig : ISerializationCallbackReceiver
     [NonSerialized] private AdPlacement parsedPlacement;
     [NonSerialized] private AdSource? randomSource;
     [NonSerialized] private WeightedRandomList<AdSource>? randomizedSources;
-
-    static AdPlacementMediationConfig() => StaticState.Register(static () =>
-    {
-        defaultConfig = null;
-        defaultSource = null;
-    });
 
     public AdPlacementMediationConfig()
     {
@@ -35,10 +28,10 @@ public sealed class AdPlacementMediationConfig : ISerializationCallbackReceiver
     }
 
     /// <summary>The source named "cross" with weight 1, shared by the built-in configurations.</summary>
-    public static AdSource DefaultSource => defaultSource ??= new AdSource(AdSource.DEFAULT_SOURCE, 1);
+    public static AdSource DefaultSource => State.defaultSource ??= new AdSource(AdSource.DEFAULT_SOURCE, 1);
 
     /// <summary>Serves any placement missing from a configuration: interstitials from the cross-promotion source.</summary>
-    public static AdPlacementMediationConfig DefaultConfig => defaultConfig ??= new AdPlacementMediationConfig(AdPlacement.Interstitial, DefaultSource);
+    public static AdPlacementMediationConfig DefaultConfig => State.defaultConfig ??= new AdPlacementMediationConfig(AdPlacement.Interstitial, DefaultSource);
 
     public AdPlacement Placement => parsedPlacement;
 
@@ -86,5 +79,14 @@ public sealed class AdPlacementMediationConfig : ISerializationCallbackReceiver
         parsedPlacement = ParsePlacement(placement);
         // The configuration comes from the network: a null entry is no source at all.
         sources = sources == null ? [] : Array.FindAll(sources, s => s != null);
+    }
+
+    // The defaults, made once a run and kept by the running engine.
+    private static DefaultsState State => Engine.Require.GetOrAddService(static () => new DefaultsState());
+
+    private sealed class DefaultsState
+    {
+        public AdPlacementMediationConfig? defaultConfig;
+        public AdSource? defaultSource;
     }
 }

@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Serialization;
 using Tintwell.Utility.Logs;
@@ -13,16 +14,12 @@ public sealed class AdsMediationConfig : ISerializationCallbackReceiver
     /// <summary>Minutes between full-screen ads when the configuration does not say.</summary>
     public const float DEFAULT_INTERVAL = 2f;
 
-    private static AdsMediationConfig? defaultConfig;
-
     [SerializeField] private AdPlacementMediationConfig[] placements = [];
 
     // Nullable so that a configuration without the key reads as the default, not as zero.
     [SerializeField] private float? interval = DEFAULT_INTERVAL;
 
     [NonSerialized] private Dictionary<AdPlacement, AdPlacementMediationConfig> placementMap = [];
-
-    static AdsMediationConfig() => StaticState.Register(static () => defaultConfig = null);
 
     public AdsMediationConfig()
     {
@@ -36,7 +33,7 @@ public sealed class AdsMediationConfig : ISerializationCallbackReceiver
     }
 
     /// <summary>The built-in configuration: interstitials and rewarded videos from the cross-promotion source, every 2 minutes.</summary>
-    public static AdsMediationConfig DefaultConfig => defaultConfig ??= new AdsMediationConfig(
+    public static AdsMediationConfig DefaultConfig => State.defaultConfig ??= new AdsMediationConfig(
         DEFAULT_INTERVAL,
         new AdPlacementMediationConfig(AdPlacement.Interstitial, AdPlacementMediationConfig.DefaultSource),
         new AdPlacementMediationConfig(AdPlacement.Rewarded, AdPlacementMediationConfig.DefaultSource));
@@ -87,5 +84,13 @@ public sealed class AdsMediationConfig : ISerializationCallbackReceiver
             if (!placementMap.TryAdd(p.Placement, p))
                 DebugLog.LogWarningFormat(typeof(AdsMediationConfig), "AdsMediationConfig: placement {0} is listed more than once; the first entry is used", p.Placement);
         }
+    }
+
+    // The default, made once a run and kept by the running engine.
+    private static DefaultState State => Engine.Require.GetOrAddService(static () => new DefaultState());
+
+    private sealed class DefaultState
+    {
+        public AdsMediationConfig? defaultConfig;
     }
 }

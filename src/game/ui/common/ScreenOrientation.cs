@@ -18,17 +18,11 @@ public sealed class ScreenOrientation : AbstractMonoSingleton<ScreenOrientation>
 
     private OrientationChangeEvent onOrientationChange = delegate { };
 
-    static ScreenOrientation() => StaticState.Register(static () =>
-    {
-        ReactionTime = 0.5f;
-        DeviceOrientationSource = windowAspect;
-    });
-
     /// <summary>Seconds between two readings.</summary>
-    public static float ReactionTime { get; set; } = 0.5f;
+    public float ReactionTime { get; set; } = 0.5f;
 
     /// <summary>Where readings come from: the window's aspect unless a host (or a test) knows better.</summary>
-    public static Func<DeviceOrientation> DeviceOrientationSource { get; set; } = windowAspect;
+    public Func<DeviceOrientation> DeviceOrientationSource { get; set; } = windowAspect;
 
     public DeviceOrientation orientation { get; private set; }
 
