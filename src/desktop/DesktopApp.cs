@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tintwell.Desktop.Automation;
 using Tintwell.Desktop.Logging;
 using Tintwell.Desktop.Services;
@@ -102,6 +103,7 @@ public sealed class DesktopApp
         // Hosts may claim the log when they are made (the headless one does).
         log.Install();
         var runner = script == null ? null : new ScriptRunner(script, Path.GetDirectoryName(options.ScriptFile));
+        using var signals = CloseOnSignals(host);
         try
         {
             var frames = 0;
@@ -126,6 +128,26 @@ public sealed class DesktopApp
         if (runner is { State: ScriptRunnerState.Failed }) return Report(log, runner.FailureMessage!, runner.ExitCode);
         PlatformLog.Log("Tintwell quits");
         return ExitCodes.Success;
+    }
+
+    /// <summary>
+    /// A logout, a shutdown or Ctrl+C in a terminal closes the game as its window's close button
+    /// does, so the open picture is saved before the process ends.
+    /// </summary>
+    private static SignalHandlers CloseOnSignals(IDesktopHost host)
+    {
+        var handlers = new SignalHandlers();
+        if (OperatingSystem.IsWindows()) return handlers;
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            handlers.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                PlatformLog.Log($"Tintwell received {context.Signal}: closing");
+                host.RequestClose();
+            }));
+        }
+        return handlers;
     }
 
     private DesktopLog OpenLog(string path)

@@ -17,4 +17,7 @@ public interface IDesktopHost : IDisposable
     /// host's nominal frame time) and may queue input for the frame that follows.
     /// </summary>
     void Run(Func<double, bool> beforeFrame);
+
+    /// <summary>Ends the run as closing the window does (the game saves first); any thread may call it.</summary>
+    void RequestClose();
 }

@@ -14,14 +14,26 @@ public sealed class HeadlessDesktopHost(HeadlessHost host) : IDesktopHost
 
     public bool Disposed { get; private set; }
 
+    private volatile bool closeRequested;
+
     public void Run(Func<double, bool> beforeFrame)
     {
         while (beforeFrame(HeadlessHost.DefaultDeltaTime))
         {
+            if (closeRequested)
+            {
+                // As the window does: pause so the game saves, then one last frame.
+                Engine.SetPaused(true);
+                Host.Step();
+                FramesRun++;
+                return;
+            }
             Host.Step();
             FramesRun++;
         }
     }
+
+    public void RequestClose() => closeRequested = true;
 
     public void Dispose()
     {

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 
 namespace Tintwell.EndToEnd.Tests;
 
@@ -19,6 +18,13 @@ public sealed class GameProcess
     public static string ExecutablePath => Path.Combine(RepositoryRoot, "src", "desktop", "bin", Configuration, "net10.0", "Tintwell.Desktop.dll");
 
     public static Result Run(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null, int timeoutSeconds = 180)
+    {
+        using var game = Start(script, workDirectory, dataDirectory, extraArgs);
+        return game.WaitForExit(timeoutSeconds);
+    }
+
+    /// <summary>Starts the game and returns at once; the caller waits for it (or signals it) through the handle.</summary>
+    public static RunningGame Start(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null)
     {
         if (!File.Exists(ExecutablePath)) throw new InvalidOperationException($"the desktop executable is not built at {ExecutablePath}");
         var xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed (scripts/test.sh installs it)");
@@ -41,27 +47,7 @@ public sealed class GameProcess
         foreach (var a in extraArgs ?? []) psi.ArgumentList.Add(a);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment.Remove("TINTWELL_DATA_DIR");
-
-        var output = new StringBuilder();
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data != null) lock (output) output.AppendLine(e.Data);
-        };
-        p.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null) lock (output) output.AppendLine(e.Data);
-        };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not quit within {timeoutSeconds} s:\n{output}");
-        }
-        p.WaitForExit();
-        lock (output) return new Result(p.ExitCode, output.ToString(), workDirectory, dataDirectory);
+        return new RunningGame(psi, workDirectory, dataDirectory);
     }
 
     private static string? FindOnPath(string name) =>

@@ -11,6 +11,9 @@ namespace Tintwell.Desktop.Hosting;
 /// <summary>The window: a MonoGame host set up from the command line, with sound and screen capture.</summary>
 public sealed class MonoGameDesktopHost : IDesktopHost, IHostDriver, IScreenCapture
 {
+    /// <summary>Quitting ends within 2 s: the native teardown gets what the last frame and the saves leave of it.</summary>
+    public static readonly TimeSpan TeardownTimeout = TimeSpan.FromSeconds(1);
+
     private readonly MonoGameHost host;
     private readonly Stopwatch frameClock = new();
     private Func<double, bool>? beforeFrame;
@@ -24,6 +27,7 @@ public sealed class MonoGameDesktopHost : IDesktopHost, IHostDriver, IScreenCapt
             Height = size.Height,
             Driver = this,
             AppInfo = DesktopAppInfo.Create(launch),
+            TeardownTimeout = TeardownTimeout,
         });
         Engine.SetService<IScreenCapture>(this);
         Engine.SetService<IFontService>(FontService.CreateFromSystem());
@@ -50,6 +54,8 @@ public sealed class MonoGameDesktopHost : IDesktopHost, IHostDriver, IScreenCapt
     public void AfterFrame(MonoGameHost h)
     {
     }
+
+    public void RequestClose() => host.RequestClose();
 
     public Texture2D Capture() => host.CaptureScreen();
 

@@ -27,6 +27,7 @@ public sealed class MonoGameHost : IDisposable
     private bool focused = true;
     private bool minimized;
     private bool closeRequested;
+    private volatile bool closeRequestedElsewhere;
     private bool quitRequested;
     private bool exitApproved;
     private bool afterFramePending;
@@ -96,6 +97,12 @@ public sealed class MonoGameHost : IDisposable
         quitRequested = true;
     }
 
+    /// <summary>
+    /// Closes as the window's close button does (pause so the game saves, one more frame, quit);
+    /// safe to call from any thread, e.g. a signal handler.
+    /// </summary>
+    public void RequestClose() => closeRequestedElsewhere = true;
+
     /// <summary>Queues input delivered with the next frame over the real devices (a frame per call).</summary>
     public void InjectInput(InputFrame frame)
     {
@@ -116,6 +123,10 @@ public sealed class MonoGameHost : IDisposable
         if (disposed) return;
         disposed = true;
         Engine.Dispose();
+        // Everything the game keeps is written by now; the native teardown may still block.
+        using var watchdog = Options.TeardownTimeout is { } timeout
+            ? ShutdownWatchdog.Arm(timeout, () => ExitCode, PlatformLog.Log, Options.EndProcess)
+            : null;
         game.Dispose();
     }
 
@@ -129,6 +140,11 @@ public sealed class MonoGameHost : IDisposable
     {
         if (exitApproved) return;
         if (afterFramePending) RunAfterFrame();
+        if (closeRequestedElsewhere && !closeRequested)
+        {
+            closeRequested = true;
+            Engine.SetPaused(true);
+        }
         SyncWindowSize();
         var nowMinimized = SdlNative.IsMinimized(game.Window.Handle);
         if (nowMinimized != minimized)

@@ -40,6 +40,15 @@ public sealed class MonoGameHostOptions
 
     public ApplicationInfo? AppInfo { get; set; }
 
+    /// <summary>
+    /// How long the native teardown (window, GL context, display connection) may take once the
+    /// engine is disposed before the process is ended anyway; null waits however long it takes.
+    /// </summary>
+    public TimeSpan? TeardownTimeout { get; set; }
+
+    /// <summary>Ends the process when the teardown times out (replaced in tests).</summary>
+    public Action<int>? EndProcess { get; set; }
+
     /// <summary>Replaces the desktop's system actions (opening addresses, quitting), for stand-ins and tests.</summary>
     public IApplicationServices? AppServices { get; set; }
 }
