@@ -1,3 +1,4 @@
+using Tintwell.Tests.Support;
 using Tintwell.Ads;
 using Tintwell.Ads.CrossPromo;
 using Tintwell.ApplicationSupport;

@@ -1,3 +1,4 @@
+using Tintwell.Tests.Support;
 using Tintwell.Content.Resource;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;

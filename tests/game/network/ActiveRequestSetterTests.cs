@@ -1,3 +1,4 @@
+using Tintwell.Tests.Support;
 using Tintwell.Platform.Core;
 using Tintwell.Utility.Network;
 using HttpMethod = Tintwell.Utility.Network.HttpMethod;

@@ -1,3 +1,4 @@
+using Tintwell.Tests.Support;
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Resources;
 using Tintwell.Utility.Network;

@@ -1,3 +1,4 @@
+using Tintwell.Tests.Support;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
 using Tintwell.Tests.Content;

@@ -1,3 +1,4 @@
+using Tintwell.Tests.Support;
 using System.Collections;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.SceneGraph;

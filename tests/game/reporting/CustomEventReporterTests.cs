@@ -1,3 +1,4 @@
+using Tintwell.Tests.Support;
 using System.Text.Json;
 using Tintwell.Ads;
 using Tintwell.Ads.CrossPromo;

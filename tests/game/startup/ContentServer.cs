@@ -1,3 +1,4 @@
+using Tintwell.Tests.Support;
 using System.Collections.Concurrent;
 using System.Text;
 using Tintwell.Tests.Network;

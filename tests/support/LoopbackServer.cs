@@ -3,13 +3,14 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tintwell.Tests.Network;
+namespace Tintwell.Tests.Support;
 
 /// <summary>
-/// A tiny HTTP/1.1 server on 127.0.0.1 and a free port, one request per connection, so a test
-/// controls exactly what each transfer meets and can count how many are in flight at once.
+/// A tiny HTTP/1.1 server on 127.0.0.1 and a free port, one request per connection, so each test
+/// controls the exact bytes, delays and failures a transfer meets, and can count how many requests
+/// are in flight at once. The one test server of the platform's and the game's tests.
 /// </summary>
-internal sealed class LoopbackServer : IDisposable
+internal sealed class LoopbackServer : IDisposable, IAsyncDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stop = new();
@@ -25,7 +26,7 @@ internal sealed class LoopbackServer : IDisposable
         acceptLoop = Task.Run(AcceptLoop);
     }
 
-    /// <summary>A server that answers every GET with 200 and <paramref name="body"/>.</summary>
+    /// <summary>A server that answers every request with 200 and <paramref name="body"/>.</summary>
     public static LoopbackServer Serving(string body) => new((_, s, _) => Respond(s, 200, "OK", body));
 
     public ConcurrentQueue<ServerRequest> Requests { get; } = new();
@@ -38,25 +39,42 @@ internal sealed class LoopbackServer : IDisposable
 
     public string Url(string path = "/") => $"http://127.0.0.1:{Port}{path}";
 
-    /// <summary>An address on which nothing listens: the transfer fails as when offline.</summary>
-    public static string OfflineUrl(string path = "/")
+    public Uri Uri(string path = "/") => new(Url(path));
+
+    /// <summary>An address on which nothing listens: a transfer to it fails as when offline.</summary>
+    public static string OfflineUrl(string path = "/") => $"http://127.0.0.1:{UnusedPort()}{path}";
+
+    /// <summary>A port on which nothing listens: bound, read and released.</summary>
+    public static int UnusedPort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
         var port = ((IPEndPoint)l.LocalEndpoint).Port;
         l.Stop();
-        return $"http://127.0.0.1:{port}{path}";
+        return port;
     }
 
-    public static async Task Respond(Stream s, int code, string reason, byte[] body)
+    /// <summary>Writes a whole response; Content-Length is added unless given, and the connection closes after it.</summary>
+    public static async Task Respond(Stream s, int code, string reason, byte[] body, params (string Name, string Value)[] headers)
     {
-        var head = $"HTTP/1.1 {code} {reason}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
-        await s.WriteAsync(Encoding.ASCII.GetBytes(head));
+        await WriteHead(s, code, reason, body.Length, headers);
         await s.WriteAsync(body);
+    }
+
+    public static Task Respond(Stream s, int code, string reason, string body, params (string Name, string Value)[] headers) =>
+        Respond(s, code, reason, Encoding.UTF8.GetBytes(body), headers);
+
+    /// <summary>Writes the status line and headers only; a null length leaves Content-Length out.</summary>
+    public static async Task WriteHead(Stream s, int code, string reason, long? contentLength, params (string Name, string Value)[] headers)
+    {
+        var sb = new StringBuilder($"HTTP/1.1 {code} {reason}\r\n");
+        foreach (var (name, value) in headers) sb.Append(name).Append(": ").Append(value).Append("\r\n");
+        if (contentLength is { } n && !headers.Any(h => h.Name.Equals("Content-Length", StringComparison.OrdinalIgnoreCase)))
+            sb.Append("Content-Length: ").Append(n).Append("\r\n");
+        sb.Append("Connection: close\r\n\r\n");
+        await s.WriteAsync(Encoding.ASCII.GetBytes(sb.ToString()));
         await s.FlushAsync();
     }
-
-    public static Task Respond(Stream s, int code, string reason, string body) => Respond(s, code, reason, Encoding.UTF8.GetBytes(body));
 
     public void Dispose()
     {
@@ -67,6 +85,20 @@ internal sealed class LoopbackServer : IDisposable
             acceptLoop.Wait(TimeSpan.FromSeconds(2));
         }
         catch (AggregateException)
+        {
+        }
+        stop.Dispose();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await stop.CancelAsync();
+        listener.Stop();
+        try
+        {
+            await acceptLoop;
+        }
+        catch (OperationCanceledException)
         {
         }
         stop.Dispose();
@@ -109,7 +141,7 @@ internal sealed class LoopbackServer : IDisposable
             }
             catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or ObjectDisposedException)
             {
-                // The client went away or the test ended.
+                // The client went away or the test ended; either is part of what tests provoke.
             }
             finally
             {
