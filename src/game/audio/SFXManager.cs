@@ -11,7 +11,7 @@ namespace Tintwell.Audio;
 /// Plays the one-shot effects of the interface and speaks color names. Effects and spoken names are
 /// switched separately and both choices are remembered.
 /// </summary>
-public sealed class SFXManager : AbstractMonoSingleton<SFXManager>, ISoundManager, Tintwell.RaduveroVada.IColoringSounds
+public sealed class SFXManager : AbstractMonoSingleton<SFXManager>, ISoundManager
 {
     public const string PLAYER_PREFS_SFX_KEY = "sfxOn";
     public const string PLAYER_PREFS_VOICE_KEY = "VoiceOn";
