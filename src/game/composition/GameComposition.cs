@@ -53,7 +53,7 @@ public static class GameComposition
         }
 
         engine.SetService<IAudioSettings>(new ApplicationAudioSettings());
-        engine.SetService<INativeDevice>(edges.Device ?? new DeviceForImaging());
+        engine.SetService<INativeDevice>(edges.Device ?? NativeDevice.Instance);
 
         // The coloring model's view of the rest of the game.
         engine.SetService<IColoringSettings>(new SettingsForColoring());

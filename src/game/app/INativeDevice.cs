@@ -2,7 +2,7 @@ namespace Tintwell.Utility.Sharing;
 
 /// <summary>
 /// What saving and sharing need from the device: its picture folder, its gallery and its share
-/// sheet. The application registers one as an engine service (<c>Engine.SetService&lt;INativeDevice&gt;</c>).
+/// sheet. The composition registers one with the engine: <see cref="Tintwell.ApplicationSupport.NativeDevice"/>, or a test's double.
 /// </summary>
 public interface INativeDevice
 {
