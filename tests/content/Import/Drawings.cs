@@ -19,11 +19,11 @@ public static class Drawings
         </svg>
         """;
 
-    /// <summary>An SVG of <paramref name="count"/> squares in a row, each a color of its own.</summary>
+    /// <summary>An SVG of <paramref name="count"/> squares in a row, each a color of its own, none dark enough to be ink.</summary>
     public static string ManyColors(int count)
     {
         var rects = Enumerable.Range(0, count).Select(i =>
-            $"<rect x=\"{i * 10}\" y=\"0\" width=\"10\" height=\"100\" fill=\"#{(i * 5) % 256:x2}{(255 - i * 4) % 256:x2}{(i * 37) % 256:x2}\"/>");
+            $"<rect x=\"{i * 10}\" y=\"0\" width=\"10\" height=\"100\" fill=\"#{(i * 5) % 256:x2}{(255 - i * 2) % 256:x2}{(i * 37) % 256:x2}\"/>");
         return $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{count * 10}\" height=\"100\">{string.Join("", rects)}</svg>";
     }
 

@@ -95,9 +95,28 @@ public sealed class ImportTests : IDisposable
     private const int PicturePaletteLimit = Tintwell.ContentBuilder.Packaging.PicturePalette.MAX_OWN_ENTRIES;
 
     [Theory]
+    // (the colors in sort order, their areas): whichever comes first, the larger area's color survives.
+    [InlineData("#fe0000", 5.0, "#ff0000", 1.0, "#fe0000")]
+    [InlineData("#fe0000", 1.0, "#ff0000", 5.0, "#ff0000")]
+    public void Merging_two_colors_keeps_the_color_of_the_larger_area(string first, double firstArea, string second, double secondArea, string kept)
+    {
+        var colors = new Tintwell.Platform.Core.Color32?[] { Parse(first), Parse(second), null };
+        var palette = Tintwell.ContentBuilder.Packaging.PicturePalette.Own(colors, [firstArea, secondArea, 1.0], maxEntries: 1);
+        Assert.Equal(2, palette.Palette.materials.Count);
+        Assert.Equal(Parse(kept), palette.Palette.materials[1].Color);
+        Assert.Equal([1, 1, 0], palette.EntryOfFace);
+    }
+
+    private static Tintwell.Platform.Core.Color32 Parse(string hex) => new(Convert.ToByte(hex[1..3], 16), Convert.ToByte(hex[3..5], 16), Convert.ToByte(hex[5..7], 16), 255);
+
+    [Theory]
     [InlineData(3, 6, 4)]
     [InlineData(3, 0, 3)]
     [InlineData(12, 6, 3)]
+    // An odd gap width closes a gap of exactly that width; rounding it down would leave it open.
+    [InlineData(5, 5, 4)]
+    [InlineData(7, 7, 4)]
+    [InlineData(9, 7, 3)]
     public void Png_gaps_narrower_than_the_gap_width_are_closed(int gap, int closeGaps, int regions)
     {
         // Regions: the paper ring outside the square, the circle, and the square's one or two halves.

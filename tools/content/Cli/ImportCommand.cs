@@ -27,17 +27,19 @@ public static partial class ImportCommand
         try
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
+            var bytes = ImportLimits.ReadFile(file, kind == "svg" ? ImportLimits.MaxSvgBytes : ImportLimits.MaxPngBytes, kind == "svg" ? "SVG" : "image");
             var picture = kind == "svg"
-                ? SvgImporter.Import(file, name, Number(options, "--line-width", SvgImporter.DefaultLineWidth, 0.005, 0.5))
-                : PngImporter.Import(file, name, new PngImportOptions
+                ? SvgImporter.Import(name, file, bytes, new ImportOptions { LineWidth = options.Value("--line-width") == null ? null : Number(options, "--line-width", SvgImporter.DefaultLineWidth, 0.005, 0.5) }, null, CancellationToken.None)
+                : PngImporter.Import(name, file, bytes, new PngImportOptions
                 {
                     Threshold = Number(options, "--threshold", 0.5, 0.01, 0.99),
                     GapWidth = (int)Number(options, "--gap", new PngImportOptions().GapWidth, 0, 64),
-                });
+                }, null, CancellationToken.None);
             foreach (var warning in picture.Warnings)
                 error.WriteLine($"warning: {warning}");
             var preview = LineArtRenderer.RenderPng(picture.Art, Packaging.LibraryNames.PREVIEW_SIZE, PreviewStyle.Lines);
-            string summary = $"{picture.Package.RegionCount} regions, {picture.Package.Data.palette.materials.Count - 1} colors, in {watch.Elapsed.TotalSeconds:F2} s";
+            string folded = picture.FoldedFaces > 0 ? $", {picture.FoldedFaces:#,0} faces too small to color folded into the lines" : "";
+            string summary = $"{picture.Package.RegionCount} regions, {picture.Package.Data.palette.materials.Count - 1} colors{folded}, in {watch.Elapsed.TotalSeconds:F2} s";
             if (options.Value("--into") is { } into)
             {
                 var page = LibraryImport.Add(into, picture, preview, published);
@@ -55,6 +57,8 @@ public static partial class ImportCommand
         }
         catch (ImportException e)
         {
+            foreach (var warning in e.Warnings)
+                error.WriteLine($"warning: {warning}");
             error.WriteLine(e.Message);
             return ExitCodes.Failed;
         }

@@ -17,10 +17,13 @@ public static class FaceFinder
 
     public static double MinimumArea(double lineWidth) => MinimumAreaFactor * lineWidth * lineWidth;
 
-    public static (PathsD Ink, IReadOnlyList<LineArtFace> Faces, PathsD Folded) Find(PathsD ink, PathsD frameOuter, double lineWidth, Func<PointD, Color32> colorAt)
+    public static (PathsD Ink, IReadOnlyList<LineArtFace> Faces, PathsD Folded) Find(PathsD ink, PathsD frameOuter, double lineWidth, Func<PointD, Color32> colorAt) =>
+        Find(ink, frameOuter, lineWidth, colorAt, MinimumArea(lineWidth), MinimumRadiusFactor * lineWidth, CancellationToken.None);
+
+    /// <param name="minArea">Faces smaller than this fold into the ink.</param>
+    /// <param name="minRadius">Faces whose widest point is narrower than twice this fold into the ink.</param>
+    public static (PathsD Ink, IReadOnlyList<LineArtFace> Faces, PathsD Folded) Find(PathsD ink, PathsD frameOuter, double lineWidth, Func<PointD, Color32> colorAt, double minArea, double minRadius, CancellationToken cancel)
     {
-        double minArea = MinimumArea(lineWidth);
-        double minRadius = MinimumRadiusFactor * lineWidth;
         List<Candidate> kept = [];
         var allFolded = new PathsD();
         // Folding a face never splits another, so a second pass only confirms; the bound guards the loop.
@@ -32,18 +35,20 @@ public static class FaceFinder
             Collect(tree, candidates);
             kept = [];
             var folded = new PathsD();
-            foreach (var c in candidates)
+            // Each face's label is found on its own, so the faces share the cores.
+            var poles = new (PointD Point, double Radius)[candidates.Count];
+            Parallel.For(0, candidates.Count, new ParallelOptions { CancellationToken = cancel }, i =>
             {
-                if (c.Area >= minArea)
-                {
-                    var (point, radius) = PoleOfInaccessibility.Find(c.Outline, lineWidth * 0.05);
-                    if (radius >= minRadius)
-                    {
-                        kept.Add(c with { Label = point, Radius = radius });
-                        continue;
-                    }
-                }
-                folded.AddRange(c.Outline);
+                if (candidates[i].Area >= minArea)
+                    poles[i] = PoleOfInaccessibility.Find(candidates[i].Outline, lineWidth * 0.05);
+            });
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                var c = candidates[i];
+                if (c.Area >= minArea && poles[i].Radius >= minRadius)
+                    kept.Add(c with { Label = poles[i].Point, Radius = poles[i].Radius });
+                else
+                    folded.AddRange(c.Outline);
             }
             if (folded.Count == 0)
                 break;

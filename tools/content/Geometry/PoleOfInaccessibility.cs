@@ -4,10 +4,15 @@ namespace Tintwell.ContentBuilder.Geometry;
 
 /// <summary>
 /// The point inside a polygon (with holes, even-odd) farthest from its edges, found by subdividing
-/// square cells best-first: where a number label fits best, and how wide the face is there.
+/// square cells best-first: where a number label fits best, and how wide the face is there. Large
+/// polygons measure distances through an <see cref="EdgeIndex"/>, so a face with many holes costs
+/// about what its cells cost, not cells times edges.
 /// </summary>
 public static class PoleOfInaccessibility
 {
+    /// <summary>Below this many points a plain loop over the edges is quicker than building an index.</summary>
+    private const int IndexFrom = 96;
+
     public static (PointD Point, double Distance) Find(PathsD polygon, double precision)
     {
         var bounds = Clipper.GetBounds(polygon);
@@ -16,16 +21,19 @@ public static class PoleOfInaccessibility
             return (new PointD(bounds.left, bounds.top), 0);
         double cellSize = size;
         double h = cellSize / 2;
+        Func<double, double, double> distance = polygon.Sum(p => p.Count) > IndexFrom
+            ? new EdgeIndex(polygon).SignedDistance
+            : (x, y) => SignedDistance(polygon, x, y);
 
         var queue = new PriorityQueue<Cell, double>();
         for (double x = bounds.left; x < bounds.right; x += cellSize)
         {
             for (double y = bounds.top; y < bounds.bottom; y += cellSize)
-                Enqueue(queue, new Cell(x + h, y + h, h, polygon));
+                Enqueue(queue, new Cell(x + h, y + h, h, distance));
         }
 
-        var best = CentroidCell(polygon, bounds);
-        var boxCentre = new Cell(bounds.left + bounds.Width / 2, bounds.top + bounds.Height / 2, 0, polygon);
+        var best = CentroidCell(polygon, bounds, distance);
+        var boxCentre = new Cell(bounds.left + bounds.Width / 2, bounds.top + bounds.Height / 2, 0, distance);
         if (boxCentre.Distance > best.Distance)
             best = boxCentre;
 
@@ -36,17 +44,17 @@ public static class PoleOfInaccessibility
             if (cell.Max - best.Distance <= precision)
                 continue;
             double half = cell.Half / 2;
-            Enqueue(queue, new Cell(cell.X - half, cell.Y - half, half, polygon));
-            Enqueue(queue, new Cell(cell.X + half, cell.Y - half, half, polygon));
-            Enqueue(queue, new Cell(cell.X - half, cell.Y + half, half, polygon));
-            Enqueue(queue, new Cell(cell.X + half, cell.Y + half, half, polygon));
+            Enqueue(queue, new Cell(cell.X - half, cell.Y - half, half, distance));
+            Enqueue(queue, new Cell(cell.X + half, cell.Y - half, half, distance));
+            Enqueue(queue, new Cell(cell.X - half, cell.Y + half, half, distance));
+            Enqueue(queue, new Cell(cell.X + half, cell.Y + half, half, distance));
         }
         return (new PointD(best.X, best.Y), Math.Max(0, best.Distance));
     }
 
     private static void Enqueue(PriorityQueue<Cell, double> queue, Cell cell) => queue.Enqueue(cell, -cell.Max);
 
-    private static Cell CentroidCell(PathsD polygon, RectD bounds)
+    private static Cell CentroidCell(PathsD polygon, RectD bounds, Func<double, double, double> distance)
     {
         double area = 0, cx = 0, cy = 0;
         foreach (var path in polygon)
@@ -62,8 +70,8 @@ public static class PoleOfInaccessibility
             }
         }
         if (Math.Abs(area) < 1e-12)
-            return new Cell(bounds.left, bounds.top, 0, polygon);
-        return new Cell(cx / area, cy / area, 0, polygon);
+            return new Cell(bounds.left, bounds.top, 0, distance);
+        return new Cell(cx / area, cy / area, 0, distance);
     }
 
     /// <summary>Signed distance from the point to the outline: positive inside.</summary>
@@ -109,12 +117,12 @@ public static class PoleOfInaccessibility
 
     private readonly struct Cell
     {
-        public Cell(double x, double y, double half, PathsD polygon)
+        public Cell(double x, double y, double half, Func<double, double, double> distance)
         {
             X = x;
             Y = y;
             Half = half;
-            Distance = SignedDistance(polygon, x, y);
+            Distance = distance(x, y);
             Max = Distance + half * Math.Sqrt(2);
         }
 

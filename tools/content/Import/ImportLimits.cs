@@ -11,7 +11,7 @@ public static class ImportLimits
     /// <summary>More points than this in the outlines of one picture is no line art a player could color.</summary>
     public const int MaxOutlinePoints = 2_000_000;
 
-    public const int MaxRegions = 10_000;
+    public const int MaxRegions = 120_000;
 
     /// <summary>Reads the file, refusing a missing, empty or oversized one.</summary>
     public static byte[] ReadFile(string path, long maxBytes, string kind)

@@ -22,7 +22,16 @@ public sealed class InkMask
 
     public bool[] Ink { get; }
 
-    public int Count => Ink.Count(b => b);
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (bool b in Ink)
+                n += b ? 1 : 0;
+            return n;
+        }
+    }
 
     /// <summary>Closes gaps up to <paramref name="gap"/> pixels wide.</summary>
     public InkMask Closed(int gap)

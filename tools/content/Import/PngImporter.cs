@@ -13,10 +13,13 @@ namespace Tintwell.ContentBuilder.Import;
 /// </summary>
 public static class PngImporter
 {
-    public static ImportedPicture Import(string file, string name, PngImportOptions? options = null)
+    public static ImportedPicture Import(string file, string name, PngImportOptions? options = null) =>
+        Import(name, file, ImportLimits.ReadFile(file, ImportLimits.MaxPngBytes, "image"), options ?? new PngImportOptions(), null, CancellationToken.None);
+
+    /// <param name="file">The file's name, as messages give it.</param>
+    public static ImportedPicture Import(string name, string file, byte[] bytes, PngImportOptions options, IProgress<ImportStage>? progress, CancellationToken cancel)
     {
-        options ??= new PngImportOptions();
-        var bytes = ImportLimits.ReadFile(file, ImportLimits.MaxPngBytes, "image");
+        progress?.Report(ImportStage.Reading);
         Texture2DPixels image;
         try
         {
@@ -27,10 +30,39 @@ public static class PngImporter
         {
             throw new ImportException($"'{file}' is not a usable image: {e.Message}", e);
         }
-        return Import(image, name, options);
+        return Import(image, name, options, progress, cancel);
     }
 
-    public static ImportedPicture Import(Texture2DPixels image, string name, PngImportOptions options)
+    public static ImportedPicture Import(Texture2DPixels image, string name, PngImportOptions options, IProgress<ImportStage>? progress = null, CancellationToken cancel = default)
+    {
+        progress?.Report(ImportStage.Drawing);
+        var outlines = Segment(image, options, name, cancel);
+        cancel.ThrowIfCancellationRequested();
+        var simplified = new PathD[outlines.Count];
+        Parallel.For(0, outlines.Count, new ParallelOptions { CancellationToken = cancel }, i => simplified[i] = DouglasPeucker.Simplify(outlines[i], options.Simplify, closed: true));
+        var inkPaths = Clipper.BooleanOp(ClipType.Union, new PathsD(simplified.Where(o => o.Count >= 3)), null, FillRule.EvenOdd, Geometry.Polygons.Precision);
+
+        int w = image.Width, h = image.Height;
+        double scale = 2 * LineArtAssembler.HalfExtent / Math.Max(w, h);
+        double lineWidth = Math.Max(LineWidthOf(inkPaths) * scale, 0.01);
+        Color32? ColorAt(PointD p)
+        {
+            int x = Math.Clamp((int)Math.Floor(p.x), 0, w - 1), y = Math.Clamp((int)Math.Floor(p.y), 0, h - 1);
+            var c = image.Pixels[y * w + x];
+            return c.A < 128 || LineArtAssembler.IsBlank(c) ? null : c with { A = 255 };
+        }
+        var warnings = new List<string>();
+        var art = LineArtAssembler.Assemble(name, inkPaths, new RectD(0, 0, w, h), flipY: false, lineWidth, ColorAt, warnings, progress, cancel);
+        var package = LineArtAssembler.Package(art, progress, cancel);
+        return new ImportedPicture(art, package, warnings);
+    }
+
+    /// <summary>
+    /// The raster's ink outlines in pixels: thresholded, gaps closed, traced between pixels. This
+    /// is the part a computer-vision library would do with a threshold, a morphological closing
+    /// and a contour search.
+    /// </summary>
+    public static List<PathD> Segment(Texture2DPixels image, PngImportOptions options, string name, CancellationToken cancel = default)
     {
         int w = image.Width, h = image.Height;
         var darkness = new float[w * h];
@@ -52,23 +84,11 @@ public static class PngImporter
             throw new ImportException($"{name}: the image has no dark lines (nothing darker than {options.Threshold:P0} brightness).");
         if (inkPixels > 0.9 * w * h)
             throw new ImportException($"{name}: the image is almost all dark; line art needs dark lines on a light ground.");
+        cancel.ThrowIfCancellationRequested();
         var closed = mask.Closed(options.GapWidth);
+        cancel.ThrowIfCancellationRequested();
         var field = Soften(closed, darkness, options.Threshold);
-        var outlines = MarchingSquares.Trace(field, w, h, 0.5f);
-        var simplified = new PathsD(outlines.Select(o => DouglasPeucker.Simplify(o, options.Simplify, closed: true)).Where(o => o.Count >= 3));
-        var inkPaths = Clipper.BooleanOp(ClipType.Union, simplified, null, FillRule.EvenOdd, Geometry.Polygons.Precision);
-
-        double scale = 2 * LineArtAssembler.HalfExtent / Math.Max(w, h);
-        double lineWidth = Math.Max(LineWidthOf(inkPaths) * scale, 0.01);
-        Color32? ColorAt(PointD p)
-        {
-            int x = Math.Clamp((int)Math.Floor(p.x), 0, w - 1), y = Math.Clamp((int)Math.Floor(p.y), 0, h - 1);
-            var c = image.Pixels[y * w + x];
-            return c.A < 128 || LineArtAssembler.IsBlank(c) ? null : c with { A = 255 };
-        }
-        var art = LineArtAssembler.Assemble(name, inkPaths, new RectD(0, 0, w, h), flipY: false, lineWidth, ColorAt);
-        var package = PicturePackager.Package(art, LineArtAssembler.Palette(art));
-        return new ImportedPicture(art, package, []);
+        return MarchingSquares.Trace(field, w, h, 0.5f);
     }
 
     /// <summary>

@@ -4,71 +4,148 @@ using SkiaSharp;
 using Svg.Skia;
 using Tintwell.ContentBuilder.Geometry;
 using Tintwell.ContentBuilder.Packaging;
-using Tintwell.Platform.Core;
 using Shim = ShimSkiaSharp;
 
 namespace Tintwell.ContentBuilder.Import;
 
 /// <summary>
 /// SVG line art to a picture. The boundary of every filled shape is stroked at the picture's line
-/// width, every stroke of the drawing at its own width, and all of it is the ink, as far as later
-/// fills do not paint over it; the faces between the lines become regions, and the fill drawn last
-/// under a face gives its numbered color.
+/// width, every stroke of the drawing at its own weight (hairlines raised to a minimum), and all
+/// of it is the ink, as far as clips allow and later fills do not paint over it; near-black fills
+/// are ink; pattern fills draw their tiles. The picture is cropped to where the drawing lies on
+/// its page, the faces between the lines become regions, and the fill drawn last under a face
+/// gives its numbered color.
 /// </summary>
 public static class SvgImporter
 {
     /// <summary>Line width of imported pictures, in picture units, as the built-in pictures have it.</summary>
     public const double DefaultLineWidth = 0.05;
 
-    public static ImportedPicture Import(string file, string name, double lineWidth = DefaultLineWidth)
+    /// <summary>No stroke is drawn thinner than this share of the picture's line width.</summary>
+    public const double MinStrokeShare = 0.5;
+
+    /// <summary>Finest line width a drawing with very small cells is given.</summary>
+    public const double FinestLineWidth = 0.004;
+
+    /// <summary>Lines take at most this share of the drawing's small shapes, so they leave room to color inside.</summary>
+    public const double LineShareOfSmallShapes = 0.2;
+
+    /// <summary>A drawing covering less than this share of its page is cropped to its own extent.</summary>
+    public const double CropBelow = 0.8;
+
+    /// <summary>Paper kept round a cropped drawing, as a share of its longer side.</summary>
+    public const double CropMargin = 0.04;
+
+    public static ImportedPicture Import(string file, string name, double? lineWidth = null) =>
+        Import(name, file, ImportLimits.ReadFile(file, ImportLimits.MaxSvgBytes, "SVG"), new ImportOptions { LineWidth = lineWidth }, null, CancellationToken.None);
+
+    /// <param name="file">The file's name, as messages give it.</param>
+    public static ImportedPicture Import(string name, string file, byte[] bytes, ImportOptions options, IProgress<ImportStage>? progress, CancellationToken cancel)
     {
-        var bytes = ImportLimits.ReadFile(file, ImportLimits.MaxSvgBytes, "SVG");
+        progress?.Report(ImportStage.Reading);
         var warnings = new List<string>();
-        var picture = Parse(file, bytes, warnings);
-        var canvas = picture.CullRect;
-        if (!(canvas.Width > 0 && canvas.Height > 0))
-            throw new ImportException($"'{file}' has no size: give the svg element a width and height or a viewBox.");
-        var bounds = new RectD(canvas.Left, canvas.Top, canvas.Right, canvas.Bottom);
-        double scale = 2 * LineArtAssembler.HalfExtent / Math.Max(bounds.Width, bounds.Height);
-        var walker = new Walker(lineWidth / scale, 0.01 / scale, Flatness.Tolerance / scale, warnings);
-        walker.Walk(picture, SKMatrix.Identity);
-        if (walker.Ink.Count == 0)
-            throw new ImportException($"'{file}' draws no filled shape and no line.");
-        var ink = Polygons.Union(new PathsD(walker.Ink.SelectMany(piece => piece.Ink)));
-        var fills = walker.Fills;
-        Color32? ColorAt(PointD p)
+        var picture = Parse(file, bytes, warnings, out int images);
+        var cull = picture.CullRect;
+        if (!(cull.Width > 0 && cull.Height > 0))
+            throw new ImportException($"'{file}' has no size: give the svg element a width and height or a viewBox.") { Warnings = warnings };
+        var page = new RectD(cull.Left, cull.Top, cull.Right, cull.Bottom);
+        int commands = Count(picture);
+        var survey = new SvgSurvey(page);
+        survey.Walk(picture, SKMatrix.Identity, cancel);
+        var canvas = Crop(page, survey.Extent);
+
+        double scale = 2 * LineArtAssembler.HalfExtent / Math.Max(canvas.Width, canvas.Height);
+        double lineWidth = options.LineWidth ?? (survey.SmallShape is { } small
+            ? Math.Clamp(small * scale * LineShareOfSmallShapes, FinestLineWidth, DefaultLineWidth)
+            : DefaultLineWidth);
+        double strokeScale = options.LineWidth is { } wanted && survey.UsualStrokeWidth is { } usual && usual > 0 ? wanted / scale / usual : 1;
+        while (true)
         {
-            for (int i = fills.Count - 1; i >= 0; i--)
+            progress?.Report(ImportStage.Drawing);
+            var rules = new SvgLineRules(lineWidth / scale, MinStrokeShare * lineWidth / scale, strokeScale, survey.UsualStrokeWidth, 0.01 / scale, Flatness.Tolerance / scale);
+            var walker = new SvgWalker(rules, page, commands);
+            walker.Walk(picture, SKMatrix.Identity, cancel);
+            if (images > 0)
+                walker.Skipped[SvgCommandVisitor.ImagesDropped] = walker.Skipped.GetValueOrDefault(SvgCommandVisitor.ImagesDropped) + images;
+            var drawn = new List<string>(warnings);
+            foreach (var (message, count) in walker.Skipped)
+                drawn.Add(count == 1 ? message : $"{message} ({count:#,0} times)");
+            if (!walker.HasInk)
+                throw new ImportException(NothingDrawn(file, walker.Skipped)) { Warnings = drawn };
+            var ink = Polygons.Union(walker.AllInk());
+            cancel.ThrowIfCancellationRequested();
+            try
             {
-                var f = fills[i];
-                if (p.x >= f.Bounds.left && p.x <= f.Bounds.right && p.y >= f.Bounds.top && p.y <= f.Bounds.bottom && Polygons.Contains(f.Area, p))
-                    return f.Color;
+                var art = LineArtAssembler.Assemble(name, ink, canvas, flipY: true, lineWidth, walker.ColorAt, drawn, progress, cancel);
+                var package = LineArtAssembler.Package(art, progress, cancel);
+                return new ImportedPicture(art, package, drawn);
             }
-            return null;
+            catch (ImportException e) when (e.Message.Contains(NoRegion, StringComparison.Ordinal) && options.LineWidth == null && lineWidth / 2 >= FinestLineWidth * 0.999)
+            {
+                // The cells are too small for lines this wide: try finer lines before giving up.
+                lineWidth /= 2;
+                warnings.Add($"the drawing's cells are small: its lines are drawn {lineWidth:0.###} wide");
+            }
+            catch (ImportException e)
+            {
+                throw new ImportException(e.Message, e) { Warnings = drawn };
+            }
         }
-        var art = LineArtAssembler.Assemble(name, ink, bounds, flipY: true, lineWidth, ColorAt);
-        var package = PicturePackager.Package(art, LineArtAssembler.Palette(art));
-        foreach (var (message, count) in walker.Skipped)
-            warnings.Add(count == 1 ? message : $"{message} ({count} times)");
-        return new ImportedPicture(art, package, warnings);
+    }
+
+    internal const string NoRegion = "enclose no region to color";
+
+    /// <summary>The page, or the drawing's extent with a margin when the drawing covers much less of it.</summary>
+    public static RectD Crop(RectD page, RectD? extent)
+    {
+        if (extent is not { } e)
+            return page;
+        var inside = new RectD(Math.Max(e.left, page.left), Math.Max(e.top, page.top), Math.Min(e.right, page.right), Math.Min(e.bottom, page.bottom));
+        if (!(inside.Width > 0 && inside.Height > 0) || inside.Width * inside.Height >= CropBelow * page.Width * page.Height)
+            return page;
+        double margin = CropMargin * Math.Max(inside.Width, inside.Height);
+        return new RectD(inside.left - margin, inside.top - margin, inside.right + margin, inside.bottom + margin);
+    }
+
+    private static string NothingDrawn(string file, Dictionary<string, int> skipped)
+    {
+        if (skipped.Count == 0)
+            return $"'{file}' draws no filled shape and no line.";
+        var held = skipped.Select(s => s.Key switch
+        {
+            SvgCommandVisitor.ImagesDropped => $"{s.Value:#,0} embedded image{(s.Value == 1 ? "" : "s")}",
+            SvgCommandVisitor.TextDropped => $"{s.Value:#,0} text{(s.Value == 1 ? "" : "s")} (convert text to paths first)",
+            _ => $"{s.Key} ({s.Value:#,0})",
+        });
+        return $"'{file}' draws no filled shape and no line: it holds only {string.Join(" and ", held)}, which an import drops.";
+    }
+
+    private static int Count(Shim.SKPicture picture)
+    {
+        int n = 0;
+        foreach (var command in picture.Commands ?? [])
+            n += command is Shim.DrawPictureCanvasCommand { Picture: { } nested } ? Count(nested) : 1;
+        return n;
     }
 
     private static readonly object ParseGate = new();
 
-    private static Shim.SKPicture Parse(string file, byte[] bytes, List<string> warnings)
+    private static Shim.SKPicture Parse(string file, byte[] bytes, List<string> warnings, out int imagesDropped)
     {
         SKSvg svg;
         string text;
+        imagesDropped = 0;
         try
         {
-            var (clean, dropped) = SvgSanitizer.Clean(Encoding.UTF8.GetString(bytes));
-            if (dropped > 0)
-                warnings.Add($"{dropped} references to other files or addresses were dropped; an import reads only its own file");
+            var (clean, dropped, images) = SvgSanitizer.Clean(Encoding.UTF8.GetString(bytes));
+            if (dropped > images)
+                warnings.Add($"{dropped - images} references to other files or addresses were dropped; an import reads only its own file");
+            imagesDropped = images;
             text = clean;
         }
         catch (System.Xml.XmlException e)
         {
-            throw new ImportException($"'{file}' is not a valid SVG: {e.Message}", e);
+            throw new ImportException($"'{file}' is not a valid SVG: {e.Message}", e) { Warnings = warnings };
         }
         // The library's own switches say the same, for whatever the cleaning missed. They are
         // process-wide, hence the lock.
@@ -84,134 +161,10 @@ public static class SvgImporter
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                throw new ImportException($"'{file}' is not a valid SVG: {e.Message}", e);
+                throw new ImportException($"'{file}' is not a valid SVG: {e.Message}", e) { Warnings = warnings };
             }
         }
         return svg.Model ?? throw new ImportException($"'{file}' is not an SVG drawing.");
     }
 
-    private sealed class Walker(double lineWidth, double step, double tolerance, List<string> warnings)
-    {
-        private readonly SkiaModel model = new(new SKSvgSettings());
-
-        /// <summary>The ink in pieces, each with its bounds, so an opaque fill only cuts the pieces it overlaps.</summary>
-        public List<(PathsD Ink, RectD Bounds)> Ink { get; } = [];
-
-        public List<SvgFill> Fills { get; } = [];
-
-        public Dictionary<string, int> Skipped { get; } = [];
-
-        public void Walk(Shim.SKPicture picture, SKMatrix root)
-        {
-            var current = root;
-            var saved = new Stack<SKMatrix>();
-            foreach (var command in picture.Commands ?? [])
-            {
-                switch (command)
-                {
-                    case Shim.SaveCanvasCommand or Shim.SaveLayerCanvasCommand:
-                        saved.Push(current);
-                        break;
-                    case Shim.RestoreCanvasCommand:
-                        if (saved.Count > 0)
-                            current = saved.Pop();
-                        break;
-                    case Shim.SetMatrixCanvasCommand set:
-                        current = SKMatrix.Concat(root, model.ToSKMatrix(set.TotalMatrix));
-                        break;
-                    case Shim.DrawPathCanvasCommand draw when draw.Path != null && draw.Paint != null:
-                        Draw(draw.Path, draw.Paint, current);
-                        break;
-                    case Shim.DrawPictureCanvasCommand nested when nested.Picture != null:
-                        Walk(nested.Picture, current);
-                        break;
-                    case Shim.ClipPathCanvasCommand or Shim.ClipRectCanvasCommand:
-                        Skip("clip paths are ignored");
-                        break;
-                    case Shim.DrawImageCanvasCommand:
-                        Skip("embedded images are not imported");
-                        break;
-                    case Shim.DrawTextCanvasCommand or Shim.DrawTextBlobCanvasCommand or Shim.DrawTextOnPathCanvasCommand or Shim.DrawPositionedTextRunCanvasCommand:
-                        Skip("text is not imported; convert it to paths first");
-                        break;
-                }
-            }
-        }
-
-        private void Skip(string message) => Skipped[message] = Skipped.GetValueOrDefault(message) + 1;
-
-        private void Draw(Shim.SKPath shimPath, Shim.SKPaint paint, SKMatrix matrix)
-        {
-            if (paint.Color is { Alpha: 0 } && paint.Shader == null)
-                return;
-            using var path = model.ToSKPath(shimPath);
-            path.Transform(matrix);
-            var contours = PathFlattener.Flatten(path, step, tolerance);
-            if (contours.Count == 0)
-                return;
-            if (paint.Style is Shim.SKPaintStyle.Fill or Shim.SKPaintStyle.StrokeAndFill)
-            {
-                var rings = new PathsD(contours.Where(c => c.Points.Count >= 3).Select(c => c.Points));
-                var rule = path.FillType is SKPathFillType.EvenOdd or SKPathFillType.InverseEvenOdd ? FillRule.EvenOdd : FillRule.NonZero;
-                var area = Clipper.BooleanOp(ClipType.Union, rings, null, rule, Polygons.Precision);
-                if (area.Count > 0)
-                {
-                    Color32? color = null;
-                    if (paint.Color is { } c && paint.Shader == null)
-                        color = new Color32(c.Red, c.Green, c.Blue, 255);
-                    else
-                        Skip("gradient and pattern fills give no numbered color");
-                    var bounds = Clipper.GetBounds(area);
-                    Fills.Add(new SvgFill(area, bounds, color));
-                    if (paint.Color is not { Alpha: < 255 })
-                        Cover(area, bounds);
-                    AddInk(Polygons.Stroke(area, lineWidth, closed: true));
-                }
-            }
-            if (paint.Style is Shim.SKPaintStyle.Stroke or Shim.SKPaintStyle.StrokeAndFill)
-            {
-                double scale = Math.Sqrt(Math.Abs(matrix.ScaleX * matrix.ScaleY - matrix.SkewX * matrix.SkewY));
-                double width = paint.StrokeWidth > 0 ? paint.StrokeWidth * scale : lineWidth;
-                var join = paint.StrokeJoin switch
-                {
-                    Shim.SKStrokeJoin.Miter => JoinType.Miter,
-                    Shim.SKStrokeJoin.Bevel => JoinType.Bevel,
-                    _ => JoinType.Round,
-                };
-                var cap = paint.StrokeCap switch
-                {
-                    Shim.SKStrokeCap.Round => EndType.Round,
-                    Shim.SKStrokeCap.Square => EndType.Square,
-                    _ => EndType.Butt,
-                };
-                var closed = new PathsD(contours.Where(c => c.Closed).Select(c => c.Points));
-                var open = new PathsD(contours.Where(c => !c.Closed).Select(c => c.Points));
-                if (closed.Count > 0)
-                    AddInk(Clipper.InflatePaths(closed, width / 2, join, EndType.Joined, Math.Max(2, paint.StrokeMiter), Polygons.Precision, tolerance));
-                if (open.Count > 0)
-                    AddInk(Clipper.InflatePaths(open, width / 2, join, cap, Math.Max(2, paint.StrokeMiter), Polygons.Precision, tolerance));
-            }
-        }
-
-        private void AddInk(PathsD ink)
-        {
-            if (ink.Count > 0)
-                Ink.Add((ink, Clipper.GetBounds(ink)));
-        }
-
-        // An opaque fill hides the lines drawn before it where it lies.
-        private void Cover(PathsD area, RectD bounds)
-        {
-            for (int i = 0; i < Ink.Count; i++)
-            {
-                if (!Ink[i].Bounds.Intersects(bounds))
-                    continue;
-                var cut = Polygons.Difference(Ink[i].Ink, area);
-                Ink[i] = (cut, cut.Count == 0 ? new RectD(0, 0, 0, 0) : Clipper.GetBounds(cut));
-            }
-            Ink.RemoveAll(piece => piece.Ink.Count == 0);
-        }
-
-        public override string ToString() => $"{Ink.Count} ink pieces, {Fills.Count} fills, {warnings.Count} warnings";
-    }
 }

@@ -14,9 +14,9 @@ public static partial class SvgSanitizer
 {
     private static readonly string[] DroppedElements = ["image", "script", "foreignObject", "feImage"];
 
-    /// <summary>The cleaned document and how many references it dropped.</summary>
+    /// <summary>The cleaned document, how many references it dropped, and how many of those were images.</summary>
     /// <exception cref="XmlException">The text is not well-formed XML.</exception>
-    public static (string Svg, int Dropped) Clean(string text)
+    public static (string Svg, int Dropped, int Images) Clean(string text)
     {
         var settings = new XmlReaderSettings
         {
@@ -25,12 +25,15 @@ public static partial class SvgSanitizer
             MaxCharactersInDocument = ImportLimits.MaxSvgBytes * 2,
             MaxCharactersFromEntities = 1024,
         };
+        // XML 1.0 is the only version there is; some editors write it as "1".
+        text = VersionOne().Replace(text, "${head}1.0${quote}", 1);
         XDocument document;
         using (var reader = XmlReader.Create(new StringReader(text), settings))
             document = XDocument.Load(reader);
-        int dropped = 0;
+        int dropped = 0, images = 0;
         foreach (var element in document.Descendants().Where(e => DroppedElements.Contains(e.Name.LocalName)).ToList())
         {
+            images += element.Name.LocalName is "image" or "feImage" ? 1 : 0;
             element.Remove();
             dropped++;
         }
@@ -55,12 +58,15 @@ public static partial class SvgSanitizer
                 dropped++;
             }
         }
-        return (document.ToString(SaveOptions.DisableFormatting), dropped);
+        return (document.ToString(SaveOptions.DisableFormatting), dropped, images);
     }
 
     // url(...) naming anything but an element of this document.
     [GeneratedRegex(@"url\(\s*(?!['""]?\s*#)[^)]*\)", RegexOptions.IgnoreCase)]
     private static partial Regex ExternalUrl();
+
+    [GeneratedRegex(@"^(?<head>\uFEFF?\s*<\?xml\s+version\s*=\s*(?<quote>['""]))1\k<quote>")]
+    private static partial Regex VersionOne();
 
     [GeneratedRegex(@"@import[^;]*;?", RegexOptions.IgnoreCase)]
     private static partial Regex ImportRule();

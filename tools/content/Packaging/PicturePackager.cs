@@ -8,10 +8,12 @@ using Tintwell.RaduveroVada.Serialization;
 namespace Tintwell.ContentBuilder.Packaging;
 
 /// <summary>
-/// Turns line art into the game's numbered picture data with the game's own geometry: every ink
-/// outline goes into the path library and the contour tree, each inner face of the tree becomes a
-/// region through <see cref="ImageDataNumbered.AddRegion(IEnumerable{int})"/>, and the contour mesh
-/// is the even-odd fill of all outlines, which is the ink.
+/// Turns line art into the game's numbered picture data with the game's own geometry: the path
+/// library holds the frame's outer outline and every face's outlines (its boundary, then its
+/// holes), each face becomes a region through <see cref="ImageDataNumbered.AddRegion(IEnumerable{int}, Tintwell.Platform.Rendering.Mesh)"/>
+/// with the even-odd fill of its own outlines, and the contour mesh is the even-odd fill of the
+/// ink's outlines. The faces come with their nesting already known, so nothing is
+/// searched: the cost grows with the outlines' points, not with their square.
 /// </summary>
 public static class PicturePackager
 {
@@ -24,25 +26,40 @@ public static class PicturePackager
     public static float LabelScale(double distanceToOutline) => (float)Math.Min(MAX_LABEL_SCALE, distanceToOutline * LABEL_SCALE_PER_DISTANCE);
 
     /// <summary>Packages the picture with each face's entry from <paramref name="palette"/> (indexed like <see cref="LineArt.Faces"/>).</summary>
-    /// <exception cref="InvalidDataException">The outlines do not nest into the faces the line art found.</exception>
-    public static PackagedPicture Package(LineArt art, PicturePalette palette)
+    public static PackagedPicture Package(LineArt art, PicturePalette palette, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(art);
         ArgumentNullException.ThrowIfNull(palette);
         if (palette.EntryOfFace.Count != art.Faces.Count)
             throw new ArgumentException($"{art.Name}: the palette colors {palette.EntryOfFace.Count} faces, the picture has {art.Faces.Count}.", nameof(palette));
 
-        var outlines = art.Ink.Where(p => p.Count >= 3).Select(ToVectors).ToList();
-        var tree = new MeshContourTree(outlines);
-        var treeFaces = tree.GetInnerFaces();
-        var order = MatchFaces(art, outlines, treeFaces);
+        var outlines = new List<Vector2[]> { ToVectors(art.Frame) };
+        var faceIds = new List<int>[art.Faces.Count];
+        for (int f = 0; f < art.Faces.Count; f++)
+        {
+            var ids = new List<int>();
+            foreach (var path in art.Faces[f].Outline)
+            {
+                if (path.Count < 3)
+                    continue;
+                ids.Add(outlines.Count);
+                outlines.Add(ToVectors(path));
+            }
+            faceIds[f] = ids;
+        }
+        // Meshes are built apart and added in face order, so the result is the same on every run.
+        var meshes = new Tintwell.Platform.Rendering.Mesh[art.Faces.Count];
+        Parallel.For(0, art.Faces.Count, new ParallelOptions { CancellationToken = cancel }, f => meshes[f] = MeshUtils.BuildMesh(faceIds[f].Select(id => outlines[id])));
 
         var data = new ImageDataNumbered { RawImagePaths = outlines };
-        data.Contour = MeshUtils.BuildMesh(outlines);
+        // The ink's own outlines fill the contour mesh: the same area as the faces' outlines inside
+        // the frame, with fewer points where faces touch.
+        data.Contour = MeshUtils.BuildMesh(art.Ink.Where(p => p.Count >= 3).Select(ToVectors));
+        cancel.ThrowIfCancellationRequested();
         for (int f = 0; f < art.Faces.Count; f++)
         {
             var face = art.Faces[f];
-            data.AddRegion(treeFaces[order[f]]);
+            data.AddRegion(faceIds[f], meshes[f]);
             var region = data.regions![^1];
             region.predefinedMaterialID = palette.EntryOfFace[f];
             region.SetLabelPosition(new Vector2((float)face.LabelPoint.x, (float)face.LabelPoint.y));
@@ -52,34 +69,5 @@ public static class PicturePackager
         return new PackagedPicture(art, data, PictureDataFormat.Write(data));
     }
 
-    /// <summary>For each face of the line art, the index of the tree face whose outlines enclose its label point.</summary>
-    private static int[] MatchFaces(LineArt art, List<Vector2[]> outlines, List<List<int>> treeFaces)
-    {
-        if (treeFaces.Count != art.Faces.Count)
-            throw new InvalidDataException($"{art.Name}: the outlines nest into {treeFaces.Count} faces, the line art has {art.Faces.Count}.");
-        var regions = treeFaces.Select(ids => new PathsD(ids.Select(id => ToPath(outlines[id])))).ToList();
-        var bounds = regions.Select(r => Clipper.GetBounds(r)).ToList();
-        var order = new int[art.Faces.Count];
-        var taken = new bool[treeFaces.Count];
-        for (int f = 0; f < art.Faces.Count; f++)
-        {
-            var p = art.Faces[f].LabelPoint;
-            int match = -1;
-            for (int r = 0; r < regions.Count && match < 0; r++)
-            {
-                var b = bounds[r];
-                if (!taken[r] && p.x >= b.left && p.x <= b.right && p.y >= b.top && p.y <= b.bottom && Polygons.Contains(regions[r], p))
-                    match = r;
-            }
-            if (match < 0)
-                throw new InvalidDataException($"{art.Name}: no region of the contour tree holds face {f} (label at {p.x:F3}, {p.y:F3}).");
-            taken[match] = true;
-            order[f] = match;
-        }
-        return order;
-    }
-
     private static Vector2[] ToVectors(PathD path) => path.Select(p => new Vector2((float)p.x, (float)p.y)).ToArray();
-
-    private static PathD ToPath(Vector2[] points) => new(points.Select(v => new PointD(v.X, v.Y)));
 }
