@@ -32,9 +32,7 @@ internal sealed class ColoringSceneHost : IDisposable
         var package = new ResourcePackageWriter()
             .Add("page_1", ResourceTypes.PictureData, "page_1.bytes", data is ImageDataNumbered n ? PictureDataFormat.Write(n) : PictureDataFormat.Write((ImageData)data))
             .ToArray();
-        var file = Path.Combine(Screen.ContentDirectory, URLManager.COMMON_BUNDLE_FOLDER, PICTURES);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllBytes(file, package);
+        Screen.Folders.WriteBuiltinPackage(PICTURES, package);
         ContentPage = new ContentPage(1, "page_1", new ResourceLocation(PICTURES, "page_1"), 0) { Completed = completed };
         ContentLibrary.Pages.Storage.Add(1, ContentPage);
         var scenes = Host.Engine.Scenes;
@@ -74,13 +72,7 @@ internal sealed class ColoringSceneHost : IDisposable
     {
         Host.LoadScene(GameManager.GameSceneName);
         // The package is read on a worker thread, as in the game: frames run until it has arrived.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (Preloader.IsVisible)
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "the picture never finished loading");
-            Host.Step();
-            Thread.Sleep(1);
-        }
+        Host.PumpUntil(() => !Preloader.IsVisible);
     }
 
     public SceneObject Find(string path) => Host.Find(path) ?? throw new InvalidOperationException($"no active object \"{path}\"");

@@ -31,12 +31,7 @@ public class ScreenPartsTests
         GameManager.SelectedPageId = 1;
 
         screen.Host.LoadScene(GameManager.GAME_SCENE_NAME_FREE);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (failures == 0 && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            screen.Host.Step();
-            Thread.Sleep(1);
-        }
+        screen.Host.PumpUntil(() => failures > 0);
         screen.Host.Step(5);
 
         var preloader = SceneObject.Find("ColoringScreen/Preloader")!.GetComponent<GameScenePreloaderWidget>()!;
