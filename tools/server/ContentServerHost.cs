@@ -15,7 +15,9 @@ namespace Tintwell.ContentServer;
 /// <summary>
 /// The development content server, in process: static files of the content folder with their
 /// content types (no listings, nothing outside the folder), <c>POST /event</c> into a JSON-lines
-/// file, and the latency and failure knobs. Start it, read <see cref="Address"/>, stop it.
+/// file, and the latency and failure knobs. Start it, read <see cref="Address"/>, stop it. The
+/// event sink is for development: it keeps every event in one local file, unbounded; a real host
+/// serves the folder statically and forwards usage events to its own collector.
 /// </summary>
 public sealed class ContentServerHost : IAsyncDisposable
 {
