@@ -191,7 +191,8 @@ public class ColoringSceneTests
         scene.Click("ColoringScreen/Header/Complete");
 
         scene.Click("ColoringScreen/Congratulations/Card/Buttons/Restart");
-        Assert.True(scene.Host.StepUntil(() => !scene.Preloader.IsVisible, 30));
+        // The picture is read again from its package on a worker thread.
+        scene.Host.PumpUntil(() => !scene.Preloader.IsVisible);
 
         Assert.False(scene.ContentPage.Completed);
         Assert.Equal([0, 0, 0], scene.Colors);
