@@ -71,6 +71,30 @@ public sealed class NginxHostingTests
     }
 
     [Fact]
+    public async Task Nginx_follows_no_symbolic_link_out_of_the_content_folder()
+    {
+        var work = Directory.CreateTempSubdirectory("tintwell-nginx-").FullName;
+        // nginx's workers run as another user, and a temporary folder is its owner's alone.
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(work, (UnixFileMode)0b111_101_101);
+        var root = Path.Combine(work, "content");
+        Directory.CreateDirectory(root);
+        File.WriteAllText(Path.Combine(root, "index.json"), "{}");
+        File.WriteAllText(Path.Combine(work, "secret.txt"), "outside the folder");
+        File.CreateSymbolicLink(Path.Combine(root, "link.txt"), Path.Combine("..", "secret.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(root, "linkdir"), work);
+        using var nginx = NginxHost.Start(root, Path.Combine(work, "nginx"));
+        using var client = new HttpClient { BaseAddress = nginx.Address };
+
+        Assert.Equal("{}", await client.GetStringAsync("index.json"));
+        foreach (var path in new[] { "link.txt", "linkdir/secret.txt" })
+        {
+            using var answer = await client.GetAsync(path);
+            Assert.True(answer.StatusCode is HttpStatusCode.Forbidden or HttpStatusCode.NotFound, $"/{path}: {answer.StatusCode}");
+            Assert.DoesNotContain("outside the folder", await answer.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
     public void The_game_updates_its_content_opens_a_server_picture_and_shows_an_offer_from_nginx()
     {
         var work = Directory.CreateTempSubdirectory("tintwell-nginx-").FullName;
