@@ -1,12 +1,12 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Input;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.UI;
 using Tintwell.RaduveroVada;
 using Tintwell.RaduveroVada.Saves;
 using Tintwell.Scenes;
-using Tintwell.UI.ColoringScene;
 using Tintwell.UI.ColorSchemes;
+using Tintwell.UI.ColoringScene;
 
 namespace Tintwell.Tests.UI;
 

@@ -1,10 +1,10 @@
-using Tintwell.Platform.Storage;
-using Tintwell.Platform.Runtime;
 using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
 using Tintwell.Content;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
+using Tintwell.Platform.Storage;
 using Tintwell.Platform.UI;
 using Tintwell.UI.Components;
 using UIText = Tintwell.Platform.UI.Text;

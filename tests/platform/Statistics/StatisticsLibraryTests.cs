@@ -1,8 +1,8 @@
-using Tintwell.Tests.Support;
 using System.Text.Json;
 using Tintwell.Platform.Statistics;
 using Tintwell.Platform.Tests.Net;
 using Tintwell.Platform.Tests.Storage;
+using Tintwell.Tests.Support;
 
 namespace Tintwell.Platform.Tests.Statistics;
 

@@ -1,6 +1,6 @@
-using Tintwell.Platform.Runtime;
 using System.Numerics;
 using Tintwell.Platform.Physics;
+using Tintwell.Platform.Runtime;
 using Tintwell.Utility.Logs;
 
 namespace Tintwell.RaduveroVada;

@@ -1,7 +1,7 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Input;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.UI;
 using PlatformApplication = Tintwell.Platform.App.Application;
