@@ -5,8 +5,8 @@ using Tintwell.Platform.Text;
 using Tintwell.Platform.UI;
 using Tintwell.RaduveroVada;
 using Tintwell.UI;
-using Tintwell.UI.ColorSchemes;
 using Tintwell.UI.ColoringScene;
+using Tintwell.UI.ColorSchemes;
 
 namespace Tintwell.Scenes;
 

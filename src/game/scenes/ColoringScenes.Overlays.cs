@@ -4,8 +4,8 @@ using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Text;
 using Tintwell.Platform.UI;
 using Tintwell.UI;
-using Tintwell.UI.ColorSchemes;
 using Tintwell.UI.ColoringScene;
+using Tintwell.UI.ColorSchemes;
 using Tintwell.UI.Components;
 
 namespace Tintwell.Scenes;

@@ -9,8 +9,8 @@ using Tintwell.Platform.UI;
 using Tintwell.RaduveroVada;
 using Tintwell.UI;
 using Tintwell.UI.Ads;
-using Tintwell.UI.ColorSchemes;
 using Tintwell.UI.ColoringScene;
+using Tintwell.UI.ColorSchemes;
 using Tintwell.Utility.Sharing;
 
 namespace Tintwell.Scenes;

@@ -5,8 +5,8 @@ using Tintwell.Platform.UI;
 using Tintwell.RaduveroVada;
 using Tintwell.RaduveroVada.Saves;
 using Tintwell.Scenes;
-using Tintwell.UI.ColorSchemes;
 using Tintwell.UI.ColoringScene;
+using Tintwell.UI.ColorSchemes;
 
 namespace Tintwell.Tests.UI;
 
