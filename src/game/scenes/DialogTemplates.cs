@@ -90,6 +90,7 @@ internal static class DialogTemplates
             w.MusicToggle = Switch(card, "Music", "Music on", "Music off");
             w.SoundToggle = Switch(card, "Sound", "Sounds on", "Sounds off");
             w.VoiceToggle = Switch(card, "Voice", "Color names on", "Color names off");
+            w.NumbersToggle = Switch(card, "Numbers", "Coloring by numbers", "Free coloring");
             var gap = UIFactory.CreateObject("Gap", card).AddComponent<LayoutElement>();
             gap.MinHeight = gap.PreferredHeight = 18;
             w.PrivacyPolicyLinkButton = SceneWidgets.Tall(SceneWidgets.LinkButton(card, "PrivacyPolicy", "Privacy Policy", 0), 46);

@@ -244,6 +244,30 @@ public sealed class DialogTests
     }
 
     [Fact]
+    public void The_settings_switch_coloring_by_numbers_at_run_time_and_keep_the_choice()
+    {
+        using (var g = new GalleryHost())
+        {
+            g.AddLibrary(2, (100, "Animals", 1, [1, 2]));
+            g.AcceptTerms();
+            g.Open();
+            g.Tap("Gallery/TopBar/Settings");
+            Assert.Equal("Free coloring", g.Find(SETTINGS + "Numbers/Label").GetComponent<UIText>()!.Value);
+
+            g.Tap(SETTINGS + "Numbers");
+
+            Assert.True(ApplicationSettingsProvider.ColoringByNumbers);
+            Assert.Equal("color_by_numbers", GameManager.GameSceneName);
+            Assert.Equal("Coloring by numbers", g.Find(SETTINGS + "Numbers/Label").GetComponent<UIText>()!.Value);
+            Assert.Equal(1, Engine.Require.RequireService<IPreferences>().GetInt(ApplicationSettingsProvider.COLORING_BY_NUMBERS_KEY));
+
+            g.Tap(SETTINGS + "Numbers");
+            Assert.False(ApplicationSettingsProvider.ColoringByNumbers);
+            Assert.Equal(0, Engine.Require.RequireService<IPreferences>().GetInt(ApplicationSettingsProvider.COLORING_BY_NUMBERS_KEY, 1));
+        }
+    }
+
+    [Fact]
     public void Each_content_failure_brings_a_no_internet_popup_whose_retry_starts_the_application_again()
     {
         using var g = new GalleryHost();

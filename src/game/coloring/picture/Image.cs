@@ -73,4 +73,13 @@ public sealed class Image : AbstractImage
         GetRegion(entry.ID)?.SetMaterial(entry.Before);
         SaveState((int)entry.ID, entry.Before);
     }
+
+    public override void Redo()
+    {
+        if (Completed || !History.CanRedo) return;
+        var entry = History.Redo();
+        GetRegion(entry.ID)?.SetMaterial(entry.After);
+        OnRegionColorChanged((int)entry.ID, entry.After);
+        SaveState((int)entry.ID, entry.After);
+    }
 }

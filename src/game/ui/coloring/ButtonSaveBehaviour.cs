@@ -4,9 +4,11 @@ using Tintwell.Utility.Sharing;
 
 namespace Tintwell.UI.ColoringScene;
 
-/// <summary>Saves the picture to the device's gallery and says so in a toast.</summary>
+/// <summary>Saves the picture to the device's gallery and says so in a toast; Ctrl+S presses it.</summary>
 public sealed class ButtonSaveBehaviour : AbstractButtonBehaviour
 {
+    protected override string? TooltipText => "Save the image (Ctrl+S)";
+
     public const string SAVED_MESSAGE = "Image saved to Gallery!";
 
     /// <summary>Top, horizontally centred.</summary>
@@ -25,6 +27,8 @@ public sealed class ButtonSaveBehaviour : AbstractButtonBehaviour
             DebugLog.LogException(typeof(ButtonSaveBehaviour), e);
         }
     }
+
+    protected override bool ShortcutPressed(Platform.Input.InputState input) => input.ControlHeld && input.GetKeyDown(Platform.Input.Key.S);
 
     protected override void Awake()
     {

@@ -40,7 +40,7 @@ public sealed class MainView : Component
 
     protected override void Update()
     {
-        if (GameInput.GetKeyDown(Key.Escape)) PlatformApplication.Quit();
+        if (BackKey.Pressed) PlatformApplication.Quit();
     }
 
     protected override void OnApplicationFocus(bool focused)
