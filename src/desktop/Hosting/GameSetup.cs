@@ -1,5 +1,5 @@
 using Tintwell.ApplicationSupport;
-using Tintwell.Content.Imports;
+using Tintwell.Composition;
 using Tintwell.Desktop.Services;
 using Tintwell.Desktop.Demo;
 using Tintwell.Platform.Runtime;
@@ -21,14 +21,11 @@ public static class GameSetup
         AtomicFile.SweepInterrupted(launch.DataDirectory, DateTime.UtcNow);
         if (launch.CacheDirectory is { } cache && cache != launch.DataDirectory) AtomicFile.SweepInterrupted(cache, DateTime.UtcNow);
         DesktopLibraries.Register(engine);
-        engine.SetService<IPictureImporter>(new DesktopPictureImporter());
-        engine.SetService<IFileChooser>(new PortalFileChooser(engine.MainThread));
         var options = launch.Options;
         // The game's diagnostic lines (every request, every fill) are for debugging; a normal run keeps the log quiet.
         Tintwell.Utility.Logs.DebugLog.Enable = options.DebugLogging;
-        // Both must be chosen before anything reads the settings or the coloring mode.
-        if (options.ContentUrl != null) ApplicationSettingsProvider.SetServerAddressOverride(options.ContentUrl);
-        if (options.ColoringByNumbers) ApplicationSettingsProvider.SetColoringByNumbersOverride(true);
+        var edges = new GameEdges { PictureImporter = new DesktopPictureImporter(), FileChooser = new PortalFileChooser(engine.MainThread) };
+        GameComposition.Compose(engine, edges, options.ColoringByNumbers ? true : null, options.ContentUrl);
 
         // The game's scenes come first: the start scene is build index 0.
         StartScene.Register(engine.Scenes);

@@ -1,4 +1,5 @@
 using Tintwell.ApplicationSupport;
+using Tintwell.Composition;
 using Tintwell.Content;
 using Tintwell.Content.Imports;
 using Tintwell.Platform.Input;
@@ -13,11 +14,13 @@ namespace Tintwell.Tests.UI;
 public sealed class PictureImportTests : IDisposable
 {
     private const string IMPORT = "Dialogs/Import/Dialog/Card/";
-    private readonly GalleryHost g = new(width: 1280, height: 720);
     private readonly FakePictureImporter importer = new();
+    private readonly Chooser chooser = new();
+    private readonly GalleryHost g;
 
     public PictureImportTests()
     {
+        g = new GalleryHost(width: 1280, height: 720, edges: Edges());
         g.AddLibrary(3, (100, "Animals", 1, [1, 2, 3]));
         g.AcceptTerms();
         Directory.CreateDirectory(Files);
@@ -31,11 +34,9 @@ public sealed class PictureImportTests : IDisposable
 
     private PictureImportPanel Panel => g.Find("Dialogs/Import").GetComponent<PictureImportPanel>()!;
 
-    private void Start(GalleryHost host)
-    {
-        host.Host.Engine.SetService<IPictureImporter>(importer);
-        host.Open();
-    }
+    private GameEdges Edges() => new() { PictureImporter = importer, FileChooser = chooser };
+
+    private static void Start(GalleryHost host) => host.Open();
 
     private string File(string name, string text = "<svg/>")
     {
@@ -264,9 +265,8 @@ public sealed class PictureImportTests : IDisposable
         var root = g.Root;
         g.Host.Dispose();
 
-        using var again = new GalleryHost(width: 1280, height: 720, root: root);
+        using var again = new GalleryHost(width: 1280, height: 720, root: root, edges: Edges());
         again.AcceptTerms();
-        again.Host.Engine.SetService<IPictureImporter>(importer);
         GameManager.LastUsedBookAlias = ImportedPictures.BOOK_ALIAS;
         again.Open();
         Assert.Equal(2, Library.Books.Get(ImportedPictures.BOOK_ALIAS)!.Pages.Count);
@@ -310,9 +310,8 @@ public sealed class PictureImportTests : IDisposable
         var root = g.Root;
         g.Host.Dispose();
 
-        using var again = new GalleryHost(width: 1280, height: 720, root: root);
+        using var again = new GalleryHost(width: 1280, height: 720, root: root, edges: Edges());
         again.AcceptTerms();
-        again.Host.Engine.SetService<IPictureImporter>(importer);
         again.Open();
 
         var back = Assert.Single(Library.Books.Get(ImportedPictures.BOOK_ALIAS)!.Pages);
@@ -372,14 +371,13 @@ public sealed class PictureImportTests : IDisposable
     [Fact]
     public void The_desktop_dialog_is_asked_first_and_its_files_are_imported()
     {
-        var chooser = new Chooser([File("x.svg"), File("y.svg")]);
-        g.Host.Engine.SetService<IFileChooser>(chooser);
+        chooser.Files = [File("x.svg"), File("y.svg")];
         Start(g);
 
         g.Tap("Gallery/TopBar/Import");
         UntilSettled();
 
-        Assert.Equal(PictureImportController.Extensions, chooser.Asked);
+        Assert.Equal(PictureImportController.Extensions, chooser.Extensions);
         Assert.Equal(["import-x", "import-y"], importer.Imported);
         Assert.False(g.Find("Dialogs/Files").GetComponent<FileBrowserDialog>()!.IsOpen);
     }
@@ -387,8 +385,7 @@ public sealed class PictureImportTests : IDisposable
     [Fact]
     public void A_desktop_dialog_that_never_answers_locks_neither_the_button_nor_drops()
     {
-        var chooser = new SilentChooser();
-        g.Host.Engine.SetService<IFileChooser>(chooser);
+        chooser.Silent = true;
         Start(g);
 
         g.Tap("Gallery/TopBar/Import");
@@ -431,21 +428,24 @@ public sealed class PictureImportTests : IDisposable
         Assert.Equal([page.ID], g.Cells.Select(c => c.ID));
     }
 
-    private sealed class SilentChooser : IFileChooser
+    /// <summary>The desktop's dialog: none (the game's browser opens), one that answers with files, or one that never answers.</summary>
+    private sealed class Chooser : IFileChooser
     {
+        public IReadOnlyList<string>? Files { get; set; }
+
+        public bool Silent { get; set; }
+
         public int Asked { get; private set; }
 
-        public void Choose(string title, IReadOnlyList<string> extensions, Action<IReadOnlyList<string>> chosen, Action unavailable) => Asked++;
-    }
-
-    private sealed class Chooser(IReadOnlyList<string> files) : IFileChooser
-    {
-        public IReadOnlyList<string>? Asked { get; private set; }
+        public IReadOnlyList<string>? Extensions { get; private set; }
 
         public void Choose(string title, IReadOnlyList<string> extensions, Action<IReadOnlyList<string>> chosen, Action unavailable)
         {
-            Asked = extensions;
-            chosen(files);
+            Asked++;
+            Extensions = extensions;
+            if (Silent) return;
+            if (Files == null) unavailable();
+            else chosen(Files);
         }
     }
 }
