@@ -23,6 +23,12 @@ public sealed class TestAdOverlay : Component
     /// <summary>Above the interface and every in-window toast.</summary>
     public const int SORT_ORDER = 30000;
 
+    /// <summary>The banners' canvas, under the game's dialogs and overlays, which stand above it.</summary>
+    public const string BANNER_CANVAS_NAME = "Test Banners";
+
+    /// <summary>Above a screen's own canvas (order 0), below its overlays and dialogs.</summary>
+    public const int BANNER_SORT_ORDER = 5;
+
     private static readonly Color32 Backdrop = new(16, 18, 24, 235);
     private static readonly Color32 CardColor = new(250, 250, 252, 255);
     private static readonly Color32 BadgeColor = new(255, 196, 0, 255);
@@ -37,6 +43,7 @@ public sealed class TestAdOverlay : Component
     private Target pressed;
     private BannerView? pressedBanner;
     private Canvas? canvas;
+    private Canvas? bannerCanvas;
     private FullscreenParts? fullscreenView;
 
     private enum Target
@@ -53,7 +60,7 @@ public sealed class TestAdOverlay : Component
     /// <summary>A touch that began on a test ad is still down.</summary>
     public bool HasCapturedTouch => pressed != Target.None;
 
-    /// <summary>The ads' canvas, once the overlay has run a frame.</summary>
+    /// <summary>The full-screen ads' canvas, once the overlay has run a frame.</summary>
     public Canvas? Canvas => canvas;
 
     internal void Attach(TestAdNetwork owner) => network = owner;
@@ -81,11 +88,13 @@ public sealed class TestAdOverlay : Component
     {
         var shown = Visible;
         if (!shown && canvas == null) return;
-        canvas ??= MakeCanvas();
-        canvas.SceneObject.SetActive(shown);
-        if (!shown) return;
+        canvas ??= MakeCanvas(CANVAS_NAME, SORT_ORDER);
+        bannerCanvas ??= MakeCanvas(BANNER_CANVAS_NAME, BANNER_SORT_ORDER);
         var drawn = network!.Banners.Where(b => b.IsDrawn).ToList();
-        while (bannerViews.Count < drawn.Count) bannerViews.Add(BannerParts.Make(canvas.Transform, bannerViews.Count));
+        bannerCanvas.SceneObject.SetActive(shown && drawn.Count > 0);
+        canvas.SceneObject.SetActive(shown && network.TopScreen != null);
+        if (!shown) return;
+        while (bannerViews.Count < drawn.Count) bannerViews.Add(BannerParts.Make(bannerCanvas.Transform, bannerViews.Count));
         for (var i = 0; i < bannerViews.Count; i++)
         {
             bannerViews[i].Root.SetActive(i < drawn.Count);
@@ -102,9 +111,9 @@ public sealed class TestAdOverlay : Component
         }
     }
 
-    private Canvas MakeCanvas()
+    private static Canvas MakeCanvas(string name, int sortOrder)
     {
-        var c = UIFactory.Canvas(CANVAS_NAME, SORT_ORDER);
+        var c = UIFactory.Canvas(name, sortOrder);
         c.SceneObject.DontDestroyOnLoad();
         return c;
     }
@@ -112,7 +121,9 @@ public sealed class TestAdOverlay : Component
     protected override void OnDestroy()
     {
         if (canvas is { IsDestroyed: false }) SceneObject.Destroy(canvas.SceneObject);
+        if (bannerCanvas is { IsDestroyed: false }) SceneObject.Destroy(bannerCanvas.SceneObject);
         canvas = null;
+        bannerCanvas = null;
     }
 
     private void OnTouch(Touch touch)
@@ -148,7 +159,15 @@ public sealed class TestAdOverlay : Component
             return layout.Card.Contains(p) ? Target.Card : Target.Backdrop;
         }
         banner = network.BannerAt(p);
+        if (banner != null && CoveredByInterface(p)) banner = null;
         return banner != null ? Target.Banner : Target.None;
+    }
+
+    // A dialog or overlay of the game above the banners takes the tap, not the banner under it.
+    private bool CoveredByInterface(Vector2 p)
+    {
+        var hit = EventSystem.For(SceneObject.Engine).Raycast(p);
+        return hit is { } h && h.SortOrder > BANNER_SORT_ORDER;
     }
 
     private void Activate(Target target, BannerView? banner)
