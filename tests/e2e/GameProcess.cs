@@ -10,6 +10,9 @@ public sealed class GameProcess
 {
     public sealed record Result(int ExitCode, string Output, string WorkDirectory, string DataDirectory);
 
+    /// <summary>The virtual display's size: room for the default window.</summary>
+    public const string DefaultScreen = "1280x1400";
+
     public static string RepositoryRoot { get; } = FindRoot();
 
     /// <summary>The build configuration the tests were built in (Debug or Release), so the executable matches.</summary>
@@ -17,14 +20,14 @@ public sealed class GameProcess
 
     public static string ExecutablePath => Path.Combine(RepositoryRoot, "src", "desktop", "bin", Configuration, "net10.0", "Tintwell.Desktop.dll");
 
-    public static Result Run(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null, int timeoutSeconds = 180)
+    public static Result Run(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null, int timeoutSeconds = 180, string screen = DefaultScreen)
     {
-        using var game = Start(script, workDirectory, dataDirectory, extraArgs);
+        using var game = Start(script, workDirectory, dataDirectory, extraArgs, screen);
         return game.WaitForExit(timeoutSeconds);
     }
 
     /// <summary>Starts the game and returns at once; the caller waits for it (or signals it) through the handle.</summary>
-    public static RunningGame Start(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null)
+    public static RunningGame Start(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null, string screen = DefaultScreen)
     {
         if (!File.Exists(ExecutablePath)) throw new InvalidOperationException($"the desktop executable is not built at {ExecutablePath}");
         var xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed (scripts/test.sh installs it)");
@@ -42,7 +45,7 @@ public sealed class GameProcess
         };
         // A display number of our own: xvfb-run's search from :99 races with a display that is just closing.
         var display = 100 + Random.Shared.Next(5000);
-        foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1400x24", "dotnet", ExecutablePath, "--data-dir", dataDirectory, "--script", scriptPath })
+        foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", $"-screen 0 {screen}x24", "dotnet", ExecutablePath, "--data-dir", dataDirectory, "--script", scriptPath })
             psi.ArgumentList.Add(a);
         foreach (var a in extraArgs ?? []) psi.ArgumentList.Add(a);
         psi.Environment["ALSOFT_DRIVERS"] = "null";

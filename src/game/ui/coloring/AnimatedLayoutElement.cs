@@ -66,7 +66,7 @@ public sealed class AnimatedLayoutElement : Component
     /// </summary>
     public void SetInitialHeight(float height)
     {
-        var shown = layoutElement != null && animationStage <= 0f && layoutElement.PreferredHeight >= initialHeight - 0.5f;
+        var shown = layoutElement != null && animationStage <= 0f && layoutElement.PreferredHeight > 0f;
         initialHeight = height;
         if (shown) SetLayoutElementHeight(height);
     }

@@ -46,7 +46,9 @@ public sealed class ColoringScreenLayout : Component
     {
         var screen = SceneObject.Engine.Screen;
         var landscape = WindowShape.IsLandscape(screen.Width, screen.Height);
-        var banner = BannerSpace?.Rect.Height ?? 0f;
+        // The banner's own size component gives its height in window pixels; the canvas's units differ by its scale.
+        var scale = GetComponent<Canvas>()?.ScaleFactor ?? 1f;
+        var banner = (BannerSpace?.Rect.Height ?? 0f) / (scale > 0 ? scale : 1f);
         // The canvas's own size, in its units: it follows the window's scale a step after the window.
         var canvas = Panel?.ParentRect?.Rect.Size ?? Vector2.Zero;
         var key = (canvas.X, canvas.Y, landscape, banner);

@@ -5,15 +5,14 @@ using Tintwell.UI.Components;
 namespace Tintwell.UI.MainMenu;
 
 /// <summary>
-/// Gives the gallery's grid as many columns as its width holds at a comfortable cell size (about
-/// <see cref="MinCellPixels"/> to <see cref="MaxCellPixels"/> window pixels, never fewer than two
-/// columns), and follows the window as it is resized: the grid scaler then sizes the cells and the
-/// grid builder moves the previews' visibility ranges to the new rows.
+/// Gives the gallery's grid as many columns as its width holds at a comfortable cell size (near
+/// <see cref="CellPixels"/> window pixels, never fewer than two columns, so a phone-sized window
+/// keeps the two columns of the portrait layout), and follows the window as it is resized: the grid
+/// scaler then sizes the cells and the grid builder moves the previews' visibility ranges to the new rows.
 /// </summary>
 public sealed class GalleryColumns : Component
 {
-    public const float MinCellPixels = 200f;
-    public const float MaxCellPixels = 320f;
+    public const float CellPixels = 280f;
     public const int MinColumns = 2;
 
     private GridLayoutGroup? grid;
@@ -26,12 +25,12 @@ public sealed class GalleryColumns : Component
 
     /// <summary>
     /// The columns for a grid <paramref name="widthPixels"/> wide whose cells take 1 / <paramref name="gridScale"/>
-    /// of their share of the width: the fewest whose cells are at most <see cref="MaxCellPixels"/>.
+    /// of their share of the width: the count whose cells come nearest <see cref="CellPixels"/>.
     /// </summary>
     public static int ColumnsFor(float widthPixels, float gridScale)
     {
         if (widthPixels <= 0 || gridScale <= 0) return MinColumns;
-        var columns = (int)MathF.Ceiling(widthPixels / gridScale / MaxCellPixels - 1e-4f);
+        var columns = (int)MathF.Round(widthPixels / gridScale / CellPixels, MidpointRounding.AwayFromZero);
         return Math.Max(MinColumns, columns);
     }
 
