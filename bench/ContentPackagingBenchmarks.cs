@@ -31,7 +31,7 @@ public class ContentPackagingBenchmarks
     public void Cleanup() => Directory.Delete(folder, recursive: true);
 
     [Benchmark]
-    public long BuildEverything() => ContentBuild.Run(new BuildOptions(Path.Combine(folder, "build"), new ServerAddresses(ServerAddresses.DefaultBase), LibraryPlan.DefaultReleaseDate), TextWriter.Null).Bytes;
+    public long BuildEverything() => ContentBuild.Run(new BuildOptions(Path.Combine(folder, "build"), new ServerAddresses(), LibraryPlan.DefaultReleaseDate), TextWriter.Null).Bytes;
 
     [Benchmark]
     public int ImportPng2048() => PngImporter.Import(raster, "scales").Package.RegionCount;

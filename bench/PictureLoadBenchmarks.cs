@@ -1,3 +1,4 @@
+using Tintwell.Composition;
 using Tintwell.Platform.Runtime;
 using BenchmarkDotNet.Attributes;
 using Tintwell.Platform.App;
@@ -30,6 +31,8 @@ public class PictureLoadBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(appInfo: new ApplicationInfo { IsDevelopmentBuild = false });
+        // The game as the desktop composes it.
+        GameComposition.Compose(host.Engine);
         Tintwell.Utility.Logs.DebugLog.Enable = false;
         var palette = new Palette { name = "bench" };
         for (var i = 0; i < 12; i++) palette.materials.Add(new PaletteMaterial(i, PaletteMaterial.DEFAULT_SHADER, PaletteMaterial.DEFAULT_PREVIEW_MATERIAL, new Color32((byte)(i * 20), 100, 200, 255), 0));

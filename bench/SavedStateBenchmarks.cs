@@ -1,3 +1,4 @@
+using Tintwell.Composition;
 using BenchmarkDotNet.Attributes;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Hosting.Headless;
@@ -26,6 +27,8 @@ public class SavedStateBenchmarks
     {
         dataDir = Path.Combine(Path.GetTempPath(), "tintwell-bench-" + Guid.NewGuid().ToString("N")[..8]);
         host = new HeadlessHost(appInfo: new ApplicationInfo { PersistentDataPath = dataDir, IsDevelopmentBuild = false });
+        // The game as the desktop composes it.
+        GameComposition.Compose(host.Engine);
         page = new BenchPage(SyntheticPicture.Build(REGIONS));
         ImageStateManager.CreateOrLoad(page);
         var random = new Random(5);

@@ -1,3 +1,4 @@
+using Tintwell.Composition;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Tintwell.ApplicationSupport;
@@ -75,12 +76,18 @@ public class StartupBenchmarks
 
     private string Content => Path.Combine(root, "content");
 
-    private HeadlessHost NewHost() => new(appInfo: new ApplicationInfo
+    private HeadlessHost NewHost()
     {
-        PersistentDataPath = Path.Combine(root, "data"),
-        ContentPath = Content,
-        IsDevelopmentBuild = false,
-    });
+        var host = new HeadlessHost(appInfo: new ApplicationInfo
+        {
+            PersistentDataPath = Path.Combine(root, "data"),
+            ContentPath = Content,
+            IsDevelopmentBuild = false,
+        });
+        // The game as the desktop composes it.
+        GameComposition.Compose(host.Engine);
+        return host;
+    }
 
     private static void Cache(string url, string text)
     {

@@ -2,7 +2,9 @@ namespace Tintwell.Desktop;
 
 /// <summary>
 /// Where the persistent data lives: the --data-dir option, else TINTWELL_DATA_DIR, else the user's
-/// data folder ($XDG_DATA_HOME/Tintwell or ~/.local/share/Tintwell on Linux).
+/// data folder ($XDG_DATA_HOME/Tintwell or ~/.local/share/Tintwell on Linux). A folder given by
+/// option or environment holds caches and logs too; otherwise they follow the XDG base
+/// directories ($XDG_CACHE_HOME/Tintwell, $XDG_STATE_HOME/Tintwell).
 /// </summary>
 public static class DataDirectoryLocator
 {
@@ -10,21 +12,32 @@ public static class DataDirectoryLocator
 
     public const string FolderName = "Tintwell";
 
-    public static string Resolve(string? fromOption, Func<string, string?>? environment = null)
+    public static string Resolve(string? fromOption, Func<string, string?>? environment = null) =>
+        ResolveFolders(fromOption, environment).Data;
+
+    public static DesktopFolders ResolveFolders(string? fromOption, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        if (!string.IsNullOrWhiteSpace(fromOption)) return Path.GetFullPath(fromOption);
+        if (!string.IsNullOrWhiteSpace(fromOption)) return DesktopFolders.InOne(Path.GetFullPath(fromOption));
         var env = environment(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        if (!string.IsNullOrWhiteSpace(env)) return DesktopFolders.InOne(Path.GetFullPath(env));
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            // Relative XDG paths are invalid by the base-directory rules and are ignored.
-            var xdg = environment("XDG_DATA_HOME");
-            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, FolderName);
             var home = environment("HOME");
             if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, ".local", "share", FolderName);
+            return new DesktopFolders(
+                Xdg(environment, "XDG_DATA_HOME", home, ".local", "share"),
+                Xdg(environment, "XDG_CACHE_HOME", home, ".cache"),
+                Xdg(environment, "XDG_STATE_HOME", home, ".local", "state"));
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), FolderName);
+        return DesktopFolders.InOne(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), FolderName));
+    }
+
+    // Relative XDG paths are invalid by the base-directory rules and are ignored.
+    private static string Xdg(Func<string, string?> environment, string variable, string home, params string[] fallback)
+    {
+        var value = environment(variable);
+        if (!string.IsNullOrWhiteSpace(value) && Path.IsPathRooted(value)) return Path.Combine(value, FolderName);
+        return Path.Combine([home, .. fallback, FolderName]);
     }
 }

@@ -56,11 +56,19 @@ public sealed class DesktopApp
             stdout.WriteLine(DesktopOptions.Usage);
             return ExitCodes.Success;
         }
-        var dataDirectory = DataDirectoryLocator.Resolve(options.DataDirectory, environment);
-        var logPath = options.LogFile ?? Path.Combine(dataDirectory, LogFileName);
+        if (options.Version)
+        {
+            stdout.WriteLine(DesktopOptions.VersionText);
+            return ExitCodes.Success;
+        }
+        var folders = DataDirectoryLocator.ResolveFolders(options.DataDirectory, environment);
+        var dataDirectory = folders.Data;
+        var logPath = options.LogFile ?? Path.Combine(folders.State, LogFileName);
+        CacheMigration.MoveLogs(folders, LogFileName);
         using var log = OpenLog(logPath);
         log.Install();
-        PlatformLog.Log($"Tintwell starting; data directory {dataDirectory}");
+        PlatformLog.Log($"Tintwell {DesktopOptions.ProgramVersion} starting; data directory {dataDirectory}, caches {folders.Cache}");
+        CacheMigration.MoveCaches(folders);
 
         AutomationScript? script = null;
         if (options.ScriptFile != null)
@@ -82,7 +90,7 @@ public sealed class DesktopApp
         IDesktopHost host;
         try
         {
-            host = hostFactory(new DesktopLaunch(options, dataDirectory, logPath));
+            host = hostFactory(new DesktopLaunch(options, dataDirectory, logPath, folders.Cache));
         }
         catch (Exception e)
         {

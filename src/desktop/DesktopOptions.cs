@@ -11,19 +11,25 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         """
-        Usage: Tintwell.Desktop [options]
+        Usage: tintwell [OPTION]...
+        A coloring book: pick a picture, pick a color, click its regions to fill them.
 
-          --data-dir DIR              where saves and downloads live (else TINTWELL_DATA_DIR, else the user data folder)
-          --content-url BASE          use this scheme, host and port for every server address (e.g. http://127.0.0.1:8080)
-          --window WxH                window size in pixels (default 720x1280)
-          --log FILE                  log file (default <data-dir>/tintwell.log)
-          --script FILE               run an automation script; file names in it are relative to its folder
+          --data-dir=DIR              keep saves, settings, caches and the log in DIR
+                                        (else TINTWELL_DATA_DIR; else $XDG_DATA_HOME/Tintwell,
+                                        caches in $XDG_CACHE_HOME/Tintwell, log in $XDG_STATE_HOME/Tintwell)
+          --content-url=BASE          fetch content updates from the content folder at BASE
+                                        (e.g. http://127.0.0.1:5380), else from the build's own
+                                        server, if it names one; with neither, nothing is fetched
+          --window=WxH                window size in pixels (default 720x1280)
+          --log=FILE                  write the log to FILE
+          --script=FILE               run an automation script; file names in it are relative to its folder
           --coloring-by-numbers       start in the coloring-by-numbers mode
-          --scene NAME                open this scene first
-          --open-page ID              open this page once the gallery is up
-          --notification-payload TEXT start as if a notification carrying TEXT was tapped
-          --frames N                  quit after N frames
-          --help                      show this text
+          --scene=NAME                open this scene first
+          --open-page=ID              open this page once the gallery is up
+          --notification-payload=TEXT start as if a notification carrying TEXT was tapped
+          --frames=N                  quit after N frames
+          -h, --help                  display this help and exit
+              --version               output version information and exit
 
         Script commands, one a line, '#' starts a comment:
           wait S | waitfor SEL [S] | tap X Y | tapobj SEL | drag X1 Y1 X2 Y2 [S] | wheel X Y N
@@ -31,12 +37,24 @@ public sealed class DesktopOptions
         Coordinates are window pixels from the top-left. SEL is a path of object names from a scene
         root joined by '/' ('*' matches any one name), or #Type / #Type[N] for the first / the (N+1)th
         active object with a component of that type.
+
+        Exit status: 0 on success, 1 when the automation script fails, 2 for a command line that is
+        not understood, 3 when the game cannot start or stops on an error.
         """;
+
+    /// <summary>The version of this build (the assembly's, without the source revision).</summary>
+    public static string ProgramVersion { get; } = ReadVersion();
+
+    /// <summary>What --version prints, in the GNU form.</summary>
+    public static string VersionText =>
+        $"tintwell (Tintwell) {ProgramVersion}\n"
+        + "This is free software: you are free to change and redistribute it.\n"
+        + "There is NO WARRANTY, to the extent permitted by law.";
 
     private static readonly string[] ValueOptions =
         ["--data-dir", "--content-url", "--window", "--log", "--script", "--scene", "--open-page", "--notification-payload", "--frames"];
 
-    private static readonly string[] FlagOptions = ["--coloring-by-numbers", "--help"];
+    private static readonly string[] FlagOptions = ["--coloring-by-numbers", "--help", "--version"];
 
     private DesktopOptions()
     {
@@ -47,7 +65,7 @@ public sealed class DesktopOptions
 
     public string? DataDirectory { get; private set; }
 
-    /// <summary>Replaces scheme, host and port of the server addresses: an absolute http(s) address with nothing after the port.</summary>
+    /// <summary>The content server: the http(s) address of the content folder, without query or credentials.</summary>
     public Uri? ContentUrl { get; private set; }
 
     public WindowSize Window { get; private set; } = WindowSize.Default;
@@ -71,6 +89,8 @@ public sealed class DesktopOptions
     public int? Frames { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="DesktopOptionsException"/> naming the bad one.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -101,6 +121,7 @@ public sealed class DesktopOptions
                 if (inline != null) throw new DesktopOptionsException($"{name} takes no value");
                 if (!seen.Add(name)) throw new DesktopOptionsException($"{name} is given twice");
                 if (name == "--help") o.Help = true;
+                else if (name == "--version") o.Version = true;
                 else o.ColoringByNumbers = true;
                 continue;
             }
@@ -161,6 +182,19 @@ public sealed class DesktopOptions
         }
     }
 
+    private static string ReadVersion()
+    {
+        var assembly = typeof(DesktopOptions).Assembly;
+        var informational = assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion;
+        if (!string.IsNullOrEmpty(informational))
+        {
+            var plus = informational.IndexOf('+');
+            return plus < 0 ? informational : informational[..plus];
+        }
+        return assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+    }
+
     private static string NonEmpty(string name, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new DesktopOptionsException($"{name} needs a value") : value;
 
@@ -185,10 +219,10 @@ public sealed class DesktopOptions
             throw new DesktopOptionsException($"--content-url: '{value}' has no host");
         // Credentials would travel with every request and sit in the settings in the clear.
         if (uri.UserInfo.Length > 0)
-            throw new DesktopOptionsException($"--content-url: '{value}' carries user credentials; give scheme, host and port only");
-        // Only scheme, host and port are used; anything more would be silently dropped.
-        if (uri.AbsolutePath != "/" || uri.Query.Length > 0 || uri.Fragment.Length > 0)
-            throw new DesktopOptionsException($"--content-url: '{value}' has a path, query or fragment; give scheme, host and port only");
-        return new Uri(uri.GetLeftPart(UriPartial.Authority));
+            throw new DesktopOptionsException($"--content-url: '{value}' carries user credentials; give the address of the content folder only");
+        // The content folder's addresses resolve below the base; a query or fragment would be silently dropped.
+        if (uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            throw new DesktopOptionsException($"--content-url: '{value}' has a query or fragment; give the address of the content folder only");
+        return new Uri(uri.GetLeftPart(UriPartial.Path));
     }
 }

@@ -19,6 +19,20 @@ public sealed class DataDirectoryLocatorTests
         Assert.Equal("/home/u/.local/share/Tintwell", DataDirectoryLocator.Resolve(null, Env(("HOME", "/home/u"))));
     }
 
+    [Fact]
+    public void On_linux_caches_and_logs_follow_the_xdg_cache_and_state_homes()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(
+            new DesktopFolders("/home/u/.local/share/Tintwell", "/home/u/.cache/Tintwell", "/home/u/.local/state/Tintwell"),
+            DataDirectoryLocator.ResolveFolders(null, Env(("HOME", "/home/u"))));
+        Assert.Equal(
+            new DesktopFolders("/d/Tintwell", "/c/Tintwell", "/s/Tintwell"),
+            DataDirectoryLocator.ResolveFolders(null, Env(("HOME", "/home/u"), ("XDG_DATA_HOME", "/d"), ("XDG_CACHE_HOME", "/c"), ("XDG_STATE_HOME", "/s"))));
+        Assert.Equal("/home/u/.cache/Tintwell", DataDirectoryLocator.ResolveFolders(null, Env(("HOME", "/home/u"), ("XDG_CACHE_HOME", "rel"))).Cache);
+        Assert.Equal(DesktopFolders.InOne("/env/data"), DataDirectoryLocator.ResolveFolders(null, Env(("TINTWELL_DATA_DIR", "/env/data"), ("XDG_CACHE_HOME", "/c"))));
+    }
+
     private static Func<string, string?> Env(params (string key, string value)[] vars) =>
         name => vars.FirstOrDefault(v => v.key == name).value;
 }

@@ -19,9 +19,11 @@ public sealed class DesktopAppTests : IDisposable
 
     private int Run(params string[] args) => Run(development: false, args);
 
-    private int Run(bool development, params string[] args)
+    private int Run(bool development, params string[] args) => Run(development, _ => null, args);
+
+    private int Run(bool development, Func<string, string?> environment, params string[] args)
     {
-        var app = new DesktopApp(stdout, stderr, clock, _ => null);
+        var app = new DesktopApp(stdout, stderr, clock, environment);
         return app.Run(args, l =>
         {
             launch = l;
@@ -49,7 +51,7 @@ public sealed class DesktopAppTests : IDisposable
     {
         Run("--data-dir", dir.Path, "--frames", "1");
         var lines = File.ReadAllLines(dir.Combine("tintwell.log"));
-        Assert.Equal($"2026-02-01 12:00:00.000 [Log] Tintwell starting; data directory {dir.Path}", lines[0]);
+        Assert.Equal($"2026-02-01 12:00:00.000 [Log] Tintwell {DesktopOptions.ProgramVersion} starting; data directory {dir.Path}, caches {dir.Path}", lines[0]);
         Assert.Equal("2026-02-01 12:00:00.000 [Log] Tintwell quits", lines[^1]);
     }
 
@@ -128,8 +130,72 @@ public sealed class DesktopAppTests : IDisposable
     public void Help_prints_the_options_and_starts_nothing()
     {
         Assert.Equal(ExitCodes.Success, Run("--help"));
-        Assert.Contains("--content-url BASE", stdout.ToString());
+        var text = stdout.ToString();
+        Assert.StartsWith("Usage: tintwell [OPTION]...", text);
+        Assert.Contains("--content-url=BASE", text);
+        Assert.Contains("--version", text);
         Assert.Null(host);
+    }
+
+    [Fact]
+    public void Version_prints_the_gnu_form_and_starts_nothing()
+    {
+        Assert.Equal(ExitCodes.Success, Run("--version"));
+        var lines = stdout.ToString().Split(Environment.NewLine);
+        Assert.Matches(@"^tintwell \(Tintwell\) [0-9]+\.[0-9]+\.[0-9]+$", lines[0]);
+        Assert.Equal(DesktopOptions.ProgramVersion, lines[0]["tintwell (Tintwell) ".Length..]);
+        Assert.Null(host);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(dir.Path));
+    }
+
+    // Without a data folder of the user's choosing, caches and the log follow the XDG base
+    // directories; what an earlier version kept in the data folder moves over once.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Caches_and_logs_move_out_of_the_data_folder_once_and_saves_stay(bool newCacheInUse)
+    {
+        var env = new Dictionary<string, string?>
+        {
+            ["HOME"] = dir.Combine("home"),
+            ["XDG_DATA_HOME"] = dir.Combine("data"),
+            ["XDG_CACHE_HOME"] = dir.Combine("cache"),
+        };
+        var data = dir.Combine("data", "Tintwell");
+        var cache = dir.Combine("cache", "Tintwell");
+        var state = dir.Combine("home", ".local", "state", "Tintwell");
+        dir.WriteText("data/Tintwell/WebCache/0123.json", "old index");
+        dir.WriteText("data/Tintwell/BundleCache/index.json", "{}");
+        dir.WriteText("data/Tintwell/Saves/7.cbsave", "saved picture");
+        dir.WriteText("data/Tintwell/prefs.json", "{}");
+        dir.WriteText("data/Tintwell/tintwell.log", "an earlier run\n");
+        if (newCacheInUse) dir.WriteText("cache/Tintwell/WebCache/0123.json", "new index");
+
+        Assert.Equal(ExitCodes.Success, Run(false, k => env.GetValueOrDefault(k), "--frames", "1"));
+
+        Assert.Equal(data, launch!.DataDirectory);
+        Assert.Equal(cache, launch.CacheDirectory);
+        Assert.Equal(Path.Combine(state, "tintwell.log"), launch.LogFile);
+        Assert.Equal(newCacheInUse ? "new index" : "old index", File.ReadAllText(Path.Combine(cache, "WebCache", "0123.json")));
+        Assert.Equal("{}", File.ReadAllText(Path.Combine(cache, "BundleCache", "index.json")));
+        Assert.False(Directory.Exists(Path.Combine(data, "WebCache")));
+        Assert.False(Directory.Exists(Path.Combine(data, "BundleCache")));
+        Assert.Equal("saved picture", File.ReadAllText(Path.Combine(data, "Saves", "7.cbsave")));
+        Assert.True(File.Exists(Path.Combine(data, "prefs.json")));
+        Assert.False(File.Exists(Path.Combine(data, "tintwell.log")));
+        Assert.StartsWith("an earlier run", File.ReadAllText(Path.Combine(state, "tintwell.log")));
+    }
+
+    [Fact]
+    public void A_data_dir_keeps_caches_and_the_log_in_it()
+    {
+        dir.WriteText("WebCache/0123.json", "cached");
+        Assert.Equal(ExitCodes.Success, Run(false, k => k == "XDG_CACHE_HOME" ? dir.Combine("cache") : null, "--data-dir", dir.Path, "--frames", "1"));
+
+        Assert.Equal(dir.Path, launch!.CacheDirectory);
+        Assert.Equal(dir.Combine("tintwell.log"), launch.LogFile);
+        Assert.Equal("cached", File.ReadAllText(dir.Combine("WebCache", "0123.json")));
+        Assert.False(Directory.Exists(dir.Combine("cache")));
     }
 
     [Fact]

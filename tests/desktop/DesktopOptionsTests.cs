@@ -46,7 +46,8 @@ public sealed class DesktopOptionsTests
     [InlineData("https://content.example.org", "https://content.example.org/")]
     [InlineData("http://localhost:5000/", "http://localhost:5000/")]
     [InlineData("HTTP://[::1]:8080", "http://[::1]:8080/")]
-    public void A_content_url_keeps_scheme_host_and_port(string given, string expected) =>
+    [InlineData("https://cdn.example.org/tintwell/v2", "https://cdn.example.org/tintwell/v2")]
+    public void A_content_url_keeps_scheme_host_port_and_folder(string given, string expected) =>
         Assert.Equal(new Uri(expected), DesktopOptions.Parse(["--content-url", given]).ContentUrl);
 
     [Theory]
@@ -67,9 +68,9 @@ public sealed class DesktopOptionsTests
     [InlineData(new[] { "--content-url", "ftp://host" }, "--content-url: 'ftp://host' is not an absolute http or https address")]
     [InlineData(new[] { "--content-url", "localhost:8080" }, "--content-url: 'localhost:8080' is not an absolute http or https address")]
     [InlineData(new[] { "--content-url", "/srv/content" }, "--content-url: '/srv/content' is not an absolute http or https address")]
-    [InlineData(new[] { "--content-url", "http://host/content" }, "--content-url: 'http://host/content' has a path, query or fragment; give scheme, host and port only")]
-    [InlineData(new[] { "--content-url", "http://host?x=1" }, "--content-url: 'http://host?x=1' has a path, query or fragment; give scheme, host and port only")]
-    [InlineData(new[] { "--content-url", "http://user:pw@host" }, "--content-url: 'http://user:pw@host' carries user credentials; give scheme, host and port only")]
+    [InlineData(new[] { "--content-url", "http://host/content#top" }, "--content-url: 'http://host/content#top' has a query or fragment; give the address of the content folder only")]
+    [InlineData(new[] { "--content-url", "http://host?x=1" }, "--content-url: 'http://host?x=1' has a query or fragment; give the address of the content folder only")]
+    [InlineData(new[] { "--content-url", "http://user:pw@host" }, "--content-url: 'http://user:pw@host' carries user credentials; give the address of the content folder only")]
     public void Bad_command_lines_are_refused_with_a_clear_message(string[] args, string message)
     {
         var e = Assert.Throws<DesktopOptionsException>(() => DesktopOptions.Parse(args));

@@ -20,16 +20,21 @@ public sealed class GameProcess
 
     public static string ExecutablePath => Path.Combine(RepositoryRoot, "src", "desktop", "bin", Configuration, "net10.0", "Tintwell.Desktop.dll");
 
-    public static Result Run(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null, int timeoutSeconds = 180, string screen = DefaultScreen)
+    /// <param name="launcher">An installed launcher to start instead of the built executable; it gets no --data-dir, so the game finds its folders as a user's would.</param>
+    /// <param name="environment">Variables to set (a null value removes one) for the game.</param>
+    /// <param name="screen">The virtual display's size, for windows larger than the default.</param>
+    public static Result Run(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null, int timeoutSeconds = 180,
+        string? launcher = null, IReadOnlyDictionary<string, string?>? environment = null, string screen = DefaultScreen)
     {
-        using var game = Start(script, workDirectory, dataDirectory, extraArgs, screen);
+        using var game = Start(script, workDirectory, dataDirectory, extraArgs, launcher, environment, screen);
         return game.WaitForExit(timeoutSeconds);
     }
 
     /// <summary>Starts the game and returns at once; the caller waits for it (or signals it) through the handle.</summary>
-    public static RunningGame Start(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null, string screen = DefaultScreen)
+    public static RunningGame Start(string script, string? workDirectory = null, string? dataDirectory = null, IEnumerable<string>? extraArgs = null,
+        string? launcher = null, IReadOnlyDictionary<string, string?>? environment = null, string screen = DefaultScreen)
     {
-        if (!File.Exists(ExecutablePath)) throw new InvalidOperationException($"the desktop executable is not built at {ExecutablePath}");
+        if (launcher == null && !File.Exists(ExecutablePath)) throw new InvalidOperationException($"the desktop executable is not built at {ExecutablePath}");
         var xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed (scripts/test.sh installs it)");
         workDirectory ??= Directory.CreateTempSubdirectory("tintwell-e2e-").FullName;
         dataDirectory ??= Path.Combine(workDirectory, "data");
@@ -45,15 +50,21 @@ public sealed class GameProcess
         };
         // A display number of our own: xvfb-run's search from :99 races with a display that is just closing.
         var display = 100 + Random.Shared.Next(5000);
-        foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", $"-screen 0 {screen}x24", "dotnet", ExecutablePath, "--data-dir", dataDirectory, "--script", scriptPath })
+        string[] game = launcher == null ? ["dotnet", ExecutablePath, "--data-dir", dataDirectory] : [launcher];
+        foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", $"-screen 0 {screen}x24" }.Concat(game).Concat(["--script", scriptPath]))
             psi.ArgumentList.Add(a);
         foreach (var a in extraArgs ?? []) psi.ArgumentList.Add(a);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment.Remove("TINTWELL_DATA_DIR");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         return new RunningGame(psi, workDirectory, dataDirectory);
     }
 
-    private static string? FindOnPath(string name) =>
+    public static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     private static string FindRoot()

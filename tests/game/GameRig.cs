@@ -11,6 +11,10 @@ namespace Tintwell.Tests;
 /// </summary>
 public static class GameRig
 {
+    /// <summary>The game over <paramref name="folders"/>.</summary>
+    public static HeadlessHost Start(GameFolders folders, int width = 720, int height = 1280, float dpi = 96f, DateTime? utcNow = null, GameEdges? edges = null) =>
+        Start(folders.DataPath, folders.ContentPath, width, height, dpi, utcNow, edges);
+
     public static HeadlessHost Start(string dataPath = "", string contentPath = "", int width = 720, int height = 1280, float dpi = 96f,
         DateTime? utcNow = null, GameEdges? edges = null)
     {

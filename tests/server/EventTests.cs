@@ -33,12 +33,15 @@ public sealed class EventTests : IAsyncLifetime
     [InlineData("{\"event\": ")]
     [InlineData("not json")]
     [InlineData("{} {}")]
-    public async Task A_body_that_is_not_json_is_refused(string body)
+    [InlineData("{\"a\":\"\\ud800\"}")]
+    [InlineData("{\"a\":\"\\udc00\\ud800\"}")]
+    public async Task A_body_that_is_not_json_text_is_refused_and_logged(string body)
     {
         using var response = await Post(body);
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.Empty(Lines);
+        Assert.Contains(server.Logs.Problems, p => p.StartsWith("Refused an event", StringComparison.Ordinal));
     }
 
     [Theory]

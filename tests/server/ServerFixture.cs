@@ -1,17 +1,22 @@
 using System.Net.Sockets;
 using System.Text;
+using Microsoft.Extensions.Logging;
 
 namespace Tintwell.ContentServer.Tests;
 
-/// <summary>A content folder with a few files and a secret beside it, and a server over it on a free loopback port.</summary>
+/// <summary>
+/// A content folder with a few files and a secret beside it, symbolic links inside it that lead
+/// out (and one that stays in), and a server over it on a free loopback port.
+/// </summary>
 public sealed class ServerFixture : IAsyncDisposable
 {
     public const string Secret = "secret beside the content folder";
 
-    private ServerFixture(string folder, ContentServerHost server)
+    private ServerFixture(string folder, ContentServerHost server, LogCapture logs)
     {
         Folder = folder;
         Server = server;
+        Logs = logs;
         Http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(20) };
     }
 
@@ -25,6 +30,8 @@ public sealed class ServerFixture : IAsyncDisposable
 
     public string EventsFile => Server.Options.ResolvedEventsFile;
 
+    public LogCapture Logs { get; }
+
     public static async Task<ServerFixture> StartAsync(Func<ContentServerOptions, ContentServerOptions>? adjust = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "tintwell-server-tests-" + Guid.NewGuid().ToString("N"));
@@ -36,9 +43,29 @@ public sealed class ServerFixture : IAsyncDisposable
         File.WriteAllBytes(Path.Combine(root, "pictures.bundle"), [1, 2, 3, 4, 5]);
         File.WriteAllText(Path.Combine(root, "notes.txt"), "plain");
         File.WriteAllText(Path.Combine(folder, "secret.txt"), Secret);
+        File.CreateSymbolicLink(Path.Combine(root, "link.txt"), Path.Combine("..", "secret.txt"));
+        File.CreateSymbolicLink(Path.Combine(root, "absolute.txt"), Path.Combine(folder, "secret.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(root, "linkdir"), folder);
+        Directory.CreateSymbolicLink(Path.Combine(root, "chunks", "up"), "..");
+        File.CreateSymbolicLink(Path.Combine(root, "chained.txt"), Path.Combine("chunks", "up", "link.txt"));
+        File.CreateSymbolicLink(Path.Combine(root, "loop.txt"), "loop.txt");
+        File.CreateSymbolicLink(Path.Combine(root, "inside.txt"), Path.Combine("chunks", "up", "notes.txt"));
         var options = new ContentServerOptions { Root = root, Port = 0 };
-        var server = await ContentServerHost.StartAsync(adjust == null ? options : adjust(options));
-        return new ServerFixture(folder, server);
+        var logs = new LogCapture();
+        var server = await ContentServerHost.StartAsync(adjust == null ? options : adjust(options), b => b.AddProvider(logs));
+        return new ServerFixture(folder, server, logs);
+    }
+
+    /// <summary>Sends <paramref name="bytes"/> on a new connection and returns what comes back before the server closes it (at most <paramref name="wait"/>).</summary>
+    public async Task<string> RawExchangeAsync(byte[] bytes, TimeSpan wait)
+    {
+        using var client = new TcpClient();
+        await client.ConnectAsync(Server.Address.Host, Server.Address.Port);
+        await using var stream = client.GetStream();
+        await stream.WriteAsync(bytes);
+        using var reader = new StreamReader(stream, Encoding.ASCII);
+        using var timeout = new CancellationTokenSource(wait);
+        return await reader.ReadToEndAsync(timeout.Token);
     }
 
     /// <summary>Sends <paramref name="target"/> exactly as written (an HTTP client would tidy dot segments away) and returns the status code and body.</summary>

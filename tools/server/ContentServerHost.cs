@@ -14,12 +14,17 @@ namespace Tintwell.ContentServer;
 
 /// <summary>
 /// The development content server, in process: static files of the content folder with their
-/// content types (no listings, nothing outside the folder), <c>POST /event</c> into a JSON-lines
-/// file, and the latency and failure knobs. Start it, read <see cref="Address"/>, stop it.
+/// content types (no listings, nothing outside the folder, links included), <c>POST /event</c> into
+/// a JSON-lines file, and the latency and failure knobs. Start it, read <see cref="Address"/>, stop
+/// it. The event sink is for development: it keeps every event in one local file, unbounded; a real
+/// host serves the folder statically and forwards usage events to its own collector.
 /// </summary>
 public sealed class ContentServerHost : IAsyncDisposable
 {
     public const string EventPath = "/event";
+
+    /// <summary>The category of everything the server itself logs.</summary>
+    public const string LogCategory = "Tintwell.ContentServer";
 
     private readonly WebApplication app;
 
@@ -47,10 +52,11 @@ public sealed class ContentServerHost : IAsyncDisposable
         builder.WebHost.UseKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Listen(options.Host, options.Port);
+            k.Listen(options.Host, options.Port, listen => listen.Use(next =>
+                new BlankLineGuard(Logger(listen.ApplicationServices), k.Limits.RequestHeadersTimeout).Wrap(next)));
         });
         var app = builder.Build();
-        Configure(app, options);
+        Configure(app, options, Logger(app.Services));
         await app.StartAsync().ConfigureAwait(false);
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
             ?? throw new InvalidOperationException("The server reported no address");
@@ -69,10 +75,24 @@ public sealed class ContentServerHost : IAsyncDisposable
         await app.DisposeAsync().ConfigureAwait(false);
     }
 
-    private static void Configure(WebApplication app, ContentServerOptions options)
+    private static void Configure(WebApplication app, ContentServerOptions options, ILogger logger)
     {
         var faults = new RequestFaults(options.Latency, options.FailRate, options.Seed);
         var events = new EventLog(options.ResolvedEventsFile);
+        var realRoot = PathRules.RealPath(options.Root) ?? throw new DirectoryNotFoundException($"The content folder '{options.Root}' does not exist");
+        app.Use(async (context, next) =>
+        {
+            // Nothing a request brings ends in a silent 500: whatever escapes is logged with the request.
+            try
+            {
+                await next(context).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is not OperationCanceledException || !context.RequestAborted.IsCancellationRequested)
+            {
+                logger.LogError(e, "{Method} {Path} failed", context.Request.Method, context.Request.Path);
+                if (!context.Response.HasStarted) context.Response.StatusCode = StatusCodes.Status500InternalServerError;
+            }
+        });
         app.Use(async (context, next) =>
         {
             if (faults.Latency > TimeSpan.Zero) await Task.Delay(faults.Latency, context.RequestAborted).ConfigureAwait(false);
@@ -89,13 +109,19 @@ public sealed class ContentServerHost : IAsyncDisposable
             }
             if (context.Request.Path.Equals(EventPath, StringComparison.Ordinal))
             {
-                await ReceiveEvent(context, events, options.MaxEventBytes).ConfigureAwait(false);
+                await ReceiveEvent(context, events, options.MaxEventBytes, logger).ConfigureAwait(false);
                 return;
             }
             if (!HttpMethods.IsGet(context.Request.Method) && !HttpMethods.IsHead(context.Request.Method))
             {
                 context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
                 context.Response.Headers.Allow = "GET, HEAD";
+                return;
+            }
+            if (!Follow(context, realRoot))
+            {
+                logger.LogWarning("Refused {Path}: a link in the content folder leads out of it", context.Request.Path);
+                context.Response.StatusCode = StatusCodes.Status404NotFound;
                 return;
             }
             await next(context).ConfigureAwait(false);
@@ -118,7 +144,24 @@ public sealed class ContentServerHost : IAsyncDisposable
         });
     }
 
-    private static async Task ReceiveEvent(HttpContext context, EventLog events, int maxBytes)
+    private static ILogger Logger(IServiceProvider services) => services.GetRequiredService<ILoggerFactory>().CreateLogger(LogCategory);
+
+    /// <summary>
+    /// Points the request at what its path opens once links are followed (the static files would
+    /// otherwise describe the link, not the file); false when that lies outside the content folder.
+    /// </summary>
+    private static bool Follow(HttpContext context, string realRoot)
+    {
+        var local = Path.Join(realRoot, context.Request.Path.Value);
+        var info = new FileInfo(local);
+        if (!info.Exists && !Directory.Exists(local) && info.LinkTarget == null) return true;
+        var real = PathRules.RealPath(local);
+        if (real == null || !PathRules.StaysInside(realRoot, real)) return false;
+        if (real != local) context.Request.Path = "/" + Path.GetRelativePath(realRoot, real).Replace(Path.DirectorySeparatorChar, '/');
+        return true;
+    }
+
+    private static async Task ReceiveEvent(HttpContext context, EventLog events, int maxBytes, ILogger logger)
     {
         if (!HttpMethods.IsPost(context.Request.Method))
         {
@@ -137,11 +180,12 @@ public sealed class ContentServerHost : IAsyncDisposable
             context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
             return;
         }
-        var line = EventLog.ToLine(body);
+        var line = EventLog.ToLine(body, out var refusal);
         if (line == null)
         {
+            logger.LogWarning("Refused an event from {Remote}: {Reason}", context.Connection.RemoteIpAddress, refusal);
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
-            await context.Response.WriteAsync("The event is not valid JSON.\n", context.RequestAborted).ConfigureAwait(false);
+            await context.Response.WriteAsync(refusal + ".\n", context.RequestAborted).ConfigureAwait(false);
             return;
         }
         await events.AppendAsync(line, context.RequestAborted).ConfigureAwait(false);

@@ -20,7 +20,8 @@ public sealed record ContentServerOptions
           --root DIR        the content folder to serve (required)
           --port N          port to listen on (default 5380; 0 picks a free one)
           --host ADDRESS    address to listen on (default 127.0.0.1; e.g. 0.0.0.0 for every interface)
-          --events FILE     JSON-lines file for POST /event (default DIR/../events.jsonl)
+          --events FILE     JSON-lines file for POST /event, a sink for development only
+                            (default DIR/../events.jsonl)
           --latency MS      delay every answer by MS milliseconds
           --fail-rate R     answer this share of requests (0 to 1) with 503
           --seed N          seed of the failure draw, for repeatable runs

@@ -10,9 +10,10 @@ public sealed class EventLog(string path)
 
     public string Path { get; } = path;
 
-    /// <summary>The event as one line of compact JSON; null when <paramref name="body"/> is not JSON.</summary>
-    public static byte[]? ToLine(ReadOnlyMemory<byte> body)
+    /// <summary>The event as one line of compact JSON; null with the reason when <paramref name="body"/> is not JSON text.</summary>
+    public static byte[]? ToLine(ReadOnlyMemory<byte> body, out string? refusal)
     {
+        refusal = null;
         try
         {
             using var document = JsonDocument.Parse(body, ParseOptions);
@@ -22,10 +23,16 @@ public sealed class EventLog(string path)
             buffer.WriteByte((byte)'\n');
             return buffer.ToArray();
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
-            return null;
+            refusal = $"The event is not valid JSON ({e.Message})";
         }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // Escapes that parse but name no character, such as a lone surrogate, cannot be written as UTF-8.
+            refusal = $"The event holds text that is not valid Unicode ({e.Message})";
+        }
+        return null;
     }
 
     public async Task AppendAsync(byte[] line, CancellationToken cancel)

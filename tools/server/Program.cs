@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging;
+
 namespace Tintwell.ContentServer;
 
 public static class Program
@@ -21,7 +23,9 @@ public static class Program
         }
         try
         {
-            await using var server = await ContentServerHost.StartAsync(options);
+            await using var server = await ContentServerHost.StartAsync(options, logging => logging
+                .AddSimpleConsole(console => console.SingleLine = true)
+                .SetMinimumLevel(LogLevel.Warning));
             Console.WriteLine($"Serving {options.Root} at {server.Address} (usage events to {options.ResolvedEventsFile}); Ctrl+C stops");
             await server.WaitForShutdownAsync();
             return 0;

@@ -2,6 +2,7 @@ using Tintwell.ApplicationSupport;
 using Tintwell.Composition;
 using Tintwell.Desktop.Demo;
 using Tintwell.Platform.Runtime;
+using Tintwell.Platform.Storage;
 using Tintwell.Platform.UI.Showcase;
 using Tintwell.Scenes;
 
@@ -15,6 +16,9 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(launch);
         Directory.CreateDirectory(launch.DataDirectory);
+        // Before anything reads them: what interrupted writes left in the data and cache folders is never read.
+        AtomicFile.SweepInterrupted(launch.DataDirectory, DateTime.UtcNow);
+        if (launch.CacheDirectory is { } cache && cache != launch.DataDirectory) AtomicFile.SweepInterrupted(cache, DateTime.UtcNow);
         DesktopLibraries.Register(engine);
         var options = launch.Options;
         GameComposition.Compose(engine, new GameEdges(), options.ColoringByNumbers ? true : null, options.ContentUrl);

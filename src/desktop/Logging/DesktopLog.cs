@@ -40,15 +40,17 @@ public sealed class DesktopLog : IDisposable
         var line = Format(clock.Now, level, message ?? "");
         lock (gate)
         {
+            // The file copes with a full disk itself; the line still reaches standard error in development builds.
+            file?.WriteLine(line);
+            if (!echo || standardError == null || !echoToStandardError()) return;
             try
             {
-                file?.WriteLine(line);
+                standardError.WriteLine(line);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
-                // A full disk must not take the game down; the line still reaches standard error in development builds.
+                // Standard error closed under us (a pipe whose reader left): the file still has the line.
             }
-            if (echo && standardError != null && echoToStandardError()) standardError.WriteLine(line);
         }
     }
 

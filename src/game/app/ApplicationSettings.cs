@@ -42,6 +42,7 @@ public sealed class ApplicationSettings
     [SerializeField] private string instagramLink = "";
     [SerializeField] private bool rateUsEnabled = true;
     [SerializeField] private string statisticsURL = "";
+    [SerializeField] private string contentServerURL = "";
 #pragma warning restore CS0649
 
     public string Platform => platform ?? "";
@@ -95,6 +96,12 @@ public sealed class ApplicationSettings
     /// <summary>The statistics endpoint the usage events are posted to (the content server's "/event").</summary>
     public string StatisticsURL => statisticsURL ?? "";
 
+    /// <summary>
+    /// The content server this build talks to when it is started without one: the base of every
+    /// relative server address. Empty: no server, and no request leaves the game.
+    /// </summary>
+    public string ContentServerURL => contentServerURL ?? "";
+
     public bool HasInstagram => InstagramAccountName.Length > 0 && InstagramLink.Length > 0;
 
     /// <summary>
@@ -117,8 +124,11 @@ public sealed class ApplicationSettings
         return COMMENT_LINE + "\n" + JsonMapper.ToJson(settings);
     }
 
-    /// <summary>A copy whose server addresses (the four files the application fetches and the statistics endpoint) are rewritten.</summary>
-    internal ApplicationSettings WithServerAddresses(Func<string, string> rewrite)
+    /// <summary>
+    /// A copy whose server addresses (the four files the application fetches and the statistics
+    /// endpoint) go through <paramref name="rewrite"/> and whose two legal links go through <paramref name="link"/>.
+    /// </summary>
+    internal ApplicationSettings WithServerAddresses(Func<string, string> rewrite, Func<string, string> link)
     {
         var copy = (ApplicationSettings)MemberwiseClone();
         copy.contentUpdateURL = rewrite(ContentUpdateURL);
@@ -126,6 +136,8 @@ public sealed class ApplicationSettings
         copy.externalSettingsURL = rewrite(ExternalSettingsURL);
         copy.crossPromoCreativeConfigUrl = rewrite(CrossPromoCreativeConfigURL);
         copy.statisticsURL = rewrite(StatisticsURL);
+        copy.privacyPolicyLink = link(PrivacyPolicyLink);
+        copy.termsOfUseLink = link(TermsOfUseLink);
         return copy;
     }
 }

@@ -28,17 +28,19 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
     private const string AMAZON_STORE_LINK = "amzn://apps/android?p=";
 
     private readonly ApplicationSettings applicationSettings;
+    private string? rateUsLink;
+    private readonly Uri? serverBase;
     private ApplicationSoundtrack? soundtrack;
     private ColorScheme? colorScheme;
     private Palette? palette;
     private bool paletteRead;
-    private string? rateUsLink;
 
     public ApplicationSettingsProvider()
     {
         var settings = LoadSettings();
-        var server = LaunchChoices.Current.ServerAddress;
-        applicationSettings = server == null ? settings : settings.WithServerAddresses(a => ServerAddressOverride.Rewrite(a, server));
+        var server = LaunchChoices.Current.ServerAddress ?? PackagedServer(settings.ContentServerURL);
+        serverBase = server == null ? null : ServerAddressOverride.AsFolder(server);
+        applicationSettings = settings.WithServerAddresses(a => ServerAddressOverride.Resolve(a, server), a => LegalLink(a, server));
     }
 
     /// <summary>The application settings, read from the resource "settings" at the first access.</summary>
@@ -111,8 +113,11 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
 
     public static bool IsRunningOnAndroid => Application.Platform == RuntimePlatform.Android;
 
-    /// <summary>The server base given to <see cref="SetServerAddressOverride"/>, if any.</summary>
-    public static Uri? ServerAddressBase => LaunchChoices.Current.ServerAddress;
+    /// <summary>
+    /// The content server of this run, as a folder address: the one given to
+    /// <see cref="SetServerAddressOverride"/>, else the settings' own; null when there is none.
+    /// </summary>
+    public static Uri? ServerAddressBase => Instance.serverBase;
 
     /// <summary>The store page of this application for the settings' platform; empty where there is none.</summary>
     public static string RateUsLink
@@ -149,10 +154,11 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
     }
 
     /// <summary>
-    /// Sends every server address of the settings to another server (the desktop's --content-url):
-    /// scheme, host and port are replaced, path and query kept. Must come before the settings are read.
+    /// The content server of this run (the desktop's --content-url): relative server addresses
+    /// resolve against it, absolute ones have scheme, host and port replaced. Must come before the
+    /// settings are read.
     /// </summary>
-    /// <exception cref="ArgumentException">The base is not an http or https server address without path, query or credentials.</exception>
+    /// <exception cref="ArgumentException">The base is not an http or https address without query, fragment or credentials.</exception>
     /// <exception cref="InvalidOperationException">The settings were read already.</exception>
     public static void SetServerAddressOverride(Uri baseAddress)
     {
@@ -163,13 +169,39 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
     }
 
     /// <summary>
-    /// An address from the server (such as those of the content-updates index) pointed at the server
-    /// of <see cref="SetServerAddressOverride"/>; unchanged when there is no override.
+    /// An address from the server (the content-updates index, the cross-promotion files) as it is
+    /// fetched in this run: relative ones against <see cref="ServerAddressBase"/> (empty without a
+    /// server), absolute http and https ones moved to that server, others unchanged.
     /// </summary>
-    public static string RewriteServerAddress(string address)
+    public static string ResolveServerAddress(string address) => ServerAddressOverride.Resolve(address, ServerAddressBase);
+
+    // Without a content server the legal pages still open: the build packages a copy of each at the
+    // path the settings name, which the browser is given as a file.
+    private static string LegalLink(string address, Uri? server)
     {
-        var server = LaunchChoices.Current.ServerAddress;
-        return server == null ? address ?? "" : ServerAddressOverride.Rewrite(address, server);
+        var resolved = ServerAddressOverride.ResolveLink(address, server);
+        if (resolved.Length > 0 || server != null || string.IsNullOrEmpty(address) || address.Contains("..", StringComparison.Ordinal) || address.StartsWith('/')) return resolved;
+        var content = Application.ContentPath;
+        if (string.IsNullOrEmpty(content)) return "";
+        var local = Path.Combine(content, address);
+        return File.Exists(local) ? new Uri(local).AbsoluteUri : "";
+    }
+
+    // A packaged server that is not a usable address is a build fault: logged, and the game runs without one.
+    private static Uri? PackagedServer(string address)
+    {
+        if (address.Length == 0) return null;
+        try
+        {
+            var uri = new Uri(address, UriKind.Absolute);
+            ServerAddressOverride.Validate(uri);
+            return uri;
+        }
+        catch (Exception e) when (e is UriFormatException or ArgumentException)
+        {
+            DebugLog.LogErrorFormat(typeof(ApplicationSettingsProvider), "ApplicationSettingsProvider: the content server \"{0}\" of the settings is refused: {1}", address, e.Message);
+            return null;
+        }
     }
 
     /// <summary>The packaged text resource "<paramref name="folder"/>/<paramref name="name"/>" (just the name without a folder), or null when it is missing or not text.</summary>

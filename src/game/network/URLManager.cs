@@ -23,8 +23,8 @@ public static class URLManager
     public const string SAVEGAME_PREVIEW_EXTENSION = ".jpg";
 
     /// <summary>
-    /// Folder of the persistent data directory that holds the web cache. Downloads never share a
-    /// folder with the saves, the repositories or the preferences, whatever their URL says.
+    /// Folder of the cache directory that holds the web cache. Downloads never share a folder with
+    /// the saves, the repositories or the preferences, whatever their URL says.
     /// </summary>
     public const string WEB_CACHE_FOLDER = "WebCache";
 
@@ -57,13 +57,20 @@ public static class URLManager
     /// <summary>The folder of the web cache's files.</summary>
     public static string WebCachePath => Table.WebCache;
 
+    /// <summary>
+    /// Where downloads are cached: the platform's cache folder when it names one (on the desktop
+    /// $XDG_CACHE_HOME/Tintwell), else the persistent data directory.
+    /// </summary>
+    public static string CachesPath => Table.Caches;
+
     private static Locations Table
     {
         get
         {
             var known = Volatile.Read(ref State.locations);
             if (known != null) return known;
-            var made = new Locations(PersistentDataDirectory(), Application.ContentPath);
+            var cache = Application.TemporaryCachePath;
+            var made = new Locations(PersistentDataDirectory(), Application.ContentPath, string.IsNullOrWhiteSpace(cache) ? PersistentDataDirectory() : cache);
             return Interlocked.CompareExchange(ref State.locations, made, null) ?? made;
         }
     }
@@ -180,8 +187,10 @@ public static class URLManager
         return ext.Length is > 0 and <= MAX_CACHE_EXTENSION_LENGTH && ext.All(char.IsAsciiLetterOrDigit) ? "." + ext : string.Empty;
     }
 
-    private sealed class Locations(string data, string content)
+    private sealed class Locations(string data, string content, string caches)
     {
+        public string Caches { get; } = caches;
+
         public string SavedGames { get; } = Path.Combine(data, PATH_SAVES);
 
         public string LocalPages { get; } = Path.Combine(data, COMMON_REPOSITORY_FOLDER, DEFAULT_PAGE_REPOSITORY_FILENAME);
@@ -200,7 +209,7 @@ public static class URLManager
 
         public string StreamingTextures { get; } = Path.Combine(content, COMMON_REPOSITORY_FOLDER, DEFAULT_TEXTURE_REPOSITORY_FILENAME);
 
-        public string WebCache { get; } = Path.Combine(data, WEB_CACHE_FOLDER);
+        public string WebCache { get; } = Path.Combine(caches, WEB_CACHE_FOLDER);
     }
 
     // The data directory's paths, worked out once a run and kept by the running engine.

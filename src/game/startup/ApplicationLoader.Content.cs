@@ -44,7 +44,8 @@ public sealed partial class ApplicationLoader
 
     /// <summary>
     /// Makes <paramref name="index"/> the current content-updates index, replacing the previous one
-    /// whole. Addresses are pointed at the server chosen for this run, if any; only http and https
+    /// whole. Addresses are resolved against the server of this run (relative ones, as the builder
+    /// writes them) or moved to it (absolute ones of older copies); only http and https
     /// addresses are kept, since they come from the network and must not make the game read local
     /// files. Text that is not an index is logged and leaves the previous index; false then.
     /// </summary>
@@ -111,7 +112,9 @@ public sealed partial class ApplicationLoader
         var url = ApplicationSettingsProvider.Current.ContentUpdateURL;
         if (url.Length == 0)
         {
-            DebugLog.LogErrorFormat(typeof(ApplicationLoader), "Update loader error: \"{0}\"", "the settings name no content-updates index");
+            // Without a content server the game runs on its built-in and saved library: a normal state.
+            if (ApplicationSettingsProvider.ServerAddressBase == null) DebugLog.Log(typeof(ApplicationLoader), "ApplicationLoader: no content server; the content is not updated");
+            else DebugLog.LogErrorFormat(typeof(ApplicationLoader), "Update loader error: \"{0}\"", "the settings name no content-updates index");
             yield break;
         }
         var request = WebAssetLoader.Request(url)
@@ -169,7 +172,7 @@ public sealed partial class ApplicationLoader
 
     private static ApplicationContentUpdates Checked(ApplicationContentUpdates index)
     {
-        var server = ApplicationSettingsProvider.RewriteServerAddress(index.ServerContentUrl);
+        var server = ApplicationSettingsProvider.ResolveServerAddress(index.ServerContentUrl);
         if (server.Length > 0 && !IsWebAddress(server))
         {
             DebugLog.LogWarningFormat(typeof(ApplicationLoader), "ApplicationLoader.OnContentUpdateIndexLoaded: the content server address \"{0}\" is refused: not an http or https address", server);
@@ -178,7 +181,7 @@ public sealed partial class ApplicationLoader
         var chunks = new List<string>();
         foreach (var entry in index.ContentUpdates)
         {
-            var address = ApplicationSettingsProvider.RewriteServerAddress(entry);
+            var address = ApplicationSettingsProvider.ResolveServerAddress(entry);
             if (!IsWebAddress(address))
             {
                 DebugLog.LogWarningFormat(typeof(ApplicationLoader), "ApplicationLoader.OnContentUpdateIndexLoaded: the chunk address \"{0}\" is refused: not an http or https address", address);

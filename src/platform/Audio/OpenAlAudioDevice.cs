@@ -134,6 +134,7 @@ public sealed unsafe class OpenAlAudioDevice : IAudioDevice
     {
         uint source = 0;
         var buffers = stackalloc uint[BUFFER_COUNT];
+        var refilling = stackalloc uint[BUFFER_COUNT];
         try
         {
             Bind(context);
@@ -166,7 +167,7 @@ public sealed unsafe class OpenAlAudioDevice : IAudioDevice
             {
                 try
                 {
-                    Pump(source);
+                    Pump(source, refilling);
                     if (clock.ElapsedMilliseconds - lastCheck >= CONNECTION_CHECK_MILLISECONDS)
                     {
                         lastCheck = clock.ElapsedMilliseconds;
@@ -196,22 +197,46 @@ public sealed unsafe class OpenAlAudioDevice : IAudioDevice
         }
     }
 
-    private void Pump(uint source)
+    /// <summary>
+    /// Refills what the device has played. A source that ran dry (the device took the queue faster
+    /// than we refilled it: a busy machine) has played all it held, and OpenAL then counts every
+    /// buffer as processed, even one queued after it stopped; restarting it plays its queue from the
+    /// start. So the state is read before the count and again once the new buffers are queued, and
+    /// the source is started again only on a queue of buffers it has not played.
+    /// </summary>
+    private void Pump(uint source, uint* scratch)
     {
+        var wasPlaying = State(source) == OpenAl.AL_PLAYING;
         int processed;
         OpenAl.AlGetSourcei(source, OpenAl.AL_BUFFERS_PROCESSED, &processed);
-        for (; processed > 0; processed--)
+        if (processed > 0)
         {
-            uint buffer;
-            OpenAl.AlSourceUnqueueBuffers(source, 1, &buffer);
-            Fill(buffer);
-            OpenAl.AlSourceQueueBuffers(source, 1, &buffer);
+            Refill(source, scratch, processed);
+            if (wasPlaying && State(source) != OpenAl.AL_PLAYING)
+            {
+                // It ran dry while we refilled: the buffers older than ours have played too.
+                Refill(source, scratch, BUFFER_COUNT - processed);
+                wasPlaying = false;
+            }
         }
+        if (!wasPlaying) OpenAl.AlSourcePlay(source);
+        Check("streaming");
+    }
+
+    /// <summary>Takes the <paramref name="count"/> oldest buffers off the queue, fills them and puts them at its end, in one call.</summary>
+    private void Refill(uint source, uint* scratch, int count)
+    {
+        if (count <= 0) return;
+        OpenAl.AlSourceUnqueueBuffers(source, count, scratch);
+        for (var i = 0; i < count; i++) Fill(scratch[i]);
+        OpenAl.AlSourceQueueBuffers(source, count, scratch);
+    }
+
+    private static int State(uint source)
+    {
         int state;
         OpenAl.AlGetSourcei(source, OpenAl.AL_SOURCE_STATE, &state);
-        // A source that ran dry stops; start it again with what is queued.
-        if (state != OpenAl.AL_PLAYING) OpenAl.AlSourcePlay(source);
-        Check("streaming");
+        return state;
     }
 
     private void Fill(uint buffer)

@@ -204,9 +204,12 @@ public sealed class Engine : IDisposable
         {
             disposed = true;
             current = wasCurrent == this ? null : wasCurrent;
-            foreach (var s in services.Values)
+            // A service's disposal may still look others up, so the list is taken first.
+            object[] made;
+            lock (services) made = [.. services.Values];
+            foreach (var s in made)
                 if (s is IDisposable d && !ReferenceEquals(d, this)) d.Dispose();
-            services.Clear();
+            lock (services) services.Clear();
             try
             {
                 // Process-wide state (singletons, caches) belongs to the run that just ended.

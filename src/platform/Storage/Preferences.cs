@@ -10,7 +10,9 @@ namespace Tintwell.Platform.Storage;
 /// at once (atomically), so a crash never loses a value that was set. When a write fails the value is
 /// kept in memory, the failure is logged, and the next change or <see cref="Save"/> writes it again.
 /// A file that cannot be read is moved aside to "prefs.json.unreadable" and the preferences start
-/// empty.
+/// empty. A file that may not be read for lack of permission is not damaged: it stays where it is,
+/// is never written over, and is read again (what was set meanwhile laid over it) at the next
+/// change once it may be; <see cref="Problems"/> tells, for the user.
 /// </summary>
 public sealed class Preferences : IPreferences
 {
@@ -20,7 +22,9 @@ public sealed class Preferences : IPreferences
     private readonly IFileStorage storage;
     private readonly SortedDictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     private readonly object gate = new();
+    private readonly List<StorageProblem> problems = [];
     private bool unsaved;
+    private bool readDenied;
 
     public Preferences(IFileStorage storage, string filePath)
     {
@@ -32,6 +36,16 @@ public sealed class Preferences : IPreferences
     }
 
     public string FilePath { get; }
+
+    public IReadOnlyList<StorageProblem> Problems
+    {
+        get
+        {
+            lock (gate) return [.. problems];
+        }
+    }
+
+    public event Action<StorageProblem>? ProblemFound;
 
     public static Preferences Open(IFileStorage storage, DataPaths paths)
     {
@@ -90,8 +104,20 @@ public sealed class Preferences : IPreferences
         lock (gate)
         {
             unsaved = true;
-            storage.WriteAllBytes(FilePath, Serialize());
+            if (readDenied && !ReadAgain())
+                throw new UnauthorizedAccessException($"\"{FilePath}\" may not be read, so it is not written over");
+            try
+            {
+                storage.WriteAllBytes(FilePath, Serialize());
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                if (Found(StorageProblemKind.CannotWrite, e.Message))
+                    PlatformLog.Error($"Preferences.Save: \"{FilePath}\" may not be written for lack of permission ({e.Message}); the preferences are kept in memory");
+                throw;
+            }
             unsaved = false;
+            Solved(StorageProblemKind.CannotWrite);
         }
     }
 
@@ -112,7 +138,11 @@ public sealed class Preferences : IPreferences
         {
             Save();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException)
+        {
+            // Logged once, where the problem was found.
+        }
+        catch (IOException e)
         {
             PlatformLog.Error($"Preferences.Save: could not write \"{FilePath}\": {e.Message}");
         }
@@ -142,26 +172,107 @@ public sealed class Preferences : IPreferences
     private void Load()
     {
         if (!storage.FileExists(FilePath)) return;
+        byte[] bytes;
         try
         {
-            using var doc = JsonDocument.Parse(storage.ReadAllBytes(FilePath));
+            bytes = storage.ReadAllBytes(FilePath);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            readDenied = true;
+            Found(StorageProblemKind.CannotRead, e.Message);
+            PlatformLog.Error($"Preferences.Load: \"{FilePath}\" may not be read for lack of permission ({e.Message}); "
+                + "it is left as it is and not written over, and the preferences start empty until it may be read");
+            return;
+        }
+        catch (IOException e)
+        {
+            MoveAside(e.Message);
+            return;
+        }
+        var read = Parse(bytes, out var reason);
+        if (read == null)
+        {
+            MoveAside(reason!);
+            return;
+        }
+        foreach (var (key, value) in read) values[key] = value;
+    }
+
+    /// <summary>Once the file may be read again: its values, with those set meanwhile over them. False while it still may not be.</summary>
+    private bool ReadAgain()
+    {
+        if (!storage.FileExists(FilePath))
+        {
+            readDenied = false;
+        }
+        else
+        {
+            byte[] bytes;
+            try
+            {
+                bytes = storage.ReadAllBytes(FilePath);
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return false;
+            }
+            catch (IOException e)
+            {
+                MoveAside(e.Message);
+                bytes = [];
+            }
+            readDenied = false;
+            if (bytes.Length > 0)
+            {
+                var read = Parse(bytes, out var reason);
+                if (read == null) MoveAside(reason!);
+                else
+                    foreach (var (key, value) in read) values.TryAdd(key, value);
+            }
+        }
+        PlatformLog.Log($"Preferences: \"{FilePath}\" may be read again");
+        Solved(StorageProblemKind.CannotRead);
+        return true;
+    }
+
+    private static List<(string key, PreferenceValue value)>? Parse(byte[] bytes, out string? reason)
+    {
+        reason = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold a JSON object");
+            var read = new List<(string, PreferenceValue)>();
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                values[p.Name] = p.Value.ValueKind switch
+                read.Add((p.Name, p.Value.ValueKind switch
                 {
                     JsonValueKind.Number when p.Value.TryGetInt32(out var i) => PreferenceValue.OfInt(i),
                     JsonValueKind.String => PreferenceValue.OfString(p.Value.GetString()!),
                     _ => PreferenceValue.OfRaw(p.Value.GetRawText()),
-                };
+                }));
             }
+            return read;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            values.Clear();
-            MoveAside(e.Message);
+            reason = e.Message;
+            return null;
         }
     }
+
+    /// <summary>Records the problem; true when it is new (and then raises <see cref="ProblemFound"/>).</summary>
+    private bool Found(StorageProblemKind kind, string reason)
+    {
+        if (problems.Exists(p => p.Kind == kind)) return false;
+        var problem = new StorageProblem(FilePath, kind, reason);
+        problems.Add(problem);
+        ProblemFound?.Invoke(problem);
+        return true;
+    }
+
+    private void Solved(StorageProblemKind kind) => problems.RemoveAll(p => p.Kind == kind);
 
     private void MoveAside(string reason)
     {

@@ -8,7 +8,7 @@ public sealed class BuiltContentFixture : IDisposable
     public BuiltContentFixture()
     {
         Root = Path.Combine(Path.GetTempPath(), "tintwell-build-" + Guid.NewGuid().ToString("N"));
-        Options = new BuildOptions(Root, new ServerAddresses(ServerAddresses.DefaultBase), LibraryPlan.DefaultReleaseDate);
+        Options = new BuildOptions(Root, new ServerAddresses(), LibraryPlan.DefaultReleaseDate);
         Summary = ContentBuild.Run(Options, TextWriter.Null);
     }
 
@@ -24,11 +24,11 @@ public sealed class BuiltContentFixture : IDisposable
 
     public string Resource(string path) => Path.Combine(Content, "Resources", path);
 
-    /// <summary>The file of the server folder that an address of the build names.</summary>
+    /// <summary>The file of the server folder that an address of the build names: a path relative to the folder.</summary>
     public string ServerFile(string address)
     {
-        Assert.StartsWith(Options.Server.Base + "/", address);
-        return Path.Combine(Server, address[(Options.Server.Base.Length + 1)..]);
+        Assert.False(Uri.TryCreate(address, UriKind.Absolute, out _) || address.StartsWith('/'), $"\"{address}\" is not relative to the content folder");
+        return Path.Combine(Server, address);
     }
 
     public void Dispose()

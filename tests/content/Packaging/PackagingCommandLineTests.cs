@@ -41,16 +41,19 @@ public sealed class PackagingCommandLineTests
         Assert.False(File.Exists(folder.File("x.png")));
     }
 
+    // The build's content url is only the packaged default server; the addresses stay relative to it.
     [Theory]
-    [InlineData("http://127.0.0.1:5380", "http://127.0.0.1:5380/content-updates.json")]
-    [InlineData("https://cdn.example/tintwell/", "https://cdn.example/tintwell/content-updates.json")]
-    public void Server_addresses_of_the_settings_follow_the_content_url(string baseAddress, string index)
+    [InlineData("")]
+    [InlineData("http://127.0.0.1:5380")]
+    [InlineData("https://cdn.example/tintwell/")]
+    public void The_content_url_names_the_packaged_server_and_leaves_the_addresses_relative(string baseAddress)
     {
         var server = new ServerAddresses(baseAddress);
         var settings = ApplicationSettings.FromJSON(ApplicationSettings.ToJSON(ResourceFiles.Settings(server)));
-        Assert.Equal(index, settings.ContentUpdateURL);
-        Assert.StartsWith(server.Base + "/", settings.ExternalSettingsURL);
-        Assert.StartsWith(server.Base + "/", settings.CrossPromoURL);
-        Assert.StartsWith(server.Base + "/", settings.CrossPromoCreativeConfigURL);
+        Assert.Equal(baseAddress, settings.ContentServerURL);
+        Assert.Equal(ServerAddresses.ContentUpdates, settings.ContentUpdateURL);
+        Assert.Equal(ServerAddresses.ExternalSettings, settings.ExternalSettingsURL);
+        Assert.Equal(ServerAddresses.CrossPromoOffers, settings.CrossPromoURL);
+        Assert.Equal(ServerAddresses.CrossPromoCreatives, settings.CrossPromoCreativeConfigURL);
     }
 }

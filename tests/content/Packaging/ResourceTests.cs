@@ -23,7 +23,10 @@ public sealed class ResourceTests(BuiltContentFixture build)
         Assert.False(settings.VoiceEnabled);
         foreach (var address in new[] { settings.ContentUpdateURL, settings.ExternalSettingsURL, settings.CrossPromoURL, settings.CrossPromoCreativeConfigURL, settings.PrivacyPolicyLink, settings.TermsOfUseLink })
             Assert.True(File.Exists(build.ServerFile(address)), address);
-        Assert.EndsWith(".example", new Uri(settings.ContentUpdateURL).Host);
+        Assert.Equal("", settings.ContentServerURL);
+        // A game without a server opens the packaged copies of the legal pages.
+        foreach (var link in new[] { settings.PrivacyPolicyLink, settings.TermsOfUseLink })
+            Assert.Equal(File.ReadAllBytes(build.ServerFile(link)), File.ReadAllBytes(Path.Combine(build.Content, link)));
     }
 
     [Fact]

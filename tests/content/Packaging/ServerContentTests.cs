@@ -97,4 +97,30 @@ public sealed class ServerContentTests(BuiltContentFixture build)
         foreach (var path in offers.ItemsList.Select(o => o.ImagePath).Concat(creatives.creatives.Select(c => c.creativeUrl)))
             Tintwell.Platform.Imaging.ImageCodec.Decode(File.ReadAllBytes(build.ServerFile(path))).Dispose();
     }
+
+    // The folder must work unchanged on any host and under any path: no file names a server.
+    [Fact]
+    public void No_file_of_the_server_folder_carries_an_absolute_address()
+    {
+        var found = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(build.Server, "*.json", SearchOption.AllDirectories))
+            Collect(System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file)), Path.GetRelativePath(build.Server, file), found);
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
+    private static void Collect(System.Text.Json.Nodes.JsonNode? node, string file, List<string> found)
+    {
+        switch (node)
+        {
+            case System.Text.Json.Nodes.JsonObject o:
+                foreach (var (_, v) in o) Collect(v, file, found);
+                break;
+            case System.Text.Json.Nodes.JsonArray a:
+                foreach (var v in a) Collect(v, file, found);
+                break;
+            case System.Text.Json.Nodes.JsonValue v when v.TryGetValue<string>(out var text) && (text.Contains("://", StringComparison.Ordinal) || text.StartsWith('/')):
+                found.Add($"{file}: {text}");
+                break;
+        }
+    }
 }

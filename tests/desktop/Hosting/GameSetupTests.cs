@@ -43,6 +43,26 @@ public sealed class GameSetupTests : IDisposable
         Assert.True(ApplicationSettingsProvider.ColoringByNumbers);
     }
 
+    [Fact]
+    public void Starting_removes_what_interrupted_writes_left_in_the_data_and_cache_folders()
+    {
+        using var host = Host();
+        var left = new[] { dir.Combine("data", "Progress", "page-1047.cbsave.tmp-0a1b2c3d"), dir.Combine("cache", "WebCache", "index.json.tmp-4e5f6a7b") };
+        var save = dir.Combine("data", "Progress", "page-1047.cbsave");
+        foreach (var file in left)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, "half a write");
+            File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddHours(-1));
+        }
+        File.WriteAllText(save, "the save");
+
+        GameSetup.Configure(host.Engine, Launch(["--scene", "demo"]) with { CacheDirectory = dir.Combine("cache") });
+
+        Assert.All(left, file => Assert.False(File.Exists(file), file));
+        Assert.Equal("the save", File.ReadAllText(save));
+    }
+
     private HeadlessHost Host() => new(appInfo: new ApplicationInfo
     {
         PersistentDataPath = dir.Combine("data"),

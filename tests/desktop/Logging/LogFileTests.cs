@@ -63,4 +63,49 @@ public sealed class LogFileTests : IDisposable
         using (var file = new RotatingLogFile(path, maxBytes: 100)) file.WriteLine("again");
         Assert.Equal("new run\nagain\n", File.ReadAllText(path));
     }
+
+    [Theory]
+    [InlineData("write", "before 0\nbefore 1\nafter 0\nafter 1\n")]
+    [InlineData("flush", "before 0\nbefore 1\nafter 0\nafter 1\n")]
+    [InlineData("open", "before 0\nbefore 1\nduring 0\nduring 1\nafter 0\nafter 1\n")]
+    [InlineData("close", "before 0\nbefore 1\nduring 0\nduring 1\nduring 2\nafter 0\nafter 1\n")]
+    public void A_full_disk_drops_lines_tells_it_once_and_never_throws(string failing, string stored)
+    {
+        var disk = new FullDisk();
+        var problems = new StringWriter();
+        // Small enough that the lines while full also rotate the file, which closes and reopens it.
+        var file = new RotatingLogFile(dir.Combine("t.log"), maxBytes: 40, problems, disk.Open);
+        for (var i = 0; i < 2; i++) file.WriteLine($"before {i}");
+        disk.Failing = failing;
+        for (var i = 0; i < 3; i++) file.WriteLine($"during {i}");
+        disk.Failing = null;
+        for (var i = 0; i < 2; i++) file.WriteLine($"after {i}");
+        disk.Failing = failing;
+        file.Dispose();
+        file.WriteLine("after the end");
+
+        Assert.Equal(stored, disk.Stored);
+        Assert.True(file.HasFailed);
+        var told = problems.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(told);
+        Assert.Contains("No space left on device", told[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_closed_standard_error_does_not_stop_the_log()
+    {
+        var path = dir.Combine("t.log");
+        using (var log = new DesktopLog(new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)), new RotatingLogFile(path), new ClosedWriter(), () => true))
+        {
+            log.Write(LogLevel.Log, "one");
+            log.Write(LogLevel.Log, "two");
+        }
+        Assert.Equal(2, File.ReadAllLines(path).Length);
+    }
+
+    /// <summary>Standard error after the pipe's reader went away.</summary>
+    private sealed class ClosedWriter : StringWriter
+    {
+        public override void WriteLine(string? value) => throw new IOException("Broken pipe");
+    }
 }

@@ -12,7 +12,7 @@ namespace Tintwell.Tests.Ads;
 [Collection(EngineCollection.Name)]
 public sealed class CrossPromoTests
 {
-    private const string OFFERS_SETTINGS = "{\"platform\":\"Android\",\"crossPromoURL\":\"https://cdn.example.org/offers.json\"}";
+    private const string OFFERS_SETTINGS = "{\"platform\":\"Android\",\"crossPromoURL\":\"https://cdn.example.org/offers.json\",\"contentServerURL\":\"https://cdn.example.org/c/\"}";
 
     private const string CREATIVE_SETTINGS = "{\"admobEnabled\":true,\"veskAnalyticsEnabled\":true,\"crossPromoFullscreensEnabled\":true,"
         + "\"crossPromoCreativeConfigUrl\":\"https://cdn.example.org/creatives.json\"}";
@@ -31,6 +31,24 @@ public sealed class CrossPromoTests
 
         Assert.Equal(["all", "android"], CrossPromoManager.Offers.Select(o => o.Name));
         Assert.True(CrossPromoManager.HasOffers);
+    }
+
+    // The builder writes the pictures' addresses relative to the content folder; older copies in the
+    // cache carry absolute ones, which move to the server of the run.
+    [Theory]
+    [InlineData("", "images/a.png", "", "")]
+    [InlineData("https://cdn.example.org/c/", "images/a.png", "https://cdn.example.org/c/images/a.png", "https://cdn.example.org/c/images/a.png")]
+    [InlineData("http://127.0.0.1:5380", "https://tintwell.example/crosspromo/a.png", "http://127.0.0.1:5380/crosspromo/a.png", "http://127.0.0.1:5380/crosspromo/a.png")]
+    [InlineData("", "https://promo.example.org/a.png", "https://promo.example.org/a.png", "https://promo.example.org/a.png")]
+    public void Offer_and_creative_pictures_are_fetched_from_the_server_of_the_run(string server, string address, string offerImage, string creative)
+    {
+        using var ads = new AdsHost("{\"platform\":\"Android\",\"crossPromoURL\":\"offers.json\",\"contentServerURL\":\"" + server + "\"}", "{\"cpe\":true}");
+
+        CrossPromoManager.LoadConfig("{\"ItemsList\":[" + Offer("all", address) + "]}");
+        CrossPromoCreativeManager.LoadConfig("{\"creatives\":[{\"enabled\":true,\"creativeUrl\":\"" + address + "\",\"packageName\":\"org.example.other\",\"weight\":1}]}");
+
+        Assert.Equal(offerImage, Assert.Single(CrossPromoManager.Offers).ImagePath);
+        Assert.Equal(creative, Assert.Single(CrossPromoCreativeManager.Instance.Config!.Creatives).CreativeUrl);
     }
 
     [Theory]

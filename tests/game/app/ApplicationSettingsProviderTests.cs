@@ -146,16 +146,60 @@ public sealed class ApplicationSettingsProviderTests
         Assert.Equal(external, s.ExternalSettingsURL);
         Assert.Equal("", s.CrossPromoCreativeConfigURL);
         Assert.Equal("https://legal.example.org/privacy", s.PrivacyPolicyLink);
-        Assert.Equal(updates, ApplicationSettingsProvider.RewriteServerAddress("https://cdn.example.org/content/updates.json?v=3"));
-        Assert.Equal("file:///content/a.bundle", ApplicationSettingsProvider.RewriteServerAddress("file:///content/a.bundle"));
+        Assert.Equal(updates, ApplicationSettingsProvider.ResolveServerAddress("https://cdn.example.org/content/updates.json?v=3"));
+        Assert.Equal("file:///content/a.bundle", ApplicationSettingsProvider.ResolveServerAddress("file:///content/a.bundle"));
+    }
+
+    private const string RELATIVE_SETTINGS =
+        "{\"contentUpdateURL\":\"content-updates.json\",\"crossPromoURL\":\"crosspromo/offers.json\","
+        + "\"externalSettingsURL\":\"/root.json\",\"statisticsURL\":\"event\","
+        + "\"privacyPolicyLink\":\"privacy.html\",\"termsOfUseLink\":\"https://legal.example.org/terms\"";
+
+    // Relative addresses (what the builder writes) resolve below the base the game was started
+    // with, a packaged server or --content-url; without either they are empty and nothing is fetched.
+    [Theory]
+    [InlineData("", null, "", "", "", "", "https://legal.example.org/terms")]
+    [InlineData("", "http://127.0.0.1:8080", "http://127.0.0.1:8080/content-updates.json", "http://127.0.0.1:8080/crosspromo/offers.json", "http://127.0.0.1:8080/root.json", "http://127.0.0.1:8080/privacy.html", "https://legal.example.org/terms")]
+    [InlineData("", "https://cdn.example.org/tintwell/v2", "https://cdn.example.org/tintwell/v2/content-updates.json", "https://cdn.example.org/tintwell/v2/crosspromo/offers.json", "https://cdn.example.org/root.json", "https://cdn.example.org/tintwell/v2/privacy.html", "https://legal.example.org/terms")]
+    [InlineData("https://packaged.example.org/c/", null, "https://packaged.example.org/c/content-updates.json", "https://packaged.example.org/c/crosspromo/offers.json", "https://packaged.example.org/root.json", "https://packaged.example.org/c/privacy.html", "https://legal.example.org/terms")]
+    [InlineData("https://packaged.example.org/c/", "http://127.0.0.1:8080/", "http://127.0.0.1:8080/content-updates.json", "http://127.0.0.1:8080/crosspromo/offers.json", "http://127.0.0.1:8080/root.json", "http://127.0.0.1:8080/privacy.html", "https://legal.example.org/terms")]
+    [InlineData("not a server", null, "", "", "", "", "https://legal.example.org/terms")]
+    public void Relative_addresses_resolve_against_the_server_of_the_run(string packaged, string? started, string updates, string crossPromo, string external, string privacy, string terms)
+    {
+        using var app = new AppHost(RELATIVE_SETTINGS + ",\"contentServerURL\":\"" + packaged + "\"}");
+
+        if (started != null) ApplicationSettingsProvider.SetServerAddressOverride(new Uri(started));
+        var s = ApplicationSettingsProvider.Current;
+
+        Assert.Equal(updates, s.ContentUpdateURL);
+        Assert.Equal(crossPromo, s.CrossPromoURL);
+        Assert.Equal(external, s.ExternalSettingsURL);
+        Assert.Equal(updates.Length == 0 ? "" : updates.Replace("content-updates.json", "event", StringComparison.Ordinal), s.StatisticsURL);
+        Assert.Equal(privacy, s.PrivacyPolicyLink);
+        Assert.Equal(terms, s.TermsOfUseLink);
+        Assert.Equal(updates.Length == 0 ? "" : updates.Replace("content-updates.json", "bundles", StringComparison.Ordinal), ApplicationSettingsProvider.ResolveServerAddress("bundles"));
+    }
+
+    [Theory]
+    [InlineData(false, "privacy.html")]
+    [InlineData(true, "privacy.html")]
+    [InlineData(true, "../privacy.html")]
+    public void Without_a_server_the_privacy_link_opens_the_packaged_page(bool packaged, string link)
+    {
+        using var app = new AppHost("{\"privacyPolicyLink\":\"" + link + "\"}");
+        var page = Path.Combine(app.ContentDirectory, "privacy.html");
+        if (packaged) File.WriteAllText(page, "<p>policy</p>");
+
+        var expected = packaged && !link.Contains("..", StringComparison.Ordinal) ? new Uri(page).AbsoluteUri : "";
+        Assert.Equal(expected, ApplicationSettingsProvider.Current.PrivacyPolicyLink);
     }
 
     [Theory]
     [InlineData("ftp://127.0.0.1")]
-    [InlineData("http://127.0.0.1:8080/base")]
+    [InlineData("http://127.0.0.1:8080/base#top")]
     [InlineData("http://127.0.0.1:8080/?q=1")]
     [InlineData("http://me:pw@127.0.0.1")]
-    public void A_server_override_is_scheme_host_and_port_only(string server)
+    public void A_server_override_is_a_folder_address_without_query_or_credentials(string server)
     {
         using var app = new AppHost(SERVER_SETTINGS);
 

@@ -32,12 +32,7 @@ public sealed class NumberedPictureTests : IDisposable
     [Fact]
     public void A_tap_lands_on_the_region_of_the_active_number_even_when_the_point_lies_in_another()
     {
-        var data = new ImageDataNumbered { RawImagePaths = [TestPictures.Square(0, 0, 1), TestPictures.Square(1.05f, 0, 1)] };
-        data.AddRegion([0], TestPictures.Quad(data.ImagePaths.GetPath(0)));
-        data.AddRegion([1], TestPictures.Quad(data.ImagePaths.GetPath(1)));
-        data.regions![0].predefinedMaterialID = 5;
-        data.regions[1].predefinedMaterialID = 3;
-        var scene = Open(data);
+        var scene = Open(TwoSquares(TestPictures.Square(0, 0, 1), 5, TestPictures.Square(1.05f, 0, 1), 3));
         widget.Select(3);
         scene.TapAt(new Vector2(0.98f, 0.5f));
         Assert.Equal(3, scene.Region(1).Material);
@@ -61,12 +56,7 @@ public sealed class NumberedPictureTests : IDisposable
     [Fact]
     public void A_finished_region_on_top_lets_a_tap_through_to_the_unfinished_one_beneath()
     {
-        var data = new ImageDataNumbered { RawImagePaths = [TestPictures.Square(0, 0, 1), TestPictures.Square(0.25f, 0.25f, 0.5f)] };
-        data.AddRegion([0], TestPictures.Quad(data.ImagePaths.GetPath(0)));
-        data.AddRegion([1], TestPictures.Quad(data.ImagePaths.GetPath(1)));
-        data.regions![0].predefinedMaterialID = 3;
-        data.regions[1].predefinedMaterialID = 3;
-        var scene = Open(data);
+        var scene = Open(TwoSquares(TestPictures.Square(0, 0, 1), 3, TestPictures.Square(0.25f, 0.25f, 0.5f), 3));
         widget.Select(3);
 
         // Both regions lie under the point: the first tap colors one, the second must reach the other.
@@ -204,5 +194,16 @@ public sealed class NumberedPictureTests : IDisposable
         Assert.Equal("4", ((RegionWithNumber)scene.Region(0)).Label!.TextMesh.Text);
         scene.Image.SaveImageState();
         Assert.Equal([], Directory.Exists(ImageStateManager.SavedGamesPath) ? Directory.GetFiles(ImageStateManager.SavedGamesPath) : []);
+    }
+
+    // Two square regions with the numbers given, each its own outline.
+    private static ImageDataNumbered TwoSquares(Vector2[] first, int firstNumber, Vector2[] second, int secondNumber)
+    {
+        var data = new ImageDataNumbered { RawImagePaths = [first, second] };
+        data.AddRegion([0], TestPictures.Quad(data.ImagePaths.GetPath(0)));
+        data.AddRegion([1], TestPictures.Quad(data.ImagePaths.GetPath(1)));
+        data.regions![0].predefinedMaterialID = firstNumber;
+        data.regions[1].predefinedMaterialID = secondNumber;
+        return data;
     }
 }

@@ -33,12 +33,14 @@ public sealed class PictureTests : IDisposable
         Assert.Equal(4, scene.Region(0).Material);
         scene.Tap(0);
         Assert.Equal(0, scene.Region(0).Material);
+        Assert.Equal((2, true), (History.Count, History.CanUndo));
         scene.Image.Undo();
         Assert.Equal(4, scene.Region(0).Material);
         Assert.Equal(4, ImageStateManager.State.GetRegion(0).MaterialID);
+        Assert.False(History.CanUndo);
         scene.Image.Undo();
         Assert.Equal(4, scene.Region(0).Material);
-        Assert.Equal(["DO: 0 4", "DO: 0 0", "UNDO: 0 4", "Cannot undo"], host.Logs.Where(l => l.StartsWith("DO") || l.StartsWith("UNDO") || l.StartsWith("Cannot")));
+        Assert.Equal(4, ImageStateManager.State.GetRegion(0).MaterialID);
     }
 
     [Fact]

@@ -78,6 +78,26 @@ public sealed class ContentIndexTests
         Assert.NotNull(Library.Books.Get("Sky"));
     }
 
+    // What the builder writes: every address relative to the content folder, resolved against the
+    // server the run was started with; without one, not a single request is made.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Relative_addresses_of_settings_and_index_resolve_against_the_server_of_the_run(bool started)
+    {
+        using var rig = new StartupRig(serverAddress: "").ServeStandardContent();
+        rig.Server.Serve(StartupRig.INDEX, "{\"ServerContentUrl\":\"bundles\",\"ContentUpdates\":[\"content/chunk1.json\",\"/content/chunk2.json\"]}");
+
+        rig.Launch(started ? () => ApplicationSettingsProvider.SetServerAddressOverride(new Uri(rig.Server.Base)) : null);
+
+        var hits = new[] { StartupRig.EXTERNAL, StartupRig.INDEX, StartupRig.CHUNK1, StartupRig.CHUNK2, StartupRig.OFFERS, StartupRig.CREATIVES }.Select(rig.Server.Hits);
+        Assert.Equal(started ? [1, 1, 1, 1, 1, 1] : new[] { 0, 0, 0, 0, 0, 0 }, hits);
+        Assert.Equal(started ? rig.Server.Url(StartupRig.BUNDLES) : "", BundlePathResolver.ServerContentUrl);
+        Assert.Equal(started, Library.Books.Get("Sky") != null);
+        Assert.NotNull(Library.Books.Get("Animals"));
+        Assert.Empty(rig.Errors);
+    }
+
     [Fact]
     public void Index_addresses_that_would_read_local_files_are_refused()
     {

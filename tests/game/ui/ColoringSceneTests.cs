@@ -51,7 +51,7 @@ public class ColoringSceneTests
         Assert.Equal(3.6f, rescaler.DefaultCameraSize * scene.Camera.Aspect, 2);
         var area = scene.Find("ColoringScreen/PictureArea").RectTransform().WorldRect;
         Assert.Equal(area.Height, scene.Camera.PixelRect.Height, 1);
-        Assert.Equal(0, scene.Page.Loads - 1);
+        Assert.NotNull(scene.ContentPage.CachedImageData);
         Assert.Equal([0, 0, 0], scene.Colors);
         Assert.Empty(scene.Screen.Errors);
     }
@@ -191,7 +191,8 @@ public class ColoringSceneTests
         scene.Click("ColoringScreen/Header/Complete");
 
         scene.Click("ColoringScreen/Congratulations/Card/Buttons/Restart");
-        Assert.True(scene.Host.StepUntil(() => !scene.Preloader.IsVisible, 30));
+        // The picture is read again from its package on a worker thread.
+        scene.Host.PumpUntil(() => !scene.Preloader.IsVisible);
 
         Assert.False(scene.ContentPage.Completed);
         Assert.Equal([0, 0, 0], scene.Colors);
@@ -222,7 +223,7 @@ public class ColoringSceneTests
         Assert.Equal(GameManager.MENU_SCENE_NAME_SIMPLE, scene.Host.Engine.Scenes.ActiveScene.Name);
         Assert.True(ImageStateManager.SavedStateExists(scene.Page));
         Assert.True(ImageStateManager.HasPreview(scene.Page));
-        Assert.Contains("my images 1", scene.Library.Calls);
+        Assert.Contains(1u, Tintwell.Content.Library.Books.MyImages!.PagesIDs);
     }
 
     [Fact]

@@ -14,6 +14,9 @@ namespace Tintwell.Platform.Tests.Audio;
 [Trait("Category", "Audio")]
 public sealed partial class OpenAlRecordingTests(ITestOutputHelper output) : IDisposable
 {
+    private const double HZ = 440;
+    private const double AMPLITUDE = 0.5;
+
     private readonly string dir = Directory.CreateTempSubdirectory("tintwell-audio-").FullName;
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
@@ -30,10 +33,11 @@ public sealed partial class OpenAlRecordingTests(ITestOutputHelper output) : IDi
         Assert.Equal(0, SetEnv("ALSOFT_CONF", conf, 1));
         Assert.Equal(0, SetEnv("ALSOFT_DRIVERS", "wave", 1));
 
-        var clip = AudioClipCodec.Decode(WavBytes.Sine(440, 0.5, amplitude: 0.5), "a440");
+        var clip = AudioClipCodec.Decode(WavBytes.Sine(HZ, 0.5, amplitude: AMPLITUDE), "a440");
         using (var host = new HeadlessHost())
         {
-            var device = OpenAlAudioDevice.TryOpen(new AudioMixer(), out var failure);
+            var mixer = new AudioMixer();
+            var device = OpenAlAudioDevice.TryOpen(mixer, out var failure);
             Assert.True(device != null, failure);
             AudioSystem.Install(host.Engine, device);
             Assert.False(device.IsSilent);
@@ -49,30 +53,24 @@ public sealed partial class OpenAlRecordingTests(ITestOutputHelper output) : IDi
                 host.Step();
             }
             Assert.False(source.IsPlaying);
-            // Let the queued buffers drain into the file before closing it.
-            Thread.Sleep(300);
+            // The tone's last samples are in buffers still queued; once that many more have been
+            // rendered, the device has played them all into the file.
+            var drained = mixer.FramesRendered + (OpenAlAudioDevice.BUFFER_COUNT + 1) * OpenAlAudioDevice.BUFFER_FRAMES;
+            while (mixer.FramesRendered < drained && clock.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(10);
+            Assert.True(mixer.FramesRendered >= drained, "the output stopped taking buffers");
         }
 
         var recorded = AudioClipCodec.Decode(File.ReadAllBytes(recording), "recording");
         var all = new float[recorded.Samples * recorded.Channels];
         recorded.GetData(all, 0);
-        var left = Tone.Channel(all, recorded.Channels, 0);
-        var loud = FindSound(left, recorded.Frequency);
-        output.WriteLine($"recording: {recorded}; sound {loud.Length / (double)recorded.Frequency:0.000} s, "
-            + $"440 Hz amplitude {Tone.Amplitude(loud, 440, recorded.Frequency):0.000}, 880 Hz {Tone.Amplitude(loud, 880, recorded.Frequency):0.0000}");
-        Assert.InRange(loud.Length / (double)recorded.Frequency, 0.45, 0.55);
-        Assert.InRange(Tone.Amplitude(loud, 440, recorded.Frequency), 0.4, 0.6);
-        Assert.True(Tone.Amplitude(loud, 880, recorded.Frequency) < 0.02);
-        Assert.True(Tone.Amplitude(loud, 220, recorded.Frequency) < 0.02);
-    }
-
-    /// <summary>The stretch between the first and the last clearly audible sample.</summary>
-    private static float[] FindSound(float[] x, int rate)
-    {
-        var first = Array.FindIndex(x, v => Math.Abs(v) > 0.05f);
-        var last = Array.FindLastIndex(x, v => Math.Abs(v) > 0.05f);
-        Assert.True(first >= 0, $"the recording ({x.Length / (double)rate:0.00} s) is silent");
-        return x[first..(last + 1)];
+        var tone = RecordedTone.Of(Tone.Channel(all, recorded.Channels, 0));
+        output.WriteLine($"recording: {recorded}; sound {tone.Sound.Length / (double)recorded.Frequency:0.0000} s, "
+            + $"{Tone.ZeroCrossingFrequency(tone.Sound, recorded.Frequency):0.00} Hz, amplitude {Tone.Amplitude(tone.Sound, HZ, recorded.Frequency):0.000}, "
+            + $"gaps from underruns at [{string.Join(", ", tone.Cuts)}]");
+        Assert.Equal(AudioMixer.DEFAULT_SAMPLE_RATE, recorded.Frequency);
+        var played = new float[clip.Samples];
+        clip.GetData(played, 0);
+        Assert.Empty(tone.Faults(played, HZ, recorded.Frequency, OpenAlAudioDevice.BUFFER_FRAMES));
     }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]

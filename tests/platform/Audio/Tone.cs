@@ -34,4 +34,23 @@ internal static class Tone
         var power = s1 * s1 + s2 * s2 - coeff * s1 * s2;
         return 2 * Math.Sqrt(Math.Max(power, 0)) / x.Length;
     }
+
+    /// <summary>
+    /// The frequency of <paramref name="x"/> from its rising zero crossings, each placed between two
+    /// samples by interpolation: whole periods between the first and the last, over the time they take.
+    /// </summary>
+    public static double ZeroCrossingFrequency(ReadOnlySpan<float> x, int rate)
+    {
+        double first = -1, last = -1;
+        var periods = -1;
+        for (var i = 1; i < x.Length; i++)
+        {
+            if (x[i - 1] >= 0 || x[i] < 0) continue;
+            var at = i - 1 + x[i - 1] / (double)(x[i - 1] - x[i]);
+            if (first < 0) first = at;
+            last = at;
+            periods++;
+        }
+        return periods < 1 ? 0 : periods * rate / (last - first);
+    }
 }

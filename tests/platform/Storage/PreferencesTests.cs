@@ -133,4 +133,91 @@ public sealed class PreferencesTests : IDisposable
 
         Assert.Equal(0, new Preferences(storage, Path.Combine(blocker, Preferences.FILE_NAME)).GetInt("sfxOn", 1));
     }
+
+    [Fact]
+    public void A_file_that_may_not_be_read_is_left_as_it_is_never_written_over_and_read_once_it_may()
+    {
+        File.WriteAllText(PrefsPath, "{\"termsAccepted\":1,\"sfxOn\":1}");
+        var before = File.ReadAllBytes(PrefsPath);
+        var denying = new DenyingStorage { DenyRead = true };
+
+        var prefs = new Preferences(denying, PrefsPath);
+        prefs.SetInt("sfxOn", 0);
+        prefs.SetString("lastPage", "1047");
+
+        Assert.False(prefs.HasKey("termsAccepted"));
+        Assert.Equal(0, prefs.GetInt("sfxOn", 1));
+        Assert.Equal(before, File.ReadAllBytes(PrefsPath));
+        Assert.False(File.Exists(PrefsPath + Preferences.UNREADABLE_SUFFIX));
+        var problem = Assert.Single(prefs.Problems);
+        Assert.Equal((PrefsPath, StorageProblemKind.CannotRead), (problem.Path, problem.Kind));
+        var line = Assert.Single(log);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("lack of permission", line.Message, StringComparison.Ordinal);
+        Assert.Throws<UnauthorizedAccessException>(prefs.Save);
+
+        denying.DenyRead = false;
+        prefs.SetInt("musicOn", 1);
+
+        Assert.Empty(prefs.Problems);
+        var reread = Open();
+        Assert.Equal((1, 0, 1, "1047"), (reread.GetInt("termsAccepted"), reread.GetInt("sfxOn", 1), reread.GetInt("musicOn"), reread.GetString("lastPage")));
+    }
+
+    [Fact]
+    public void A_file_set_to_mode_000_is_read_when_this_user_may_and_left_as_it_is_when_not()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllText(PrefsPath, "{\"termsAccepted\":1}");
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.None);
+        try
+        {
+            // Root may read it anyway: then it must simply be read; the refusal itself is tested above.
+            var mayRead = true;
+            try
+            {
+                File.ReadAllBytes(PrefsPath);
+            }
+            catch (UnauthorizedAccessException)
+            {
+                mayRead = false;
+            }
+
+            var prefs = Open();
+
+            Assert.Equal(mayRead ? 1 : 0, prefs.GetInt("termsAccepted"));
+            Assert.Equal(mayRead, prefs.Problems.Count == 0);
+            Assert.True(File.Exists(PrefsPath));
+            Assert.False(File.Exists(PrefsPath + Preferences.UNREADABLE_SUFFIX));
+        }
+        finally
+        {
+            File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
+    [Fact]
+    public void A_file_that_may_not_be_written_is_told_once_and_the_values_stay_in_memory_until_it_may()
+    {
+        var denying = new DenyingStorage { DenyWrite = true };
+        var prefs = new Preferences(denying, PrefsPath);
+        var found = new List<StorageProblem>();
+        prefs.ProblemFound += found.Add;
+
+        prefs.SetInt("sfxOn", 0);
+        prefs.SetInt("musicOn", 0);
+
+        Assert.Equal(0, prefs.GetInt("musicOn", 1));
+        Assert.False(File.Exists(PrefsPath));
+        var problem = Assert.Single(found);
+        Assert.Equal(StorageProblemKind.CannotWrite, problem.Kind);
+        Assert.Equal([problem], prefs.Problems);
+        Assert.Single(log);
+
+        denying.DenyWrite = false;
+        prefs.SetInt("musicOn", 1);
+
+        Assert.Empty(prefs.Problems);
+        Assert.Equal((0, 1), (Open().GetInt("sfxOn", 1), Open().GetInt("musicOn")));
+    }
 }

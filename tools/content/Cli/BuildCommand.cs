@@ -17,7 +17,7 @@ public static class BuildCommand
         ServerAddresses server;
         try
         {
-            server = new ServerAddresses(options.Value("--content-url") ?? ServerAddresses.DefaultBase);
+            server = new ServerAddresses(options.Value("--content-url") ?? ServerAddresses.NoServer);
         }
         catch (ArgumentException e)
         {

@@ -14,6 +14,7 @@ public static class CommandLine
                                            a built picture as an image, uncolored or in its numbered colors
           sheet DIR --png FILE [--colored]  a contact sheet of every picture a build wrote to DIR
           art --out DIR [--only NAME]...   pictures (previews, contact sheet), sounds, music and icons
+          app-icons --out DIR              the application icon for the hicolor icon theme (PNG sizes, SVG)
         """;
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -34,6 +35,7 @@ public static class CommandLine
                 "preview" => PreviewCommand.Run(rest, output, error),
                 "sheet" => SheetCommand.Run(rest, output, error),
                 "art" => ArtCommand.Run(rest, output),
+                "app-icons" => AppIconsCommand.Run(rest, output),
                 _ => throw new UsageException($"Unknown command '{args[0]}'."),
             };
         }

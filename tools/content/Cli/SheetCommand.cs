@@ -36,7 +36,7 @@ public static class SheetCommand
                 var updates = JsonMapper.FromJson<ApplicationContentUpdates>(File.ReadAllText(index));
                 foreach (var address in updates.ContentUpdates)
                 {
-                    var chunk = JsonMapper.FromJson<LibraryChunk>(File.ReadAllText(Path.Combine(server, ServerAddresses.ChunkFolder, Path.GetFileName(new Uri(address).AbsolutePath))));
+                    var chunk = JsonMapper.FromJson<LibraryChunk>(File.ReadAllText(Path.Combine(server, ServerAddresses.ChunkFolder, Path.GetFileName(address))));
                     foreach (var page in chunk.Pages)
                         pictures.Add((page.Alias, PicturePackageReader.Read(Path.Combine(server, ServerAddresses.BundleFolder, page.Location.BundleName), page.Location.ResourceName)));
                 }

@@ -72,6 +72,8 @@ public static class ContentBuild
         tree.Add(repositories + URLManager.DEFAULT_TEXTURE_REPOSITORY_FILENAME, Utf8(textures.ToJSON(false)));
         foreach (var (path, bytes) in ResourceFiles.Generate(server))
             tree.Add($"{CONTENT_FOLDER}/{BuiltinResources.ResourcesFolder}/{path}", bytes);
+        foreach (var (path, bytes) in ServerSettings.LegalPages())
+            tree.Add($"{CONTENT_FOLDER}/{path}", bytes);
     }
 
     private static int WriteServer(OutputTree tree, IReadOnlyList<ChunkPlan> chunks, IReadOnlyDictionary<string, (PackagedPicture Picture, byte[] Preview)> all, ServerAddresses server)
@@ -107,8 +109,8 @@ public static class ContentBuild
         Add(ServerAddresses.ExternalSettings, Utf8(JsonMapper.ToJson(ServerSettings.External())));
         foreach (var (path, bytes) in CrossPromotion.Generate(server))
             Add(path, bytes);
-        Add(ServerAddresses.PrivacyPolicy, Utf8(ServerSettings.Page("Privacy policy", "Tintwell keeps your pictures on your device. Usage events carry no personal data.")));
-        Add(ServerAddresses.TermsOfUse, Utf8(ServerSettings.Page("Terms of use", "Color, save and share your pictures for your own enjoyment.")));
+        foreach (var (path, bytes) in ServerSettings.LegalPages())
+            Add(path, bytes);
         return stickers;
     }
 

@@ -44,7 +44,7 @@ public static class ResourceFiles
         return files;
     }
 
-    /// <summary>The packaged settings: every service switched on but the spoken color names, server files at <paramref name="server"/>.</summary>
+    /// <summary>The packaged settings: every service switched on but the spoken color names, server files named relative to the content server, the default server <paramref name="server"/> names, if any.</summary>
     public static ApplicationSettings Settings(ServerAddresses server)
     {
         var json = new JsonObject
@@ -74,6 +74,7 @@ public static class ResourceFiles
             ["instagramLink"] = "https://instagram.example/tintwell",
             ["rateUsEnabled"] = true,
             ["statisticsURL"] = server.Of(ServerAddresses.Events),
+            ["contentServerURL"] = server.Base,
         };
         return ApplicationSettings.FromJSON(json.ToJsonString());
     }

@@ -1,12 +1,15 @@
 namespace Tintwell.ContentBuilder.Packaging;
 
 /// <summary>
-/// Where the files of the content server folder are found on the server: the base address joined
-/// with each file's path in the folder, so any static host serving the folder at the base works.
+/// How the files of the content server folder name each other: by their path in the folder,
+/// relative, so the folder works unchanged on any static host, under any path, and the game
+/// resolves every address against the content server it was started with. The build may name a
+/// default server for the packaged settings; without one the game asks no host for anything.
 /// </summary>
 public sealed class ServerAddresses
 {
-    public const string DefaultBase = "https://tintwell.example";
+    /// <summary>No packaged server: the game uses one only when it is started with --content-url.</summary>
+    public const string NoServer = "";
 
     public const string ContentUpdates = "content-updates.json";
     public const string ExternalSettings = "external-settings.json";
@@ -21,15 +24,17 @@ public sealed class ServerAddresses
     /// <summary>Where usage events are posted (the development server collects them).</summary>
     public const string Events = "event";
 
-    public ServerAddresses(string baseAddress)
+    public ServerAddresses(string baseAddress = NoServer)
     {
-        if (!Uri.TryCreate(baseAddress, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || uri.Query.Length > 0 || uri.Fragment.Length > 0 || uri.UserInfo.Length > 0)
+        ArgumentNullException.ThrowIfNull(baseAddress);
+        if (baseAddress.Length > 0 && (!Uri.TryCreate(baseAddress, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || uri.Query.Length > 0 || uri.Fragment.Length > 0 || uri.UserInfo.Length > 0))
             throw new ArgumentException($"'{baseAddress}' is not an http or https address without query, fragment or credentials.", nameof(baseAddress));
-        Base = baseAddress.TrimEnd('/');
+        Base = baseAddress;
     }
 
+    /// <summary>The packaged default content server; empty for none.</summary>
     public string Base { get; }
 
-    /// <summary>The address of a file of the server folder.</summary>
-    public string Of(string path) => Base + "/" + path;
+    /// <summary>The address of a file of the server folder as the built files carry it: its path in the folder.</summary>
+    public string Of(string path) => path;
 }

@@ -32,6 +32,16 @@ public static class ServerSettings
         return JsonMapper.FromJson<ApplicationExternalSettings>(json.ToJsonString());
     }
 
+    /// <summary>
+    /// The privacy policy and the terms of use, at the paths the settings link to. The server folder
+    /// carries them, and so does the package content, for a game started without a server.
+    /// </summary>
+    public static IReadOnlyList<(string Path, byte[] Bytes)> LegalPages() =>
+    [
+        (ServerAddresses.PrivacyPolicy, System.Text.Encoding.UTF8.GetBytes(Page("Privacy policy", "Tintwell keeps your pictures on your device. Usage events carry no personal data."))),
+        (ServerAddresses.TermsOfUse, System.Text.Encoding.UTF8.GetBytes(Page("Terms of use", "Color, save and share your pictures for your own enjoyment."))),
+    ];
+
     public static string Page(string title, string text) =>
         $"<!DOCTYPE html>\n<html lang=\"en\"><head><meta charset=\"utf-8\"><title>Tintwell: {title}</title></head>\n<body><h1>{title}</h1><p>{text}</p></body></html>\n";
 }

@@ -55,6 +55,9 @@ public sealed class CrossPromoCreative : IHaveWeight, ISerializationCallbackRece
     /// <summary>Shown now: enabled and its application is not installed.</summary>
     public bool IsValid => enabled && !CrossPromoDevice.IsPackageInstalled(packageName);
 
+    /// <summary>Points the picture's address at where it is fetched in this run (relative addresses name files of the content server).</summary>
+    internal void ResolveCreativeUrl(Func<string, string> resolve) => creativeUrl = resolve(creativeUrl);
+
     void ISerializationCallbackReceiver.OnBeforeSerialize()
     {
     }

@@ -27,6 +27,7 @@ public sealed class CrossPromoCreativeManager : AbstractSingleton<CrossPromoCrea
         {
             DebugLog.LogErrorFormat(typeof(CrossPromoCreativeManager), "CrossPromoCreativeManager.LoadConfig: the creatives could not be read: {0}", e.Message);
         }
+        foreach (var creative in config?.Creatives ?? []) creative.ResolveCreativeUrl(ApplicationSettingsProvider.ResolveServerAddress);
         Instance.Config = config ?? new CrossPromoCreativeConfig();
     }
 

@@ -34,6 +34,8 @@ public sealed class CrossPromoManager : AbstractSingleton<CrossPromoManager>
         {
             DebugLog.LogErrorFormat(typeof(CrossPromoManager), "CrossPromoManager.LoadConfig: the offers could not be read: {0}", e.Message);
         }
+        // The tiles' addresses are files of the content server, relative in what the builder writes.
+        foreach (var offer in config?.ItemsList ?? []) offer.ImagePath = ApplicationSettingsProvider.ResolveServerAddress(offer.ImagePath);
         Instance.offers = [.. config?.ItemsList ?? []];
         Instance.randomizedOffers = [];
     }

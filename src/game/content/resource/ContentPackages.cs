@@ -26,7 +26,7 @@ namespace Tintwell.Content.Resource;
 /// </remarks>
 public static class ContentPackages
 {
-    /// <summary>Folder of the persistent data directory that holds downloaded packages.</summary>
+    /// <summary>Folder of the cache directory (<see cref="URLManager.CachesPath"/>) that holds downloaded packages.</summary>
     public const string PACKAGE_CACHE_FOLDER = "BundleCache";
 
     public const float DEFAULT_PIXELS_PER_UNIT = 100f;
@@ -36,7 +36,7 @@ public static class ContentPackages
 
     /// <summary>The download cache of packages from the content server.</summary>
     public static PackageCache Cache => Engine.Require.GetOrAddService(static () =>
-        new PackageCache(Path.Combine(Application.PersistentDataPath, PACKAGE_CACHE_FOLDER), static () => GameTime.UtcNow));
+        new PackageCache(Path.Combine(URLManager.CachesPath, PACKAGE_CACHE_FOLDER), static () => GameTime.UtcNow));
 
     /// <summary>Every location of the package download cache, for start-up to set its limits.</summary>
     public static IReadOnlyList<PackageCache> CacheLocations => [Cache];

@@ -19,9 +19,16 @@ public sealed class StatisticApi : IStatisticApi
     /// <exception cref="JavaBridgeException">The platform has no statistics library, or it refused (a bad endpoint).</exception>
     public void Init(string publisherName)
     {
+        var endpoint = ApplicationSettingsProvider.Current.StatisticsURL;
+        // No endpoint (no content server): events stay on this machine, as before any init.
+        if (endpoint.Length == 0)
+        {
+            DebugLog.Log(typeof(StatisticApi), "StatisticApi.Init: no statistics endpoint; usage events are not sent");
+            return;
+        }
         var library = androidStatistic ?? new JavaClassProxy(CLASS_STATISTIC_API);
         var context = JavaBridge.Current.CurrentActivity.Call<JavaObjectProxy>("getApplicationContext");
-        library.CallStatic("init", context, publisherName ?? "", ApplicationSettingsProvider.Current.StatisticsURL);
+        library.CallStatic("init", context, publisherName ?? "", endpoint);
         androidStatistic = library;
     }
 
