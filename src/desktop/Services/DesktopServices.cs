@@ -21,7 +21,7 @@ public sealed class DesktopServices : IDisposable
         ShareSheet = new ShareSheet(engine, Toasts, options.Clipboard ?? new TextCopyClipboard(), launcher);
         Pictures = new PicturesFolder(launcher, options.Home);
         InstalledPackages = new InstalledPackages(options.DataDirectory);
-        DeviceSupport = new DeviceSupportLibrary(engine, InstalledPackages, Pictures, Toasts, ShareSheet);
+        DeviceSupport = new DeviceSupportLibrary(engine, InstalledPackages, Pictures, Toasts, ShareSheet, launcher);
         var presenter = options.NotificationPresenter;
         if (presenter == null)
         {

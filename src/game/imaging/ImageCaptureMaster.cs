@@ -94,7 +94,7 @@ public sealed class ImageCaptureMaster : AbstractSingleton<ImageCaptureMaster>
         try
         {
             var message = SHARE_MESSAGE_PREFIX + Application.ProductName;
-            var link = ApplicationSettingsProvider.RateUsLink;
+            var link = ShareLink(ApplicationSettingsProvider.Current.ProjectPageLink);
             if (!string.IsNullOrEmpty(link)) message += " (" + link + ")";
             Device!.CreateSharedMedia(path, SHARE_MIME_TYPE).Message(message).Share(SHARE_TITLE);
         }
@@ -102,6 +102,17 @@ public sealed class ImageCaptureMaster : AbstractSingleton<ImageCaptureMaster>
         {
             DebugLog.LogException(typeof(ImageCaptureMaster), e);
         }
+    }
+
+    /// <summary>
+    /// The address a shared picture links to: the project's page when the build names one, and only
+    /// a web address of it (a page the game carries itself means nothing to whoever receives the
+    /// picture); the store page when the build names no project page.
+    /// </summary>
+    public static string ShareLink(string projectPage)
+    {
+        if (string.IsNullOrEmpty(projectPage)) return ApplicationSettingsProvider.RateUsLink;
+        return Uri.TryCreate(projectPage, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp) ? projectPage : "";
     }
 
     /// <summary>
