@@ -1,7 +1,7 @@
-using Tintwell.Composition;
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Tintwell.ApplicationSupport;
+using Tintwell.Composition;
 using Tintwell.Content;
 using Tintwell.Content.Resource;
 using Tintwell.Platform.App;

@@ -1,9 +1,9 @@
-using Tintwell.Composition;
-using Tintwell.Platform.Runtime;
 using BenchmarkDotNet.Attributes;
+using Tintwell.Composition;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Hosting.Headless;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.RaduveroVada;
 using Tintwell.RaduveroVada.Serialization;

@@ -1,5 +1,5 @@
-using Tintwell.Composition;
 using BenchmarkDotNet.Attributes;
+using Tintwell.Composition;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Hosting.Headless;
 using Tintwell.RaduveroVada;

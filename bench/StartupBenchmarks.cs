@@ -1,7 +1,7 @@
-using Tintwell.Composition;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Tintwell.ApplicationSupport;
+using Tintwell.Composition;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Hosting.Headless;
 using Tintwell.Platform.Resources;

@@ -66,6 +66,12 @@ public sealed class DesktopApp
         var logPath = options.LogFile ?? Path.Combine(folders.State, LogFileName);
         CacheMigration.MoveLogs(folders, LogFileName);
         using var log = OpenLog(logPath);
+        log.MinimumLevel = options.LogLevel switch
+        {
+            "warning" => LogLevel.Warning,
+            "error" => LogLevel.Error,
+            _ => LogLevel.Log,
+        };
         log.Install();
         PlatformLog.Log($"Tintwell {DesktopOptions.ProgramVersion} starting; data directory {dataDirectory}, caches {folders.Cache}");
         CacheMigration.MoveCaches(folders);

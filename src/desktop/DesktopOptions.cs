@@ -20,8 +20,10 @@ public sealed class DesktopOptions
           --content-url=BASE          fetch content updates from the content folder at BASE
                                         (e.g. http://127.0.0.1:5380), else from the build's own
                                         server, if it names one; with neither, nothing is fetched
-          --window=WxH                window size in pixels (default 720x1280)
+          --window=WxH                window size in pixels (default 1280x720, else as it was left)
           --log=FILE                  write the log to FILE
+          --log-level=LEVEL           debug (also the game's diagnostic lines), info (default),
+                                        warning or error
           --script=FILE               run an automation script; file names in it are relative to its folder
           --coloring-by-numbers       start in the coloring-by-numbers mode
           --scene=NAME                open this scene first
@@ -52,7 +54,7 @@ public sealed class DesktopOptions
         + "There is NO WARRANTY, to the extent permitted by law.";
 
     private static readonly string[] ValueOptions =
-        ["--data-dir", "--content-url", "--window", "--log", "--script", "--scene", "--open-page", "--notification-payload", "--frames"];
+        ["--data-dir", "--content-url", "--window", "--log", "--log-level", "--script", "--scene", "--open-page", "--notification-payload", "--frames"];
 
     private static readonly string[] FlagOptions = ["--coloring-by-numbers", "--help", "--version"];
 
@@ -74,6 +76,12 @@ public sealed class DesktopOptions
     public bool WindowGiven { get; private set; }
 
     public string? LogFile { get; private set; }
+
+    /// <summary>The least important lines the log keeps: "debug", "info", "warning" or "error".</summary>
+    public string LogLevel { get; private set; } = "info";
+
+    /// <summary>Whether the game's own diagnostic lines are written.</summary>
+    public bool DebugLogging => LogLevel == "debug";
 
     public string? ScriptFile { get; private set; }
 
@@ -161,6 +169,12 @@ public sealed class DesktopOptions
                 break;
             case "--log":
                 LogFile = FullPath(name, value);
+                break;
+            case "--log-level":
+                var level = value.ToLowerInvariant();
+                if (level is not ("debug" or "info" or "warning" or "error"))
+                    throw new DesktopOptionsException($"--log-level: '{value}' is not one of debug, info, warning, error");
+                LogLevel = level;
                 break;
             case "--script":
                 ScriptFile = FullPath(name, value);

@@ -5,8 +5,8 @@ namespace Tintwell.Desktop;
 /// <summary>A window size in pixels, written "WxH" on the command line.</summary>
 public readonly record struct WindowSize(int Width, int Height)
 {
-    /// <summary>Portrait, like a tablet.</summary>
-    public static readonly WindowSize Default = new(720, 1280);
+    /// <summary>Landscape, fitting a 1366 × 768 screen with its panels.</summary>
+    public static readonly WindowSize Default = new(1280, 720);
 
     /// <summary>Larger windows exceed what GPUs offer as a render target.</summary>
     public const int MaxSide = 16384;

@@ -6,7 +6,7 @@ public sealed class DesktopOptionsTests
     public void No_arguments_give_the_defaults()
     {
         var o = DesktopOptions.Parse([]);
-        Assert.Equal(new WindowSize(720, 1280), o.Window);
+        Assert.Equal(new WindowSize(1280, 720), o.Window);
         Assert.False(o.WindowGiven);
         Assert.Null(o.DataDirectory);
         Assert.Null(o.ContentUrl);
@@ -61,6 +61,7 @@ public sealed class DesktopOptionsTests
     [InlineData(new[] { "--frames", "0" }, "--frames: '0' is not a positive whole number")]
     [InlineData(new[] { "--frames", "-5" }, "--frames: '-5' is not a positive whole number")]
     [InlineData(new[] { "--frames", "ten" }, "--frames: 'ten' is not a positive whole number")]
+    [InlineData(new[] { "--log-level", "verbose" }, "--log-level: 'verbose' is not one of debug, info, warning, error")]
     [InlineData(new[] { "--window", "720" }, "--window: '720' is not a size WxH of 1 to 16384 pixels a side")]
     [InlineData(new[] { "--window", "0x10" }, "--window: '0x10' is not a size WxH of 1 to 16384 pixels a side")]
     [InlineData(new[] { "--window", "20000x10" }, "--window: '20000x10' is not a size WxH of 1 to 16384 pixels a side")]

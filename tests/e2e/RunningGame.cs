@@ -9,8 +9,10 @@ public sealed class RunningGame : IDisposable
     private readonly Process wrapper;
     private readonly StringBuilder output = new();
 
-    internal RunningGame(ProcessStartInfo start, string workDirectory, string dataDirectory)
+    internal RunningGame(ProcessStartInfo start, string workDirectory, string dataDirectory, string display, string authFile)
     {
+        Display = display;
+        AuthFile = authFile;
         WorkDirectory = workDirectory;
         DataDirectory = dataDirectory;
         wrapper = new Process { StartInfo = start };
@@ -28,6 +30,11 @@ public sealed class RunningGame : IDisposable
     }
 
     public string WorkDirectory { get; }
+
+    /// <summary>The X display the game runs on (":123") and the file holding its cookie.</summary>
+    public string Display { get; }
+
+    public string AuthFile { get; }
 
     public string DataDirectory { get; }
 

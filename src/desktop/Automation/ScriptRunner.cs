@@ -58,7 +58,16 @@ public sealed class ScriptRunner
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (State is ScriptRunnerState.Quit or ScriptRunnerState.Failed) return false;
-        if (engine.InputSource != Input)
+        // Scripted input enters where the devices' does: behind the overlays that take input while open.
+        if (engine.InputSource is Services.ModalInputGate gate)
+        {
+            if (gate.Inner != Input)
+            {
+                Input.Inner = gate.Inner;
+                gate.Inner = Input;
+            }
+        }
+        else if (engine.InputSource != Input)
         {
             Input.Inner = engine.InputSource;
             engine.InputSource = Input;

@@ -21,6 +21,8 @@ public static class GameSetup
         if (launch.CacheDirectory is { } cache && cache != launch.DataDirectory) AtomicFile.SweepInterrupted(cache, DateTime.UtcNow);
         DesktopLibraries.Register(engine);
         var options = launch.Options;
+        // The game's diagnostic lines (every request, every fill) are for debugging; a normal run keeps the log quiet.
+        Tintwell.Utility.Logs.DebugLog.Enable = options.DebugLogging;
         GameComposition.Compose(engine, new GameEdges(), options.ColoringByNumbers ? true : null, options.ContentUrl);
 
         // The game's scenes come first: the start scene is build index 0.

@@ -28,6 +28,9 @@ public sealed class DesktopLog : IDisposable
 
     public RotatingLogFile? File => file;
 
+    /// <summary>Lines of a lower level are dropped.</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Log;
+
     /// <summary>"2026-01-15 10:00:00.000 [Warning] text", in local time.</summary>
     public static string Format(DateTime time, LogLevel level, string message) =>
         $"{time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}";
@@ -37,6 +40,7 @@ public sealed class DesktopLog : IDisposable
     /// <param name="echo">False for lines the caller shows on standard error itself.</param>
     public void Write(LogLevel level, string message, bool echo)
     {
+        if (level < MinimumLevel) return;
         var line = Format(clock.Now, level, message ?? "");
         lock (gate)
         {

@@ -5,7 +5,7 @@ namespace Tintwell.Desktop.Services;
 
 /// <summary>
 /// The desktop's stand-ins for the phone's services, installed on one engine: the device-support
-/// library behind the Java bridge, toasts and the share sheet in the window, and local
+/// library behind the Java bridge, toasts, the share sheet and the quit question in the window, and local
 /// notifications. The engine disposes them with its other services.
 /// </summary>
 public sealed class DesktopServices : IDisposable
@@ -19,6 +19,7 @@ public sealed class DesktopServices : IDisposable
         var launcher = options.Launcher ?? new SystemProcessLauncher();
         Toasts = new ToastOverlay(engine);
         ShareSheet = new ShareSheet(engine, Toasts, options.Clipboard ?? new TextCopyClipboard(), launcher);
+        QuitPrompt = new QuitPrompt(engine);
         Pictures = new PicturesFolder(launcher, options.Home);
         InstalledPackages = new InstalledPackages(options.DataDirectory);
         DeviceSupport = new DeviceSupportLibrary(engine, InstalledPackages, Pictures, Toasts, ShareSheet, launcher);
@@ -36,6 +37,8 @@ public sealed class DesktopServices : IDisposable
 
     public ShareSheet ShareSheet { get; }
 
+    public QuitPrompt QuitPrompt { get; }
+
     public PicturesFolder Pictures { get; }
 
     public InstalledPackages InstalledPackages { get; }
@@ -44,7 +47,7 @@ public sealed class DesktopServices : IDisposable
 
     public DesktopNotificationService Notifications { get; }
 
-    /// <summary>Makes the services and registers them on <paramref name="engine"/>; the share sheet goes in front of the engine's input.</summary>
+    /// <summary>Makes the services and registers them on <paramref name="engine"/>; the quit question and the share sheet go in front of the engine's input.</summary>
     public static DesktopServices Install(Engine engine, DesktopServicesOptions options)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -52,7 +55,7 @@ public sealed class DesktopServices : IDisposable
         var services = new DesktopServices(engine, options);
         services.DeviceSupport.Register();
         engine.SetService<INotificationService>(services.Notifications);
-        engine.InputSource = new ModalInputGate(engine.InputSource, services.ShareSheet);
+        engine.InputSource = new ModalInputGate(engine.InputSource, services.QuitPrompt, services.ShareSheet);
         engine.SetService(services);
         return services;
     }
@@ -62,6 +65,7 @@ public sealed class DesktopServices : IDisposable
         Notifications.Detach();
         Toasts.Detach();
         ShareSheet.Detach();
+        QuitPrompt.Detach();
         if (engine.InputSource is ModalInputGate gate) engine.InputSource = gate.Inner;
         ownedPresenter?.Dispose();
     }

@@ -16,7 +16,7 @@ namespace Tintwell.Desktop.Services;
 /// a tap outside it or Escape closes it. The clipboard takes text only, so "Copy image" copies the
 /// picture's file path, and says so.
 /// </summary>
-public sealed class ShareSheet
+public sealed class ShareSheet : IModalOverlay
 {
     /// <summary>The name of the sheet's canvas, made when it first opens.</summary>
     public const string CanvasName = "Share Sheet";

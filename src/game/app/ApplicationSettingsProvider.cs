@@ -2,6 +2,7 @@ using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Resources;
 using Tintwell.Platform.Runtime;
+using Tintwell.Platform.Storage;
 using Tintwell.Platform.Serialization;
 using Tintwell.RaduveroVada;
 using Tintwell.UI.ColorSchemes;
@@ -95,9 +96,14 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
         }
     }
 
+    /// <summary>The preference that keeps the player's choice of the coloring mode (1: by numbers).</summary>
+    public const string COLORING_BY_NUMBERS_KEY = "coloringByNumbers";
+
     /// <summary>
-    /// Whether pictures are colored by numbers: the build constant, unless the host chose the mode
-    /// with <see cref="SetColoringByNumbersOverride"/> before the first read.
+    /// Whether pictures are colored by numbers: the mode the host chose for this run
+    /// (<see cref="SetColoringByNumbersOverride"/>) or the player in the settings
+    /// (<see cref="SetColoringByNumbers"/>), else the choice kept from an earlier run, else the
+    /// build constant.
     /// </summary>
     public static bool ColoringByNumbers
     {
@@ -105,7 +111,38 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
         {
             var choices = LaunchChoices.Current;
             choices.ColoringModeRead = true;
-            return choices.ColoringByNumbers ?? COLORING_BY_NUMBERS;
+            return choices.ColoringByNumbers ?? StoredColoringByNumbers() ?? COLORING_BY_NUMBERS;
+        }
+    }
+
+    /// <summary>
+    /// The player switches the coloring mode (in the settings, outside a picture): it holds from
+    /// the next picture on and is kept for later runs.
+    /// </summary>
+    public static void SetColoringByNumbers(bool value)
+    {
+        LaunchChoices.Current.ColoringByNumbers = value;
+        try
+        {
+            Engine.Require.RequireService<IPreferences>().SetInt(COLORING_BY_NUMBERS_KEY, value ? 1 : 0);
+        }
+        catch (InvalidOperationException e)
+        {
+            DebugLog.LogWarningFormat(typeof(ApplicationSettingsProvider), "ApplicationSettingsProvider.SetColoringByNumbers: the choice is not kept: {0}", e.Message);
+        }
+    }
+
+    private static bool? StoredColoringByNumbers()
+    {
+        try
+        {
+            var prefs = Engine.Require.RequireService<IPreferences>();
+            return prefs.HasKey(COLORING_BY_NUMBERS_KEY) ? prefs.GetInt(COLORING_BY_NUMBERS_KEY) != 0 : null;
+        }
+        catch (InvalidOperationException)
+        {
+            // No engine or no data folder (tools, some tests): nothing was kept.
+            return null;
         }
     }
 

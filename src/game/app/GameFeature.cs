@@ -1,6 +1,6 @@
-using Tintwell.Platform.Storage;
 using Tintwell.Platform.Resources;
 using Tintwell.Platform.Runtime;
+using Tintwell.Platform.Storage;
 using Tintwell.Utility;
 
 namespace Tintwell.ApplicationSupport;

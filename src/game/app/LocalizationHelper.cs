@@ -1,8 +1,8 @@
-using Tintwell.Platform.Storage;
+using Tintwell.Platform.Core;
 using Tintwell.Platform.Resources;
 using Tintwell.Platform.Runtime;
-using Tintwell.Platform.Core;
 using Tintwell.Platform.Serialization;
+using Tintwell.Platform.Storage;
 using Tintwell.Utility.Logs;
 
 namespace Tintwell.ApplicationSupport;

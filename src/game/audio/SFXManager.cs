@@ -1,7 +1,7 @@
-using Tintwell.Platform.Storage;
+using Tintwell.Platform.Audio;
 using Tintwell.Platform.Resources;
 using Tintwell.Platform.Runtime;
-using Tintwell.Platform.Audio;
+using Tintwell.Platform.Storage;
 using Tintwell.Utility;
 using Tintwell.Utility.Logs;
 

@@ -1,5 +1,5 @@
-using Tintwell.ApplicationSupport;
 using Tintwell.Ads.CrossPromo;
+using Tintwell.ApplicationSupport;
 
 namespace Tintwell.Composition;
 

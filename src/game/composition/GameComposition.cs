@@ -1,5 +1,5 @@
-using Tintwell.ApplicationSupport;
 using Tintwell.Analytics;
+using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
 using Tintwell.Content;
 using Tintwell.Content.Resource;

@@ -1,5 +1,5 @@
-using Tintwell.ApplicationSupport;
 using Tintwell.Analytics;
+using Tintwell.ApplicationSupport;
 
 namespace Tintwell.Composition;
 

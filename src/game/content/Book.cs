@@ -1,8 +1,8 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.Content.Repository;
 using Tintwell.Content.Resource;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Serialization;
 using Tintwell.Utility.Logs;
 

@@ -1,10 +1,10 @@
-using Tintwell.Platform.Resources;
 using System.Globalization;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Imaging;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Resources;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Storage;
 using Tintwell.Utility.Logs;

@@ -1,6 +1,6 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Storage;
 
 namespace Tintwell.Utility.Network;
@@ -53,6 +53,9 @@ public static class URLManager
     public static string StreamingPageRepository => Table.StreamingPages;
 
     public static string StreamingTextureRepository => Table.StreamingTextures;
+
+    /// <summary>The packaged sticker records: the stickers that come with the game.</summary>
+    public static string StreamingStickerRepository => Table.StreamingStickers;
 
     /// <summary>The folder of the web cache's files.</summary>
     public static string WebCachePath => Table.WebCache;
@@ -208,6 +211,8 @@ public static class URLManager
         public string StreamingPages { get; } = Path.Combine(content, COMMON_REPOSITORY_FOLDER, DEFAULT_PAGE_REPOSITORY_FILENAME);
 
         public string StreamingTextures { get; } = Path.Combine(content, COMMON_REPOSITORY_FOLDER, DEFAULT_TEXTURE_REPOSITORY_FILENAME);
+
+        public string StreamingStickers { get; } = Path.Combine(content, COMMON_REPOSITORY_FOLDER, DEFAULT_STICKER_REPOSITORY_FILENAME);
 
         public string WebCache { get; } = Path.Combine(caches, WEB_CACHE_FOLDER);
     }

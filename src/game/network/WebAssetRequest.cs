@@ -1,10 +1,10 @@
-using Tintwell.Platform.Runtime;
 using System.Collections;
 using System.Text;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Net;
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
 using Tintwell.Utility.Logs;
 
 namespace Tintwell.Utility.Network;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Tintwell.UI;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Text;
 using Tintwell.Platform.UI;
+using Tintwell.UI;
 using Tintwell.UI.ColoringScene;
 using Tintwell.UI.ColorSchemes;
 

@@ -1,14 +1,14 @@
-using Tintwell.UI.Ads;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
 using Tintwell.Game;
-using Tintwell.UI;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Scenes;
 using Tintwell.Platform.UI;
 using Tintwell.RaduveroVada;
+using Tintwell.UI;
+using Tintwell.UI.Ads;
 using Tintwell.UI.ColoringScene;
 using Tintwell.UI.ColorSchemes;
 using Tintwell.Utility.Sharing;

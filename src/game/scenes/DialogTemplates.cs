@@ -1,9 +1,9 @@
 using System.Numerics;
-using Tintwell.UI;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Text;
 using Tintwell.Platform.UI;
+using Tintwell.UI;
 using Tintwell.UI.ColoringScene;
 using Tintwell.UI.Components;
 
@@ -90,6 +90,7 @@ internal static class DialogTemplates
             w.MusicToggle = Switch(card, "Music", "Music on", "Music off");
             w.SoundToggle = Switch(card, "Sound", "Sounds on", "Sounds off");
             w.VoiceToggle = Switch(card, "Voice", "Color names on", "Color names off");
+            w.NumbersToggle = Switch(card, "Numbers", "Coloring by numbers", "Free coloring");
             var gap = UIFactory.CreateObject("Gap", card).AddComponent<LayoutElement>();
             gap.MinHeight = gap.PreferredHeight = 18;
             w.PrivacyPolicyLinkButton = SceneWidgets.Tall(SceneWidgets.LinkButton(card, "PrivacyPolicy", "Privacy Policy", 0), 46);

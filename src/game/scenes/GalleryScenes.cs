@@ -1,13 +1,13 @@
-using Tintwell.UI.Ads;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
-using Tintwell.UI;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Scenes;
 using Tintwell.Platform.Text;
 using Tintwell.Platform.UI;
+using Tintwell.UI;
+using Tintwell.UI.Ads;
 using Tintwell.UI.Components;
 using Tintwell.UI.MainMenu;
 

@@ -1,13 +1,13 @@
-using Tintwell.Platform.Storage;
-using Tintwell.Platform.Resources;
-using Tintwell.Platform.Runtime;
 using System.Globalization;
 using Tintwell.Ads.CrossPromo;
 using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
 using Tintwell.Platform.Audio;
+using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Scenes;
+using Tintwell.Platform.Storage;
 using Tintwell.Utility.Logs;
 
 namespace Tintwell.Scenes;

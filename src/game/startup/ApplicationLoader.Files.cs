@@ -1,6 +1,6 @@
-using Tintwell.Platform.Runtime;
 using System.Collections;
 using Tintwell.Content.Resource;
+using Tintwell.Platform.Runtime;
 using Tintwell.Utility.Logs;
 using Tintwell.Utility.Network;
 

@@ -21,6 +21,15 @@ public sealed class InputFrame
 
     public bool PointerPresent { get; set; }
 
+    /// <summary>The mouse buttons held at the end of the frame.</summary>
+    public MouseButtons MouseButtons { get; set; }
+
+    /// <summary>
+    /// A touchpad's pinch this frame: the change of the fingers' spread as a fraction of the pad
+    /// (positive: fingers apart, zoom in); zero without one. Happens at the pointer.
+    /// </summary>
+    public float PinchDelta { get; set; }
+
     public void Clear()
     {
         Touches.Clear();
@@ -28,5 +37,7 @@ public sealed class InputFrame
         KeysDown.Clear();
         KeysUp.Clear();
         ScrollDelta = Vector2.Zero;
+        PinchDelta = 0;
+        MouseButtons = MouseButtons.None;
     }
 }

@@ -20,6 +20,12 @@ public sealed class InputState
 
     public bool PointerPresent { get; private set; }
 
+    /// <summary>The mouse buttons held this frame (the left one is also finger 0).</summary>
+    public MouseButtons MouseButtons { get; private set; }
+
+    /// <summary>A touchpad's pinch this frame (positive: fingers apart); zero without one.</summary>
+    public float PinchDelta { get; private set; }
+
     /// <summary>Whether multi-finger input is reported (always on).</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 
@@ -47,5 +53,7 @@ public sealed class InputState
         ScrollDelta = f.ScrollDelta;
         PointerPosition = f.PointerPosition;
         PointerPresent = f.PointerPresent;
+        MouseButtons = f.MouseButtons;
+        PinchDelta = f.PinchDelta;
     }
 }

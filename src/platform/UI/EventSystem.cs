@@ -63,6 +63,9 @@ public sealed class EventSystem : Component
     /// <summary>While false, input is not turned into events (pointers keep their state).</summary>
     public bool SendPointerEvents { get; set; } = true;
 
+    /// <summary>Keyboard focus over the clickable controls (Tab, Shift+Tab, Enter, Space).</summary>
+    public KeyboardFocus Focus { get; } = new();
+
     /// <summary>The state of a pointer that has been seen, or null.</summary>
     public PointerEventData? GetPointerData(int pointerId) => pointers.GetValueOrDefault(pointerId);
 
@@ -143,7 +146,10 @@ public sealed class EventSystem : Component
     /// <summary>Processes this frame's input now (the frame does it in this component's update).</summary>
     public void Process()
     {
+        // The back key closes the topmost dialog this frame even where no screen asks for it.
+        BackKey.For(SceneObject.Engine).Resolve();
         var input = SceneObject.Engine.Input;
+        Focus.Process(this, input);
         var mouseSeen = false;
         released.Clear();
         var touches = input.Touches;

@@ -1,10 +1,10 @@
-using Tintwell.Tests.Support;
 using Tintwell.Ads;
 using Tintwell.Ads.CrossPromo;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Imaging;
 using Tintwell.Platform.Rendering;
 using Tintwell.Tests.Network;
+using Tintwell.Tests.Support;
 using Tintwell.Utility.Network;
 
 namespace Tintwell.Tests.Ads;

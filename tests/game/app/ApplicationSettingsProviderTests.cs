@@ -124,6 +124,23 @@ public sealed class ApplicationSettingsProviderTests
         using (new AppHost()) Assert.False(ApplicationSettingsProvider.ColoringByNumbers);
     }
 
+    [Fact]
+    public void The_players_choice_of_mode_is_kept_for_the_next_run_and_the_hosts_choice_wins_for_its_run()
+    {
+        using var app = new AppHost();
+        ApplicationSettingsProvider.SetColoringByNumbers(true);
+
+        app.Relaunch();
+        Assert.True(ApplicationSettingsProvider.ColoringByNumbers);
+        Assert.Equal("color_by_numbers", GameManager.GameSceneName);
+
+        app.Relaunch();
+        ApplicationSettingsProvider.SetColoringByNumbersOverride(false); // the command line's choice for this run
+        Assert.False(ApplicationSettingsProvider.ColoringByNumbers);
+        app.Relaunch();
+        Assert.True(ApplicationSettingsProvider.ColoringByNumbers);
+    }
+
     private const string SERVER_SETTINGS =
         "{\"contentUpdateURL\":\"https://cdn.example.org/content/updates.json?v=3\","
         + "\"crossPromoURL\":\"https://user:pw@promo.example.org:8443/cp.json\","

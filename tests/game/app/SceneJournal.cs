@@ -1,8 +1,8 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.Ads;
 using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 
 namespace Tintwell.Tests.App;

@@ -1,7 +1,7 @@
-using Tintwell.Platform.Storage;
-using Tintwell.Platform.Runtime;
 using System.Text.Json;
 using Tintwell.ApplicationSupport;
+using Tintwell.Platform.Runtime;
+using Tintwell.Platform.Storage;
 using Tintwell.Utility;
 
 namespace Tintwell.Tests.App;

@@ -1,7 +1,7 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.Audio;
 using Tintwell.Platform.Audio;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 
 namespace Tintwell.Tests.Audio;
 

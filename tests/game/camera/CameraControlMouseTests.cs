@@ -81,22 +81,87 @@ public sealed class CameraControlMouseTests : IDisposable
         Assert.Empty(rig.Taps);
     }
 
-    [Fact]
-    public void The_wheel_zooms_in_about_the_picture_point_under_the_pointer()
+    [Theory]
+    [InlineData(200, 400)]
+    [InlineData(360, 400)] // more than a world unit from the view's centre
+    [InlineData(30, 760)]
+    [InlineData(390, 15)]
+    public void The_wheel_keeps_the_picture_point_under_the_pointer_within_a_pixel(float x, float y)
     {
-        var w = ZoomDivisor;
+        var pointer = new Vector2(x, y);
+        var held = rig.WorldOf(pointer);
+        float[] turns = [1, 1, 2, 1, -1, 3, -2, -1];
+        foreach (var turn in turns)
+        {
+            var size = rig.Controllable.Size;
+            rig.Host.Wheel(x, y, turn);
+            Assert.True(turn > 0 ? rig.Controllable.Size < size : rig.Controllable.Size > size, $"turn {turn} did not zoom");
+            var drift = Vector2.Distance(rig.ScreenOf(held), pointer);
+            Assert.True(drift <= 1f, $"after a turn of {turn} the point moved {drift:0.##} px from the pointer");
+        }
+    }
 
-        rig.Host.Wheel(200, 400, 1);
-        var size = 5 * (1 - 1 / w);
-        Assert.Equal(size, rig.Controllable.Size, 4);
-        Assert.Equal(Vector2.Zero, rig.Position); // the pointer was over the view's centre
+    [Fact]
+    public void At_the_pan_limit_the_wheel_zooms_without_passing_it()
+    {
+        rig.Controllable.TranslationBounds = new Vector2(0.25f, 0.25f);
 
-        w = ZoomDivisor;
-        rig.Host.Wheel(360, 400, 1); // more than a unit right: towards it by the size change × aspect 0.5
-        var d = size * (-1 / w);
-        Assert.Equal(size + d, rig.Controllable.Size, 4);
-        Assert.Equal(-d * 0.5f, rig.Position.X, 4);
-        Assert.Equal(0f, rig.Position.Y, 4);
+        for (var i = 0; i < 6; i++) rig.Host.Wheel(390, 790, 1);
+
+        Assert.True(rig.Controllable.Size < 5f);
+        Assert.Equal(new Vector2(0.25f, 0.25f), rig.Position);
+    }
+
+    [Fact]
+    public void A_touchpad_pinch_zooms_about_the_pointer()
+    {
+        var pointer = new Vector2(300, 600);
+        var held = rig.WorldOf(pointer);
+        rig.Host.Input.Enqueue(new InputFrame { PinchDelta = 0.1f, PointerPosition = pointer, PointerPresent = true });
+        rig.Host.Step();
+
+        Assert.Equal(5f * 0.7f, rig.Controllable.Size, 3);
+        Assert.True(Vector2.Distance(rig.ScreenOf(held), pointer) <= 1f);
+    }
+
+    [Theory]
+    [InlineData(MouseButtons.Right)]
+    [InlineData(MouseButtons.Middle)]
+    public void Dragging_with_another_button_pans_at_once_and_never_taps(MouseButtons button)
+    {
+        Vector2[] path = [new(200, 400), new(203, 400), new(243, 380), new(243, 380)];
+        foreach (var p in path)
+            rig.Host.Input.Enqueue(new InputFrame { MouseButtons = button, PointerPosition = p, PointerPresent = true });
+        rig.Host.Input.Enqueue(new InputFrame { PointerPosition = path[^1], PointerPresent = true });
+        rig.Host.Step(path.Length + 1);
+
+        Assert.Equal(-43 / CameraRig.PixelsPerUnit, rig.Position.X, 4);
+        Assert.Equal(20 / CameraRig.PixelsPerUnit, rig.Position.Y, 4);
+        Assert.Empty(rig.Taps);
+    }
+
+    [Fact]
+    public void Arrows_pan_while_held_and_home_fits_the_picture_again()
+    {
+        rig.Rescaler.ResetCamera(new Tintwell.Platform.Core.Bounds2(Vector2.Zero, new Vector2(4, 4)), 0.2f);
+        rig.Host.Wheel(200, 400, 2);
+        var fitted = rig.Rescaler.DefaultCameraSize;
+        var right = new InputFrame();
+        right.KeysDown.Add(Key.Right);
+        rig.Host.Input.Enqueue(right);
+        rig.Host.Step(10);
+        var up = new InputFrame();
+        up.KeysUp.Add(Key.Right);
+        rig.Host.Input.Enqueue(up);
+        rig.Host.Step();
+        Assert.True(rig.Position.X > 0.1f, $"the camera is at {rig.Position}");
+        Assert.Equal(0f, rig.Position.Y);
+
+        rig.Host.PressKey(Key.Home);
+        rig.Host.Step(12);
+
+        Assert.Equal(Vector2.Zero, rig.Position);
+        Assert.Equal(fitted, rig.Controllable.Size, 4);
     }
 
     [Fact]

@@ -1,8 +1,8 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Hosting.Headless;
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
 using Tintwell.RaduveroVada;
 
 namespace Tintwell.Tests.Coloring;

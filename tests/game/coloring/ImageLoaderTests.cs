@@ -1,5 +1,5 @@
-using Tintwell.Platform.Runtime;
 using System.Numerics;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.RaduveroVada;
 

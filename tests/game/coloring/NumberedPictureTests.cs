@@ -1,6 +1,6 @@
-using Tintwell.Platform.Runtime;
 using System.Numerics;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.RaduveroVada;
 using Tintwell.RaduveroVada.Saves;
 

@@ -1,5 +1,5 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.RaduveroVada;
 using Tintwell.RaduveroVada.Saves;
 
@@ -41,6 +41,31 @@ public sealed class PictureTests : IDisposable
         scene.Image.Undo();
         Assert.Equal(4, scene.Region(0).Material);
         Assert.Equal(4, ImageStateManager.State.GetRegion(0).MaterialID);
+    }
+
+    [Fact]
+    public void The_second_click_of_a_double_click_on_the_same_region_keeps_its_fill()
+    {
+        var scene = new PictureScene<Image>(host, TestPictures.Free(2));
+        MaterialManager.Active = 3;
+        scene.Tap(0);
+        ReleaseMouse(clicks: 2);
+        scene.Tap(0);
+        Assert.Equal(3, scene.Region(0).Material);
+
+        // A quick second click elsewhere colors there; slower clicks toggle as always.
+        scene.Tap(1);
+        Assert.Equal(3, scene.Region(1).Material);
+        ReleaseMouse(clicks: 1);
+        scene.Tap(1);
+        Assert.Equal(0, scene.Region(1).Material);
+    }
+
+    // The frame in which a tap arrives: the mouse's release, counted by the system as the n-th quick click.
+    private void ReleaseMouse(int clicks)
+    {
+        host.Host.Input.Enqueue(new Tintwell.Platform.Input.InputFrame { Touches = { new(0, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, Tintwell.Platform.Input.TouchPhase.Ended, 0f, clicks) } });
+        host.Host.Step();
     }
 
     [Fact]

@@ -1,7 +1,7 @@
-using Tintwell.Platform.Runtime;
 using System.Numerics;
 using Tintwell.Platform.Physics;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.RaduveroVada;
 

@@ -1,5 +1,5 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.RaduveroVada;
 using Tintwell.RaduveroVada.Saves;
 using Tintwell.Utility;

@@ -1,5 +1,5 @@
-using Tintwell.Tests.Support;
 using Tintwell.Platform.Core;
+using Tintwell.Tests.Support;
 using Tintwell.Utility.Network;
 using HttpMethod = Tintwell.Utility.Network.HttpMethod;
 

@@ -1,9 +1,9 @@
-using Tintwell.Platform.Runtime;
-using Tintwell.Composition;
 using Tintwell.Ads;
 using Tintwell.Ads.CrossPromo;
 using Tintwell.Analytics;
 using Tintwell.ApplicationSupport;
+using Tintwell.Composition;
+using Tintwell.Platform.Runtime;
 using Tintwell.Tests.Ads;
 using Tintwell.Tests.Content;
 

@@ -1,6 +1,6 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 
 namespace Tintwell.Tests.Startup;
 

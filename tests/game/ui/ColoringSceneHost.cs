@@ -1,18 +1,18 @@
-using Tintwell.Platform.Runtime;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
 using Tintwell.Content.Resource;
-using Tintwell.Platform.Resources;
-using Tintwell.RaduveroVada.Serialization;
-using Tintwell.Utility.Network;
 using Tintwell.Platform.Hosting.Headless;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.UI;
 using Tintwell.RaduveroVada;
+using Tintwell.RaduveroVada.Serialization;
 using Tintwell.Scenes;
 using Tintwell.Tests.Coloring;
 using Tintwell.UI.ColoringScene;
+using Tintwell.Utility.Network;
 using ContentLibrary = Tintwell.Content.Library;
 using ContentPage = Tintwell.Content.Page;
 

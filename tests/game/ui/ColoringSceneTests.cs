@@ -1,6 +1,6 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Input;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.UI;
 using Tintwell.RaduveroVada;
 using Tintwell.RaduveroVada.Saves;
@@ -107,6 +107,39 @@ public class ColoringSceneTests
     }
 
     [Fact]
+    public void Control_y_and_control_shift_z_redo_what_was_undone_until_a_new_change()
+    {
+        using var scene = new ColoringSceneHost(CentredPictures.Free(3));
+        scene.TapRegion(2);
+        var colored = scene.Colors;
+
+        scene.Host.PressChord(Key.LeftControl, Key.Z);
+        scene.Host.PressChord(Key.LeftControl, Key.Y);
+        Assert.Equal(colored, scene.Colors);
+        Assert.True(History.CanUndo);
+
+        scene.Host.PressChord(Key.LeftControl, Key.Z);
+        var chord = new InputFrame();
+        chord.KeysDown.UnionWith([Key.LeftControl, Key.LeftShift]);
+        scene.Host.Input.Enqueue(chord);
+        var z = new InputFrame();
+        z.KeysDown.Add(Key.Z);
+        scene.Host.Input.Enqueue(z);
+        var up = new InputFrame();
+        up.KeysUp.UnionWith([Key.Z, Key.LeftShift, Key.LeftControl]);
+        scene.Host.Input.Enqueue(up);
+        scene.Host.Step(3);
+        Assert.Equal(colored, scene.Colors);
+
+        // A change after an undo leaves nothing to redo.
+        scene.Host.PressChord(Key.LeftControl, Key.Z);
+        scene.TapRegion(0);
+        var after = scene.Colors;
+        scene.Host.PressChord(Key.LeftControl, Key.Y);
+        Assert.Equal(after, scene.Colors);
+    }
+
+    [Fact]
     public void The_color_picker_takes_a_region_color_into_the_palette_and_switches_itself_off()
     {
         using var scene = new ColoringSceneHost(CentredPictures.Free(3));
@@ -167,6 +200,10 @@ public class ColoringSceneTests
         scene.TapRegion(0);
 
         scene.Click("ColoringScreen/Header/Complete");
+        // Two regions are blank: the button asks first.
+        Assert.False(scene.ContentPage.Completed);
+        Assert.Equal("2 regions are still uncolored.", scene.Find("ColoringScreen/FinishConfirmation/Card/Text").GetComponent<Text>()!.Value);
+        scene.Click("ColoringScreen/FinishConfirmation/Card/Finish");
 
         Assert.False(header.ActiveSelf);
         Assert.True(scene.Congratulations.IsShown);
@@ -183,12 +220,36 @@ public class ColoringSceneTests
     }
 
     [Fact]
+    public void Finishing_with_blank_regions_can_be_called_off_and_a_fully_colored_picture_finishes_at_once()
+    {
+        using var scene = new ColoringSceneHost(CentredPictures.Free(3));
+        scene.TapRegion(1);
+
+        scene.Click("ColoringScreen/Header/Complete");
+        scene.Host.PressKey(Key.Escape);
+        Assert.Null(scene.Host.Find("ColoringScreen/FinishConfirmation"));
+        Assert.True(scene.Find("ColoringScreen/Header").ActiveSelf, "Escape closed the question, not the screen");
+        scene.Click("ColoringScreen/Header/Complete");
+        scene.Click("ColoringScreen/FinishConfirmation/Card/KeepColoring");
+        scene.Host.Step();
+        Assert.Null(scene.Host.Find("ColoringScreen/FinishConfirmation"));
+        Assert.False(scene.ContentPage.Completed);
+
+        scene.TapRegion(0);
+        scene.TapRegion(2);
+        scene.Click("ColoringScreen/Header/Complete");
+        Assert.Null(scene.Host.Find("ColoringScreen/FinishConfirmation"));
+        Assert.True(scene.ContentPage.Completed);
+    }
+
+    [Fact]
     public void Restart_of_a_completed_picture_clears_its_flag_and_reopens_it_empty()
     {
         using var scene = new ColoringSceneHost(CentredPictures.Free(3));
         scene.TapRegion(0);
         scene.TapRegion(2);
         scene.Click("ColoringScreen/Header/Complete");
+        scene.Host.PressKey(Key.Enter);
 
         scene.Click("ColoringScreen/Congratulations/Card/Buttons/Restart");
         // The picture is read again from its package on a worker thread.

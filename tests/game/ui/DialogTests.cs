@@ -1,10 +1,10 @@
-using Tintwell.Platform.Storage;
-using Tintwell.Platform.Runtime;
 using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
 using Tintwell.Content;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
+using Tintwell.Platform.Storage;
 using Tintwell.Platform.UI;
 using Tintwell.UI.Components;
 using UIText = Tintwell.Platform.UI.Text;
@@ -241,6 +241,30 @@ public sealed class DialogTests
         Assert.Same(window, SettingsScreenController.ActiveController!.SettingsScreen);
         Assert.True(window.SceneObject.ActiveInHierarchy);
         Assert.Equal("Sounds off", g.Find(SETTINGS + "Sound/Label").GetComponent<UIText>()!.Value);
+    }
+
+    [Fact]
+    public void The_settings_switch_coloring_by_numbers_at_run_time_and_keep_the_choice()
+    {
+        using (var g = new GalleryHost())
+        {
+            g.AddLibrary(2, (100, "Animals", 1, [1, 2]));
+            g.AcceptTerms();
+            g.Open();
+            g.Tap("Gallery/TopBar/Settings");
+            Assert.Equal("Free coloring", g.Find(SETTINGS + "Numbers/Label").GetComponent<UIText>()!.Value);
+
+            g.Tap(SETTINGS + "Numbers");
+
+            Assert.True(ApplicationSettingsProvider.ColoringByNumbers);
+            Assert.Equal("color_by_numbers", GameManager.GameSceneName);
+            Assert.Equal("Coloring by numbers", g.Find(SETTINGS + "Numbers/Label").GetComponent<UIText>()!.Value);
+            Assert.Equal(1, Engine.Require.RequireService<IPreferences>().GetInt(ApplicationSettingsProvider.COLORING_BY_NUMBERS_KEY));
+
+            g.Tap(SETTINGS + "Numbers");
+            Assert.False(ApplicationSettingsProvider.ColoringByNumbers);
+            Assert.Equal(0, Engine.Require.RequireService<IPreferences>().GetInt(ApplicationSettingsProvider.COLORING_BY_NUMBERS_KEY, 1));
+        }
     }
 
     [Fact]

@@ -31,6 +31,30 @@ public class FamilyPaletteTests
     }
 
     [Fact]
+    public void Digits_pick_the_shown_colors_and_brackets_page_through_the_families()
+    {
+        using var screen = new ScreenHost();
+        var strip = FamilyStrip(screen);
+        screen.Host.Step(2);
+
+        screen.Host.PressKey(Tintwell.Platform.Input.Key.D3);
+        Assert.Equal(5, MaterialManager.Active); // family 2 shows 3, 4, 5
+        screen.Host.PressKey(Tintwell.Platform.Input.Key.D9);
+        Assert.Equal(5, MaterialManager.Active); // no ninth color: nothing changes
+
+        screen.Host.PressKey(Tintwell.Platform.Input.Key.RightBracket);
+        Assert.Equal(3, strip.ActiveGroup);
+        screen.Host.PressKey(Tintwell.Platform.Input.Key.RightBracket);
+        Assert.Equal(1, strip.ActiveGroup); // round to the first
+        screen.Host.PressKey(Tintwell.Platform.Input.Key.LeftBracket);
+        Assert.Equal(3, strip.ActiveGroup);
+        screen.Host.PressKey(Tintwell.Platform.Input.Key.LeftBracket);
+        Assert.Equal(2, strip.ActiveGroup);
+        screen.Host.PressKey(Tintwell.Platform.Input.Key.D1);
+        Assert.Equal(3, MaterialManager.Active);
+    }
+
+    [Fact]
     public void A_family_tap_shows_its_colors_and_the_old_family_swatch_returns_to_its_own_color()
     {
         using var screen = new ScreenHost();

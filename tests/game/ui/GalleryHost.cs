@@ -1,4 +1,3 @@
-using Tintwell.Platform.Runtime;
 using System.Diagnostics;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
@@ -6,6 +5,7 @@ using Tintwell.Content;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Hosting.Headless;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Text;
 using Tintwell.Platform.UI;

@@ -1,6 +1,6 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Input;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.UI;
 using Tintwell.UI.MainMenu;
 

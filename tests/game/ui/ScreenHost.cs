@@ -1,10 +1,10 @@
-using Tintwell.Platform.Runtime;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Hosting.Headless;
 using Tintwell.Platform.Rendering.Software;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.UI;
 using Tintwell.RaduveroVada;

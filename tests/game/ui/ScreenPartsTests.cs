@@ -1,10 +1,10 @@
-using Tintwell.Platform.Runtime;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
 using Tintwell.Content.Resource;
 using Tintwell.Content.Stickers;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.UI;
 using Tintwell.RaduveroVada;

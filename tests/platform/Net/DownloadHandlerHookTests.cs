@@ -1,6 +1,6 @@
-using Tintwell.Tests.Support;
 using Tintwell.Platform.Net;
 using Tintwell.Platform.Runtime;
+using Tintwell.Tests.Support;
 
 namespace Tintwell.Platform.Tests.Net;
 

@@ -1,8 +1,8 @@
-using Tintwell.Tests.Support;
 using System.IO.Compression;
 using System.Text;
 using Tintwell.Platform.Net;
 using Tintwell.Platform.Runtime;
+using Tintwell.Tests.Support;
 
 namespace Tintwell.Platform.Tests.Net;
 

@@ -1,7 +1,7 @@
-using Tintwell.Tests.Support;
 using System.Text;
 using Tintwell.Platform.Net;
 using Tintwell.Platform.Runtime;
+using Tintwell.Tests.Support;
 
 namespace Tintwell.Platform.Tests.Net;
 

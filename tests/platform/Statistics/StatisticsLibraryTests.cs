@@ -1,8 +1,8 @@
-using Tintwell.Tests.Support;
 using System.Text.Json;
 using Tintwell.Platform.Statistics;
 using Tintwell.Platform.Tests.Net;
 using Tintwell.Platform.Tests.Storage;
+using Tintwell.Tests.Support;
 
 namespace Tintwell.Platform.Tests.Statistics;
 
@@ -45,7 +45,8 @@ public sealed class StatisticsLibraryTests
         Assert.Equal("tile.png", events[2].GetProperty("imgFileName").GetString());
         Assert.Equal(95L, events[3].GetProperty("timeSec").GetInt64());
         Assert.Equal(3, events[3].GetProperty("position").GetInt32());
-        Assert.False(File.Exists(stats.Library.QueueFilePath));
+        // The queue file is rewritten off the main thread: once every event is out it goes.
+        stats.StepUntil(() => !File.Exists(stats.Library.QueueFilePath));
     }
 
     [Fact]

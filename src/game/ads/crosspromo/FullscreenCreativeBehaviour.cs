@@ -1,12 +1,12 @@
-using Tintwell.Platform.Storage;
-using Tintwell.Platform.Resources;
-using Tintwell.Platform.Runtime;
-using Tintwell.Platform.Input;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Imaging;
+using Tintwell.Platform.Input;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
+using Tintwell.Platform.Storage;
 using Tintwell.Utility;
 using Tintwell.Utility.Logs;
 using Tintwell.Utility.Network;

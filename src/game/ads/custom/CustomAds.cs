@@ -1,6 +1,6 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Bridge;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Utility;
 
 namespace Tintwell.Ads.Custom;

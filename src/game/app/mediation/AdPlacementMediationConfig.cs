@@ -1,5 +1,5 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Serialization;
 using Tintwell.Utility.Random;
 

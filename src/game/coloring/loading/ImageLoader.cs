@@ -1,7 +1,7 @@
-using Tintwell.Platform.Runtime;
 using System.Numerics;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Physics;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Utility.Extensions;
 using Tintwell.Utility.Logs;

@@ -1,7 +1,7 @@
-using Tintwell.Platform.Runtime;
 using System.Numerics;
 using Tintwell.Platform.Physics;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.RaduveroVada.Saves;
 using Tintwell.Utility.Extensions;
@@ -42,6 +42,10 @@ public abstract class AbstractImage : Component, IImage
     private ImageCompletedEvent imageCompleted = delegate { };
     private Action? saveHandler;
     private IColoringGame? subscribedGame;
+    private IImageRegion? lastRecolored;
+
+    // The mouse's left button is finger 0 of the device's touches.
+    private const int MouseFinger = 0;
 
     public virtual event ImageLoadedCallback OnImageDataLoaded
     {
@@ -116,6 +120,9 @@ public abstract class AbstractImage : Component, IImage
         if (region == null) return;
         if (ColoringToolManager.IsToolActive(ColoringTool.Coloring))
         {
+            // The second click of a double click is the same click: it must not clear what the first filled.
+            if (region == lastRecolored && IsRepeatClick()) return;
+            lastRecolored = region;
             region.Recolor();
         }
         else if (ColoringToolManager.IsToolActive(ColoringTool.ColorPicker))
@@ -126,6 +133,11 @@ public abstract class AbstractImage : Component, IImage
     }
 
     public virtual void Undo() => DebugLog.Log(typeof(AbstractImage), "Cannot undo");
+
+    /// <summary>Makes the undone change again, where the picture keeps a history.</summary>
+    public virtual void Redo()
+    {
+    }
 
     /// <summary>Uncolors every region and restarts the saved state.</summary>
     public virtual void Reset()
@@ -299,6 +311,15 @@ public abstract class AbstractImage : Component, IImage
         target.GetOrCreateComponent<PolygonCollider2D>();
         target.GetOrCreateComponent<ColorfulMesh>();
         return target.GetOrCreateComponent<T>();
+    }
+
+    /// <summary>This frame's mouse release is the second (or later) of quick clicks on the spot, by the system's double-click time.</summary>
+    private static bool IsRepeatClick()
+    {
+        var touches = Tintwell.Platform.Runtime.Engine.Require.Input.Touches;
+        for (var i = 0; i < touches.Count; i++)
+            if (touches[i].FingerId == MouseFinger && touches[i].Phase == Tintwell.Platform.Input.TouchPhase.Ended) return touches[i].TapCount > 1;
+        return false;
     }
 
     private static Vector2 PointerScreenPosition()

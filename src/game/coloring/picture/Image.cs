@@ -1,6 +1,6 @@
-using Tintwell.Platform.Runtime;
 using System.Numerics;
 using Tintwell.Platform.Physics;
+using Tintwell.Platform.Runtime;
 using Tintwell.Utility.Logs;
 
 namespace Tintwell.RaduveroVada;
@@ -72,5 +72,14 @@ public sealed class Image : AbstractImage
         DebugLog.LogFormat(typeof(Image), "UNDO: {0} {1}", entry.ID, entry.Before);
         GetRegion(entry.ID)?.SetMaterial(entry.Before);
         SaveState((int)entry.ID, entry.Before);
+    }
+
+    public override void Redo()
+    {
+        if (Completed || !History.CanRedo) return;
+        var entry = History.Redo();
+        GetRegion(entry.ID)?.SetMaterial(entry.After);
+        OnRegionColorChanged((int)entry.ID, entry.After);
+        SaveState((int)entry.ID, entry.After);
     }
 }

@@ -1,8 +1,8 @@
-using Tintwell.Platform.Runtime;
 using System.Globalization;
 using System.Numerics;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Text;
 using Tintwell.Utility.Extensions;

@@ -1,6 +1,6 @@
-using Tintwell.Platform.Runtime;
 using System.Numerics;
 using Tintwell.Geometry;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Utility.Extensions;
 

@@ -1,7 +1,7 @@
-using Tintwell.Platform.Runtime;
 using System.Globalization;
 using System.Numerics;
 using Tintwell.Geometry;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.RaduveroVada.Saves;
 using Tintwell.Utility.Logs;

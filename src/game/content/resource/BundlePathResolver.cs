@@ -1,6 +1,6 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Utility.Network;
 
 namespace Tintwell.Content.Resource;

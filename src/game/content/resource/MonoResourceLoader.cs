@@ -1,7 +1,7 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Net;
 using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
 using Tintwell.Utility;
 using Tintwell.Utility.Logs;
 using Tintwell.Utility.Network;

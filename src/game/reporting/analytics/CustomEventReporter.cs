@@ -1,11 +1,11 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.Ads.CrossPromo;
 using Tintwell.ApplicationSupport;
-using Tintwell.Utility.Network;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Statistic;
 using Tintwell.Utility.Logs;
+using Tintwell.Utility.Network;
 
 namespace Tintwell.Analytics;
 

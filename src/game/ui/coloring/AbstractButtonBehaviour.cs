@@ -20,7 +20,22 @@ public abstract class AbstractButtonBehaviour : Component
             return;
         }
         Btn.OnClick.AddListener(OnButtonClick);
+        // Icon buttons say what they do, and their key, when the pointer rests on them.
+        if (TooltipText is { Length: > 0 } tip) (GetComponent<Tooltip>() ?? AddComponent<Tooltip>()).Text = tip;
     }
 
+    /// <summary>What the button does and its shortcut, shown when the pointer rests on it; null for none.</summary>
+    protected virtual string? TooltipText => null;
+
     protected override void OnDestroy() => Btn?.OnClick.RemoveListener(OnButtonClick);
+
+    /// <summary>The keyboard shortcut that presses the button went down this frame (none by default).</summary>
+    protected virtual bool ShortcutPressed(Platform.Input.InputState input) => false;
+
+    // The shortcut presses the button as a click does, and only while nothing is open over the screen.
+    protected override void Update()
+    {
+        var engine = SceneObject.Engine;
+        if (Btn != null && BackKey.For(engine).OpenLayers == 0 && ShortcutPressed(engine.Input)) Btn.Press();
+    }
 }

@@ -1,3 +1,4 @@
+using Tintwell.Platform.Input;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.RaduveroVada;
 using Tintwell.Utility;
@@ -6,7 +7,9 @@ namespace Tintwell.UI.ColoringScene;
 
 /// <summary>
 /// The palette strip as the picture and the screen see it: the selected color, per-color progress
-/// in the numbered mode, a new palette, and showing and hiding the strip.
+/// in the numbered mode, a new palette, and showing and hiding the strip. On a keyboard 1-9 and 0
+/// pick the strip's first ten shown colors, and ] and [ change the palette's page (Tab moves the
+/// keyboard focus).
 /// </summary>
 public abstract class AbstractColorSelectionWidget : Component, IColorSelectionWidget
 {
@@ -42,6 +45,41 @@ public abstract class AbstractColorSelectionWidget : Component, IColorSelectionW
     }
 
     protected void OnColorSelected(int oldColor, int newColor) => colorSelected(oldColor, newColor);
+
+    /// <summary>Shows the next (<paramref name="step"/> 1) or previous (−1) page of colors, where the palette has pages.</summary>
+    protected virtual void ChangePage(int step)
+    {
+    }
+
+    protected override void Update()
+    {
+        var engine = SceneObject.Engine;
+        var input = engine.Input;
+        // Shortcuts with Ctrl are others'; an open dialog keeps the keys from the strip under it.
+        if (input.ControlHeld || Platform.UI.BackKey.For(engine).OpenLayers > 0) return;
+        for (var d = 0; d <= 9; d++)
+        {
+            if (!input.GetKeyDown(Key.D0 + d)) continue;
+            PressShown(d == 0 ? 9 : d - 1);
+            break;
+        }
+        if (input.GetKeyDown(Key.RightBracket)) ChangePage(1);
+        else if (input.GetKeyDown(Key.LeftBracket)) ChangePage(-1);
+    }
+
+    /// <summary>Clicks the <paramref name="index"/>-th selector that is shown, as the pointer would.</summary>
+    private void PressShown(int index)
+    {
+        foreach (var s in colorSelectors)
+        {
+            if (s.IsDestroyed || !s.SceneObject.ActiveInHierarchy || s.Button == null) continue;
+            if (index-- == 0)
+            {
+                s.Button.Press();
+                return;
+            }
+        }
+    }
 
     /// <summary>Takes a selector object out of the strip now (hidden, so no layout or drawing sees it) and destroys it at the frame's end.</summary>
     protected static void Remove(SceneObject o)

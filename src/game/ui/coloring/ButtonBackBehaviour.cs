@@ -7,6 +7,8 @@ namespace Tintwell.UI.ColoringScene;
 /// <summary>Back to the gallery, reporting how long the picture was open (time in the background not counted).</summary>
 public sealed class ButtonBackBehaviour : AbstractButtonBehaviour
 {
+    protected override string? TooltipText => "Back to the gallery (Esc)";
+
     private readonly SceneStopwatch sw = new();
 
     /// <summary>Milliseconds the scene has been open and in the foreground.</summary>

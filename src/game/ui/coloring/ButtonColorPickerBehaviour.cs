@@ -11,6 +11,8 @@ namespace Tintwell.UI.ColoringScene;
 /// </summary>
 public sealed class ButtonColorPickerBehaviour : AbstractButtonBehaviour
 {
+    protected override string? TooltipText => "Pick a color from the picture";
+
     public Outline? IconOutline;
     public SwitchableBackgroundColor? BackgroundImage;
     public SwitchableBackgroundColor? IconImage;

@@ -8,6 +8,8 @@ namespace Tintwell.UI.ColoringScene;
 /// <summary>Starts the picture over: its saved coloring and completed mark are cleared and the scene is loaded again.</summary>
 public sealed class ButtonRestartBehaviour : AbstractButtonBehaviour
 {
+    protected override string? TooltipText => "Start the picture again";
+
     public override void OnButtonClick()
     {
         SFXManager.Instance?.OnPressCategoryItem();

@@ -4,9 +4,11 @@ using Tintwell.Utility.Sharing;
 
 namespace Tintwell.UI.ColoringScene;
 
-/// <summary>Saves the picture to the device's gallery and says so in a toast that names the folder and offers to show it.</summary>
+/// <summary>Saves the picture to the device's gallery and says so in a toast that names the folder and offers to show it; Ctrl+S presses it.</summary>
 public sealed class ButtonSaveBehaviour : AbstractButtonBehaviour
 {
+    protected override string? TooltipText => "Save the image (Ctrl+S)";
+
     public const string SAVED_MESSAGE = "Image saved to Gallery!";
 
     /// <summary>The desktop's words: where the picture went, as the user knows the folder.</summary>
@@ -44,6 +46,8 @@ public sealed class ButtonSaveBehaviour : AbstractButtonBehaviour
         if (string.IsNullOrEmpty(name)) return SAVED_MESSAGE;
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, SAVED_TO_FORMAT, string.IsNullOrEmpty(parent) ? name : parent + "/" + name);
     }
+
+    protected override bool ShortcutPressed(Platform.Input.InputState input) => input.ControlHeld && input.GetKeyDown(Platform.Input.Key.S);
 
     protected override void Awake()
     {

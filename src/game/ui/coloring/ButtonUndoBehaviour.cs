@@ -7,10 +7,12 @@ namespace Tintwell.UI.ColoringScene;
 
 /// <summary>
 /// Undoes the last color change; interactable, and its icon bright, only while there is one. On
-/// the desktop Ctrl+Z presses it.
+/// the desktop Ctrl+Z presses it, and Ctrl+Y or Ctrl+Shift+Z makes the undone change again.
 /// </summary>
 public sealed class ButtonUndoBehaviour : AbstractButtonBehaviour
 {
+    protected override string? TooltipText => "Undo (Ctrl+Z)";
+
     public AbstractImage? Image;
     public UIImage? ButtonIcon;
     public ColorSchemeCode ColorEnabled = ColorSchemeCode.ACCENT_DARK;
@@ -34,9 +36,20 @@ public sealed class ButtonUndoBehaviour : AbstractButtonBehaviour
     protected override void Update()
     {
         CheckState();
+        base.Update();
         var input = SceneObject.Engine.Input;
-        if (input.ControlHeld && input.GetKeyDown(Platform.Input.Key.Z) && Btn != null && Btn.IsActive() && Btn.IsInteractable()) OnButtonClick();
+        var shift = input.GetKey(Platform.Input.Key.LeftShift) || input.GetKey(Platform.Input.Key.RightShift);
+        var redo = input.ControlHeld && (input.GetKeyDown(Platform.Input.Key.Y) || (shift && input.GetKeyDown(Platform.Input.Key.Z)));
+        if (redo && Btn != null && Btn.IsActive() && Platform.UI.BackKey.For(SceneObject.Engine).OpenLayers == 0)
+        {
+            SFXManager.Instance?.OnPressCategoryItem();
+            Image?.Redo();
+        }
     }
+
+    protected override bool ShortcutPressed(Platform.Input.InputState input) =>
+        input.ControlHeld && input.GetKeyDown(Platform.Input.Key.Z)
+        && !input.GetKey(Platform.Input.Key.LeftShift) && !input.GetKey(Platform.Input.Key.RightShift);
 
     private void CheckState()
     {

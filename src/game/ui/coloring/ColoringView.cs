@@ -82,7 +82,7 @@ public sealed class ColoringView : AbstractColoringView
 
     protected override void Update()
     {
-        if (!SceneObject.Engine.Input.GetKeyDown(Key.Escape)) return;
+        if (!Tintwell.Platform.UI.BackKey.Pressed) return;
         SFXManager.Instance?.OnPressCategoryItem();
         GameManager.GoToMenuScene();
     }

@@ -204,6 +204,16 @@ public sealed class ComplexPaletteBuilder : AbstractColorSelectionWidget
 
     protected override void Start() => StartTask(StartNextFrame());
 
+    // A page is a group: the next or previous group selector is clicked, as the pointer would.
+    protected override void ChangePage(int step)
+    {
+        var ids = groupSelectors.Keys.Order().ToList();
+        if (ids.Count == 0) return;
+        var at = ids.IndexOf(activeGroup);
+        var next = ids[((at < 0 ? 0 : at + step) % ids.Count + ids.Count) % ids.Count];
+        groupSelectors[next].Button?.Press();
+    }
+
     protected override void OnDestroy()
     {
         if (layoutElement != null) layoutElement.VisibilityAnimationCompleted -= ToggleCanvasVisibility;

@@ -21,5 +21,14 @@ public abstract class AbstractPopupWindow : Component
 
     protected override void Awake() => CloseButton?.OnClick.AddListener(OnPopupClosed);
 
-    protected override void OnDestroy() => CloseButton?.OnClick.RemoveListener(OnPopupClosed);
+    // While it shows, the back key closes it before anything under it.
+    protected override void OnEnable() => BackKey.For(SceneObject.Engine).Open(this, OnPopupClosed);
+
+    protected override void OnDisable() => BackKey.For(SceneObject.Engine).Closed(this);
+
+    protected override void OnDestroy()
+    {
+        CloseButton?.OnClick.RemoveListener(OnPopupClosed);
+        BackKey.For(SceneObject.Engine).Closed(this);
+    }
 }

@@ -46,6 +46,11 @@ public sealed class ImagePreviewDialogBehaviour : Component
         page.LoadPreviewAsync(texture => ShowPreview(expected, texture));
     }
 
+    // While it shows, the back key closes it as its close button does.
+    protected override void OnEnable() => BackKey.For(SceneObject.Engine).Open(this, RaiseClosed);
+
+    protected override void OnDisable() => BackKey.For(SceneObject.Engine).Closed(this);
+
     protected override void Awake()
     {
         ButtonClose?.OnClick.AddListener(RaiseClosed);

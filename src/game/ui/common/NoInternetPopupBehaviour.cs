@@ -9,5 +9,10 @@ public sealed class NoInternetPopupBehaviour : Component
 {
     public Button? RetryButton { get; set; }
 
+    // Only retrying leaves it: the back key does nothing else while it shows.
+    protected override void OnEnable() => BackKey.For(SceneObject.Engine).Open(this, static () => { });
+
+    protected override void OnDisable() => BackKey.For(SceneObject.Engine).Closed(this);
+
     protected override void Awake() => RetryButton?.OnClick.AddListener(GameManager.GoToStartScene);
 }

@@ -34,6 +34,11 @@ public sealed class RateUsBehaviour : Component
 
     public bool DoNotShowAgain => doNotShowAgain;
 
+    // While it shows, the back key declines as its close button does.
+    protected override void OnEnable() => BackKey.For(SceneObject.Engine).Open(this, () => rateUsRejected());
+
+    protected override void OnDisable() => BackKey.For(SceneObject.Engine).Closed(this);
+
     protected override void Awake()
     {
         doNotShowAgain = GameFeature.UserProperties.DoNotShowRateUsDialog;

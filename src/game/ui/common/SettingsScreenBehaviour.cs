@@ -27,6 +27,9 @@ public sealed class SettingsScreenBehaviour : AbstractPopupWindow
 
     public ToggleWithLabel? VoiceToggle { get; set; }
 
+    /// <summary>Coloring by numbers or freely, from the next picture on.</summary>
+    public ToggleWithLabel? NumbersToggle { get; set; }
+
     public Text? VersionLabel { get; set; }
 
     protected override void Awake()
@@ -61,6 +64,11 @@ public sealed class SettingsScreenBehaviour : AbstractPopupWindow
             SoundToggle.StateRetriever = static () => SFXManager.Instance?.SFXEnabled ?? false;
             SoundToggle.StateChanged += OnSoundToggled;
         }
+        if (NumbersToggle != null)
+        {
+            NumbersToggle.StateRetriever = static () => ApplicationSettingsProvider.ColoringByNumbers;
+            NumbersToggle.StateChanged += OnNumbersToggled;
+        }
         voiceEnabled = settings.VoiceEnabled;
         if (!voiceEnabled) VoiceToggle?.SceneObject.SetActive(false);
         else if (VoiceToggle != null)
@@ -74,6 +82,7 @@ public sealed class SettingsScreenBehaviour : AbstractPopupWindow
     {
         MusicToggle?.UpdateState();
         SoundToggle?.UpdateState();
+        NumbersToggle?.UpdateState();
         if (voiceEnabled) VoiceToggle?.UpdateState();
         if (VersionLabel != null) VersionLabel.Value = ApplicationSettingsProvider.Current.VersionLabel;
     }
@@ -83,8 +92,11 @@ public sealed class SettingsScreenBehaviour : AbstractPopupWindow
         base.OnDestroy();
         if (MusicToggle != null) MusicToggle.StateChanged -= OnMusicToggled;
         if (SoundToggle != null) SoundToggle.StateChanged -= OnSoundToggled;
+        if (NumbersToggle != null) NumbersToggle.StateChanged -= OnNumbersToggled;
         if (voiceEnabled && VoiceToggle != null) VoiceToggle.StateChanged -= OnVoiceToggled;
     }
+
+    private static void OnNumbersToggled(bool isOn) => ApplicationSettingsProvider.SetColoringByNumbers(isOn);
 
     private static void OnMusicToggled(bool isOn) => MusicManager.Instance?.Toggle(isOn);
 

@@ -1,5 +1,5 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 
 namespace Tintwell.UI.Components;

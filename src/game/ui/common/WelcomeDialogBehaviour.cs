@@ -27,6 +27,11 @@ public sealed class WelcomeDialogBehaviour : Component
 
     public Button? AcceptButton { get; set; }
 
+    // The terms must be answered: the back key does nothing else while it shows.
+    protected override void OnEnable() => BackKey.For(SceneObject.Engine).Open(this, static () => { });
+
+    protected override void OnDisable() => BackKey.For(SceneObject.Engine).Closed(this);
+
     protected override void Awake()
     {
         var settings = ApplicationSettingsProvider.Current;

@@ -1,7 +1,7 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Input;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.UI;
 using PlatformApplication = Tintwell.Platform.App.Application;
@@ -40,7 +40,7 @@ public sealed class MainView : Component
 
     protected override void Update()
     {
-        if (GameInput.GetKeyDown(Key.Escape)) PlatformApplication.Quit();
+        if (BackKey.Pressed) PlatformApplication.Quit();
     }
 
     protected override void OnApplicationFocus(bool focused)

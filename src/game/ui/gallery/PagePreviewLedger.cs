@@ -1,7 +1,7 @@
-using Tintwell.Platform.Runtime;
 using Tintwell.Content;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 
 namespace Tintwell.UI.MainMenu;
 

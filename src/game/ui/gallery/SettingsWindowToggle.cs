@@ -13,6 +13,7 @@ public sealed class SettingsWindowToggle : Component
     {
         button = GetComponent<Button>();
         button?.OnClick.AddListener(Toggle);
+        (GetComponent<Tooltip>() ?? AddComponent<Tooltip>()).Text = "Settings";
     }
 
     protected override void OnDestroy() => button?.OnClick.RemoveListener(Toggle);

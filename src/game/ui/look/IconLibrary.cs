@@ -1,11 +1,11 @@
-using Tintwell.Platform.Storage;
-using Tintwell.Platform.Resources;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
 using Tintwell.Content.Resource;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Resources;
 using Tintwell.Platform.Runtime;
+using Tintwell.Platform.Storage;
 using Tintwell.Utility.Logs;
 
 namespace Tintwell.UI;

@@ -26,6 +26,8 @@ public sealed class ScriptedInput : IInputSource
         if (queued.TryDequeue(out var next))
         {
             frame.ScrollDelta = next.ScrollDelta;
+            frame.PinchDelta = next.PinchDelta;
+            frame.MouseButtons = next.MouseButtons;
             if (next.PointerPresent) frame.PointerPosition = PointerPosition = next.PointerPosition;
             foreach (var k in next.KeysDown)
             {

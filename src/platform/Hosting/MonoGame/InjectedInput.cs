@@ -39,6 +39,8 @@ internal sealed class InjectedInput
         frame.KeysUp.UnionWith(scratch.KeysUp);
         frame.KeysHeld.UnionWith(scratch.KeysHeld);
         frame.ScrollDelta += scratch.ScrollDelta;
+        frame.PinchDelta += scratch.PinchDelta;
+        frame.MouseButtons |= scratch.MouseButtons;
         if (pointer)
         {
             frame.PointerPosition = scratch.PointerPosition;

@@ -22,6 +22,7 @@ public sealed class MonoGameHost : IDisposable
 {
     private readonly HostGame game;
     private readonly MonoGameInput input;
+    private readonly WindowState window;
     private readonly Stopwatch pacing = Stopwatch.StartNew();
     private double lastFrameEnd;
     private bool focused = true;
@@ -38,6 +39,7 @@ public sealed class MonoGameHost : IDisposable
     {
         Options = options ?? new MonoGameHostOptions();
         game = new HostGame(this, Options);
+        window = new WindowState(game, Options);
         SdlNative.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
         var (w, h) = FitToDisplay(Options.Width, Options.Height);
         game.Graphics.PreferredBackBufferWidth = w;
@@ -75,6 +77,17 @@ public sealed class MonoGameHost : IDisposable
 
     /// <summary>Input frames injected and not yet delivered.</summary>
     public int InjectedFramesQueued => input.InjectedFramesQueued;
+
+    /// <summary>Where the window is, to open it there next time.</summary>
+    public WindowPlacement Placement => window.Placement;
+
+    public bool IsFullscreen => window.IsFullscreen;
+
+    /// <summary>Between a window and borderless full screen (F11 and Alt+Enter do it too).</summary>
+    public void ToggleFullscreen() => window.ToggleFullscreen();
+
+    /// <summary>Input arrived that no frame has taken yet: a frame should run even if nothing else changed.</summary>
+    public bool InputPending => input.HasPendingInput;
 
     /// <summary>Opens the window and runs frames until the program ends; returns the exit code.</summary>
     public int Run()
@@ -123,6 +136,7 @@ public sealed class MonoGameHost : IDisposable
         if (disposed) return;
         disposed = true;
         Engine.Dispose();
+        input.Dispose();
         // Everything the game keeps is written by now; the native teardown may still block.
         using var watchdog = Options.TeardownTimeout is { } timeout
             ? ShutdownWatchdog.Arm(timeout, () => ExitCode, PlatformLog.Log, Options.EndProcess)
@@ -145,6 +159,7 @@ public sealed class MonoGameHost : IDisposable
             closeRequested = true;
             Engine.SetPaused(true);
         }
+        window.ApplyOnce();
         SyncWindowSize();
         var nowMinimized = SdlNative.IsMinimized(game.Window.Handle);
         if (nowMinimized != minimized)
@@ -158,6 +173,7 @@ public sealed class MonoGameHost : IDisposable
         Renderer.BeginFrame();
         Engine.RunFrame((float)elapsedSeconds);
         Renderer.EndFrame();
+        if (window.Update(Engine.Input)) RequestClose();
         FramesRun++;
         afterFramePending = true;
         if (Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames) quitRequested = true;

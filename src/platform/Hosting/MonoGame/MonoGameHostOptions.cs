@@ -5,15 +5,24 @@ namespace Tintwell.Platform.Hosting.MonoGame;
 /// <summary>How the window host starts: window, frame pacing, rendering, what drives it.</summary>
 public sealed class MonoGameHostOptions
 {
-    public const int DefaultWidth = 720;
-    public const int DefaultHeight = 1280;
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
 
     /// <summary>Client size in pixels; scaled down, keeping the aspect, to fit the display's usable area.</summary>
     public int Width { get; set; } = DefaultWidth;
 
     public int Height { get; set; } = DefaultHeight;
 
+    /// <summary>Where the window's client area starts on the desktop; null lets the system place it. Ignored when it lies on no display.</summary>
+    public (int X, int Y)? Position { get; set; }
+
+    /// <summary>Opens the window maximised.</summary>
+    public bool Maximized { get; set; }
+
     public string Title { get; set; } = "Tintwell";
+
+    /// <summary>The window's icon: square RGBA pixels, rows top first; null keeps the system's.</summary>
+    public WindowIcon? Icon { get; set; }
 
     public bool Resizable { get; set; } = true;
 

@@ -10,9 +10,11 @@ namespace Tintwell.Platform.Hosting.MonoGame;
 
 /// <summary>
 /// The window's devices as the engine's input: the mouse (finger 0, wheel, pointer), a touch
-/// screen (fingers 1..n) and the keyboard, merged with frames injected by automation.
+/// screen (fingers 1..n) and the keyboard, merged with frames injected by automation. Buttons,
+/// the wheel and fingers come from SDL's events where its event watch is available, so nothing
+/// short is lost; else they are polled.
 /// </summary>
-internal sealed class MonoGameInput : IInputSource
+internal sealed class MonoGameInput : IInputSource, IDisposable
 {
     public const float WheelNotch = 120f;
 
@@ -25,6 +27,9 @@ internal sealed class MonoGameInput : IInputSource
     private readonly List<Key> keysNow = [];
     private readonly List<(int, TouchLocationState, Vector2)> contacts = [];
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly SdlEventWatch? watch = SdlEventWatch.TryInstall();
+    private readonly EventInput events = new();
+    private readonly List<SdlInputEvent> drained = [];
     private double lastPoll;
     private int? lastWheel;
     private int? lastHorizontalWheel;
@@ -42,6 +47,11 @@ internal sealed class MonoGameInput : IInputSource
 
     public int InjectedFramesQueued => injected.Queued;
 
+    /// <summary>Input arrived that the next frame has not taken yet (events or injected frames).</summary>
+    public bool HasPendingInput => injected.Queued > 0 || events.HasQueued || (watch?.HasEvents ?? false);
+
+    public void Dispose() => watch?.Dispose();
+
     /// <summary>The window lost focus: a held button and keys are released in the next poll.</summary>
     public void FocusLost() => focusLost = true;
 
@@ -54,6 +64,37 @@ internal sealed class MonoGameInput : IInputSource
 
         var m = Mouse.GetState(window);
         var pointer = new Vector2(m.X, m.Y);
+        if (watch != null) PollEvents(frame, height, dt);
+        else PollDevices(frame, m, pointer, height, dt);
+
+        frame.PointerPosition = MonoGameHost.WindowToScreen(pointer, height);
+        frame.PointerPresent = true;
+
+        keysNow.Clear();
+        foreach (var k in Keyboard.GetState().GetPressedKeys()) keysNow.Add(KeyMap.ToKey(k));
+        keyboard.Poll(keysNow, frame);
+
+        injected.MergeInto(frame);
+    }
+
+    private void PollEvents(InputFrame frame, int height, float dt)
+    {
+        drained.Clear();
+        watch!.Drain(drained);
+        var size = new Vector2(window.ClientBounds.Width, window.ClientBounds.Height);
+        foreach (var e in drained) events.Add(e, size);
+        if (focusLost)
+        {
+            focusLost = false;
+            events.Cancel(frame);
+            keyboard.ReleaseAll(frame);
+            return;
+        }
+        events.Poll(frame, height, dt);
+    }
+
+    private void PollDevices(InputFrame frame, MouseState m, Vector2 pointer, int height, float dt)
+    {
         if (focusLost)
         {
             focusLost = false;
@@ -65,16 +106,10 @@ internal sealed class MonoGameInput : IInputSource
             frame.Touches.Add(t);
         }
         PollTouchScreen(height, dt, frame.Touches);
-
         frame.ScrollDelta = new Vector2(WheelDelta(m.HorizontalScrollWheelValue, ref lastHorizontalWheel), WheelDelta(m.ScrollWheelValue, ref lastWheel));
-        frame.PointerPosition = MonoGameHost.WindowToScreen(pointer, height);
-        frame.PointerPresent = true;
-
-        keysNow.Clear();
-        foreach (var k in Keyboard.GetState().GetPressedKeys()) keysNow.Add(KeyMap.ToKey(k));
-        keyboard.Poll(keysNow, frame);
-
-        injected.MergeInto(frame);
+        frame.MouseButtons = (m.LeftButton == ButtonState.Pressed ? MouseButtons.Left : 0)
+            | (m.MiddleButton == ButtonState.Pressed ? MouseButtons.Middle : 0)
+            | (m.RightButton == ButtonState.Pressed ? MouseButtons.Right : 0);
     }
 
     private void PollTouchScreen(int height, float dt, List<Touch> output)
