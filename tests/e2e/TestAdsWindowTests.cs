@@ -6,7 +6,7 @@ public sealed class TestAdsWindowTests
     public void The_test_ads_are_drawn_in_the_window_and_close_rewarded_and_all_with_taps()
     {
         // In a 480x640 window the close button of a full-screen ad is centred 48 pixels in from the
-        // top-right corner; the rewarded video's short card has its own at (421, 199).
+        // top-right corner, the rewarded video's short card's too.
         var r = GameProcess.Run("""
             wait 1.5
             shot interstitial.png
@@ -16,7 +16,7 @@ public sealed class TestAdsWindowTests
             shot video.png
             dump video.json
             wait 5.5
-            tap 421 199
+            tap 432 48
             wait 0.6
             shot banner.png
             dump banner.json

@@ -6,7 +6,7 @@ namespace Tintwell.Platform.Ads;
 /// Where the parts of a full-screen stand-in ad sit, in screen pixels from the bottom-left. Sizes
 /// follow the shorter side of the screen, so the ad reads the same in any window. An interstitial
 /// is a large card (its artwork beside the text in a wide window, above it in a tall one); a
-/// rewarded video is a short card in the middle with its countdown.
+/// rewarded video is a short card in the middle with its countdown, its close button in the corner.
 /// </summary>
 public readonly record struct TestAdLayout(Rect Screen, Rect Card, Rect Badge, Rect CloseButton, Rect Title, Rect Subtitle, Rect Status, Rect Progress, float Unit,
     Rect Art, Rect Action)
@@ -54,7 +54,8 @@ public readonly record struct TestAdLayout(Rect Screen, Rect Card, Rect Badge, R
         var w = Math.Min(safe.Width - 2 * margin, 320 * u);
         var h = Math.Min(safe.Height - 2 * margin, 230 * u);
         var card = new Rect(safe.Center.X - w / 2, safe.Center.Y - h / 2, w, h);
-        var close = new Rect(card.XMax - 40 * u, card.YMax - 40 * u, 32 * u, 32 * u);
+        // As on a video: the close button waits in the window's corner, where every full-screen ad has it.
+        var close = new Rect(safe.XMax - margin - 40 * u, safe.YMax - margin - 40 * u, 32 * u, 32 * u);
         var inner = card.Width - 32 * u;
         var art = new Rect(card.XMin + 16 * u, card.YMax - 64 * u, 48 * u, 48 * u);
         var badge = new Rect(art.XMax + 10 * u, card.YMax - 36 * u, card.Width - 120 * u, 20 * u);

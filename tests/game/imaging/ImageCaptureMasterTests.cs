@@ -91,6 +91,30 @@ public sealed class ImageCaptureMasterTests
     }
 
     [Fact]
+    public void Saving_and_sharing_the_same_picture_leave_one_file_and_a_changed_picture_a_new_one()
+    {
+        using var rig = At(new PreviewRig());
+        var material = rig.Picture(2, 2, Color.Red);
+
+        var saved = ImageCaptureMaster.SaveImageToDeviceGallery(ImageCaptureMaster.CAPTURE_SIZE);
+        rig.Host.Clock.Set(Moment.AddSeconds(30));
+        ImageCaptureMaster.ShareImage();
+        Assert.Equal(saved, Assert.Single(rig.Device.Shares).path);
+        Assert.Single(Directory.GetFiles(rig.PicturesFolder));
+        Assert.Single(rig.Device.GalleryFiles);
+
+        material.Color = Color.Green;
+        var changed = ImageCaptureMaster.SaveImageToDeviceGallery(ImageCaptureMaster.CAPTURE_SIZE);
+        Assert.NotEqual(saved, changed);
+        Assert.Equal(2, Directory.GetFiles(rig.PicturesFolder).Length);
+
+        // A file the user deleted is written again.
+        File.Delete(changed);
+        Assert.Equal(changed, ImageCaptureMaster.SaveImageToDeviceGallery(ImageCaptureMaster.CAPTURE_SIZE));
+        Assert.True(File.Exists(changed));
+    }
+
+    [Fact]
     public void A_gallery_that_does_not_confirm_makes_the_save_fail()
     {
         using var rig = new PreviewRig();
