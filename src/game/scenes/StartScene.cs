@@ -1,19 +1,13 @@
 using System.Globalization;
-using System.Numerics;
 using Tintwell.Ads.CrossPromo;
 using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
 using Tintwell.Platform.Audio;
-using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Resources;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Scenes;
 using Tintwell.Platform.Storage;
-using Tintwell.Platform.Text;
-using Tintwell.Platform.UI;
-using Tintwell.UI;
-using Tintwell.UI.Components;
 using Tintwell.Utility.Logs;
 
 namespace Tintwell.Scenes;
@@ -59,7 +53,7 @@ public static class StartScene
 
     public static void Build(Scene scene)
     {
-        BuildSplash();
+        StartupScreen.Build();
         var root = new SceneObject(LOADER_OBJECT_NAME);
         var effects = root.AddComponent<SFXSettings>();
         // Only the first pass hands the clips over; later passes would read them for nothing.
@@ -68,21 +62,6 @@ public static class StartScene
         loader.SFXSettings = effects;
         // The start-up hands the view its first creative as soon as the creatives have been read.
         FullscreenCreativeBehaviour.Create();
-    }
-
-    /// <summary>What the window shows while the start-up runs: the paper, the title and a spinner ("Splash").</summary>
-    private static void BuildSplash()
-    {
-        var camera = new SceneObject("Splash Camera").AddComponent<Camera>();
-        camera.BackgroundColor = Look.Paper;
-        camera.CullingMask = ~(1 << Camera.UILayer);
-        var canvas = Look.ScreenCanvas("Splash", 0).Transform;
-        var title = UIFactory.Text(canvas, "Title", GalleryScenes.TITLE, Look.TextHeadline + 12, Look.Ink, TextAlignment.MiddleCenter, bold: true);
-        title.RaycastTarget = false;
-        title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 56), new Vector2(480, 72));
-        var spinner = SceneWidgets.Spinner(canvas, "Spinner", 56, Look.Accent, 6);
-        spinner.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -36), new Vector2(56, 56));
-        spinner.SceneObject.AddComponent<UISpinner>();
     }
 
     /// <summary>The packaged effect clips; a failure leaves the effects silent rather than the scene without its loader.</summary>

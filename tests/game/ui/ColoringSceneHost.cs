@@ -25,6 +25,8 @@ namespace Tintwell.Tests.UI;
 /// </summary>
 internal sealed class ColoringSceneHost : IDisposable
 {
+    private readonly byte[] packageBytes;
+
     public ColoringSceneHost(IImageData data, bool numbered = false, bool completed = false, bool renderer = false, Action<HeadlessHost>? beforeOpen = null,
         string settings = ScreenHost.Settings)
     {
@@ -32,7 +34,8 @@ internal sealed class ColoringSceneHost : IDisposable
         var package = new ResourcePackageWriter()
             .Add("page_1", ResourceTypes.PictureData, "page_1.bytes", data is ImageDataNumbered n ? PictureDataFormat.Write(n) : PictureDataFormat.Write((ImageData)data))
             .ToArray();
-        Screen.Folders.WriteBuiltinPackage(PICTURES, package);
+        PackagePath = Screen.Folders.WriteBuiltinPackage(PICTURES, package);
+        packageBytes = package;
         ContentPage = new ContentPage(1, "page_1", new ResourceLocation(PICTURES, "page_1"), 0) { Completed = completed };
         ContentLibrary.Pages.Storage.Add(1, ContentPage);
         var scenes = Host.Engine.Scenes;
@@ -47,6 +50,14 @@ internal sealed class ColoringSceneHost : IDisposable
     public const string PICTURES = "content.pictures/test.bundle";
 
     public ScreenHost Screen { get; }
+
+    /// <summary>Where the page's package lies; a test may take it away (<see cref="RemovePackage"/>) and put it back.</summary>
+    public string PackagePath { get; }
+
+    /// <summary>The picture's package is gone, as when it cannot be had: loading the page fails.</summary>
+    public void RemovePackage() => File.Delete(PackagePath);
+
+    public void RestorePackage() => File.WriteAllBytes(PackagePath, packageBytes);
 
     public HeadlessHost Host => Screen.Host;
 
