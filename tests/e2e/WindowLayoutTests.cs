@@ -22,13 +22,19 @@ public sealed class WindowLayoutTests
         waitfor Picture/INNER_MESH_5 20
         wait 1.5
         dump coloring.json
+        tapobj ColoringScreen/Header/Complete
+        waitfor ColoringScreen/FinishConfirmation/Card/Finish 5
+        tapobj ColoringScreen/FinishConfirmation/Card/Finish
+        wait 1.5
+        dump done.json
         quit
         """;
 
     private sealed record Entry(string Path, bool Shown, string[] Components, double[]? Rect);
 
-    // Soft shadows reach past their cards by design; the strip's card hides its lower corners below the edge.
-    private static readonly string[] OutsideByDesign = ["/Shadow", "ColoringScreen/Bottom/Palette/Background", "ColoringScreen/Bottom/Stickers"];
+    // Soft shadows reach past their cards by design; the strip's card hides its lower corners below
+    // the edge; confetti falls in from above the window and out below it.
+    private static readonly string[] OutsideByDesign = ["/Shadow", "ColoringScreen/Bottom/Palette/Background", "ColoringScreen/Bottom/Stickers", "/Confetti/"];
 
     [Theory]
     [InlineData(800, 600)]
@@ -40,7 +46,7 @@ public sealed class WindowLayoutTests
         var r = GameProcess.Run(Script, extraArgs: ["--window", $"{width}x{height}"], screen: $"{Math.Max(width, 1280)}x{Math.Max(height, 1400)}");
         Assert.True(r.ExitCode == 0, r.Output);
 
-        foreach (var dump in new[] { "welcome.json", "gallery.json", "coloring.json" })
+        foreach (var dump in new[] { "welcome.json", "gallery.json", "coloring.json", "done.json" })
         {
             var outside = Graphics(Read(r, dump))
                 .Where(e => !OutsideByDesign.Any(e.Path.Contains) && !e.Path.Contains("/Viewport/", StringComparison.Ordinal))
@@ -68,8 +74,12 @@ public sealed class WindowLayoutTests
         Assert.All(firstRow, c => Assert.InRange(c.Rect![2], 200, 340));
         Assert.True(firstRow.Count * 340 >= width * 0.8, $"{firstRow.Count} columns leave the {width} px wide window empty");
 
-        var card = Read(r, "welcome.json").Single(e => e.Path == "Dialogs/Welcome/Dialog/Card").Rect!;
-        Assert.True(Math.Abs(card[0] + card[2] / 2 - width / 2.0) < 2 && Math.Abs(card[1] + card[3] / 2 - height / 2.0) < 2, $"the welcome card is off-centre: {string.Join(",", card)}");
+        foreach (var (dump, path) in new[] { ("welcome.json", "Dialogs/Welcome/Dialog/Card"), ("done.json", "ColoringScreen/Congratulations/Card") })
+        {
+            var card = Read(r, dump).Single(e => e.Path == path).Rect!;
+            Assert.True(Math.Abs(card[0] + card[2] / 2 - width / 2.0) < 2 && Math.Abs(card[1] + card[3] / 2 - height / 2.0) < 2, $"{path} is off-centre: {string.Join(",", card)}");
+            Assert.True(card[0] >= 0 && card[1] >= 0 && card[0] + card[2] <= width && card[1] + card[3] <= height, $"{path} is clipped: {string.Join(",", card)}");
+        }
     }
 
     private static List<Entry> Read(GameProcess.Result r, string name)
