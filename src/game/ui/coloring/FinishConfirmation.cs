@@ -49,9 +49,10 @@ public sealed class FinishConfirmation : Component
             made = o.AddComponent<FinishConfirmation>();
             var self = made;
             var keep = UIFactory.Button(card.Transform, "KeepColoring", KEEP_COLORING, self.Close, Look.Placeholder, Look.Ink, 18, 12f);
-            keep.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-100, 48), new Vector2(180, 52));
+            // Anchored at the bottom, so the buttons stand on their lower edge, clear of the line above.
+            keep.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-100, 26), new Vector2(180, 52));
             var finish = UIFactory.Button(card.Transform, "Finish", FINISH, self.Finish, Look.Accent, Look.Card, 18, 12f);
-            finish.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(100, 48), new Vector2(180, 52));
+            finish.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(100, 26), new Vector2(180, 52));
             dim.SceneObject.AddComponent<Button>().OnClick.AddListener(self.Close);
         });
         made!.confirmed = onFinish;
