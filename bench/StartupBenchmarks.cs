@@ -59,7 +59,7 @@ public class StartupBenchmarks
         using var host = NewHost();
         var scenes = host.Engine.Scenes;
         StartScene.Register(scenes);
-        scenes.Register("menu_gallery", (Tintwell.Platform.Scenes.Scene _) => AddGallery());
+        GalleryScenes.Register(scenes);
         scenes.LoadScene(0);
         var frames = 0;
         while (scenes.ActiveScene.Name != "menu_gallery")
@@ -70,8 +70,6 @@ public class StartupBenchmarks
         }
         return frames;
     }
-
-    private static void AddGallery() => _ = new SceneObject("gallery");
 
     private string Content => Path.Combine(root, "content");
 

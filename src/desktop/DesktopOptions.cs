@@ -30,6 +30,7 @@ public sealed class DesktopOptions
           --open-page=ID              open this page once the gallery is up
           --notification-payload=TEXT start as if a notification carrying TEXT was tapped
           --frames=N                  quit after N frames
+          --frame-stats=FILE          write one CSV line per drawn frame: frame,work_ms,interval_ms
           -h, --help                  display this help and exit
               --version               output version information and exit
 
@@ -54,7 +55,7 @@ public sealed class DesktopOptions
         + "There is NO WARRANTY, to the extent permitted by law.";
 
     private static readonly string[] ValueOptions =
-        ["--data-dir", "--content-url", "--window", "--log", "--log-level", "--script", "--scene", "--open-page", "--notification-payload", "--frames"];
+        ["--data-dir", "--content-url", "--window", "--log", "--log-level", "--script", "--scene", "--open-page", "--notification-payload", "--frames", "--frame-stats"];
 
     private static readonly string[] FlagOptions = ["--coloring-by-numbers", "--help", "--version"];
 
@@ -95,6 +96,9 @@ public sealed class DesktopOptions
 
     /// <summary>Quit after this many frames (for tests); null runs until the window closes.</summary>
     public int? Frames { get; private set; }
+
+    /// <summary>Where to write the per-frame timings (CSV); null writes none.</summary>
+    public string? FrameStatsFile { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -184,6 +188,9 @@ public sealed class DesktopOptions
                 break;
             case "--open-page":
                 OpenPage = NonEmpty(name, value);
+                break;
+            case "--frame-stats":
+                FrameStatsFile = FullPath(name, value);
                 break;
             case "--notification-payload":
                 NotificationPayload = value;

@@ -27,9 +27,9 @@ public sealed class CommandLineTests
         try
         {
             var output = new StringWriter();
-            Assert.Equal(ExitCodes.Success, CommandLine.Run(["art", "--out", dir, "--only", "glass-gem"], output, new StringWriter()));
-            Assert.True(File.Exists(Path.Combine(dir, "previews", "glass-gem.png")));
-            Assert.True(File.Exists(Path.Combine(dir, "previews", "glass-gem-colored.png")));
+            Assert.Equal(ExitCodes.Success, CommandLine.Run(["art", "--out", dir, "--only", "glass-star"], output, new StringWriter()));
+            Assert.True(File.Exists(Path.Combine(dir, "previews", "glass-star.png")));
+            Assert.True(File.Exists(Path.Combine(dir, "previews", "glass-star-colored.png")));
             Assert.True(File.Exists(Path.Combine(dir, "contact-sheet.png")));
             Assert.True(File.Exists(Path.Combine(dir, "Icons", "lock.png")));
             Assert.True(File.Exists(Path.Combine(dir, "watermark.png")));
@@ -38,7 +38,7 @@ public sealed class CommandLineTests
                 WavFile.ReadFormat(File.ReadAllBytes(Path.Combine(dir, "Sounds", name + ".wav")));
             foreach (var name in MusicComposer.Names)
                 Assert.True(WavFile.ReadFormat(File.ReadAllBytes(Path.Combine(dir, "Music", name + ".wav"))).Duration.TotalSeconds >= 60);
-            Assert.Contains("glass-gem", output.ToString());
+            Assert.Contains("glass-star", output.ToString());
         }
         finally
         {
@@ -55,7 +55,7 @@ public sealed class CommandLineTests
         {
             var error = new StringWriter();
             // A file where the output folder should be.
-            Assert.Equal(ExitCodes.Failed, CommandLine.Run(["art", "--out", file, "--only", "glass-gem"], new StringWriter(), error));
+            Assert.Equal(ExitCodes.Failed, CommandLine.Run(["art", "--out", file, "--only", "glass-star"], new StringWriter(), error));
             Assert.Contains("Cannot write the output", error.ToString());
         }
         finally

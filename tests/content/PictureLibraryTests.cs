@@ -39,8 +39,15 @@ public sealed class PictureLibraryTests(LibraryFixture library) : IClassFixture<
     [Fact]
     public void Library_has_the_books_and_pictures_it_promises()
     {
-        Assert.True(ArtLibrary.Pictures.Count >= 48);
-        Assert.True(ArtLibrary.Books.Count >= 6);
+        var books = Tintwell.ContentBuilder.Packaging.LibraryPlan.BuiltinBooks();
+        Assert.True(books.Sum(b => b.Pages.Count) >= 96);
+        Assert.True(books.Count >= 10);
+        Assert.All(books, b => Assert.True(b.Pages.Count >= 3, $"the book {b.Alias} has too few pages"));
+        // Every generated picture of the library and every line-art file has a page, once.
+        var server = Tintwell.ContentBuilder.Packaging.LibraryPlan.ServerChunks(Tintwell.ContentBuilder.Packaging.LibraryPlan.DefaultReleaseDate).SelectMany(c => c.Books).SelectMany(b => b.Pages);
+        var pictures = books.SelectMany(b => b.Pages).Concat(server).Select(p => p.Picture).ToList();
+        Assert.Equal(pictures.Count, pictures.Select(p => p.Name).Distinct().Count());
+        Assert.Subset(pictures.Select(p => p.Name).ToHashSet(), ArtLibrary.Pictures.Select(p => p.Name).Concat(LineArtCatalog.FromSources.Files.Select(f => f.Name)).ToHashSet());
         Assert.Equal(ArtLibrary.Pictures.Count, ArtLibrary.Pictures.Select(p => p.Name).Distinct().Count());
         Assert.Equal(ArtLibrary.Pictures.Count, ArtLibrary.Pictures.Select(p => p.Seed).Distinct().Count());
         Assert.All(ArtLibrary.Books, b => Assert.Contains(ArtLibrary.Pictures, p => p.Book == b.Id));

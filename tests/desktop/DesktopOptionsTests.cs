@@ -22,7 +22,7 @@ public sealed class DesktopOptionsTests
         var o = DesktopOptions.Parse([
             "--data-dir", "data", "--content-url=http://127.0.0.1:8080", "--window", "1024x768", "--log=run.log",
             "--script", "s.txt", "--coloring-by-numbers", "--scene", "color", "--open-page=42",
-            "--notification-payload", "{\"page\":1}", "--frames", "30",
+            "--notification-payload", "{\"page\":1}", "--frames", "30", "--frame-stats=frames.csv",
         ]);
         Assert.Equal(Path.GetFullPath("data"), o.DataDirectory);
         Assert.Equal(new Uri("http://127.0.0.1:8080/"), o.ContentUrl);
@@ -35,6 +35,7 @@ public sealed class DesktopOptionsTests
         Assert.Equal("42", o.OpenPage);
         Assert.Equal("{\"page\":1}", o.NotificationPayload);
         Assert.Equal(30, o.Frames);
+        Assert.Equal(Path.GetFullPath("frames.csv"), o.FrameStatsFile);
     }
 
     [Theory]
@@ -56,6 +57,7 @@ public sealed class DesktopOptionsTests
     [InlineData(new[] { "--log" }, "--log needs a value")]
     [InlineData(new[] { "--log", "--frames", "3" }, "--log needs a value")]
     [InlineData(new[] { "--scene=" }, "--scene needs a value")]
+    [InlineData(new[] { "--frame-stats" }, "--frame-stats needs a value")]
     [InlineData(new[] { "--frames", "3", "--frames", "4" }, "--frames is given twice")]
     [InlineData(new[] { "--help=yes" }, "--help takes no value")]
     [InlineData(new[] { "--frames", "0" }, "--frames: '0' is not a positive whole number")]

@@ -30,6 +30,12 @@ public sealed class ColoringLoopTests
             drag 650 140 50 140 0.3
             wait 0.3
             drag 650 140 50 140 0.3
+            wait 0.3
+            drag 650 140 50 140 0.3
+            wait 0.3
+            drag 650 140 50 140 0.3
+            wait 0.3
+            drag 650 140 50 140 0.3
             wait 1
             tapobj Gallery/Headers/Viewport/Content/My Artworks
             wait 1.5

@@ -79,13 +79,21 @@ public sealed class AdvertisingFlowTests
             Assert.StartsWith("Gallery/Grid/Viewport/Content/Offer", cells[2]);
         }
 
-        using (var video = new Screenshot(Path.Combine(work, "video.png")))
+        // The mediation draws the rewarded source among those ready: the test network's video, or a
+        // cross-promotion creative (one draw in four, and always while the video is still loading).
+        var lines = File.ReadAllLines(events).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var rewarded = lines.First(e => e.GetProperty("event").GetString() == "ads" && e.TryGetProperty("adsType", out var type) && type.GetString() == "rewarded");
+        var network = rewarded.GetProperty("network").GetString();
+        Assert.Contains(network, new[] { "admob", "crosspromo" });
+        if (network == "admob")
         {
+            using var video = new Screenshot(Path.Combine(work, "video.png"));
             var badge = video[60, 64];
             Assert.True(badge.Red > 200 && badge.Green > 150 && badge.Blue < 100, $"no test ad badge, found {badge}");
         }
-
-        var lines = File.ReadAllLines(events).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        Assert.Contains(lines, e => e.GetProperty("event").GetString() == "ads" && e.ToString().Contains("rewarded", StringComparison.Ordinal));
+        else
+        {
+            Assert.NotEqual("", rewarded.GetProperty("imgFileName").GetString());
+        }
     }
 }

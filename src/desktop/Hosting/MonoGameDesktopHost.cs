@@ -38,6 +38,7 @@ public sealed class MonoGameDesktopHost : IDesktopHost, IHostDriver, IScreenCapt
             Driver = this,
             AppInfo = DesktopAppInfo.Create(launch),
             TeardownTimeout = TeardownTimeout,
+            FrameStatsFile = launch.Options.FrameStatsFile,
             // The game quits from the gallery's back key: on the desktop that asks first.
             AppServices = new DesktopApplicationServices(AskToQuit),
         });

@@ -21,6 +21,7 @@ public sealed class Library : AbstractSingleton<Library>
         content.Sprites.FromFile(URLManager.LocalSpriteRepository);
         content.Stickers.FromFile(URLManager.LocalStickerRepository);
         content.Textures.FromFile(URLManager.LocalTextureRepository);
+        AddBuiltinStickers(content.Stickers);
         DebugLog.LogFormat(typeof(Library), "Default Library filled: {0} books, {1} pages, {2} textures, {3} sprites",
             content.Books.Count, content.Pages.Count, content.Textures.Count, content.Sprites.Count);
         content.Books.Merge(Book.DefaultBookAll, Book.CompareByAlias(Book.SPECIAL_ALIAS_ALL), Book.MergeHandler);
@@ -28,6 +29,21 @@ public sealed class Library : AbstractSingleton<Library>
     }
 
     public static ContentLibrary Content => Instance.content;
+
+    /// <summary>
+    /// The stickers that come with the game join those the local file holds, so the sticker tool has
+    /// stickers before any content update; a sticker the local file already knows keeps its record.
+    /// </summary>
+    public static void AddBuiltinStickers(StickerRepository stickers)
+    {
+        ArgumentNullException.ThrowIfNull(stickers);
+        var builtin = new StickerRepository();
+        builtin.FromFile(URLManager.StreamingStickerRepository);
+        foreach (var sticker in builtin.Items)
+        {
+            if (stickers.Get(sticker.ID) == null) stickers.Add(sticker);
+        }
+    }
 
     public static PageRepository Pages => Instance.content.Pages;
 

@@ -57,6 +57,9 @@ public static class URLManager
 
     public static string StreamingTextureRepository => Table.StreamingTextures;
 
+    /// <summary>The packaged sticker records: the stickers that come with the game.</summary>
+    public static string StreamingStickerRepository => Table.StreamingStickers;
+
     /// <summary>The folder of the web cache's files.</summary>
     public static string WebCachePath => Table.WebCache;
 
@@ -211,6 +214,8 @@ public static class URLManager
         public string StreamingPages { get; } = Path.Combine(content, COMMON_REPOSITORY_FOLDER, DEFAULT_PAGE_REPOSITORY_FILENAME);
 
         public string StreamingTextures { get; } = Path.Combine(content, COMMON_REPOSITORY_FOLDER, DEFAULT_TEXTURE_REPOSITORY_FILENAME);
+
+        public string StreamingStickers { get; } = Path.Combine(content, COMMON_REPOSITORY_FOLDER, DEFAULT_STICKER_REPOSITORY_FILENAME);
 
         public string WebCache { get; } = Path.Combine(caches, WEB_CACHE_FOLDER);
     }

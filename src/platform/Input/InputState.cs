@@ -37,6 +37,9 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => up.Contains(key);
 
+    /// <summary>A key is held, or went down or up this frame.</summary>
+    public bool KeysActive => held.Count > 0 || down.Count > 0 || up.Count > 0;
+
     public bool ControlHeld => held.Contains(Key.LeftControl) || held.Contains(Key.RightControl);
 
     internal void Apply(InputFrame f)

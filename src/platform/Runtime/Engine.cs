@@ -24,6 +24,7 @@ public sealed class Engine : IDisposable
         Clock = clock ?? new SystemClock();
         AppServices = appServices ?? new RecordingApplicationServices();
         AppInfo = appInfo ?? new ApplicationInfo();
+        MainThread = new MainThreadQueue(Demand.Wake);
         Lifecycle = new Lifecycle();
         Tasks = new TaskRunner(this);
         Scenes = new SceneManager(this);
@@ -49,7 +50,10 @@ public sealed class Engine : IDisposable
 
     public ScreenInfo Screen { get; } = new();
 
-    public MainThreadQueue MainThread { get; } = new();
+    /// <summary>Whether frames must run and draw; lets an idle host sleep and wakes it.</summary>
+    public FrameDemand Demand { get; } = new();
+
+    public MainThreadQueue MainThread { get; }
 
     public SceneManager Scenes { get; }
 
@@ -106,6 +110,7 @@ public sealed class Engine : IDisposable
         try
         {
             Time.Advance(deltaSeconds);
+            Tasks.BeginFrame();
             MainThread.Drain(PlatformLog.Exception);
             Scenes.StepAsyncLoads();
             inputFrame.Clear();

@@ -9,6 +9,10 @@ namespace Tintwell.Platform.Runtime;
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> pending = new();
+    private readonly Action? posted;
+
+    /// <param name="posted">Called after each post, on the posting thread (an idle host wakes on it).</param>
+    public MainThreadQueue(Action? posted = null) => this.posted = posted;
 
     public int Count => pending.Count;
 
@@ -17,6 +21,7 @@ public sealed class MainThreadQueue
     {
         ArgumentNullException.ThrowIfNull(action);
         pending.Enqueue(action);
+        posted?.Invoke();
     }
 
     /// <summary>Runs what was posted before this call; work posted while draining waits for the next frame.</summary>

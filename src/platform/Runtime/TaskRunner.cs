@@ -17,11 +17,40 @@ public sealed class TaskRunner
 
     public int Count => tasks.Count;
 
+    /// <summary>
+    /// Tasks started or resumed this frame other than by a timer coming due: work in progress
+    /// across frames, so a host keeps running frames at full rate.
+    /// </summary>
+    public int AdvancedThisFrame { get; private set; }
+
+    /// <summary>Real seconds until the first task waiting on time is due; null when none waits on time.</summary>
+    public double? SecondsUntilNextTimer()
+    {
+        var time = engine.Time;
+        double? soonest = null;
+        foreach (var t in tasks)
+        {
+            if (!t.IsRunning) continue;
+            double left;
+            if (t.Wait == FrameTask.WaitKind.Seconds)
+                left = time.TimeScale > 0 ? (t.ResumeAt - time.TimeAsDouble) / time.TimeScale : double.PositiveInfinity;
+            else if (t.Wait == FrameTask.WaitKind.RealSeconds)
+                left = t.ResumeAt - time.UnscaledTimeAsDouble;
+            else
+                continue;
+            if (soonest == null || left < soonest) soonest = left;
+        }
+        return soonest is { } s ? Math.Max(0, s) : null;
+    }
+
+    internal void BeginFrame() => AdvancedThisFrame = 0;
+
     internal FrameTask Start(Component owner, IEnumerator routine)
     {
         var task = new FrameTask(owner, routine);
         (owner.Tasks ??= []).Add(task);
         tasks.Add(task);
+        AdvancedThisFrame++;
         Advance(task);
         return task;
     }
@@ -33,6 +62,7 @@ public sealed class TaskRunner
         foreach (var t in snapshot)
         {
             if (!t.IsRunning || !Ready(t)) continue;
+            if (t.Wait is not (FrameTask.WaitKind.Seconds or FrameTask.WaitKind.RealSeconds)) AdvancedThisFrame++;
             Advance(t);
         }
         tasks.RemoveAll(t => !t.IsRunning);
@@ -46,7 +76,10 @@ public sealed class TaskRunner
             Collect();
             foreach (var t in snapshot)
                 if (t.IsRunning && t.Wait == FrameTask.WaitKind.EndOfFrame && t.ResumeFrame <= engine.Time.FrameCount)
+                {
+                    AdvancedThisFrame++;
                     Advance(t);
+                }
             tasks.RemoveAll(t => !t.IsRunning);
         }
         finally
@@ -175,6 +208,8 @@ public sealed class TaskRunner
             case Task task:
                 t.Wait = FrameTask.WaitKind.Task;
                 t.WaitObject = task;
+                // An idle host would otherwise notice the end of the work only at its next tick.
+                if (!task.IsCompleted) task.ContinueWith(static (_, d) => ((FrameDemand)d!).Wake(), engine.Demand, TaskScheduler.Default);
                 return true;
             default:
                 // Any other value waits one frame.

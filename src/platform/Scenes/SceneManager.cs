@@ -38,6 +38,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene was loaded and activated.</summary>
     public event Action<Scene> SceneLoaded = static _ => { };
 
+    /// <summary>A scene is loading in the background or waits to be loaded at the end of the frame.</summary>
+    public bool IsLoading => asyncOps.Count > 0 || building.Count > 0 || pendingLoad != null;
+
     internal Scene SceneForNewObjects => sceneBeingBuilt ?? ActiveScene;
 
     /// <summary>Registers a builder that composes the scene in one go; build indices follow registration order.</summary>

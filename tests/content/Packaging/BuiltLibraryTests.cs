@@ -67,6 +67,21 @@ public sealed class BuiltLibraryTests(BuiltContentFixture build)
     }
 
     [Fact]
+    public void The_game_comes_with_stickers_of_its_own_in_built_in_packages()
+    {
+        var stickers = new StickerRepository();
+        stickers.FromFile(Repository(URLManager.DEFAULT_STICKER_REPOSITORY_FILENAME), true);
+        Assert.True(stickers.Count >= 24);
+        Assert.True(stickers.Items.Select(s => s.PackID).Distinct().Count() >= 2);
+        foreach (var sticker in stickers.Items)
+        {
+            // Built-in, so the game reads it from its own folder, without a server.
+            Assert.Contains("content.", sticker.Geometry.BundleName);
+            StickerChecks.Check(Bundle(sticker.Geometry.BundleName), sticker);
+        }
+    }
+
+    [Fact]
     public void Previews_decode_as_textures_of_the_preview_size()
     {
         var textures = new TextureRepository();

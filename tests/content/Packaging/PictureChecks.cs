@@ -15,14 +15,32 @@ public static class PictureChecks
         return Assert.IsType<ImageDataNumbered>(data);
     }
 
-    /// <summary>A built picture: worth coloring, every region numbered, about 10 units across and centred.</summary>
+    /// <summary>Smallest distance from a region's label point to its outline: at the closest zoom (a view one unit high) about 6 pixels across in a 720-pixel window, as the importer keeps faces.</summary>
+    public const double MIN_CLICK_RADIUS = 0.9 * Tintwell.ContentBuilder.Import.LineArtAssembler.MinimumFaceRadius;
+
+    /// <summary>Largest share of the frame one region of the drawing may cover.</summary>
+    public const double MAX_REGION_SHARE = 0.5;
+
+    /// <summary>Largest share of the frame the ground around a drawing (a region reaching the frame) may cover.</summary>
+    public const double MAX_GROUND_SHARE = 0.8;
+
+    /// <summary>Smallest CIE76 distance between two colors of a picture's palette, the uncolored look included.</summary>
+    public const double MIN_COLOR_DISTANCE = 12;
+
+    /// <summary>
+    /// A built picture: worth coloring, about 10 units across and centred, its regions tile the
+    /// frame, every region big enough to click and none most of the picture, its lines drawn, and in
+    /// numbered mode labels inside their regions and a palette whose colors can be told apart.
+    /// Regions meant to stay paper may take no number.
+    /// </summary>
     public static void Check(string name, ImageDataNumbered data)
     {
-        Assert.InRange(data.Regions.Count, 30, 2500);
-        CheckTiling(name, data, blankAllowed: false);
+        Assert.InRange(data.Regions.Count, 8, 2500);
+        CheckTiling(name, data, blankAllowed: true);
+        CheckPlayable(name, data);
+        // Drawings keep their proportions: the longer side is about 10 units.
         var bounds = data.Contour!.Bounds;
-        Assert.InRange(bounds.Size.X, 9.5, 10.5);
-        Assert.InRange(bounds.Size.Y, 9.5, 10.5);
+        Assert.InRange(Math.Max(bounds.Size.X, bounds.Size.Y), 9.5, 10.5);
         Assert.InRange(bounds.Center.X, -0.1, 0.1);
         Assert.InRange(bounds.Center.Y, -0.1, 0.1);
     }
@@ -45,9 +63,62 @@ public static class PictureChecks
             regionArea += area;
             Assert.InRange(region.predefinedMaterialID, blankAllowed ? 0 : 1, palette.Count - 1);
             Assert.True(InsideEvenOdd(region.Paths, region.labelPosition), $"{name}: the label of region {region.ID} lies outside it.");
-            Assert.InRange(region.labelScale, 0.001f, 0.05f);
+            // Labels show while the camera size times 0.0008 stays below their size: at the closest zoom (0.5) too.
+            Assert.InRange(region.labelScale, 0.0004f, 0.05f);
         }
         Assert.InRange((regionArea + ink) / frame, 0.995, 1.005);
+    }
+
+    public static void CheckPlayable(string name, ImageDataNumbered data)
+    {
+        var frame = data.ImagePaths.AsList.Max(p => Math.Abs(SignedArea(p)));
+        double ink = MeshArea(data.Contour!.Vertices, data.Contour.Triangles);
+        Assert.True(ink > 0.01 * frame, $"{name}: the line layer covers only {ink / frame:P1} of the picture.");
+        var outer = data.Contour.Bounds;
+        int numbered = 0;
+        foreach (var region in data.regions!)
+        {
+            var paths = region.Paths;
+            double area = MeshArea(region.RegionMesh!.Vertices, region.RegionMesh.Triangles);
+            var b = region.RegionMesh.Bounds;
+            bool ground = b.Min.X - outer.Min.X < 0.2 || outer.Max.X - b.Max.X < 0.2 || b.Min.Y - outer.Min.Y < 0.2 || outer.Max.Y - b.Max.Y < 0.2;
+            Assert.True(area < (ground ? MAX_GROUND_SHARE : MAX_REGION_SHARE) * frame, $"{name}: region {region.ID} covers {area / frame:P0} of the picture.");
+            double reach = paths.Min(p => DistanceToOutline(p, region.labelPosition));
+            Assert.True(reach >= MIN_CLICK_RADIUS, $"{name}: region {region.ID} is only {2 * reach:F4} wide, too small to click.");
+            if (region.predefinedMaterialID == 0)
+                continue;
+            numbered++;
+            // The box of the label's digits, at the label's size, lies inside the region, unless the
+            // region is too narrow even for the smallest label that still shows at the closest zoom.
+            if (region.labelScale <= Tintwell.ContentBuilder.Packaging.LabelFit.MIN_SCALE * 1.01f)
+                continue;
+            var half = Tintwell.ContentBuilder.Packaging.LabelFit.HalfBox(region.predefinedMaterialID, region.labelScale);
+            foreach (var corner in new[] { new Vector2(-half.X, -half.Y), new Vector2(half.X, -half.Y), new Vector2(half.X, half.Y), new Vector2(-half.X, half.Y) })
+                Assert.True(InsideEvenOdd(paths, region.labelPosition + corner), $"{name}: the label of region {region.ID} reaches out of it.");
+        }
+        Assert.True(numbered >= data.regions.Count / 2, $"{name}: only {numbered} of {data.regions.Count} regions take a color in numbered mode.");
+        var colors = data.palette.materials.Select(m => Tintwell.ContentBuilder.Packaging.LabColor.From(m.Color)).ToList();
+        for (int i = 0; i < colors.Count; i++)
+        {
+            for (int j = i + 1; j < colors.Count; j++)
+            {
+                double d = Math.Sqrt(colors[i].DistanceSquared(colors[j]));
+                Assert.True(d >= MIN_COLOR_DISTANCE, $"{name}: colors {data.palette.materials[i].mainColor} and {data.palette.materials[j].mainColor} are too close to tell apart ({d:F1}).");
+            }
+        }
+    }
+
+    public static double DistanceToOutline(Vector2[] path, Vector2 point)
+    {
+        double best = double.MaxValue;
+        for (int i = 0, j = path.Length - 1; i < path.Length; j = i++)
+        {
+            var a = path[j];
+            var ab = path[i] - a;
+            float t = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(point - a, ab) / ab.LengthSquared(), 0, 1) : 0;
+            best = Math.Min(best, Vector2.Distance(point, a + t * ab));
+        }
+        return best;
     }
 
     /// <summary>The region whose outlines hold <paramref name="point"/>, or null.</summary>

@@ -63,18 +63,7 @@ public sealed class ServerContentTests(BuiltContentFixture build)
         var stickers = Chunks().SelectMany(c => c.Stickers).ToList();
         Assert.Equal([6, 6], stickers.GroupBy(s => s.PackID).Select(g => g.Count()));
         foreach (var sticker in stickers)
-        {
-            using var package = ResourcePackage.Open(Bundle(sticker.Geometry.BundleName), ContentPackages.CreateDecoders());
-            var geometry = package.Load<StickerGeometryData>(sticker.Geometry.ResourceName);
-            Assert.NotNull(geometry);
-            Assert.True(PictureChecks.MeshArea(geometry.geometry.Vertices, geometry.geometry.triangles) > 1);
-            Assert.All(geometry.geometry.uv, uv => Assert.True(uv.X is >= 0 and <= 1 && uv.Y is >= 0 and <= 1));
-            using var image = package.Load<Texture2D>(sticker.MainTexture.ResourceName);
-            using var preview = package.Load<Texture2D>(sticker.PreviewTexture.ResourceName);
-            Assert.Equal(Tintwell.Content.Stickers.Sticker.DEFAULT_PREVIEW_SIZE, preview!.Width);
-            Assert.NotNull(image);
-            Assert.NotNull(package.Load<Sprite>(sticker.Sprite.ResourceName));
-        }
+            StickerChecks.Check(Bundle(sticker.Geometry.BundleName), sticker);
     }
 
     [Fact]

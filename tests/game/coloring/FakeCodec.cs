@@ -1,3 +1,4 @@
+using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
 using Tintwell.RaduveroVada;
 
@@ -8,8 +9,16 @@ internal sealed class FakeCodec : IPreviewCodec
 {
     public bool Fail { get; set; }
 
+    /// <summary>Runs first in every encode (on the thread that encodes).</summary>
+    public Action? BeforeEncode { get; set; }
+
+    /// <summary>The pixels of the first texture encoded, as it was handed over.</summary>
+    public Color32[]? FirstPixels { get; private set; }
+
     public byte[] EncodeToJpg(Texture2D texture, int quality)
     {
+        BeforeEncode?.Invoke();
+        FirstPixels ??= (Color32[])texture.Pixels.Clone();
         if (Fail) throw new InvalidOperationException("cannot encode");
         return System.Text.Encoding.ASCII.GetBytes($"JPEG {texture.Width}x{texture.Height} q{quality}");
     }

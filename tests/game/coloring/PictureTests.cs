@@ -161,10 +161,12 @@ public sealed class PictureTests : IDisposable
         ColoringServices.PreviewCapture = new FakeCapture();
         var first = new PictureScene<Image>(host, TestPictures.Free(1));
         game.LeaveColoringScene();
+        ImageStateManager.WaitForWrites();
         var firstPreview = File.ReadAllBytes(ImageStateManager.GetPreviewPath(first.Page));
 
         var second = new PictureScene<Image>(host, TestPictures.Free(2), showState: false, pageId: 2);
         second.Image.SaveImageState();
+        ImageStateManager.WaitForWrites();
         Assert.Equal(firstPreview, File.ReadAllBytes(ImageStateManager.GetPreviewPath(first.Page)));
         Assert.Contains(host.Logs, l => l.StartsWith("AbstractImage.SaveImageState: the picture's saved state was never shown"));
     }

@@ -1,3 +1,4 @@
+using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
 using Tintwell.RaduveroVada;
 using Tintwell.RaduveroVada.Saves;
@@ -41,6 +42,7 @@ public sealed class SavedStateTests : IDisposable
 
         ImageStateManager.Update(1, 5);
         ImageStateManager.Save(new Texture2D(16, 16));
+        ImageStateManager.WaitForWrites(); // the preview is encoded and written in the background
 
         Assert.Equal(ImageStateManager.GetSaveGamePath(page), SavePath("page_4"));
         Assert.Equal("{\"hintsAvailable\":1,\"hintsGranted\":true,\"regions\":[0,5,0]}", File.ReadAllText(SavePath("page_4")));
@@ -147,6 +149,7 @@ public sealed class SavedStateTests : IDisposable
         ImageStateManager.CreateOrLoad(Page(2));
         codec.Fail = true;
         ImageStateManager.Save(new Texture2D(4, 4));
+        ImageStateManager.WaitForWrites();
         Assert.True(File.Exists(SavePath("page_4")));
         Assert.False(File.Exists(ImageStateManager.GetPreviewPath(ImageStateManager.State.ParentPage!)));
         Assert.Contains(host.Logs, l => l.Contains("cannot encode"));
@@ -155,6 +158,28 @@ public sealed class SavedStateTests : IDisposable
         File.WriteAllText(ImageStateManager.SavedGamesPath, "a file where the folder should be");
         ImageStateManager.Save();
         Assert.Contains(host.Logs, l => l.Contains("IOException") || l.Contains("DirectoryNotFound") || l.Contains("UnauthorizedAccess"));
+    }
+
+    [Fact]
+    public void Previews_are_written_in_the_background_from_a_copy_in_the_order_saved_and_read_only_once_written()
+    {
+        var page = Page(3);
+        ImageStateManager.CreateOrLoad(page);
+        using var gate = new ManualResetEventSlim();
+        codec.BeforeEncode = () => gate.Wait(TimeSpan.FromSeconds(10));
+        var capture = new Texture2D(16, 16);
+        capture.Pixels[0] = new Color32(9, 9, 9, 255);
+        ImageStateManager.Save(capture);
+        capture.Pixels[0] = new Color32(1, 2, 3, 255); // the next capture reuses the texture at once
+        ImageStateManager.Save(new Texture2D(8, 8));
+        // Saving returned while the encoder still waits: nothing of the previews is on disk yet, the state is.
+        Assert.False(File.Exists(ImageStateManager.GetPreviewPath(page)));
+        Assert.True(File.Exists(SavePath("page_4")));
+
+        gate.Set();
+        Assert.True(ImageStateManager.HasPreview(page)); // waits for the writes
+        Assert.Equal("JPEG 8x8 q90", File.ReadAllText(ImageStateManager.GetPreviewPath(page)));
+        Assert.Equal(new Color32(9, 9, 9, 255), codec.FirstPixels![0]);
     }
 
     [Fact]

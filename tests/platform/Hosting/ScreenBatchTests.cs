@@ -62,6 +62,28 @@ public sealed class ScreenBatchTests
         Assert.All(batch.Indices.Skip(6).Take(3), i => Assert.Equal(4, i));
     }
 
+    public static TheoryData<string> Changes => new() { "nothing", "a vertex moves", "a color changes", "the texture's pixels change", "the clip changes", "a quad more" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_batch_is_the_same_as_the_one_drawn_only_when_nothing_it_shows_changed(string change)
+    {
+        var tex = new Texture2D(1, 1);
+        var drawn = new ScreenBatch();
+        drawn.Add(new Source(l => Quads(l, tex, 0, 255, new Rect(0, 0, 50, 50), 2)));
+        if (change == "the texture's pixels change") tex.Apply();
+        var now = new ScreenBatch();
+        now.Add(new Source(l => Quads(l, tex, change == "a vertex moves" ? 1 : 0, change == "a color changes" ? (byte)254 : (byte)255,
+            change == "the clip changes" ? new Rect(0, 0, 50, 49) : new Rect(0, 0, 50, 50), change == "a quad more" ? 3 : 2)));
+        Assert.Equal(change == "nothing", now.SameAs(drawn));
+
+        static void Quads(DrawList l, Texture2D tex, float dx, byte a, Rect clip, int n)
+        {
+            for (var i = 0; i < n; i++)
+                l.AddQuad(V(i * 10 + dx, 0, a), V(i * 10, 5, a), V(i * 10 + 5, 5, a), V(i * 10 + 5, 0, a), tex, clip);
+        }
+    }
+
     private static UIVertex V(float x, float y, byte a) => new(new Vector2(x, y), new Vector2(x > 0 ? 1 : 0, y > 0 ? 1 : 0), new Color32(255, 0, 0, a));
 
     private sealed class Source(Action<DrawList> collect) : IScreenDrawSource

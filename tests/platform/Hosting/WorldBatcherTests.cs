@@ -40,6 +40,29 @@ public sealed class WorldBatcherTests : IDisposable
         Assert.Equal(5000, batches.Sum(b => b.Members.Count));
     }
 
+    [Theory]
+    [InlineData(-100f, -100f, 100f, 100f, 10000)] // everything in view: the whole batch
+    [InlineData(20f, 20f, 30f, 30f, 0)] // nothing in view
+    [InlineData(-5.06f, -5.06f, -4.94f, -4.94f, 4)] // a corner: the 2 x 2 regions there
+    [InlineData(-5.1f, -5.1f, 0f, 0f, 2601)] // a quarter of the picture, 51 x 51 regions
+    public void Culling_draws_the_regions_in_view_in_a_handful_of_ranges(float x0, float y0, float x1, float y1, int expected)
+    {
+        var cam = BatchScene.MakeCamera();
+        BatchScene.MakeRegions(10000, BatchScene.MakeMaterials(1), triangles: 6);
+        var batch = Assert.Single(Build(cam));
+        var ranges = new List<(int start, int count)>();
+        var whole = batch.VisibleRanges((x0, y0, x1, y1), ranges);
+
+        Assert.Equal(expected == 10000, whole);
+        if (whole) return;
+        Assert.InRange(ranges.Count, expected == 0 ? 0 : 1, RenderBatch.MaxDrawRanges);
+        var drawn = batch.Members.Where(m => ranges.Exists(r => m.IndexStart >= r.start && m.IndexStart + m.IndexCount <= r.start + r.count)).ToList();
+        var inView = batch.Members.Where(m => m.MaxX >= x0 && m.MinX <= x1 && m.MaxY >= y0 && m.MinY <= y1).ToList();
+        Assert.Equal(expected, inView.Count);
+        Assert.Empty(inView.Except(drawn)); // nothing in view is left out
+        Assert.True(drawn.Count <= Math.Max(expected * 3, 400), $"{drawn.Count} regions drawn for {expected} in view");
+    }
+
     [Fact]
     public void Textures_and_blending_split_batches_and_render_queue_orders_them()
     {

@@ -2,7 +2,10 @@ using static Tintwell.ContentBuilder.Art.ArtColors;
 
 namespace Tintwell.ContentBuilder.Art;
 
-/// <summary>The built-in books and the pictures in them, each drawn from its own seed.</summary>
+/// <summary>
+/// The generated pictures of the built-in library, each drawn from its own seed, by the family of
+/// their generator (the books they go into are the library plan's).
+/// </summary>
 public static class ArtLibrary
 {
     public static IReadOnlyList<BookPlan> Books { get; } =
@@ -18,21 +21,12 @@ public static class ArtLibrary
     public static IReadOnlyList<PicturePlan> Pictures { get; } =
     [
         new("mandala-1", "mandalas", 101, MandalaGenerator.Draw),
-        new("mandala-2", "mandalas", 102, MandalaGenerator.Draw),
-        new("mandala-3", "mandalas", 103, MandalaGenerator.Draw),
-        new("mandala-4", "mandalas", 104, MandalaGenerator.Draw),
-        new("mandala-5", "mandalas", 105, MandalaGenerator.Draw),
-        new("mandala-6", "mandalas", 106, MandalaGenerator.Draw),
-        new("mandala-7", "mandalas", 107, MandalaGenerator.Draw),
-        new("mandala-8", "mandalas", 108, MandalaGenerator.Draw),
+        new("mandala-3", "mandalas", 113, MandalaGenerator.In(MandalaGenerator.Bold)),
+        new("mandala-6", "mandalas", 117, MandalaGenerator.In(MandalaGenerator.Fine)),
         new("glass-heart", "glass", 201, StainedGlassGenerator.For(Silhouettes.Heart, [Cherry, Coral, Rose, Magenta, Salmon], [Sky, Snow, Lavender, Mint])),
         new("glass-star", "glass", 202, StainedGlassGenerator.For(Silhouettes.Star, [Sunflower, Lemon, Tangerine, Cream], [Navy, Azure, Violet, Plum])),
         new("glass-butterfly", "glass", 203, StainedGlassGenerator.For(Silhouettes.Butterfly, [Violet, Magenta, Azure, Sky, Lemon], [Mint, Lime, Leaf, Snow], StainedGlassGenerator.ButterflyBody)),
         new("glass-flower", "glass", 204, StainedGlassGenerator.For(Silhouettes.Flower, [Rose, Magenta, Blush, Sunflower], [Leaf, Lime, Mint, Forest])),
-        new("glass-moon", "glass", 205, StainedGlassGenerator.For(Silhouettes.Crescent, [Lemon, Sunflower, Cream], [Navy, Plum, Violet, Azure])),
-        new("glass-drop", "glass", 206, StainedGlassGenerator.For(Silhouettes.Drop, [Azure, Sky, Teal, Mint], [Sand, Cream, Caramel, Snow])),
-        new("glass-leaf", "glass", 207, StainedGlassGenerator.For(Silhouettes.Leaf, [Leaf, Lime, Forest, Mint], [Tangerine, Sunflower, Salmon, Cream], StainedGlassGenerator.LeafStalk)),
-        new("glass-gem", "glass", 208, StainedGlassGenerator.For(Silhouettes.Gem, [Teal, Azure, Mint, Sky, Lavender], [Stone, Snow, Slate, Blush])),
         new("pattern-honeycomb", "patterns", 301, TilingGenerator.Honeycomb),
         new("pattern-triangles", "patterns", 302, TilingGenerator.Triangles),
         new("pattern-blocks", "patterns", 303, TilingGenerator.TumblingBlocks),

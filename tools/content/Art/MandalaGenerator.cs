@@ -28,13 +28,30 @@ public static class MandalaGenerator
         Lace,
     }
 
-    public static InkSketch Draw(XorShiftRandom rng)
+    /// <summary>How a mandala is laid out: how many rings, the symmetries to choose from, and whether fans fill the corners.</summary>
+    public sealed record Style(int MinRings, int MaxRings, int[] Folds, bool Fans);
+
+    /// <summary>Five to seven rings of eight- to sixteen-fold motifs, fans in the corners.</summary>
+    public static readonly Style Classic = new(5, 7, [8, 10, 12, 16], true);
+
+    /// <summary>Three or four deep rings of six- or eight-fold motifs: few, large shapes.</summary>
+    public static readonly Style Bold = new(3, 4, [6, 8], true);
+
+    /// <summary>Seven or eight narrow rings of many small motifs, plain corners.</summary>
+    public static readonly Style Fine = new(7, 8, [12, 16], false);
+
+    public static InkSketch Draw(XorShiftRandom rng) => Draw(rng, Classic);
+
+    public static Func<XorShiftRandom, InkSketch> In(Style style) => rng => Draw(rng, style);
+
+    public static InkSketch Draw(XorShiftRandom rng, Style style)
     {
         var scheme = rng.Pick(ArtColors.Schemes);
         var sketch = Frames.Square(LineWidth, ArtColors.Paper, rng.Range(0.2, 0.8));
-        int fold = rng.Pick([8, 10, 12, 16]);
-        var radii = RingRadii(rng);
-        CornerFans(sketch, rng, scheme);
+        int fold = rng.Pick(style.Folds);
+        var radii = RingRadii(rng, style);
+        if (style.Fans)
+            CornerFans(sketch, rng, scheme);
         sketch.Cover(Shapes.Circle(0, 0, OuterRadius), scheme[^1]);
 
         Motif? previous = null;
@@ -63,9 +80,9 @@ public static class MandalaGenerator
         return sketch;
     }
 
-    private static List<double> RingRadii(XorShiftRandom rng)
+    private static List<double> RingRadii(XorShiftRandom rng, Style style)
     {
-        int rings = rng.Between(5, 7);
+        int rings = rng.Between(style.MinRings, style.MaxRings);
         double centre = rng.Range(0.45, 0.7);
         var widths = new double[rings];
         double sum = 0;

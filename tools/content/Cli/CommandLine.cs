@@ -5,7 +5,7 @@ public static class CommandLine
 {
     public const string Usage = """
         usage: Tintwell.ContentBuilder <command> [options]
-          build --out DIR [--content-url URL] [--release-date YYYY-MM-DD]
+          build --out DIR [--content-url URL] [--release-date YYYY-MM-DD] [--art DIR] [--cache DIR | --no-cache]
                                            the built-in content (DIR/Content) and the server's (DIR/server)
           import-svg FILE [--into DIR] [--out DIR] [--name NAME] [--line-width W] [--date YYYY-MM-DD]
           import-png FILE [--into DIR] [--out DIR] [--name NAME] [--threshold T] [--gap PX] [--date YYYY-MM-DD]

@@ -1,8 +1,6 @@
 using System.Text;
 using Tintwell.ApplicationSupport;
 using Tintwell.ContentBuilder.Art;
-using Tintwell.ContentBuilder.Generation;
-using Tintwell.ContentBuilder.Rendering;
 using Tintwell.Content;
 using Tintwell.Content.Repository;
 using Tintwell.Content.Resource;
@@ -23,43 +21,42 @@ public static class ContentBuild
 
     public static BuildSummary Run(BuildOptions options, TextWriter log)
     {
-        var builtinBooks = LibraryPlan.BuiltinBooks();
-        var chunks = LibraryPlan.ServerChunks(options.ReleaseDate);
+        var catalog = options.ArtFolder is { } folder ? LineArtCatalog.Load(folder) : LineArtCatalog.FromSources;
+        var builtinBooks = LibraryPlan.BuiltinBooks(catalog);
+        var chunks = LibraryPlan.ServerChunks(options.ReleaseDate, catalog);
         var builtinPages = builtinBooks.SelectMany(b => b.Pages).ToList();
         var serverPages = chunks.SelectMany(c => c.Books).SelectMany(b => b.Pages).ToList();
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        var all = PackageAll([.. builtinPages, .. serverPages]);
-        log.WriteLine($"Packaged {all.Count} pictures in {watch.Elapsed.TotalSeconds:F1} s.");
+        var cache = options.CacheDir is { } cacheDir ? new PictureCache(cacheDir) : null;
+        var all = PackageAll([.. builtinPages, .. serverPages], catalog, cache);
+        cache?.RemoveUnused();
+        log.WriteLine($"Packaged {all.Count} pictures ({cache?.Hits ?? 0} from the cache) in {watch.Elapsed.TotalSeconds:F1} s.");
 
         var tree = new OutputTree();
         WriteBuiltin(tree, builtinBooks, all, options.Server);
+        int builtinStickers = BuiltinStickers.Write(tree.Add);
         int stickers = WriteServer(tree, chunks, all, options.Server);
         log.WriteLine($"Wrote {tree.Count} files ({tree.Bytes / 1024.0 / 1024.0:F1} MB) at {watch.Elapsed.TotalSeconds:F1} s.");
         tree.WriteTo(options.OutDir);
 
-        var builtin = builtinPages.Select(p => all[p.Alias].Picture).ToList();
-        var server = serverPages.Select(p => all[p.Alias].Picture).ToList();
-        return new BuildSummary(builtin, server, builtinBooks.Count, chunks.Sum(c => c.Books.Count), stickers, tree.Count, tree.Bytes);
+        var builtin = builtinPages.Select(p => all[p.Alias]).ToList();
+        var server = serverPages.Select(p => all[p.Alias]).ToList();
+        return new BuildSummary(builtin, server, builtinBooks.Count, chunks.Sum(c => c.Books.Count), builtinStickers, stickers, tree.Count, tree.Bytes);
     }
 
-    /// <summary>Draws, packages and previews every page's picture, each on a worker of its own.</summary>
-    public static IReadOnlyDictionary<string, (PackagedPicture Picture, byte[] Preview)> PackageAll(IReadOnlyList<PagePlan> pages)
+    /// <summary>Draws or imports, packages and previews every page's picture, each on a worker of its own.</summary>
+    public static IReadOnlyDictionary<string, BuiltPicture> PackageAll(IReadOnlyList<PagePlan> pages, LineArtCatalog catalog, PictureCache? cache = null)
     {
         var duplicate = pages.GroupBy(p => p.Alias).FirstOrDefault(g => g.Count() > 1);
         if (duplicate != null)
             throw new InvalidOperationException($"Two pages are both named '{duplicate.Key}'.");
-        var results = new (PackagedPicture, byte[])[pages.Count];
-        Parallel.For(0, pages.Count, i =>
-        {
-            var art = pages[i].Picture.Generate();
-            var palette = PicturePalette.FromGlobal(art.Faces.Select(f => (Tintwell.Platform.Core.Color32?)f.SuggestedColor).ToList());
-            results[i] = (PicturePackager.Package(art, palette), LineArtRenderer.RenderPng(art, LibraryNames.PREVIEW_SIZE, PreviewStyle.Lines));
-        });
+        var results = new BuiltPicture[pages.Count];
+        Parallel.For(0, pages.Count, i => results[i] = PictureBuilds.Build(pages[i].Picture, catalog, cache));
         return pages.Select((p, i) => (p.Alias, results[i])).ToDictionary(x => x.Alias, x => x.Item2);
     }
 
-    private static void WriteBuiltin(OutputTree tree, IReadOnlyList<ShelfPlan> books, IReadOnlyDictionary<string, (PackagedPicture Picture, byte[] Preview)> all, ServerAddresses server)
+    private static void WriteBuiltin(OutputTree tree, IReadOnlyList<ShelfPlan> books, IReadOnlyDictionary<string, BuiltPicture> all, ServerAddresses server)
     {
         var pages = new PageRepository();
         var bookRepository = new BookRepository();
@@ -76,7 +73,7 @@ public static class ContentBuild
             tree.Add($"{CONTENT_FOLDER}/{path}", bytes);
     }
 
-    private static int WriteServer(OutputTree tree, IReadOnlyList<ChunkPlan> chunks, IReadOnlyDictionary<string, (PackagedPicture Picture, byte[] Preview)> all, ServerAddresses server)
+    private static int WriteServer(OutputTree tree, IReadOnlyList<ChunkPlan> chunks, IReadOnlyDictionary<string, BuiltPicture> all, ServerAddresses server)
     {
         void Add(string path, byte[] bytes) => tree.Add($"{SERVER_FOLDER}/{path}", bytes);
         void AddBundle(string name, byte[] bytes) => Add($"{ServerAddresses.BundleFolder}/{name}", bytes);
@@ -115,15 +112,15 @@ public static class ContentBuild
     }
 
     /// <summary>Adds a book's pages, preview textures and packages; the cover is the first page's preview.</summary>
-    private static void AddBook(ShelfPlan book, bool builtin, IReadOnlyDictionary<string, (PackagedPicture Picture, byte[] Preview)> all, PageRepository pages, BookRepository books, TextureRepository textures, Action<string, byte[]> addBundle)
+    private static void AddBook(ShelfPlan book, bool builtin, IReadOnlyDictionary<string, BuiltPicture> all, PageRepository pages, BookRepository books, TextureRepository textures, Action<string, byte[]> addBundle)
     {
         foreach (var page in book.Pages)
         {
-            var (picture, preview) = all[page.Alias];
+            var picture = all[page.Alias];
             string pictureBundle = LibraryNames.PictureBundle(builtin, page.Alias);
             string previewBundle = LibraryNames.PreviewBundle(builtin, page.Published, page.Alias);
             addBundle(pictureBundle, new ResourcePackageWriter().Add(page.Alias, ResourceTypes.PictureData, page.Alias + ".twpd", picture.Bytes).ToArray());
-            addBundle(previewBundle, new ResourcePackageWriter().Add(page.Alias, ResourceTypes.Texture, page.Alias + ".png", preview, compress: false).ToArray());
+            addBundle(previewBundle, new ResourcePackageWriter().Add(page.Alias, ResourceTypes.Texture, page.Alias + ".png", picture.Preview, compress: false).ToArray());
             textures.Add(new Texture(page.Id, new ResourceLocation(previewBundle, page.Alias)));
             pages.Add(new Page(page.Id, page.Alias, new ResourceLocation(pictureBundle, page.Alias), page.Id, page.Free));
         }

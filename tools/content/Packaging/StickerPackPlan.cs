@@ -1,4 +1,7 @@
 namespace Tintwell.ContentBuilder.Packaging;
 
-/// <summary>A pack of stickers: the pack identifier, the first sticker identifier and the sticker shapes by name.</summary>
-public sealed record StickerPackPlan(int PackId, uint FirstId, string Name, IReadOnlyList<string> Stickers);
+/// <summary>
+/// A pack of stickers: the pack identifier, the first sticker identifier, the package name and the
+/// sticker shapes by name, drawn by <paramref name="Art"/> (the server packs' shapes when null).
+/// </summary>
+public sealed record StickerPackPlan(int PackId, uint FirstId, string Name, IReadOnlyList<string> Stickers, Func<string, IReadOnlyList<StickerLayer>>? Art = null);

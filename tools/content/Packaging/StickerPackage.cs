@@ -16,6 +16,7 @@ public static class StickerPackage
 {
     public const int IMAGE_SIZE = 512;
 
+    /// <summary>"stickers/NAME.bundle"; a built-in pack's name carries the built-in mark itself.</summary>
     public static string BundleName(StickerPackPlan pack) => $"stickers/{pack.Name}.bundle";
 
     public static (byte[] Package, IReadOnlyList<Sticker> Records) Build(StickerPackPlan pack)
@@ -26,7 +27,7 @@ public static class StickerPackage
         for (int i = 0; i < pack.Stickers.Count; i++)
         {
             var name = pack.Stickers[i];
-            var layers = StickerRenderer.Fit(StickerArt.Layers(name));
+            var layers = StickerRenderer.Fit((pack.Art ?? StickerArt.Layers)(name));
             var geometry = new StickerGeometryData { geometry = new SerializableMesh(StickerRenderer.Geometry(layers)) };
             writer.Add(name + "_geometry", ResourceTypes.StickerGeometry, name + ".twpd", PictureDataFormat.Write(geometry));
             writer.Add(name, ResourceTypes.Texture, name + ".png", StickerRenderer.RenderPng(layers, IMAGE_SIZE), compress: false);

@@ -30,6 +30,9 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
 
     private ISavedImageState currentState = new SavedImageStateSimple();
     private readonly Dictionary<uint, DateTime> savedGamesDates = [];
+    private readonly object writesGate = new();
+    private Task previewWrites = Task.CompletedTask;
+    private Engine? shutdownHook;
 
     /// <summary>The state of the open picture (an empty state without a page at first).</summary>
     public static ISavedImageState State
@@ -49,7 +52,11 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
 
     public static bool SavedStateExists(IPicturePage page) => File.Exists(GetSaveGamePath(page));
 
-    public static bool HasPreview(IPicturePage page) => File.Exists(GetPreviewPath(page));
+    public static bool HasPreview(IPicturePage page)
+    {
+        WaitForWrites();
+        return File.Exists(GetPreviewPath(page));
+    }
 
     /// <summary>
     /// Makes the page's state current: the one in memory when it already belongs to the page, else
@@ -110,7 +117,12 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
         SavePreview(preview);
     }
 
-    /// <summary>Writes the preview of the current page as a JPEG; without a preview or an encoder nothing is written.</summary>
+    /// <summary>
+    /// Writes the preview of the current page as a JPEG; without a preview or an encoder nothing is
+    /// written. Encoding and writing run off the main thread, one preview after another in the
+    /// order they were saved, on a copy of the pixels (the capture is reused by the next one);
+    /// reading a preview, and the end of the run, wait for the writes before it.
+    /// </summary>
     public static void SavePreview(Texture2D? preview)
     {
         var page = State.ParentPage;
@@ -121,30 +133,68 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
             DebugLog.LogWarning(typeof(ImageStateManager), "ImageStateManager.SavePreview: no image encoder; the preview is not written");
             return;
         }
-        byte[] jpeg;
+        var pixels = new Texture2D(preview.Width, preview.Height) { Name = "Preview being saved" };
+        preview.Pixels.AsSpan().CopyTo(pixels.Pixels);
+        var path = GetPreviewPath(page);
+        var instance = Instance;
+        WaitForWritesAtShutdown();
+        lock (instance.writesGate)
+            instance.previewWrites = instance.previewWrites.ContinueWith(_ => WritePreview(codec, pixels, path), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>Waits until every preview handed to the background is written.</summary>
+    public static void WaitForWrites()
+    {
+        var instance = Instance;
+        Task pending;
+        lock (instance.writesGate) pending = instance.previewWrites;
+        pending.Wait();
+    }
+
+    private static void WritePreview(IPreviewCodec codec, Texture2D pixels, string path)
+    {
         try
         {
-            jpeg = codec.EncodeToJpg(preview, PREVIEW_QUALITY);
+            byte[] jpeg;
+            try
+            {
+                jpeg = codec.EncodeToJpg(pixels, PREVIEW_QUALITY);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                DebugLog.LogException(typeof(ImageStateManager), e);
+                return;
+            }
+            try
+            {
+                files.WriteAllBytes(path, jpeg);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                DebugLog.LogException(typeof(ImageStateManager), e);
+            }
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        finally
         {
-            DebugLog.LogException(typeof(ImageStateManager), e);
-            return;
+            pixels.Dispose();
         }
-        try
-        {
-            files.WriteAllBytes(GetPreviewPath(page), jpeg);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DebugLog.LogException(typeof(ImageStateManager), e);
-        }
+    }
+
+    /// <summary>Quitting waits for the previews in flight, before the engine's objects and this singleton go.</summary>
+    private static void WaitForWritesAtShutdown()
+    {
+        var engine = Engine.Current;
+        var instance = Instance;
+        if (engine == null || instance.shutdownHook == engine) return;
+        instance.shutdownHook = engine;
+        engine.ShuttingDown += WaitForWrites;
     }
 
     public static void RemovePreview()
     {
         var page = State.ParentPage;
         if (page == null) return;
+        WaitForWrites();
         try
         {
             files.DeleteFile(GetPreviewPath(page));
@@ -170,6 +220,7 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     {
         var path = GetPreviewPath(page);
         var codec = ColoringServices.PreviewCodec;
+        WaitForWrites();
         if (codec == null || !File.Exists(path)) return null;
         var texture = new Texture2D(PREVIEW_SIZE, PREVIEW_SIZE) { FilterMode = FilterMode.Trilinear };
         try

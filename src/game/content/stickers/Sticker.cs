@@ -60,8 +60,11 @@ public sealed class Sticker : IHaveID<uint>, ISerializationCallbackReceiver, Tin
 
     public ResourceLocation Sprite => sprite;
 
-    /// <summary>Stickers always come from the content server.</summary>
-    public BundlePathResolverMethod GetResolver() => BundlePathResolver.AsCommonContent;
+    /// <summary>
+    /// Stickers come from the content server, except the ones that come with the game: their
+    /// packages carry the built-in mark ("content.") as built-in pages do.
+    /// </summary>
+    public BundlePathResolverMethod GetResolver() => ContentResolvers.For(geometry.BundleName);
 
     /// <summary>The sprite of the sticker selector; null when it cannot be loaded.</summary>
     public void LoadSpriteAsync(Action<Sprite?> callback) => MonoResourceLoader.LoadAsync(sprite, GetResolver(), callback);

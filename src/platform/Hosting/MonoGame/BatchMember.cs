@@ -11,4 +11,7 @@ internal struct BatchMember
     public int IndexCount;
     public int VerticesVersion;
     public int IndicesVersion;
+
+    /// <summary>World-space bounds of the part's vertices, for culling.</summary>
+    public float MinX, MinY, MaxX, MaxY;
 }

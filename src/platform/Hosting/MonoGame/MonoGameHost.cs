@@ -14,7 +14,11 @@ namespace Tintwell.Platform.Hosting.MonoGame;
 /// <summary>
 /// Runs the engine in a desktop window through MonoGame: one engine frame per MonoGame update
 /// (input polled inside it, the GPU renderer drawing into a multisampled target), that target
-/// copied to the window and presented in draw. Minimising or losing focus raises focus and pause
+/// copied to the window and presented in draw. A frame that would look like the last one is not
+/// drawn or presented; once frames have been quiet for a moment (nothing drawn, no input, no task
+/// or queued work moving) the loop sleeps in the window system's event wait until an event, a
+/// wake from another thread (queued work, a close request) or the next timer, ticking a few times
+/// a second to look for changes it cannot be told of. Minimising or losing focus raises focus and pause
 /// as a phone does when the app leaves the foreground; closing the window raises pause, runs one
 /// more frame and quits. Create it, register and load scenes on <see cref="Engine"/>, then <see cref="Run"/>.
 /// </summary>
@@ -24,7 +28,11 @@ public sealed class MonoGameHost : IDisposable
     private readonly MonoGameInput input;
     private readonly WindowState window;
     private readonly Stopwatch pacing = Stopwatch.StartNew();
+    private FrameStatsWriter? frameStats;
     private double lastFrameEnd;
+    private double updateStarted;
+    private int quietFrames;
+    private System.Numerics.Vector2 lastPointer;
     private bool focused = true;
     private bool minimized;
     private bool closeRequested;
@@ -55,8 +63,16 @@ public sealed class MonoGameHost : IDisposable
         Engine.Renderer = Renderer;
         Engine.SetService<IOffscreenRenderer>(Renderer);
         game.Window.ClientSizeChanged += (_, _) => SyncWindowSize();
+        SdlEvents.Watch();
+        Engine.Demand.SetWakeHandler(SdlEvents.Wake);
         Engine.MakeCurrent();
     }
+
+    /// <summary>
+    /// Frames in a row that drew nothing and saw no input or work before the loop starts to sleep:
+    /// enough to bridge a pause of a frame or two inside an animation.
+    /// </summary>
+    public const int QuietFramesBeforeIdle = 8;
 
     public MonoGameHostOptions Options { get; }
 
@@ -96,6 +112,7 @@ public sealed class MonoGameHost : IDisposable
         if (ran) throw new InvalidOperationException("MonoGameHost.Run: the host has run already");
         ran = true;
         Engine.MakeCurrent();
+        if (Options.FrameStatsFile is { } statsFile) frameStats = new FrameStatsWriter(statsFile);
         game.Run();
         if (afterFramePending) RunAfterFrame();
         Engine.SetPaused(true);
@@ -114,7 +131,14 @@ public sealed class MonoGameHost : IDisposable
     /// Closes as the window's close button does (pause so the game saves, one more frame, quit);
     /// safe to call from any thread, e.g. a signal handler.
     /// </summary>
-    public void RequestClose() => closeRequestedElsewhere = true;
+    public void RequestClose()
+    {
+        closeRequestedElsewhere = true;
+        SdlEvents.Wake();
+    }
+
+    /// <summary>Whether the loop sleeps between frames now (nothing changed for a while).</summary>
+    public bool IsIdle => quietFrames >= QuietFramesBeforeIdle;
 
     /// <summary>Queues input delivered with the next frame over the real devices (a frame per call).</summary>
     public void InjectInput(InputFrame frame)
@@ -135,7 +159,9 @@ public sealed class MonoGameHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Engine.Demand.SetWakeHandler(null);
         Engine.Dispose();
+        frameStats?.Dispose();
         input.Dispose();
         // Everything the game keeps is written by now; the native teardown may still block.
         using var watchdog = Options.TeardownTimeout is { } timeout
@@ -153,7 +179,9 @@ public sealed class MonoGameHost : IDisposable
     internal void OnUpdate(double elapsedSeconds)
     {
         if (exitApproved) return;
+        updateStarted = pacing.Elapsed.TotalSeconds;
         if (afterFramePending) RunAfterFrame();
+        if (SdlEvents.TakeWindowEvent()) Renderer.ForceNextFrame = true;
         if (closeRequestedElsewhere && !closeRequested)
         {
             closeRequested = true;
@@ -182,13 +210,22 @@ public sealed class MonoGameHost : IDisposable
             Engine.SetPaused(true);
             exitApproved = true;
             game.Exit();
+            return;
         }
+        quietFrames = Busy() ? 0 : Math.Min(quietFrames + 1, QuietFramesBeforeIdle);
+        if (Renderer.FrameChanged) return;
+        // The window still shows this frame: nothing to present.
+        game.SuppressDraw();
+        RunAfterFrame();
+        if (IsIdle) SleepUntilWork();
+        else Pace();
     }
 
     internal void OnDraw() => Renderer.Present();
 
     internal void OnPresented()
     {
+        frameStats?.Add(FramesRun, updateStarted, pacing.Elapsed.TotalSeconds);
         if (afterFramePending) RunAfterFrame();
         Pace();
     }
@@ -208,6 +245,28 @@ public sealed class MonoGameHost : IDisposable
         args.Cancel = true;
         closeRequested = true;
         Engine.SetPaused(true);
+    }
+
+    /// <summary>Whether the frame just run drew, took input or moved work along: the next one comes at full rate.</summary>
+    private bool Busy()
+    {
+        var pointer = Engine.Input.PointerPosition;
+        var pointerMoved = pointer != lastPointer;
+        lastPointer = pointer;
+        return Renderer.FrameChanged || pointerMoved || Engine.Input.TouchCount > 0 || Engine.Input.ScrollDelta != System.Numerics.Vector2.Zero
+            || Engine.Input.KeysActive || input.InjectedFramesQueued > 0 || Engine.MainThread.Count > 0
+            || Engine.Tasks.AdvancedThisFrame > 0 || Engine.Scenes.IsLoading || Engine.Demand.RedrawRequested
+            || closeRequestedElsewhere;
+    }
+
+    /// <summary>Sleeps until an event, a wake, the next timer or the next look for unannounced changes.</summary>
+    private void SleepUntilWork()
+    {
+        var wait = Options.IdleTickInterval;
+        if (Engine.Tasks.SecondsUntilNextTimer() is { } due && due < wait.TotalSeconds) wait = TimeSpan.FromSeconds(due);
+        if (closeRequestedElsewhere || Engine.MainThread.Count > 0) return;
+        SdlEvents.Wait(wait);
+        lastFrameEnd = pacing.Elapsed.TotalSeconds;
     }
 
     private void RunAfterFrame()

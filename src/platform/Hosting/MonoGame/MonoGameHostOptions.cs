@@ -38,6 +38,15 @@ public sealed class MonoGameHostOptions
     /// <summary>Frames a second while the window is minimised, to spare the machine.</summary>
     public int MinimizedFramesPerSecond { get; set; } = 10;
 
+    /// <summary>
+    /// While idle, how often the loop wakes by itself to run a frame (and draw it if anything
+    /// changed unannounced); input, queued work, timers and close requests wake it at once.
+    /// </summary>
+    public TimeSpan IdleTickInterval { get; set; } = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>When set, one CSV line per drawn frame goes to this file (frame, work and interval in milliseconds).</summary>
+    public string? FrameStatsFile { get; set; }
+
     /// <summary>Samples per pixel of the frame target; 4 smooths edges, 1 turns it off.</summary>
     public int MultiSampleCount { get; set; } = 4;
 

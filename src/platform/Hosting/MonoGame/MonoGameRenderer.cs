@@ -11,9 +11,10 @@ using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
 namespace Tintwell.Platform.Hosting.MonoGame;
 
 /// <summary>
-/// Draws the frame on the GPU: every camera that draws each frame (cameras with a target texture
-/// first, then the screen's in depth order), then the screen-space sources, all into a
-/// multisampled target that <see cref="Present"/> copies to the window. Also renders cameras into
+/// Draws the frame on the GPU, only when something changed: every camera that draws each frame
+/// (cameras with a target texture first, then the screen's in depth order, into a multisampled
+/// world target); <see cref="Present"/> then copies that target to the window and draws the
+/// screen-space sources over it. Also renders cameras into
 /// render textures on demand and reads pixels back. Colors are premultiplied by alpha on the GPU;
 /// everything read back is straight alpha again.
 /// </summary>
@@ -32,13 +33,24 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     };
 
     private readonly WorldBatcher batcher = new();
-    private readonly ScreenBatch screen = new();
+    private readonly List<IReadOnlyList<RenderBatch>> built = [];
+    private readonly List<(int start, int count)> visibleRanges = [];
+    private List<FramePiece> layout = [];
+    private List<FramePiece> drawnLayout = [];
+    private List<System.Numerics.Matrix4x4> views = [];
+    private List<System.Numerics.Matrix4x4> drawnViews = [];
+    private bool roughWorld;
+    private ScreenBatch screen = new();
+    private ScreenBatch drawnScreen = new();
+    private int drawnWidth;
+    private int drawnHeight;
     private readonly List<Camera> cameraOrder = [];
     private GraphicsDevice? device;
     private BasicEffect? effect;
     private XnaTexture? white;
     private SpriteBatch? blit;
     private GpuRenderTarget? frame;
+    private GpuRenderTarget? world;
     private GpuScreenBuffers? screenBuffers;
     private bool frameDrawn;
 
@@ -47,15 +59,21 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
     public int RequestedMultiSampleCount { get; }
 
-    /// <summary>Samples per pixel the driver gave the frame target (0 before the first frame).</summary>
-    public int MultiSampleCount => frame?.Target.MultiSampleCount ?? 0;
+    /// <summary>Samples per pixel the driver gave the world cameras' target (0 while no world camera has drawn).</summary>
+    public int MultiSampleCount => world?.Target.MultiSampleCount ?? 0;
 
     /// <summary>Counts of the frame in progress; <see cref="LastFrame"/> holds the finished one.</summary>
     public RenderStats Stats { get; } = new();
 
     public RenderStats LastFrame { get; private set; } = new();
 
-    public bool HasFrame => frameDrawn && frame != null;
+    public bool HasFrame => frameDrawn;
+
+    /// <summary>Whether the last <see cref="Render(Engine)"/> drew a new frame (false: the previous one still shows).</summary>
+    public bool FrameChanged { get; private set; }
+
+    /// <summary>Makes the next frame draw however unchanged it looks (the window was exposed or its contents lost).</summary>
+    public bool ForceNextFrame { get; set; }
 
     internal GraphicsDevice Device => device ?? throw new InvalidOperationException("MonoGameRenderer: the graphics device is not ready yet");
 
@@ -82,6 +100,14 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
     internal void EndFrame() => LastFrame = Stats.Clone();
 
+    /// <summary>
+    /// Draws the frame when it would differ from the one drawn last: something moved or changed
+    /// color, text or texture, a camera or the window changed, or a redraw was asked for.
+    /// Otherwise the last frame stands and <see cref="FrameChanged"/> is false, so the host need
+    /// not present it again. The world cameras draw into a multisampled target that is kept while
+    /// the world does not change, so a frame where only the interface changed costs the interface
+    /// and one copy; the interface draws single-sampled, its edges smoothed in its textures.
+    /// </summary>
     public void Render(Engine engine)
     {
         var gd = Device;
@@ -91,23 +117,108 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
         cameraOrder.Clear();
         cameraOrder.AddRange(registry.CamerasInOrder());
+        var worldChanged = engine.Demand.TakeRedrawRequest() | ForceNextFrame;
+        ForceNextFrame = false;
+        layout.Clear();
+        built.Clear();
+        views.Clear();
+        var screenCameras = 0;
         foreach (var cam in cameraOrder)
-            if (cam.DrawsEveryFrame && cam.TargetTexture is { IsDisposed: false } target) RenderInto(cam, target, registry, fonts);
-
-        if (frame == null || !frame.Fits(gd, w, h, RequestedMultiSampleCount))
         {
-            frame?.Dispose();
-            frame = GpuRenderTarget.Create(gd, w, h, RequestedMultiSampleCount);
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var batches = batcher.Build(cam, registry, fonts);
+            built.Add(batches);
+            if (cam.TargetTexture == null) screenCameras++;
+            layout.Add(new FramePiece(cam, (int)cam.ClearFlags, cam.ViewProjection, cam.Rect, cam.BackgroundColor, cam.TargetTexture));
+            views.Add(cam.ViewProjection);
+            foreach (var b in batches)
+                if (b.IndexCount > 0) layout.Add(new FramePiece(b, b.IndexCount));
+            worldChanged |= BatchesChanged(batches);
         }
-        gd.SetRenderTarget(frame.Target);
+        worldChanged |= w != drawnWidth || h != drawnHeight || !layout.SequenceEqual(drawnLayout);
+
+        screen.Clear();
+        foreach (var source in registry.ScreenSourcesInOrder()) screen.Add(source);
+        var screenChanged = !screen.SameAs(drawnScreen);
+
+        FrameChanged = worldChanged || screenChanged || !frameDrawn || roughWorld;
+        if (!FrameChanged) return;
+        (drawnLayout, layout) = (layout, drawnLayout);
+        (drawnWidth, drawnHeight) = (w, h);
+        (screen, drawnScreen) = (drawnScreen, screen);
+
+        // While a camera moves, frames go by too fast to see jagged edges: the world draws single-
+        // sampled then, and smoothed again in the first frame the view holds still.
+        var moving = RequestedMultiSampleCount > 1 && !views.SequenceEqual(drawnViews) && drawnViews.Count > 0;
+        (drawnViews, views) = (views, drawnViews);
+        if (!moving && roughWorld)
+        {
+            worldChanged = true;
+            FrameChanged = true;
+        }
+        var samples = moving ? 1 : RequestedMultiSampleCount;
+        if (screenCameras == 0)
+        {
+            world?.Dispose();
+            world = null;
+        }
+        else if (world == null || !world.Fits(gd, w, h, samples))
+        {
+            world?.Dispose();
+            world = GpuRenderTarget.Create(gd, w, h, samples);
+            worldChanged = true;
+        }
+        if (worldChanged || !frameDrawn)
+        {
+            DrawWorld(w, h);
+            roughWorld = moving;
+        }
+        frameDrawn = true;
+    }
+
+    /// <summary>The last frame: a copy of the world target with the interface over it, into the bound target.</summary>
+    private void DrawComposite()
+    {
+        var gd = Device;
+        int w = drawnWidth, h = drawnHeight;
         gd.Viewport = new Viewport(0, 0, w, h);
         gd.RasterizerState = RasterizerState.CullNone;
         gd.Clear(XnaColor.Black);
+        if (world != null) Copy(world.Target, w, h);
+        DrawScreenSources(drawnScreen, w, h);
+    }
+
+    /// <summary>The cameras that draw every frame: into their textures, then the screen's into the world target.</summary>
+    private void DrawWorld(int w, int h)
+    {
+        var gd = Device;
+        var k = 0;
         foreach (var cam in cameraOrder)
-            if (cam.DrawsEveryFrame && cam.TargetTexture == null) DrawCamera(cam, w, h, registry, fonts);
-        DrawScreenSources(registry, w, h);
+        {
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var batches = built[k++];
+            if (cam.TargetTexture is { } target) RenderInto(cam, target, batches);
+        }
+        if (world == null) return;
+        gd.SetRenderTarget(world.Target);
+        gd.Viewport = new Viewport(0, 0, w, h);
+        gd.RasterizerState = RasterizerState.CullNone;
+        gd.Clear(XnaColor.Black);
+        k = 0;
+        foreach (var cam in cameraOrder)
+        {
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var batches = built[k++];
+            if (cam.TargetTexture == null) DrawCamera(cam, w, h, batches);
+        }
         gd.SetRenderTarget(null);
-        frameDrawn = true;
+    }
+
+    private void Copy(RenderTarget2D source, int w, int h)
+    {
+        blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        blit.Draw(source, new Rectangle(0, 0, w, h), XnaColor.White);
+        blit.End();
     }
 
     public void Render(Camera camera, RenderTexture target)
@@ -116,7 +227,9 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         ArgumentNullException.ThrowIfNull(target);
         if (target.IsDisposed) throw new ObjectDisposedException(nameof(RenderTexture));
         var engine = camera.SceneObject.Engine;
-        RenderInto(camera, target, RenderRegistry.For(engine), engine.GetService<IFontService>());
+        RenderInto(camera, target, batcher.Build(camera, RenderRegistry.For(engine), engine.GetService<IFontService>()));
+        // The texture may be on screen: show its new contents.
+        ForceNextFrame = true;
     }
 
     public void ReadPixels(RenderTexture source, Texture2D destination)
@@ -132,12 +245,22 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     public Texture2D CaptureFrame()
     {
         if (!HasFrame) throw new InvalidOperationException("CaptureScreen: no frame has been drawn yet");
-        var t = new Texture2D(frame!.Target.Width, frame.Target.Height) { Name = "Screen capture" };
+        var gd = Device;
+        if (frame == null || !frame.Fits(gd, drawnWidth, drawnHeight, 1))
+        {
+            frame?.Dispose();
+            frame = GpuRenderTarget.Create(gd, drawnWidth, drawnHeight, 1);
+        }
+        var previous = gd.GetRenderTargets();
+        gd.SetRenderTarget(frame.Target);
+        DrawComposite();
+        gd.SetRenderTargets(previous);
+        var t = new Texture2D(frame.Target.Width, frame.Target.Height) { Name = "Screen capture" };
         CopyOut(frame.Target, t);
         return t;
     }
 
-    /// <summary>Copies the last frame to the window's back buffer, scaled if the window changed size since.</summary>
+    /// <summary>Draws the last frame into the window's back buffer (the world target copied, the interface over it).</summary>
     internal void Present()
     {
         var gd = Device;
@@ -145,10 +268,9 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         var pp = gd.PresentationParameters;
         gd.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         gd.Clear(XnaColor.Black);
-        if (!HasFrame) return;
-        blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        blit.Draw(frame!.Target, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), XnaColor.White);
-        blit.End();
+        if (!HasFrame || pp.BackBufferWidth != drawnWidth || pp.BackBufferHeight != drawnHeight) return;
+        DrawComposite();
+        LastFrame = Stats.Clone();
     }
 
     public void Dispose()
@@ -156,6 +278,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         batcher.Dispose();
         frame?.Dispose();
         frame = null;
+        world?.Dispose();
+        world = null;
         screenBuffers?.Dispose();
         effect?.Dispose();
         white?.Dispose();
@@ -163,7 +287,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         frameDrawn = false;
     }
 
-    private void RenderInto(Camera camera, RenderTexture target, RenderRegistry registry, IFontService? fonts)
+    private void RenderInto(Camera camera, RenderTexture target, IReadOnlyList<RenderBatch> batches)
     {
         var gd = Device;
         var samples = target.AntiAliasing > 1 ? 4 : 1;
@@ -175,11 +299,11 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         }
         var previous = gd.GetRenderTargets();
         gd.SetRenderTarget(gpu.Target);
-        DrawCamera(camera, target.Width, target.Height, registry, fonts);
+        DrawCamera(camera, target.Width, target.Height, batches);
         gd.SetRenderTargets(previous);
     }
 
-    private void DrawCamera(Camera cam, int targetWidth, int targetHeight, RenderRegistry registry, IFontService? fonts)
+    private void DrawCamera(Camera cam, int targetWidth, int targetHeight, IReadOnlyList<RenderBatch> batches)
     {
         var gd = Device;
         var r = cam.Rect;
@@ -198,25 +322,37 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
         var fx = effect!;
         fx.Projection = ToXna(cam.ViewProjection);
-        foreach (var batch in batcher.Build(cam, registry, fonts))
+        var view = ViewBounds(cam.ViewProjection);
+        foreach (var batch in batches)
         {
             if (batch.IndexCount == 0) continue;
             if (batch.Gpu is not GpuBatchBuffers buffers) batch.Gpu = buffers = new GpuBatchBuffers();
             Stats.UploadedVertices += buffers.Upload(gd, batch);
+            // What lies outside the view is not drawn: at high zoom most of a large picture.
+            var whole = view == null || batch.VisibleRanges(view.Value, visibleRanges);
+            if (!whole && visibleRanges.Count == 0) continue;
             Bind(batch.Texture, batch.Blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend);
             gd.SetVertexBuffer(buffers.Vertices);
             gd.Indices = buffers.Indices;
-            gd.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, batch.TriangleCount);
-            Stats.DrawCalls++;
             Stats.Batches++;
-            Stats.Triangles += batch.TriangleCount;
+            if (whole)
+            {
+                gd.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, batch.TriangleCount);
+                Stats.DrawCalls++;
+                Stats.Triangles += batch.TriangleCount;
+                continue;
+            }
+            foreach (var (start, count) in visibleRanges)
+            {
+                gd.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, start, count / 3);
+                Stats.DrawCalls++;
+                Stats.Triangles += count / 3;
+            }
         }
     }
 
-    private void DrawScreenSources(RenderRegistry registry, int w, int h)
+    private void DrawScreenSources(ScreenBatch screen, int w, int h)
     {
-        screen.Clear();
-        foreach (var source in registry.ScreenSourcesInOrder()) screen.Add(source);
         if (screen.Commands.Count == 0) return;
         var gd = Device;
         Stats.UploadedVertices += screenBuffers!.Upload(gd, screen);
@@ -235,6 +371,18 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             Stats.DrawCalls++;
             Stats.Triangles += c.IndexCount / 3;
         }
+    }
+
+    /// <summary>Whether a camera's batches hold anything not yet on the GPU or drawn with a texture that changed since.</summary>
+    private static bool BatchesChanged(IReadOnlyList<RenderBatch> batches)
+    {
+        foreach (var b in batches)
+        {
+            if (b.IndexCount == 0) continue;
+            if (b.NeedsFullUpload || !b.DirtyVertices.IsEmpty || !b.DirtyIndices.IsEmpty || b.Gpu == null) return true;
+            if (b.Texture is { } t && (t.IsDisposed || t.NativeHandle is not GpuTexture g || g.Version != t.Version)) return true;
+        }
+        return false;
     }
 
     private void Bind(Texture2D? texture, BlendState blend)
@@ -270,6 +418,26 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             for (var x = 0; x < w; x++) px[dst + x] = PremultipliedColor.Unpremultiply(data[src + x]);
         }
         destination.Apply();
+    }
+
+    /// <summary>The world-space box a camera sees (its clip volume's corners taken back through the view and projection); null when the matrix cannot be inverted.</summary>
+    internal static (float minX, float minY, float maxX, float maxY)? ViewBounds(System.Numerics.Matrix4x4 viewProjection)
+    {
+        if (!System.Numerics.Matrix4x4.Invert(viewProjection, out var inverse)) return null;
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new System.Numerics.Vector4((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? 0 : 1, 1);
+            var p = System.Numerics.Vector4.Transform(corner, inverse);
+            if (p.W == 0 || !float.IsFinite(p.W)) return null;
+            var x = p.X / p.W;
+            var y = p.Y / p.W;
+            minX = MathF.Min(minX, x);
+            maxX = MathF.Max(maxX, x);
+            minY = MathF.Min(minY, y);
+            maxY = MathF.Max(maxY, y);
+        }
+        return float.IsFinite(minX) && float.IsFinite(maxX) && float.IsFinite(minY) && float.IsFinite(maxY) ? (minX, minY, maxX, maxY) : null;
     }
 
     private static XnaColor Premultiplied(Core.Color c)

@@ -63,6 +63,55 @@ internal sealed class RenderBatch : IDisposable
         else Rebuild(items, start, end);
     }
 
+    /// <summary>
+    /// The index ranges (start, count) of the members that overlap <paramref name="view"/>, nearby
+    /// ranges joined so a batch stays a handful of draw calls; false when every member is in view
+    /// (draw the whole batch) or none is (ranges empty).
+    /// </summary>
+    public bool VisibleRanges(in (float minX, float minY, float maxX, float maxY) view, List<(int start, int count)> ranges)
+    {
+        ranges.Clear();
+        var visible = 0;
+        foreach (ref readonly var m in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(members))
+        {
+            if (m.MaxX < view.minX || m.MinX > view.maxX || m.MaxY < view.minY || m.MinY > view.maxY) continue;
+            visible++;
+        }
+        if (visible == members.Count) return true;
+        if (visible == 0) return false;
+        // Join ranges across gaps of hidden members until few are left: the triangles in a gap
+        // are clipped by the GPU, while every extra draw call costs the driver.
+        for (var gap = MinGap; ; gap *= 4)
+        {
+            Collect(view, gap, ranges);
+            if (ranges.Count <= MaxDrawRanges) return false;
+        }
+    }
+
+    /// <summary>Draw calls a culled batch may take before hidden stretches are drawn through.</summary>
+    public const int MaxDrawRanges = 16;
+
+    private const int MinGap = 96;
+
+    private void Collect(in (float minX, float minY, float maxX, float maxY) view, int gap, List<(int start, int count)> ranges)
+    {
+        ranges.Clear();
+        int start = -1, end = -1;
+        foreach (ref readonly var m in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(members))
+        {
+            if (m.MaxX < view.minX || m.MinX > view.maxX || m.MaxY < view.minY || m.MinY > view.maxY) continue;
+            if (start >= 0 && m.IndexStart - end <= gap)
+            {
+                end = m.IndexStart + m.IndexCount;
+                continue;
+            }
+            if (start >= 0) ranges.Add((start, end - start));
+            start = m.IndexStart;
+            end = m.IndexStart + m.IndexCount;
+        }
+        if (start >= 0) ranges.Add((start, end - start));
+    }
+
     /// <summary>Called once the GPU copy matches the arrays.</summary>
     public void MarkUploaded()
     {
@@ -103,6 +152,7 @@ internal sealed class RenderBatch : IDisposable
             {
                 Array.Copy(p.Vertices, 0, Vertices, m.VertexStart, m.VertexCount);
                 m.VerticesVersion = p.VerticesVersion;
+                SetBounds(ref m);
                 DirtyVertices.Add(m.VertexStart, m.VertexStart + m.VertexCount);
                 patched = true;
             }
@@ -138,12 +188,14 @@ internal sealed class RenderBatch : IDisposable
             var p = it.Entry.Parts[it.Part];
             Array.Copy(p.Vertices, 0, Vertices, v, p.VertexCount);
             CopyIndices(p, i, v);
-            members.Add(new BatchMember
+            var member = new BatchMember
             {
                 Entry = it.Entry, Part = it.Part,
                 VertexStart = v, VertexCount = p.VertexCount, IndexStart = i, IndexCount = p.IndexCount,
                 VerticesVersion = p.VerticesVersion, IndicesVersion = p.IndicesVersion,
-            });
+            };
+            SetBounds(ref member);
+            members.Add(member);
             v += p.VertexCount;
             i += p.IndexCount;
         }
@@ -153,6 +205,20 @@ internal sealed class RenderBatch : IDisposable
         DirtyVertices.Clear();
         DirtyIndices.Clear();
         Rebuilds++;
+    }
+
+    private void SetBounds(ref BatchMember m)
+    {
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+        foreach (ref readonly var v in Vertices.AsSpan(m.VertexStart, m.VertexCount))
+        {
+            var p = v.Position;
+            if (p.X < minX) minX = p.X;
+            if (p.X > maxX) maxX = p.X;
+            if (p.Y < minY) minY = p.Y;
+            if (p.Y > maxY) maxY = p.Y;
+        }
+        (m.MinX, m.MinY, m.MaxX, m.MaxY) = (minX, minY, maxX, maxY);
     }
 
     private void CopyIndices(RenderPart p, int indexStart, int vertexStart)

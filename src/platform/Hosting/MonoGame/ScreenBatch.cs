@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
 
@@ -12,6 +13,7 @@ internal sealed class ScreenBatch
 {
     private readonly DrawList list = new();
     private readonly List<DrawCommand> commands = [];
+    private readonly List<int> textureVersions = [];
     private BatchVertex[] vertices = new BatchVertex[1024];
     private int[] indices = new int[1536];
 
@@ -30,6 +32,17 @@ internal sealed class ScreenBatch
     {
         VertexCount = IndexCount = 0;
         commands.Clear();
+        textureVersions.Clear();
+    }
+
+    /// <summary>Whether drawing this batch gives the same pixels as drawing <paramref name="other"/>: same triangles, commands and texture contents.</summary>
+    public bool SameAs(ScreenBatch other)
+    {
+        if (VertexCount != other.VertexCount || IndexCount != other.IndexCount || commands.Count != other.commands.Count) return false;
+        for (var i = 0; i < commands.Count; i++)
+            if (commands[i] != other.commands[i] || textureVersions[i] != other.textureVersions[i]) return false;
+        return MemoryMarshal.AsBytes(vertices.AsSpan(0, VertexCount)).SequenceEqual(MemoryMarshal.AsBytes(other.vertices.AsSpan(0, VertexCount)))
+            && indices.AsSpan(0, IndexCount).SequenceEqual(other.indices.AsSpan(0, IndexCount));
     }
 
     /// <summary>Asks <paramref name="source"/> for its triangles and appends them; a failing source is logged and skipped.</summary>
@@ -66,7 +79,9 @@ internal sealed class ScreenBatch
         {
             var start = Math.Clamp(c.IndexStart, 0, ins.Count);
             var count = Math.Clamp(c.IndexCount, 0, ins.Count - start) / 3 * 3;
-            if (count > 0) commands.Add(c with { IndexStart = baseIndex + start, IndexCount = count });
+            if (count == 0) continue;
+            commands.Add(c with { IndexStart = baseIndex + start, IndexCount = count });
+            textureVersions.Add(VersionOf(c.Texture));
         }
         VertexCount += vs.Count;
         IndexCount += ins.Count;
@@ -84,6 +99,8 @@ internal sealed class ScreenBatch
         if (x1 <= x0 || y1 <= y0) return null;
         return (x0, targetHeight - y1, x1 - x0, y1 - y0);
     }
+
+    private static int VersionOf(Texture2D? t) => t == null ? 0 : t.IsDisposed ? -1 : t.Version;
 
     private static void Grow<T>(ref T[] a, int needed)
     {

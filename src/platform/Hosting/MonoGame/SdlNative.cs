@@ -156,7 +156,7 @@ internal static unsafe class SdlNative
         return fn(window);
     }
 
-    private static bool TryGet(string name, out IntPtr function)
+    internal static bool TryGet(string name, out IntPtr function)
     {
         function = IntPtr.Zero;
         var lib = Library.Value;
