@@ -1,7 +1,6 @@
 using System.Collections;
 using Tintwell.Content;
 using Tintwell.Platform.Core;
-using Tintwell.Platform.Net;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Serialization;
 using Tintwell.RaduveroVada;
@@ -32,19 +31,26 @@ public sealed partial class ApplicationLoader
     /// notifications, page status and the special books, the free-page top-up, the library saved,
     /// the cross-promotion configurations and the stickers.
     /// </summary>
-    public static IEnumerator UpdateContent()
+    public static IEnumerator UpdateContent() => UpdateContent(BeginContentFetches());
+
+    // The index and the cross-promotion files depend on nothing fetched before them, so they are
+    // asked for together (on the first pass, beside the external settings) and each step waits for its own.
+    private static IEnumerator UpdateContent((PendingFetch? Index, PendingFetch? Offers, PendingFetch? Creatives) started)
     {
         DebugLog.LogFormat(typeof(ApplicationLoader), "{0}: ApplicationLoader.UpdateContent", GameTime.Now);
-        yield return Guarded(LoadContentUpdateIndex());
-        yield return Guarded(UpdateLibrary());
+        // Whether the server gave what was asked of it; when not, the update is tried again in the background.
+        var reached = true;
+        yield return Guarded(LoadContentUpdateIndex(started.Index, () => reached = false));
+        yield return Guarded(UpdateLibrary(() => reached = false));
         yield return Guarded(NotificationManager.RequestAuthorization());
         Step(() => NotificationManager.ScheduleNotifications(Library.Pages.Items));
         Step(RefreshPages);
         Step(() => TopUpFreePages(Library.Pages.Items));
         Step(() => Library.Save(ContentLibrary.Shelf.All));
-        yield return Guarded(LoadCrossPromotion());
+        yield return Guarded(LoadCrossPromotion(started.Offers, started.Creatives));
         Step(StickerWizard.Update);
         lastUpdateTime = GameTime.Now;
+        Step(() => ContentUpdateRetry.Ensure().OnContentUpdated(reached));
     }
 
     /// <summary>
@@ -79,21 +85,35 @@ public sealed partial class ApplicationLoader
     }
 
     /// <summary>Fetches the chunks of the current index (cached copy first), at most nine at once, and adds each to the library.</summary>
-    public static IEnumerator UpdateLibrary()
+    public static IEnumerator UpdateLibrary() => UpdateLibrary(null);
+
+    private static IEnumerator UpdateLibrary(Action? onChunkFailed)
     {
         DebugLog.Log(typeof(ApplicationLoader), "Updating library....");
+        // A chunk whose cached copy is damaged is dropped and asked of the server once more.
+        var damaged = new List<string>();
+        yield return FetchChunks(updates.ContentUpdates, onChunkFailed, damaged);
+        if (damaged.Count > 0) yield return FetchChunks([.. damaged], onChunkFailed, null);
+    }
+
+    private static IEnumerator FetchChunks(IReadOnlyList<string> addresses, Action? onChunkFailed, List<string>? damaged)
+    {
         var batch = WebAssetLoader.Batch(CHUNK_BATCH_SIZE);
-        foreach (var address in updates.ContentUpdates)
+        foreach (var address in addresses)
         {
             Step(() =>
             {
                 var request = WebAssetLoader.Request(address)
                     .Caching(CachingStrategy.LocalFirst, URLManager.GetCacheLocationFromUrl)
                     .Timeout(chunkRequestTimeout);
+                var cached = request.CachePath is { } path && File.Exists(path);
                 request.OnTextReceived(text =>
                 {
-                    if (!Library.TryAddChunkFromJSON(text)) DropCachedCopy(request);
+                    if (Library.TryAddChunkFromJSON(text)) return;
+                    DropCachedCopy(request);
+                    if (cached) damaged?.Add(address);
                 });
+                if (onChunkFailed != null) request.OnError(_ => onChunkFailed());
                 batch.Add(request);
             });
         }
@@ -112,29 +132,85 @@ public sealed partial class ApplicationLoader
         foreach (var page in all.Where(p => !p.isFuturePicture).OrderByDescending(p => p.ID).Take(FREE_PAGES_TOP_UP)) page.IsFree = true;
     }
 
-    private static IEnumerator LoadContentUpdateIndex()
+    /// <summary>Starts the fetches of a content update that wait for nothing: the index, and the cross-promotion files the flags known now enable.</summary>
+    private static (PendingFetch? Index, PendingFetch? Offers, PendingFetch? Creatives) BeginContentFetches()
+    {
+        PendingFetch? index = null;
+        Step(() => index = StartIndexFetch());
+        // Without external settings yet (a first start) the flags are the packaged ones, which
+        // these may still turn off: the cross-promotion files then wait for them.
+        return ExternalSettingsProvider.Ready ? StartEnabledCrossPromotion((index, null, null)) : (index, null, null);
+    }
+
+    /// <summary>Starts the cross-promotion fetches that the flags now enable and that were not started before.</summary>
+    private static (PendingFetch? Index, PendingFetch? Offers, PendingFetch? Creatives) StartEnabledCrossPromotion((PendingFetch? Index, PendingFetch? Offers, PendingFetch? Creatives) started)
+    {
+        var (index, offers, creatives) = started;
+        if (ExternalSettingsProvider.CrossPromoEnabled) Step(() => offers ??= StartOffersFetch());
+        if (ExternalSettingsProvider.CrossPromoCreativesEnabled) Step(() => creatives ??= StartCreativesFetch());
+        return (index, offers, creatives);
+    }
+
+    /// <summary>
+    /// The external settings of the last run, from the web cache, until this run's arrive: they
+    /// decide what may be fetched beside them (offline they are what applies anyway).
+    /// </summary>
+    private static void ApplyLastKnownExternalSettings()
+    {
+        var url = ApplicationSettingsProvider.Current.ExternalSettingsURL;
+        if (url.Length == 0) return;
+        var path = URLManager.GetCacheLocationFromUrl(url);
+        if (File.Exists(path)) ExternalSettingsProvider.Instance?.FromJson(File.ReadAllText(path));
+    }
+
+    private static PendingFetch? StartIndexFetch()
     {
         var url = ApplicationSettingsProvider.Current.ContentUpdateURL;
-        if (url.Length == 0)
+        if (url.Length == 0) return null;
+        return PendingFetch.Start(WebAssetLoader.Request(url)
+            .Caching(CachingStrategy.LocalFirst, URLManager.GetCacheLocationFromUrl)
+            .Timeout(requestTimeout));
+    }
+
+    private static PendingFetch StartOffersFetch() => PendingFetch.Start(WebAssetLoader.Request(ApplicationSettingsProvider.Current.CrossPromoURL)
+        .Caching(CachingStrategy.RemoteFirst, URLManager.GetCacheLocationFromUrl)
+        .Timeout(requestTimeout));
+
+    private static PendingFetch StartCreativesFetch() => PendingFetch.Start(WebAssetLoader.Request(ApplicationSettingsProvider.Current.CrossPromoCreativeConfigURL)
+        .Caching(CachingStrategy.RemoteFirst, URLManager.GetCacheLocationFromUrl)
+        .Timeout(requestTimeout));
+
+    private static IEnumerator LoadContentUpdateIndex(PendingFetch? index, Action onFailed)
+    {
+        if (ApplicationSettingsProvider.Current.ContentUpdateURL.Length == 0)
         {
             if (ApplicationSettingsProvider.ServerAddressBase == null) ReportOffline("no content server is set");
             else DebugLog.LogErrorFormat(typeof(ApplicationLoader), "Update loader error: \"{0}\"", "the settings name no content-updates index");
             yield break;
         }
-        var request = WebAssetLoader.Request(url)
-            .Caching(CachingStrategy.LocalFirst, URLManager.GetCacheLocationFromUrl)
-            .Timeout(requestTimeout)
-            .OnError(transfer =>
-            {
-                DebugLog.LogErrorFormat(typeof(ApplicationLoader), "Update loader error: \"{0}\"", transfer.Error);
-                // No answer at all is being offline; an answer that is an error is the server's fault, for the diagnostics.
-                if (transfer.Result == WebTransferResult.ConnectionError) ReportOffline($"the content server did not answer: {transfer.Error}");
-            });
-        request.OnTextReceived(text =>
+        index ??= StartIndexFetch();
+        if (index == null) yield break;
+        yield return index.Wait();
+        if (index.Text != null && !OnContentUpdateIndexLoaded(index.Text))
         {
-            if (!OnContentUpdateIndexLoaded(text)) DropCachedCopy(request);
-        });
-        yield return request.Start();
+            DropCachedCopy(index.Request);
+            if (index.HadCacheFile)
+            {
+                // The damaged copy was the cache's: the server is asked at once, so that this run
+                // already has its books (the cache may be all that rebuilds a damaged library).
+                index = StartIndexFetch();
+                if (index == null) yield break;
+                yield return index.Wait();
+                if (index.Text != null && !OnContentUpdateIndexLoaded(index.Text)) DropCachedCopy(index.Request);
+            }
+        }
+        if (index.Error != null)
+        {
+            DebugLog.LogErrorFormat(typeof(ApplicationLoader), "Update loader error: \"{0}\"", index.Error);
+            // No answer at all is being offline; an answer that is an error is the server's fault, for the diagnostics.
+            if (index.Unanswered) ReportOffline($"the content server did not answer: {index.Error}");
+            onFailed();
+        }
     }
 
     // Offline is a normal state, not a fault: the user's log says it once, plainly, whatever the
@@ -158,29 +234,37 @@ public sealed partial class ApplicationLoader
         }
     }
 
-    private static IEnumerator LoadCrossPromotion()
+    /// <summary>
+    /// The cross-promotion offers and creatives, each when the flags enable it: what was started
+    /// ahead is waited for (both at once), else fetched now. A file fetched ahead whose flag the
+    /// external settings then turned off is dropped unread.
+    /// </summary>
+    private static IEnumerator LoadCrossPromotion(PendingFetch? offers, PendingFetch? creatives)
     {
-        var settings = ApplicationSettingsProvider.Current;
-        var batch = WebAssetLoader.Batch(CROSS_PROMO_BATCH_SIZE);
-        if (ExternalSettingsProvider.CrossPromoEnabled)
+        var withOffers = ExternalSettingsProvider.CrossPromoEnabled;
+        var withCreatives = ExternalSettingsProvider.CrossPromoCreativesEnabled;
+        if (withOffers) Step(() => offers ??= StartOffersFetch());
+        if (withCreatives) Step(() => creatives ??= StartCreativesFetch());
+        if (withOffers && offers != null)
         {
-            Step(() => batch.Add(WebAssetLoader.Request(settings.CrossPromoURL)
-                .Caching(CachingStrategy.RemoteFirst, URLManager.GetCacheLocationFromUrl)
-                .Timeout(requestTimeout)
-                .OnTextReceived(text => StartupConnections.CrossPromotion?.LoadConfig(text))
-                .OnError(transfer => DebugLog.LogErrorFormat(typeof(ApplicationLoader), "CrossPromo loader error: {0}", transfer.Error))
-                .OnCompleted(() => StartupConnections.CrossPromotion?.Randomize())));
+            yield return offers.Wait();
+            Step(() =>
+            {
+                if (offers.Text != null) StartupConnections.CrossPromotion?.LoadConfig(offers.Text);
+                if (offers.Error != null) DebugLog.LogErrorFormat(typeof(ApplicationLoader), "CrossPromo loader error: {0}", offers.Error);
+            });
+            Step(() => StartupConnections.CrossPromotion?.Randomize());
         }
-        if (ExternalSettingsProvider.CrossPromoCreativesEnabled)
+        if (withCreatives && creatives != null)
         {
-            Step(() => batch.Add(WebAssetLoader.Request(settings.CrossPromoCreativeConfigURL)
-                .Caching(CachingStrategy.RemoteFirst, URLManager.GetCacheLocationFromUrl)
-                .Timeout(requestTimeout)
-                .OnTextReceived(text => StartupConnections.CrossPromotion?.LoadCreativeConfig(text))
-                .OnError(transfer => DebugLog.LogErrorFormat(typeof(ApplicationLoader), "CrossPromoCreativesConfig loader error: {0}", transfer.Error))
-                .OnCompleted(() => StartupConnections.CrossPromotion?.RandomizeCreative())));
+            yield return creatives.Wait();
+            Step(() =>
+            {
+                if (creatives.Text != null) StartupConnections.CrossPromotion?.LoadCreativeConfig(creatives.Text);
+                if (creatives.Error != null) DebugLog.LogErrorFormat(typeof(ApplicationLoader), "CrossPromoCreativesConfig loader error: {0}", creatives.Error);
+            });
+            Step(() => StartupConnections.CrossPromotion?.RandomizeCreative());
         }
-        yield return batch.Start();
     }
 
     private static ApplicationContentUpdates Checked(ApplicationContentUpdates index)

@@ -1,5 +1,8 @@
 using System.Collections;
+using Tintwell.Content;
+using Tintwell.Content.Repository;
 using Tintwell.Content.Resource;
+using Tintwell.Content.Stickers;
 using Tintwell.Utility.Logs;
 using Tintwell.Utility.Network;
 
@@ -24,9 +27,18 @@ public sealed partial class ApplicationLoader
         }
     }
 
-    /// <summary>Copies the built-in book, page and texture repositories to local storage where they are missing.</summary>
+    /// <summary>
+    /// Copies the built-in book, page and texture repositories to local storage where they are
+    /// missing. A damaged local repository is first moved aside, so it is rebuilt from the built-in
+    /// copy and the cached content instead of being read as empty and saved so.
+    /// </summary>
     public static IEnumerator CopyBuiltinContent()
     {
+        RepositoryFileCheck.Check<Book>(URLManager.LocalBookRepository);
+        RepositoryFileCheck.Check<Page>(URLManager.LocalPageRepository);
+        RepositoryFileCheck.Check<Texture>(URLManager.LocalTextureRepository);
+        RepositoryFileCheck.Check<SpriteRect>(URLManager.LocalSpriteRepository);
+        RepositoryFileCheck.Check<Sticker>(URLManager.LocalStickerRepository);
         yield return Guarded(CopyFile(URLManager.StreamingBookRepository, URLManager.LocalBookRepository, false));
         yield return Guarded(CopyFile(URLManager.StreamingPageRepository, URLManager.LocalPageRepository, false));
         yield return Guarded(CopyFile(URLManager.StreamingTextureRepository, URLManager.LocalTextureRepository, false));

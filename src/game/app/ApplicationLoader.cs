@@ -95,7 +95,13 @@ public sealed partial class ApplicationLoader : Component
     public IEnumerator Init()
     {
         Step(() => _ = GameFeature.Instance);
+        Step(() => GameManager.StorageProblem = DataFolderCheck.Message(Platform.App.Application.PersistentDataPath, GameServices.Preferences.Problems));
+        // The index, and the cross-promotion files the last known flags enable, wait beside the
+        // external settings; what those then switch on is asked for as soon as they are in.
+        Step(ApplyLastKnownExternalSettings);
+        var fetches = BeginContentFetches();
         yield return Guarded(UpdateExternalSettings());
+        fetches = StartEnabledCrossPromotion(fetches);
         // Both read the usage-reporting flag of the external settings, so they follow them.
         Step(() =>
         {
@@ -108,7 +114,7 @@ public sealed partial class ApplicationLoader : Component
         Step(InitCache);
         // The library reads the local repository files when first used, so they must be in place first.
         yield return Guarded(CopyBuiltinContent());
-        yield return Guarded(UpdateContent());
+        yield return Guarded(UpdateContent(fetches));
         initialized = true;
     }
 

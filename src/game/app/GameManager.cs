@@ -30,6 +30,8 @@ public sealed class GameManager : AbstractMonoSingleton<GameManager>
     private bool coloringSceneWasOpenedAtLeastOnce;
     private string activeSceneName = "";
     private bool sceneLoaderLock;
+    private string? storageProblem;
+    private bool storageProblemTold;
 
     private GameManagerSceneEvent onBeforeSceneLoad = delegate { };
     private GameManagerEvent onSceneLoadCancel = delegate { };
@@ -157,6 +159,25 @@ public sealed class GameManager : AbstractMonoSingleton<GameManager>
         set => Update(m => m.lastUsedBookAlias = value ?? "");
     }
 
+    /// <summary>What to tell the user about the data folder or the settings file, found at start-up; null when all is well.</summary>
+    public static string? StorageProblem
+    {
+        get => Instance?.storageProblem;
+        set => Update(m =>
+        {
+            m.storageProblem = value;
+            if (value == null) m.storageProblemTold = false;
+        });
+    }
+
+    /// <summary>The storage problem, the first time it is asked for in the run; null afterwards and when there is none.</summary>
+    public static string? TakeStorageProblemToTell()
+    {
+        if (Instance is not { storageProblem: { } problem, storageProblemTold: false } m) return null;
+        m.storageProblemTold = true;
+        return problem;
+    }
+
     /// <summary>True once the coloring scene was asked for; read by the rate-us dialog.</summary>
     public static bool ColoringSceneWasOpenedAtLeastOnce => Instance?.coloringSceneWasOpenedAtLeastOnce ?? false;
 
@@ -221,6 +242,19 @@ public sealed class GameManager : AbstractMonoSingleton<GameManager>
     public static void OnHintGranted() => Instance?.hintGranted();
 
     public static void OnHintProgressChanged(float value) => Instance?.hintProgressChanged(value);
+
+    /// <summary>Tells the user that a picture could not be saved: a long toast in the middle of the window, which outlives a scene switch.</summary>
+    public static void ReportSaveFailed(string message)
+    {
+        try
+        {
+            NativeDevice.ShowToast(message, NativeDevice.Gravity.CENTER, NativeDevice.ToastLength.LONG);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            DebugLog.LogException(typeof(GameManager), e);
+        }
+    }
 
     internal static void BeforeGame()
     {

@@ -40,6 +40,12 @@ public sealed partial class WebAssetRequest
     private Action<byte[]> bytesReceived = delegate { };
     private Action<string> textReceived = delegate { };
     private Action<Texture2D> textureReceived = delegate { };
+    /// <summary>
+    /// Largest resource package taken from the network. The biggest pictures are a few megabytes;
+    /// a larger answer is refused when its length is announced, else as soon as it passes the bound.
+    /// </summary>
+    public const long MAX_PACKAGE_BYTES = 32L * 1024 * 1024;
+
     private Action<ResourcePackage> assetBundleReceived = delegate { };
     private Action<object> audioClipReceived = delegate { };
     private Action<WebTransfer> error = delegate { };

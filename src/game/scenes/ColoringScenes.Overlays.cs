@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Text;
@@ -16,6 +17,8 @@ public static partial class ColoringScenes
     public const string LOADING_MESSAGE = "Getting your picture ready…";
     public const string CONGRATULATIONS_TITLE = "Well done!";
     public const string CONGRATULATIONS_TEXT = "Your picture is finished.";
+    public const string LOAD_FAILED_TITLE = "Picture not available";
+    public const string LOAD_FAILED_TEXT = "This picture could not be opened. Check your connection and try again.";
 
     /// <summary>Covers the screen while the picture loads: paper, a turning ring and a line of text.</summary>
     private static GameScenePreloaderWidget BuildPreloader(Transform screen)
@@ -115,5 +118,16 @@ public static partial class ColoringScenes
         var controller = layer.AddComponent<MoreHintsController>();
         controller.PopupTemplate = moreHints;
         controller.PopupContainer = layer.Transform;
+
+        // A picture that cannot be opened: try the same picture again, or go back to the gallery.
+        // The saved coloring stays as it is: the picture saves nothing it has not shown.
+        var noInternet = ObjectTemplate.Define("NoInternetPopup", t => DialogTemplates.NoInternet(t, LOAD_FAILED_TITLE, LOAD_FAILED_TEXT), templates);
+        var noInternetLayer = UIFactory.CreateObject("NoInternet", canvas.Transform);
+        noInternetLayer.RectTransform().Stretch();
+        var noInternetController = noInternetLayer.AddComponent<NoInternetPopupController>();
+        noInternetController.NoInternetPopupTemplate = noInternet;
+        noInternetController.PopupContainer = noInternetLayer.Transform;
+        noInternetController.RetryAction = static () => GameManager.StartGameScene(async: false);
+        noInternetController.CloseAction = GameManager.GoToMenuScene;
     }
 }

@@ -106,14 +106,18 @@ internal static class DialogTemplates
         });
     }
 
-    public static SceneObject NoInternet(Transform parent)
+    public static SceneObject NoInternet(Transform parent) => NoInternet(parent, NO_INTERNET_TITLE, NO_INTERNET_TEXT);
+
+    /// <summary>The popup with its own words, as the coloring screen has it for a picture that cannot be opened.</summary>
+    public static SceneObject NoInternet(Transform parent, string title, string text)
     {
         return SceneWidgets.Dialog(parent, new Vector2(580, 420), (root, card) =>
         {
             var p = root.AddComponent<NoInternetPopupBehaviour>();
-            SceneWidgets.Title(card, NO_INTERNET_TITLE, 56);
-            SceneWidgets.Body(card, "Text", NO_INTERNET_TEXT, 120, 110, 21);
+            SceneWidgets.Title(card, title, 56);
+            SceneWidgets.Body(card, "Text", text, 120, 110, 21);
             p.RetryButton = SceneWidgets.PrimaryButton(card, "Retry", "Try again", 288, 300);
+            p.CloseButton = SceneWidgets.CloseButton(card);
         });
     }
 

@@ -189,6 +189,11 @@ public static class GalleryScenes
         var welcomeLayer = Layer(root, "Welcome");
         welcomeLayer.AddComponent<CanvasGroup>().Hide();
         welcomeLayer.AddComponent<WelcomeDialogController>().WelcomeDialogTemplate = welcome;
+
+        // Above the welcome dialog: nothing the user does is kept until this is read.
+        var storageNotice = Layer(root, "Storage").AddComponent<StorageProblemNotice>();
+        storageNotice.DialogTemplate = ObjectTemplate.Define("StorageDialog", t => DialogTemplates.NoInternet(t, StorageProblemNotice.TITLE, ""), root);
+        storageNotice.Container = storageNotice.Transform;
     }
 
     private static SceneObject Layer(Transform root, string name)

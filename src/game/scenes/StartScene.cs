@@ -50,6 +50,7 @@ public static class StartScene
 
     public static void Build(Scene scene)
     {
+        StartupScreen.Build();
         var root = new SceneObject(LOADER_OBJECT_NAME);
         var effects = root.AddComponent<SFXSettings>();
         // Only the first pass hands the clips over; later passes would read them for nothing.

@@ -156,6 +156,38 @@ public sealed class PictureTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_cannot_be_written_is_told_shown_as_unsaved_and_its_colors_are_kept_for_the_next_save()
+    {
+        ColoringServices.PreviewCapture = new FakeCapture();
+        var scene = new PictureScene<Image>(host, TestPictures.Free(2));
+        MaterialManager.Active = 3;
+        scene.Tap(1);
+        // Something the game cannot write over stands where the save goes (as on a full disk, the write fails).
+        var path = ImageStateManager.GetSaveGamePath(scene.Page);
+        Directory.CreateDirectory(path);
+
+        game.LeaveColoringScene();
+
+        Assert.Contains(game.Events, e => e.StartsWith("save failed: Your picture could not be saved (", StringComparison.Ordinal));
+        Assert.False(ImageStateManager.HasSaveGame(scene.Page));
+        Assert.False(ImageStateManager.HasPreview(scene.Page));
+        Assert.Equal(0, scene.Page.StatusUpdates);
+        Assert.Empty(library.Calls);
+        Assert.True(ImageStateManager.HasUnsavedState(scene.Page));
+
+        // Another picture in between, then this one again: its colors come back from memory, and
+        // once the way is free the next save writes them.
+        new PictureScene<Image>(host, TestPictures.Free(1), pageId: 2);
+        var again = new PictureScene<Image>(host, TestPictures.Free(2), pageId: scene.Page.ID);
+        Assert.Equal(3, again.Region(1).Material);
+        Directory.Delete(path);
+        game.LeaveColoringScene();
+        Assert.Contains("\"regions\":[0,3]", File.ReadAllText(path));
+        Assert.False(ImageStateManager.HasUnsavedState(scene.Page));
+        Assert.True(ImageStateManager.HasSaveGame(scene.Page));
+    }
+
+    [Fact]
     public void A_picture_whose_saved_state_was_never_shown_does_not_write_over_another_pictures_files()
     {
         ColoringServices.PreviewCapture = new FakeCapture();

@@ -144,6 +144,20 @@ public sealed class SavedStateTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_where_the_save_file_goes_is_kept_aside_and_the_picture_saves_again()
+    {
+        var path = SavePath("page_4");
+        Directory.CreateDirectory(Path.Combine(path, "inside"));
+        var page = Page(3);
+        ImageStateManager.CreateOrLoad(page);
+
+        Assert.True(Directory.Exists(Path.Combine(path + ".unreadable", "inside")));
+        ImageStateManager.Update(1, 5);
+        Assert.True(ImageStateManager.Save());
+        Assert.Equal("{\"hintsAvailable\":1,\"hintsGranted\":true,\"regions\":[0,5,0]}", File.ReadAllText(path));
+    }
+
+    [Fact]
     public void Failures_to_write_or_encode_are_logged_and_the_state_file_is_still_written()
     {
         ImageStateManager.CreateOrLoad(Page(2));

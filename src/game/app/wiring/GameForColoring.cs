@@ -30,4 +30,6 @@ public sealed class GameForColoring : IColoringGame
     public void OnHintGranted() => GameManager.OnHintGranted();
 
     public void OnHintProgressChanged(float value) => GameManager.OnHintProgressChanged(value);
+
+    public void ReportSaveFailed(string message) => GameManager.ReportSaveFailed(message);
 }

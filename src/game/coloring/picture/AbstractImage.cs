@@ -17,6 +17,9 @@ public abstract class AbstractImage : Component, IImage
 {
     public const int PREVIEW_SIZE = ImageStateManager.PREVIEW_SIZE;
 
+    /// <summary>Told to the user when the picture could not be written; {0} is the system's reason.</summary>
+    public const string SAVE_FAILED_MESSAGE = "Your picture could not be saved ({0}). Its colors are kept while Tintwell runs and are saved the next time you leave it.";
+
     /// <summary>The line-art material, set by the scene.</summary>
     public Material? ContourMaterial;
 
@@ -161,7 +164,9 @@ public abstract class AbstractImage : Component, IImage
     /// <summary>Writes the state file and preview, refreshes the page and puts it on "My Artworks"; errors are logged.</summary>
     public virtual void SaveImageState()
     {
-        if (!ImageReadyToColor) return;
+        // A picture whose data never arrived shows nothing: its preview would be a blank square
+        // over the saved coloring.
+        if (!ImageReadyToColor || !pageIsReady) return;
         try
         {
             var page = currentPage;
@@ -173,7 +178,13 @@ public abstract class AbstractImage : Component, IImage
                 return;
             }
             var preview = ColoringServices.PreviewCapture?.CapturePreview(PREVIEW_SIZE);
-            ImageStateManager.Save(preview);
+            if (!ImageStateManager.Save(preview))
+            {
+                // Nothing is shown as saved that is not: the page keeps its status and shelves,
+                // and its colors stay in memory for the next save.
+                ColoringServices.Game?.ReportSaveFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, SAVE_FAILED_MESSAGE, ImageStateManager.LastSaveError));
+                return;
+            }
             page.UpdatePageStatus();
             var library = ColoringServices.Library;
             if (library != null)

@@ -38,6 +38,8 @@ public sealed class GameManagerConnection : IColoringGame
 
     public void OnHintProgressChanged(float value) => GameManager.OnHintProgressChanged(value);
 
+    public void ReportSaveFailed(string message) => GameManager.ReportSaveFailed(message);
+
     // Two wrappers of one handler compare equal (same target and method), so removal finds the one added.
     private static GameManagerEvent? Wrap(Action? a) => a == null ? null : new GameManagerEvent(a);
 }
