@@ -1,4 +1,7 @@
 using Tintwell.Platform.Audio;
+using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
+using Tintwell.Platform.Storage;
 using Tintwell.Utility;
 using Tintwell.Utility.Logs;
 
@@ -66,14 +69,14 @@ public sealed class MusicManager : AbstractMonoSingleton<MusicManager>, ISoundMa
     {
         if (active) UnMute();
         else Mute();
-        AudioServices.Preferences.SetInt(PLAYER_PREFS_KEY, active ? 1 : 0);
+        Engine.Require.RequireService<IPreferences>().SetInt(PLAYER_PREFS_KEY, active ? 1 : 0);
     }
 
     /// <summary>Sets <see cref="Volume"/> and remembers it for the next runs; on or off stays as it is.</summary>
     public void ChangeVolume(float value)
     {
         Volume = value;
-        StoredVolume.Write(AudioServices.Preferences, PLAYER_PREFS_VOLUME_KEY, volume);
+        StoredVolume.Write(Engine.Require.RequireService<IPreferences>(), PLAYER_PREFS_VOLUME_KEY, volume);
     }
 
     public void Mute()
@@ -107,7 +110,7 @@ public sealed class MusicManager : AbstractMonoSingleton<MusicManager>, ISoundMa
         base.Awake();
         if (!ReferenceEquals(Instance, this)) return;
         audioSource = GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
-        var prefs = AudioServices.Preferences;
+        var prefs = Engine.Require.RequireService<IPreferences>();
         volume = StoredVolume.Read(prefs, PLAYER_PREFS_VOLUME_KEY, audioSource.Volume);
         audioSource.Volume = volume * volumeScale;
         LoadTracks();
@@ -123,12 +126,12 @@ public sealed class MusicManager : AbstractMonoSingleton<MusicManager>, ISoundMa
 
     private void LoadTracks()
     {
-        foreach (var path in AudioServices.Settings.Soundtrack)
+        foreach (var path in Engine.Require.RequireService<IAudioSettings>().Soundtrack)
         {
             AudioClip? clip = null;
             try
             {
-                clip = AudioServices.Resources.Load<AudioClip>(path);
+                clip = Engine.Require.RequireService<BuiltinResources>().Load<AudioClip>(path);
             }
             catch (Exception e) when (e is ArgumentException or InvalidDataException or IOException or UnauthorizedAccessException)
             {

@@ -2,7 +2,9 @@ using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
 using Tintwell.Content;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
+using Tintwell.Platform.Storage;
 using Tintwell.Platform.UI;
 using Tintwell.UI.Components;
 using UIText = Tintwell.Platform.UI.Text;
@@ -223,9 +225,9 @@ public sealed class DialogTests
 
         Assert.False(MusicManager.Instance!.Playing);
         Assert.False(SFXManager.Instance!.SFXEnabled);
-        Assert.Equal((0, 0), (GameServices.Preferences.GetInt(MusicManager.PLAYER_PREFS_KEY), GameServices.Preferences.GetInt(SFXManager.PLAYER_PREFS_SFX_KEY)));
+        Assert.Equal((0, 0), (Engine.Require.RequireService<IPreferences>().GetInt(MusicManager.PLAYER_PREFS_KEY), Engine.Require.RequireService<IPreferences>().GetInt(SFXManager.PLAYER_PREFS_SFX_KEY)));
         Assert.Equal("Music off", g.Find(SETTINGS + "Music/Label").GetComponent<UIText>()!.Value);
-        Assert.Same(UIIcons.Get(UIIcons.SWITCH_OFF), g.Find(SETTINGS + "Music/Switch").GetComponent<Image>()!.Sprite);
+        Assert.Same(Tintwell.UI.IconLibrary.For(Engine.Require).Get(Tintwell.UI.IconLibrary.SWITCH_OFF), g.Find(SETTINGS + "Music/Switch").GetComponent<Image>()!.Sprite);
         if (voice)
         {
             var before = SFXManager.Instance.VoiceEnabled;
@@ -247,7 +249,7 @@ public sealed class DialogTests
         using var g = new GalleryHost();
         g.AddLibrary(2, (100, "Animals", 1, [1, 2]));
         g.AcceptTerms();
-        GameServices.Preferences.SetInt(MusicManager.PLAYER_PREFS_VOLUME_KEY, 30);
+        Engine.Require.RequireService<IPreferences>().SetInt(MusicManager.PLAYER_PREFS_VOLUME_KEY, 30);
         g.Open();
         g.Tap("Gallery/TopBar/Settings");
         var music = g.Find(SETTINGS + "MusicVolume/Slider").GetComponent<Slider>()!;
@@ -262,7 +264,7 @@ public sealed class DialogTests
         Assert.Equal(40f, music.Value);
         Assert.Equal(0.4f, MusicManager.Instance!.Volume, 0.0001f);
         Assert.False(MusicManager.Instance.Playing);
-        Assert.Equal(40, GameServices.Preferences.GetInt(MusicManager.PLAYER_PREFS_VOLUME_KEY));
+        Assert.Equal(40, Engine.Require.RequireService<IPreferences>().GetInt(MusicManager.PLAYER_PREFS_VOLUME_KEY));
 
         // A click at the sound slider's left end silences effects; the switch stays on.
         var track = sound.RectTransform.WorldRect;
@@ -270,7 +272,7 @@ public sealed class DialogTests
         Assert.Equal(0f, sound.Value);
         Assert.Equal(0f, SFXManager.Instance!.Volume);
         Assert.True(SFXManager.Instance.SFXEnabled);
-        Assert.Equal(0, GameServices.Preferences.GetInt(SFXManager.PLAYER_PREFS_SFX_VOLUME_KEY, -1));
+        Assert.Equal(0, Engine.Require.RequireService<IPreferences>().GetInt(SFXManager.PLAYER_PREFS_SFX_VOLUME_KEY, -1));
 
         g.Tap(SETTINGS + "Close");
         g.Tap("Gallery/TopBar/Settings");
@@ -293,11 +295,11 @@ public sealed class DialogTests
             Assert.True(ApplicationSettingsProvider.ColoringByNumbers);
             Assert.Equal("color_by_numbers", GameManager.GameSceneName);
             Assert.Equal("Coloring by numbers", g.Find(SETTINGS + "Numbers/Label").GetComponent<UIText>()!.Value);
-            Assert.Equal(1, GameServices.Preferences.GetInt(ApplicationSettingsProvider.COLORING_BY_NUMBERS_KEY));
+            Assert.Equal(1, Engine.Require.RequireService<IPreferences>().GetInt(ApplicationSettingsProvider.COLORING_BY_NUMBERS_KEY));
 
             g.Tap(SETTINGS + "Numbers");
             Assert.False(ApplicationSettingsProvider.ColoringByNumbers);
-            Assert.Equal(0, GameServices.Preferences.GetInt(ApplicationSettingsProvider.COLORING_BY_NUMBERS_KEY, 1));
+            Assert.Equal(0, Engine.Require.RequireService<IPreferences>().GetInt(ApplicationSettingsProvider.COLORING_BY_NUMBERS_KEY, 1));
         }
     }
 
