@@ -1,41 +1,46 @@
+using System.Numerics;
 using Tintwell.Platform.Core;
-using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Runtime;
+using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Text;
+using Tintwell.Platform.UI;
 
 namespace Tintwell.Desktop.Services;
 
 /// <summary>
-/// Short messages drawn over the game: a rounded dark translucent box with white text at the
-/// requested gravity, shown one after another for the short or long duration and fading out.
-/// Without a font service (a headless run) a toast is only logged.
+/// Short messages over the game: a rounded dark translucent box with white text at the requested
+/// gravity, shown one after another for the short or long duration and fading out. They are made of
+/// the interface toolkit, on a canvas of their own above the game and its share sheet, kept across
+/// scene loads. Without a font service (a headless run) a toast is only logged.
 /// </summary>
-public sealed class ToastOverlay : IScreenDrawSource
+public sealed class ToastOverlay
 {
+    /// <summary>The name of the toasts' canvas, made with the first toast shown.</summary>
+    public const string CanvasName = "Toasts";
+
     public const double ShortSeconds = 2.0;
     public const double LongSeconds = 3.5;
     public const double FadeInSeconds = 0.15;
     public const double FadeOutSeconds = 0.5;
+
+    /// <summary>Above the game and its share sheet.</summary>
+    public const int SortOrder = 32000;
 
     private static readonly Color32 BoxColor = new(32, 32, 32, 217);
     private static readonly Color32 TextColor = Color32.White;
 
     private readonly Engine engine;
     private readonly Queue<Toast> waiting = new();
-    private readonly List<GlyphQuad> glyphs = [];
     private Toast? current;
     private double shownAt;
+    private View? view;
 
     public ToastOverlay(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         this.engine = engine;
-        RenderRegistry.For(engine).Add(this);
         engine.FrameEnded += Advance;
     }
-
-    /// <summary>Draws above the game and its share sheet.</summary>
-    public int SortOrder => 32000;
 
     public bool Visible => current != null;
 
@@ -52,6 +57,7 @@ public sealed class ToastOverlay : IScreenDrawSource
         if (engine.GetService<IFontService>() == null) return;
         waiting.Enqueue(new Toast(message, gravity, length == 1 ? LongSeconds : ShortSeconds));
         if (current == null) Next();
+        Present();
     }
 
     /// <summary>How opaque the current toast is now: rising at the start, falling over the last half second.</summary>
@@ -67,16 +73,8 @@ public sealed class ToastOverlay : IScreenDrawSource
         }
     }
 
-    public void Collect(DrawList list)
-    {
-        var fonts = engine.GetService<IFontService>();
-        if (current == null || fonts == null) return;
-        var opacity = Opacity;
-        if (opacity <= 0f) return;
-        var layout = LayOut(current, fonts);
-        ScreenPainter.RoundedRectangle(list, layout.Box, layout.Radius, ScreenPainter.Faded(BoxColor, opacity));
-        ScreenPainter.Text(list, fonts, current.Message, layout.TextSize, false, layout.TextBox, TextAlignment.MiddleCenter, ScreenPainter.Faded(TextColor, opacity), glyphs);
-    }
+    /// <summary>The toasts' canvas once a toast has been shown, else null.</summary>
+    public Canvas? Canvas => view is { Canvas.IsDestroyed: false } v ? v.Canvas : null;
 
     /// <summary>The box of the current toast on the screen, or null when none is shown.</summary>
     public Rect? CurrentBox
@@ -91,7 +89,8 @@ public sealed class ToastOverlay : IScreenDrawSource
     public void Detach()
     {
         engine.FrameEnded -= Advance;
-        RenderRegistry.For(engine).Remove(this);
+        if (Canvas is { } canvas) SceneObject.Destroy(canvas.SceneObject);
+        view = null;
     }
 
     private double Now => engine.Time.UnscaledTimeAsDouble;
@@ -115,7 +114,51 @@ public sealed class ToastOverlay : IScreenDrawSource
     private void Advance()
     {
         if (current != null && Now - shownAt >= current.Seconds) Next();
+        Present();
     }
+
+    // Puts the current toast, at its opacity now, on the canvas; hides the canvas between toasts.
+    private void Present()
+    {
+        var fonts = engine.GetService<IFontService>();
+        var opacity = Opacity;
+        if (current == null || fonts == null || opacity <= 0f)
+        {
+            if (Canvas is { } idle) idle.SceneObject.SetActive(false);
+            return;
+        }
+        var v = Canvas != null ? view! : (view = MakeView());
+        v.Canvas.SceneObject.SetActive(true);
+        var layout = LayOut(current, fonts);
+        Place(v.Box.RectTransform, layout.Box);
+        Place(v.Label.RectTransform, layout.TextBox);
+        var shape = UIShape.RoundedRect(layout.Radius);
+        if (v.Box.Shape != shape) v.Box.Shape = shape;
+        var size = (int)MathF.Round(layout.TextSize);
+        if (v.Label.FontSize != size) v.Label.FontSize = size;
+        if (v.Label.Value != current.Message) v.Label.Value = current.Message;
+        v.Group.Alpha = opacity;
+    }
+
+    private static View MakeView()
+    {
+        var canvas = UIFactory.Canvas(CanvasName, SortOrder);
+        canvas.SceneObject.DontDestroyOnLoad();
+        var group = canvas.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var box = UIFactory.Shape(canvas.Transform, "Box", UIShape.RoundedRect(12f), (Color)BoxColor);
+        box.RaycastTarget = false;
+        var label = UIFactory.Text(canvas.Transform, "Message", "", 18, (Color)TextColor, TextAlignment.MiddleCenter);
+        label.RaycastTarget = false;
+        label.Wrap = true;
+        return new View(canvas, group, box, label);
+    }
+
+    // Screen pixels from the bottom-left, on a canvas of one unit a pixel.
+    private static void Place(RectTransform rt, Rect r) =>
+        rt.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(r.XMin, r.YMin), new Vector2(r.Width, r.Height));
+
+    private sealed record View(Canvas Canvas, CanvasGroup Group, ShapeImage Box, Text Label);
 
     private void Next()
     {

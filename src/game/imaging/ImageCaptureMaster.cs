@@ -4,6 +4,7 @@ using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Imaging;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Resources;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Storage;
 using Tintwell.Utility.Logs;
@@ -143,7 +144,7 @@ public sealed class ImageCaptureMaster : AbstractSingleton<ImageCaptureMaster>
         byte[]? bytes;
         try
         {
-            bytes = GameServices.Resources.LoadBytes(WATERMARK_RESOURCE);
+            bytes = Engine.Require.RequireService<BuiltinResources>().LoadBytes(WATERMARK_RESOURCE);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
         {

@@ -3,6 +3,7 @@ using Tintwell.Platform.Core;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Text;
 using Tintwell.Platform.UI;
+using Tintwell.UI;
 using Tintwell.UI.ColoringScene;
 using Tintwell.UI.ColorSchemes;
 
@@ -19,14 +20,14 @@ public static partial class ColoringScenes
     {
         var bar = UIFactory.CreateObject("Progress", screen);
         bar.RectTransform().Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -HEADER_HEIGHT), new Vector2(0, PROGRESS_HEIGHT));
-        var track = ColoringLook.Backdrop(UIFactory.Shape(bar.Transform, "Track", UIShape.RoundedRect(0f), ColoringLook.Track));
+        var track = Look.Backdrop(UIFactory.Shape(bar.Transform, "Track", UIShape.RoundedRect(0f), Look.Track));
         track.RaycastTarget = false;
         ProgressWidget? widget = null;
         UIFactory.Build("Fill", bar.Transform, o =>
         {
             o.RectTransform().Stretch();
             var fill = o.AddComponent<Image>();
-            ColoringLook.Role(fill, ColorSchemeCode.ACCENT_DARK);
+            Look.Role(fill, ColorSchemeCode.ACCENT_DARK);
             fill.RaycastTarget = false;
             fill.Type = ImageType.Filled;
             fill.FillMethod = FillMethod.Horizontal;
@@ -115,11 +116,11 @@ public static partial class ColoringScenes
         size.MinHeight = size.PreferredHeight = height;
         o.AddComponent<AnimatedLayoutElement>();
         o.AddComponent<RectMask2D>();
-        var card = UIFactory.Shape(o.Transform, "Background", UIShape.RoundedRect(28f), ColoringLook.Card);
+        var card = UIFactory.Shape(o.Transform, "Background", UIShape.RoundedRect(28f), Look.Card);
         // Taps on the strip belong to it, never to the picture behind.
         card.RectTransform.Stretch(0, -40, 0, 0);
         card.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
-        var top = UIFactory.Shape(o.Transform, "Edge", UIShape.RoundedRect(1f), ColoringLook.Track);
+        var top = UIFactory.Shape(o.Transform, "Edge", UIShape.RoundedRect(1f), Look.Track);
         top.RaycastTarget = false;
         top.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(-600, 5));
         top.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;

@@ -1,4 +1,3 @@
-using Tintwell.UI.Ads;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Core;
@@ -7,6 +6,8 @@ using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Scenes;
 using Tintwell.Platform.Text;
 using Tintwell.Platform.UI;
+using Tintwell.UI;
+using Tintwell.UI.Ads;
 using Tintwell.UI.Components;
 using Tintwell.UI.MainMenu;
 
@@ -40,7 +41,7 @@ public static class GalleryScenes
     public static void Build(bool withHeaders)
     {
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
-        camera.BackgroundColor = UITheme.Paper;
+        camera.BackgroundColor = Look.Paper;
         camera.CullingMask = ~(1 << Camera.UILayer);
 
         var templates = new SceneObject("Templates");
@@ -73,7 +74,7 @@ public static class GalleryScenes
         root.SceneObject.AddComponent<ChangeWithSafeZoneBehaviour>().Effect = ChangeStrategy.ChangeLayoutGroupPadding;
         root.SceneObject.AddComponent<MainView>().PreloaderCanvasGroup = preloader;
 
-        var background = UIFactory.Image(root, "Background", UITheme.Paper);
+        var background = UIFactory.Image(root, "Background", Look.Paper);
         background.RaycastTarget = false;
         background.RectTransform.Stretch();
         background.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
@@ -96,10 +97,10 @@ public static class GalleryScenes
         var size = bar.AddComponent<LayoutElement>();
         size.MinHeight = TOP_BAR_HEIGHT;
         size.PreferredHeight = TOP_BAR_HEIGHT;
-        var title = UIFactory.Text(bar.Transform, "Title", TITLE, 38, UITheme.Ink, TextAlignment.MiddleLeft, bold: true);
+        var title = UIFactory.Text(bar.Transform, "Title", TITLE, 38, Look.Ink, TextAlignment.MiddleLeft, bold: true);
         title.RaycastTarget = false;
         title.RectTransform.Stretch(left: 32, right: 120);
-        var settings = SceneWidgets.IconButton(bar.Transform, "Settings", UIIcons.SETTINGS, 64, UITheme.Ink, UITheme.Card);
+        var settings = SceneWidgets.IconButton(bar.Transform, "Settings", IconLibrary.SETTINGS, 64, Look.Ink, Look.Card);
         settings.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(64, 64));
         settings.SceneObject.AddComponent<SettingsWindowToggle>();
     }
@@ -146,12 +147,12 @@ public static class GalleryScenes
     {
         var canvas = RootCanvas("Preloader", 50);
         var group = canvas.SceneObject.AddComponent<CanvasGroup>();
-        var veil = UIFactory.Image(canvas.Transform, "Veil", UITheme.Paper with { A = 0.92f });
+        var veil = UIFactory.Image(canvas.Transform, "Veil", Look.Paper with { A = 0.92f });
         veil.RectTransform.Stretch();
-        var spinner = SceneWidgets.Spinner(canvas.Transform, "Spinner", 84, UITheme.Accent, 8);
+        var spinner = SceneWidgets.Spinner(canvas.Transform, "Spinner", 84, Look.Accent, 8);
         spinner.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 24), new Vector2(84, 84));
         spinner.SceneObject.AddComponent<UISpinner>();
-        var label = UIFactory.Text(canvas.Transform, "Label", GalleryTemplates.LOADING_MESSAGE, 22, UITheme.MutedInk);
+        var label = UIFactory.Text(canvas.Transform, "Label", GalleryTemplates.LOADING_MESSAGE, 22, Look.MutedInk);
         label.RaycastTarget = false;
         label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(300, 36));
         group.Hide();

@@ -3,8 +3,11 @@ using Tintwell.Ads.CrossPromo;
 using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
 using Tintwell.Platform.Audio;
+using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Scenes;
+using Tintwell.Platform.Storage;
 using Tintwell.Utility.Logs;
 
 namespace Tintwell.Scenes;
@@ -92,7 +95,7 @@ public static class StartScene
     {
         try
         {
-            return AudioServices.Resources.Load<AudioClip>(path);
+            return Engine.Require.RequireService<BuiltinResources>().Load<AudioClip>(path);
         }
         catch (InvalidDataException e)
         {

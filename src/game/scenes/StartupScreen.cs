@@ -19,15 +19,15 @@ public static class StartupScreen
     public static Canvas Build()
     {
         var canvas = UIFactory.Canvas(NAME, 0, CanvasScaleMode.ScaleWithScreenSize, new Vector2(GalleryScenes.REFERENCE_WIDTH, GalleryScenes.REFERENCE_HEIGHT), matchWidthOrHeight: 0.5f);
-        var paper = UIFactory.Image(canvas.Transform, "Paper", UITheme.Paper);
+        var paper = UIFactory.Image(canvas.Transform, "Paper", Look.Paper);
         paper.RectTransform.Stretch();
-        var title = UIFactory.Text(canvas.Transform, "Title", TITLE, 56, UITheme.Ink, bold: true);
+        var title = UIFactory.Text(canvas.Transform, "Title", TITLE, 56, Look.Ink, bold: true);
         title.RaycastTarget = false;
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(600, 80));
-        var spinner = SceneWidgets.Spinner(canvas.Transform, "Spinner", 84, UITheme.Accent, 8);
+        var spinner = SceneWidgets.Spinner(canvas.Transform, "Spinner", 84, Look.Accent, 8);
         spinner.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(84, 84));
         spinner.SceneObject.AddComponent<UISpinner>();
-        var label = UIFactory.Text(canvas.Transform, "Message", MESSAGE, 22, UITheme.MutedInk);
+        var label = UIFactory.Text(canvas.Transform, "Message", MESSAGE, 22, Look.MutedInk);
         label.RaycastTarget = false;
         label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(600, 36));
         return canvas;

@@ -56,12 +56,22 @@ public sealed class ToastTests
         Toast("Saved", NativeDevice.Gravity.CENTER, NativeDevice.ToastLength.SHORT);
         app.Host.Step(20);
 
-        var list = new Platform.Rendering.DrawList();
-        app.Services.Toasts.Collect(list);
+        var canvas = app.Services.Toasts.Canvas!;
+        Assert.True(canvas.Visible);
+        Assert.Equal(Tintwell.Desktop.Services.ToastOverlay.SortOrder, canvas.SortOrder);
+        var box = canvas.SceneObject.Transform.Find("Box")!.SceneObject.GetComponent<Platform.UI.ShapeImage>()!;
+        var text = canvas.SceneObject.Transform.Find("Message")!.SceneObject.GetComponent<Platform.UI.Text>()!;
+        Assert.Equal("Saved", text.Value);
+        Assert.Equal(app.Services.Toasts.CurrentBox, box.RectTransform.WorldRect);
 
-        Assert.Equal(2, list.Commands.Count);
-        Assert.Null(list.Commands[0].Texture);
-        Assert.Equal(5 * 6, list.Commands[1].IndexCount);
+        // The canvas draws the box, then the five glyphs (a quad each) over it.
+        var list = new Platform.Rendering.DrawList();
+        canvas.Collect(list);
+        Assert.True(list.Commands.Count >= 2);
+        Assert.Equal(5 * 6, list.Commands[^1].IndexCount);
+
+        app.Host.Step(60 * 3);
+        Assert.False(canvas.Visible);
     }
 
     [Fact]

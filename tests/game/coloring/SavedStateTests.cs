@@ -1,5 +1,6 @@
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.RaduveroVada;
 using Tintwell.RaduveroVada.Saves;
 using Tintwell.Utility;
@@ -15,8 +16,8 @@ public sealed class SavedStateTests : IDisposable
 
     public SavedStateTests()
     {
-        ColoringServices.UserProperties = properties;
-        ColoringServices.PreviewCodec = codec;
+        Engine.Require.SetService<IColoringUserProperties>(properties);
+        Engine.Require.SetService<IPreviewCodec>(codec);
     }
 
     public void Dispose() => host.Dispose();

@@ -1,5 +1,6 @@
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Resources;
+using Tintwell.Tests.Support;
 using Tintwell.Utility.Network;
 
 namespace Tintwell.Tests.Network;

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text;
 using Tintwell.Tests.Network;
+using Tintwell.Tests.Support;
 
 namespace Tintwell.Tests.Startup;
 

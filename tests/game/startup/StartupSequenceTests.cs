@@ -1,14 +1,15 @@
 using System.Text.RegularExpressions;
 using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
+using Tintwell.Content;
+using Tintwell.Content.Resource;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Notifications;
+using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.RaduveroVada;
 using Tintwell.Scenes;
 using Tintwell.Tests.Audio;
-using Tintwell.Content;
-using Tintwell.Content.Resource;
-using Tintwell.Platform.Rendering;
 using Tintwell.Tests.Content;
 using Tintwell.Utility;
 using Tintwell.Utility.Network;
@@ -213,8 +214,8 @@ public sealed class StartupSequenceTests
         rig.Launch(() =>
         {
             var faulty = new FaultyConnections();
-            StartupConnections.UsageReporting = faulty;
-            StartupConnections.CrossPromotion = faulty;
+            Engine.Require.SetService<IUsageReporting>(faulty);
+            Engine.Require.SetService<ICrossPromotionContent>(faulty);
         });
 
         Assert.True(rig.InGallery);

@@ -20,9 +20,9 @@ public sealed class PictureLoadFailureTests
         var preview = File.ReadAllBytes(ImageStateManager.GetPreviewPath(scene.Page));
 
         // The package cannot be had: no picture, the popup over the blocked screen.
-        scene.Page.Data = null;
+        scene.RemovePackage();
         scene.Host.LoadScene(GameManager.GameSceneName);
-        Assert.True(scene.Host.StepUntil(() => scene.Host.Find(POPUP) != null, 30), "no popup for a picture that did not load");
+        scene.Host.PumpUntil(() => scene.Host.Find(POPUP) != null);
         Assert.True(scene.Preloader.IsVisible);
 
         // Closing it returns to the gallery without saving the empty screen over the coloring.
@@ -34,12 +34,11 @@ public sealed class PictureLoadFailureTests
 
         // Retry loads the same picture again; once its data comes, the saved coloring shows.
         scene.Host.LoadScene(GameManager.GameSceneName);
-        Assert.True(scene.Host.StepUntil(() => scene.Host.Find(POPUP) != null, 30));
-        var loads = scene.Page.Loads;
-        scene.Page.Data = data;
+        scene.Host.PumpUntil(() => scene.Host.Find(POPUP) != null);
+        // The package is there again: only a new load can open the picture now.
+        scene.RestorePackage();
         scene.Click(POPUP + "/Card/Retry");
-        Assert.True(scene.Host.StepUntil(() => !scene.Preloader.IsVisible, 30), "the retried picture never opened");
-        Assert.True(scene.Page.Loads > loads);
+        scene.Host.PumpUntil(() => !scene.Preloader.IsVisible);
         Assert.Null(scene.Host.Find(POPUP));
         Assert.Equal(GameManager.GameSceneName, scene.Host.Engine.Scenes.ActiveScene.Name);
         Assert.NotEqual(0, scene.Colors[1]);

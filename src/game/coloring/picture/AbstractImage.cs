@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tintwell.Platform.Physics;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.RaduveroVada.Saves;
 using Tintwell.Utility.Extensions;
@@ -177,16 +178,16 @@ public abstract class AbstractImage : Component, IImage
                 DebugLog.LogWarning(typeof(AbstractImage), "AbstractImage.SaveImageState: the picture's saved state was never shown; nothing is saved");
                 return;
             }
-            var preview = ColoringServices.PreviewCapture?.CapturePreview(PREVIEW_SIZE);
+            var preview = Engine.Current?.GetService<IPreviewCapture>()?.CapturePreview(PREVIEW_SIZE);
             if (!ImageStateManager.Save(preview))
             {
                 // Nothing is shown as saved that is not: the page keeps its status and shelves,
                 // and its colors stay in memory for the next save.
-                ColoringServices.Game?.ReportSaveFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, SAVE_FAILED_MESSAGE, ImageStateManager.LastSaveError));
+                Engine.Current?.GetService<IColoringGame>()?.ReportSaveFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, SAVE_FAILED_MESSAGE, ImageStateManager.LastSaveError));
                 return;
             }
             page.UpdatePageStatus();
-            var library = ColoringServices.Library;
+            var library = Engine.Current?.GetService<IPictureLibrary>();
             if (library != null)
             {
                 library.AddToMyImages(page);
@@ -308,7 +309,7 @@ public abstract class AbstractImage : Component, IImage
         onImageDataLoaded(success);
         saveHandler ??= SaveImageState;
         if (subscribedGame != null) subscribedGame.ColoringSceneLeave -= saveHandler;
-        subscribedGame = ColoringServices.Game;
+        subscribedGame = Engine.Current?.GetService<IColoringGame>();
         if (subscribedGame != null) subscribedGame.ColoringSceneLeave += saveHandler;
     }
 

@@ -93,7 +93,7 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
         }
         else
         {
-            var properties = ColoringServices.UserProperties;
+            var properties = Engine.Current?.GetService<IColoringUserProperties>();
             if (properties != null) properties.TotalImagesPlayed += 1;
             files.CreateDirectory(SavedGamesPath);
             state = new SavedImageStateSimple(page);
@@ -166,7 +166,7 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     {
         var page = State.ParentPage;
         if (page == null || preview == null) return;
-        var codec = ColoringServices.PreviewCodec;
+        var codec = Engine.Current?.GetService<IPreviewCodec>();
         if (codec == null)
         {
             DebugLog.LogWarning(typeof(ImageStateManager), "ImageStateManager.SavePreview: no image encoder; the preview is not written");
@@ -258,7 +258,7 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     public static Texture2D? LoadPagePreview(IPicturePage page)
     {
         var path = GetPreviewPath(page);
-        var codec = ColoringServices.PreviewCodec;
+        var codec = Engine.Current?.GetService<IPreviewCodec>();
         WaitForWrites();
         if (codec == null || !File.Exists(path)) return null;
         var texture = new Texture2D(PREVIEW_SIZE, PREVIEW_SIZE) { FilterMode = FilterMode.Trilinear };
@@ -308,7 +308,7 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
         {
             Instance.notPermitted.Add(page.ID);
             DebugLog.LogWarningFormat(typeof(ImageStateManager), "ImageStateManager.CreateOrLoad: the save file {0} may not be read ({1}); it is left where it is and not written over", path, e.Message);
-            ColoringServices.Game?.ReportSaveFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, NOT_PERMITTED_MESSAGE, path));
+            Engine.Current?.GetService<IColoringGame>()?.ReportSaveFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, NOT_PERMITTED_MESSAGE, path));
             return new SavedImageStateSimple(page);
         }
         catch (Exception e) when (e is JsonMapperException or IOException or UnauthorizedAccessException)

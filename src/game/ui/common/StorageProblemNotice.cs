@@ -1,3 +1,5 @@
+using Tintwell.Platform.Storage;
+using Tintwell.Platform.Runtime;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.UI;
@@ -35,7 +37,7 @@ public sealed class StorageProblemNotice : Component
 
     private void CheckAgain()
     {
-        var problem = DataFolderCheck.Message(Platform.App.Application.PersistentDataPath, GameServices.Preferences.Problems);
+        var problem = DataFolderCheck.Message(Platform.App.Application.PersistentDataPath, Engine.Require.RequireService<IPreferences>().Problems);
         GameManager.StorageProblem = problem;
         if (problem != null) Show(problem);
     }
