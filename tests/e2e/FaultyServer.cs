@@ -1,6 +1,5 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using Tintwell.Tests.Support;
 
 namespace Tintwell.EndToEnd.Tests;
 
@@ -13,16 +12,15 @@ public sealed class FaultyServer : IDisposable
 {
     public const string HEALTHY = "healthy";
 
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource stop = new();
+    private readonly LoopbackServer server;
     private readonly string root;
+    private readonly CancellationTokenSource stop = new();
     private volatile string mode = HEALTHY;
 
     public FaultyServer(string root)
     {
         this.root = Path.GetFullPath(root);
-        listener.Start();
-        _ = Task.Run(AcceptLoop);
+        server = new LoopbackServer((request, stream, _) => Answer(stream, request.Target, mode));
     }
 
     public static IReadOnlyList<string> Faults { get; } = ["slow", "truncating", "garbage", "wrong types", "huge", "404", "500"];
@@ -33,48 +31,13 @@ public sealed class FaultyServer : IDisposable
         set => mode = value;
     }
 
-    public string Address => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
+    public string Address => $"http://127.0.0.1:{server.Port}";
 
     public void Dispose()
     {
         stop.Cancel();
-        listener.Stop();
+        server.Dispose();
         stop.Dispose();
-    }
-
-    private async Task AcceptLoop()
-    {
-        while (!stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await listener.AcceptTcpClientAsync(stop.Token);
-            }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
-            {
-                return;
-            }
-            _ = Task.Run(() => Serve(client));
-        }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using (client)
-        {
-            try
-            {
-                var stream = client.GetStream();
-                var path = await ReadRequestPath(stream);
-                if (path == null) return;
-                await Answer(stream, path, mode);
-            }
-            catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
-            {
-                // The game hung up or gave up waiting.
-            }
-        }
     }
 
     private async Task Answer(Stream s, string path, string fault)
@@ -137,21 +100,5 @@ public sealed class FaultyServer : IDisposable
     {
         var head = $"HTTP/1.1 {status} {(status == 200 ? "OK" : "Failed")}\r\nContent-Type: {type}\r\nContent-Length: {length}\r\nConnection: close\r\n\r\n";
         await s.WriteAsync(Encoding.ASCII.GetBytes(head));
-    }
-
-    // The request line's path; the rest of the head (and any body) is read and dropped.
-    private static async Task<string?> ReadRequestPath(Stream s)
-    {
-        var head = new StringBuilder();
-        var buffer = new byte[4096];
-        while (!head.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
-        {
-            var n = await s.ReadAsync(buffer);
-            if (n == 0) return null;
-            head.Append(Encoding.ASCII.GetString(buffer, 0, n));
-            if (head.Length > 65536) return null;
-        }
-        var parts = head.ToString().Split("\r\n")[0].Split(' ');
-        return parts.Length >= 2 ? parts[1] : null;
     }
 }

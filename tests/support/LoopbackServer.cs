@@ -8,7 +8,7 @@ namespace Tintwell.Tests.Support;
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 and a free port, one request per connection, so each test
 /// controls the exact bytes, delays and failures a transfer meets, and can count how many requests
-/// are in flight at once. The one test server of the platform's and the game's tests.
+/// are in flight at once. The one test server of the platform's, the game's and the end-to-end tests.
 /// </summary>
 internal sealed class LoopbackServer : IDisposable, IAsyncDisposable
 {

@@ -20,6 +20,9 @@ public sealed class ToastOverlay
 
     public const double ShortSeconds = 2.0;
     public const double LongSeconds = 3.5;
+
+    /// <summary>A toast with a button stays long enough to reach for it.</summary>
+    public const double ActionSeconds = 6.0;
     public const double FadeInSeconds = 0.15;
     public const double FadeOutSeconds = 0.5;
 
@@ -28,6 +31,7 @@ public sealed class ToastOverlay
 
     private static readonly Color32 BoxColor = new(32, 32, 32, 217);
     private static readonly Color32 TextColor = Color32.White;
+    private static readonly Color32 ActionColor = new(138, 180, 248, 255);
 
     private readonly Engine engine;
     private readonly Queue<Toast> waiting = new();
@@ -47,15 +51,53 @@ public sealed class ToastOverlay
     /// <summary>The message on screen now, or null.</summary>
     public string? CurrentMessage => current?.Message;
 
+    /// <summary>The label of the current toast's button, or null when it has none.</summary>
+    public string? CurrentActionLabel => current?.ActionLabel;
+
+    /// <summary>The current toast's button on the screen, or null.</summary>
+    public Rect? CurrentActionBox
+    {
+        get
+        {
+            var fonts = engine.GetService<IFontService>();
+            return current?.ActionLabel == null || fonts == null ? null : LayOut(current, fonts).ActionBox;
+        }
+    }
+
+    /// <summary>Runs the current toast's action, as its button does, and moves on to the next toast.</summary>
+    public void PressAction()
+    {
+        var toast = current;
+        if (toast?.Action == null) return;
+        Next();
+        Present();
+        try
+        {
+            toast.Action();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            PlatformLog.Warning($"Toast: the action \"{toast.ActionLabel}\" failed: {e.Message}");
+        }
+    }
+
     public int WaitingCount => waiting.Count;
 
     /// <summary>Shows <paramref name="message"/> after those already waiting; <paramref name="length"/> 1 is long, anything else short.</summary>
-    public void Show(string message, int gravity, int length)
+    public void Show(string message, int gravity, int length) => Show(message, gravity, length, null, null);
+
+    /// <summary>
+    /// Shows <paramref name="message"/> with a button labelled <paramref name="actionLabel"/> that runs
+    /// <paramref name="action"/> and closes the toast; such a toast stays <see cref="ActionSeconds"/>.
+    /// </summary>
+    public void Show(string message, int gravity, int length, string? actionLabel, Action? action)
     {
         message ??= "";
         PlatformLog.Log($"Toast: \"{message}\"");
         if (engine.GetService<IFontService>() == null) return;
-        waiting.Enqueue(new Toast(message, gravity, length == 1 ? LongSeconds : ShortSeconds));
+        var withAction = !string.IsNullOrEmpty(actionLabel) && action != null;
+        var seconds = withAction ? ActionSeconds : length == 1 ? LongSeconds : ShortSeconds;
+        waiting.Enqueue(new Toast(message, gravity, seconds, withAction ? actionLabel : null, withAction ? action : null));
         if (current == null) Next();
         Present();
     }
@@ -95,20 +137,25 @@ public sealed class ToastOverlay
 
     private double Now => engine.Time.UnscaledTimeAsDouble;
 
-    private (Rect Box, Rect TextBox, float Radius, float TextSize) LayOut(Toast toast, IFontService fonts)
+    private (Rect Box, Rect TextBox, Rect ActionBox, float Radius, float TextSize) LayOut(Toast toast, IFontService fonts)
     {
         var screen = engine.Screen;
         var scale = Math.Max(0.5f, screen.Dpi / 96f);
         var textSize = 18f * scale;
         var padX = 20f * scale;
         var padY = 12f * scale;
-        var maxText = Math.Max(40f, screen.Width * 0.8f - 2 * padX);
+        // The button: its label and a comfortable target, after the message on the same line.
+        var actionWidth = toast.ActionLabel == null ? 0f : fonts.Measure(toast.ActionLabel, textSize, true).X + 2 * padX;
+        var actionGap = toast.ActionLabel == null ? 0f : 8f * scale;
+        var maxText = Math.Max(40f, screen.Width * 0.8f - 2 * padX - actionWidth - actionGap);
         var measured = fonts.Measure(toast.Message, textSize, false, maxText);
-        var w = Math.Min(measured.X, maxText) + 2 * padX;
-        var h = Math.Max(measured.Y, fonts.LineHeight(textSize, false)) + 2 * padY;
+        var w = Math.Min(measured.X, maxText) + 2 * padX + actionWidth + actionGap;
+        var h = Math.Max(Math.Max(measured.Y, fonts.LineHeight(textSize, false)) + 2 * padY, toast.ActionLabel == null ? 0f : 44f * scale);
         var (x, y) = ToastGravity.Place(toast.Gravity, w, h, screen.Width, screen.Height, 24f * scale, 64f * scale);
         var box = new Rect(x, y, w, h);
-        return (box, new Rect(x + padX, y + padY, w - 2 * padX, h - 2 * padY), 12f * scale, textSize);
+        var textBox = new Rect(x + padX, y + padY, w - 2 * padX - actionWidth - actionGap, h - 2 * padY);
+        var actionBox = new Rect(x + w - actionWidth - 4f * scale, y + 4f * scale, actionWidth, h - 8f * scale);
+        return (box, textBox, actionBox, 12f * scale, textSize);
     }
 
     private void Advance()
@@ -137,10 +184,21 @@ public sealed class ToastOverlay
         var size = (int)MathF.Round(layout.TextSize);
         if (v.Label.FontSize != size) v.Label.FontSize = size;
         if (v.Label.Value != current.Message) v.Label.Value = current.Message;
+        var hasAction = current.ActionLabel != null;
+        v.Action.SceneObject.SetActive(hasAction);
+        if (hasAction)
+        {
+            Place(v.Action.RectTransform, layout.ActionBox);
+            Place(v.ActionLabel.RectTransform, new Rect(0, 0, layout.ActionBox.Width, layout.ActionBox.Height));
+            if (v.ActionLabel.FontSize != size) v.ActionLabel.FontSize = size;
+            if (v.ActionLabel.Value != current.ActionLabel) v.ActionLabel.Value = current.ActionLabel!;
+        }
+        // Only a toast with a button takes the pointer; a plain one lets clicks through to the game.
+        v.Group.BlocksRaycasts = hasAction;
         v.Group.Alpha = opacity;
     }
 
-    private static View MakeView()
+    private View MakeView()
     {
         var canvas = UIFactory.Canvas(CanvasName, SortOrder);
         canvas.SceneObject.DontDestroyOnLoad();
@@ -151,14 +209,21 @@ public sealed class ToastOverlay
         var label = UIFactory.Text(canvas.Transform, "Message", "", 18, (Color)TextColor, TextAlignment.MiddleCenter);
         label.RaycastTarget = false;
         label.Wrap = true;
-        return new View(canvas, group, box, label);
+        var action = UIFactory.Shape(canvas.Transform, "Action", UIShape.RoundedRect(10f), new Color(1f, 1f, 1f, 0.001f));
+        var button = action.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = action;
+        button.OnClick.AddListener(PressAction);
+        var actionLabel = UIFactory.Text(action.Transform, "Label", "", 18, (Color)ActionColor, TextAlignment.MiddleCenter, bold: true);
+        actionLabel.RaycastTarget = false;
+        action.SceneObject.SetActive(false);
+        return new View(canvas, group, box, label, action, actionLabel);
     }
 
     // Screen pixels from the bottom-left, on a canvas of one unit a pixel.
     private static void Place(RectTransform rt, Rect r) =>
         rt.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(r.XMin, r.YMin), new Vector2(r.Width, r.Height));
 
-    private sealed record View(Canvas Canvas, CanvasGroup Group, ShapeImage Box, Text Label);
+    private sealed record View(Canvas Canvas, CanvasGroup Group, ShapeImage Box, Text Label, ShapeImage Action, Text ActionLabel);
 
     private void Next()
     {
@@ -166,5 +231,5 @@ public sealed class ToastOverlay
         shownAt = Now;
     }
 
-    private sealed record Toast(string Message, int Gravity, double Seconds);
+    private sealed record Toast(string Message, int Gravity, double Seconds, string? ActionLabel = null, Action? Action = null);
 }

@@ -69,6 +69,13 @@ public sealed partial class NativeDevice : AbstractSingleton<NativeDevice>, INat
         device.plugin.CallStatic("showToast", device.activity, message, (int)gravity, (int)length);
     }
 
+    /// <summary>A toast about a file saved in <paramref name="folder"/>, with a button that shows the folder.</summary>
+    public static void ShowFolderToast(string message, string folder, Gravity gravity, ToastLength length)
+    {
+        var device = Instance;
+        device.plugin.CallStatic("showFolderToast", device.activity, message, folder, (int)gravity, (int)length);
+    }
+
     /// <summary>A share builder for the file <paramref name="mediaPath"/> of type <paramref name="mimeType"/>.</summary>
     public static NativeSharedMedia CreateSharedMedia(string mediaPath, string mimeType)
     {

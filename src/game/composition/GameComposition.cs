@@ -73,5 +73,7 @@ public static class GameComposition
         // What the start-up hands work to.
         engine.SetService<IUsageReporting>(new UsageReportingForStartup());
         engine.SetService<ICrossPromotionContent>(new CrossPromotionForStartup());
+        // The stand-in ads advertise the game's own books.
+        engine.SetService<Platform.Ads.IHouseAdCreatives>(new Ads.HouseAdBooks());
     }
 }

@@ -70,9 +70,10 @@ public static partial class ColoringScenes
             confetti.RectTransform().Stretch();
             confetti.AddComponent<CelebrationConfetti>().StarSprite = IconLibrary.For(o.Engine).Get("star");
 
-            // The card stands where the strip was, so the finished picture stays in view.
+            // Centred in the window, above the banner and everything else.
             var card = UIFactory.Panel(o.Transform, "Card", Look.Card, radius: Look.CardRadius, shadowBlur: Look.CardShadowBlur, shadowOffset: Look.CardShadowOffset);
-            card.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(620, 192));
+            card.RectTransform().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 192));
+            card.AddComponent<FitInParent>();
             card.Transform.Find("Background")!.SceneObject.GetComponent<ShapeImage>()!.RaycastTarget = true;
             var title = UIFactory.Text(card.Transform, "Title", CONGRATULATIONS_TITLE, 36, Look.Of(ColorSchemeCode.TEXT_DARK), bold: true);
             Look.Role(title, ColorSchemeCode.TEXT_DARK);
@@ -112,7 +113,7 @@ public static partial class ColoringScenes
     private static void BuildDialogs(Transform templates)
     {
         var moreHints = ObjectTemplate.Define("MoreHintsDialog", DialogTemplates.MoreHints, templates);
-        var canvas = UIFactory.Canvas(DIALOGS, sortOrder: 30, CanvasScaleMode.ScaleWithScreenSize, new Vector2(Look.ReferenceWidth, Look.ReferenceHeight), 0.5f);
+        var canvas = Look.ScreenCanvas(DIALOGS, sortOrder: 30);
         var layer = UIFactory.CreateObject("MoreHints", canvas.Transform);
         layer.RectTransform().Stretch();
         var controller = layer.AddComponent<MoreHintsController>();

@@ -49,7 +49,7 @@ public static partial class ColoringScenes
         var loader = BuildPicture(numbered);
         var templates = SceneObject.Build(TEMPLATES, null, _ => { }, active: false);
 
-        var canvas = UIFactory.Canvas(SCREEN, sortOrder: 0, CanvasScaleMode.ScaleWithScreenSize, new Vector2(Look.ReferenceWidth, Look.ReferenceHeight), 0.5f);
+        var canvas = Look.ScreenCanvas(SCREEN, sortOrder: 0);
         var screen = canvas.Transform;
         var picture = loader.Image;
         var header = BuildHeader(screen, picture, out var switchButton, out var hint);
@@ -62,13 +62,18 @@ public static partial class ColoringScenes
             ? BuildNumberedStrip(bottom, templates.Transform)
             : BuildFreeStrip(bottom, templates.Transform);
         var stickers = BuildStickers(bottom, templates.Transform, bottomHeight);
-        // While the banner shows, the bottom panel grows by its height and this spacer keeps the colors above it.
-        bottom.SceneObject.AddComponent<AdMobBannerTransformSize>();
-        UIFactory.Build("BannerRoom", bottom, o =>
-        {
-            o.AddComponent<LayoutElement>();
-            o.AddComponent<AdMobBannerLayoutElement>();
-        });
+        // While the banner shows, this strip along the bottom is as tall as the banner; the panel and the picture stand above it.
+        var bannerSpace = UIFactory.CreateObject("BannerSpace", screen);
+        bannerSpace.RectTransform().Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, Vector2.Zero);
+        bannerSpace.AddComponent<AdMobBannerTransformSize>();
+        var layout = screen.SceneObject.AddComponent<ColoringScreenLayout>();
+        layout.PictureArea = (RectTransform)area.Transform;
+        layout.Panel = (RectTransform)bottom;
+        layout.BannerSpace = bannerSpace.RectTransform();
+        layout.Top = top;
+        layout.PanelHeight = bottomHeight;
+        layout.Strips.Add(strip.SceneObject.GetComponent<StripDock>()!);
+        layout.Strips.Add(stickers.SceneObject.GetComponent<StripDock>()!);
         switchButton.SwitchableElements.Add(strip.SceneObject);
         switchButton.SwitchableElements.Add(stickers.SceneObject);
         var congratulations = BuildCongratulations(screen);

@@ -60,7 +60,7 @@ public static class GalleryScenes
     }
 
     private static Canvas RootCanvas(string name, int sortOrder) =>
-        UIFactory.Canvas(name, sortOrder, CanvasScaleMode.ScaleWithScreenSize, new Vector2(REFERENCE_WIDTH, REFERENCE_HEIGHT), matchWidthOrHeight: 0.5f);
+        Look.ScreenCanvas(name, sortOrder);
 
     private static void BuildGallery(bool withHeaders, SceneObject pageCell, SceneObject offerCell, SceneObject headerTemplate, CanvasGroup preloader)
     {
@@ -120,7 +120,24 @@ public static class GalleryScenes
         builder.HeaderTemplateRegular = template;
         builder.Container = view.Content;
         builder.ScrollRectItem = view;
+        var scroller = view.SceneObject.AddComponent<TabStripScroller>();
+        scroller.Strip = view;
+        scroller.Previous = StripArrow(view.Transform, "Previous", IconLibrary.PREVIOUS, 0f);
+        scroller.Next = StripArrow(view.Transform, "Next", IconLibrary.NEXT, 1f);
         return builder;
+    }
+
+    /// <summary>A round arrow at one end of the tab strip, over the tabs, shown while more lie that way.</summary>
+    private static SceneObject StripArrow(Transform strip, string name, string icon, float side)
+    {
+        const float size = 48f;
+        var holder = UIFactory.CreateObject(name, strip);
+        holder.AddComponent<LayoutElement>().IgnoreLayout = true;
+        holder.RectTransform().Place(new Vector2(side, 0.5f), new Vector2(side == 0f ? 10f : -10f, -2f), new Vector2(size, size));
+        Look.SoftShadow(holder.Transform, size / 2, 8f, 2f);
+        var button = SceneWidgets.IconButton(holder.Transform, "Button", icon, size, Look.Ink, Look.Card);
+        button.RectTransform.Stretch();
+        return holder;
     }
 
     private static void BuildGrid(Transform root, SceneObject template, SceneObject offerTemplate, GalleryHeaderBuilder? headers)
@@ -134,6 +151,8 @@ public static class GalleryScenes
         var scaler = content.SceneObject.AddComponent<GridAutoScaler>();
         scaler.RootElement = view.Viewport;
         scaler.ScaleSpacing = true;
+        var columns = content.SceneObject.AddComponent<GalleryColumns>();
+        columns.RootElement = view.Viewport;
         var gridBuilder = view.SceneObject.AddComponent<GridBuilder>();
         gridBuilder.ItemRegularTemplate = template;
         gridBuilder.CrossPromoTemplate = offerTemplate;
@@ -141,6 +160,7 @@ public static class GalleryScenes
         gridBuilder.Container = content;
         gridBuilder.ScrollRectItem = view;
         gridBuilder.HeaderBuilder = headers;
+        columns.Builder = gridBuilder;
     }
 
     private static CanvasGroup BuildPreloader()

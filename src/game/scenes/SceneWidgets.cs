@@ -23,6 +23,7 @@ internal static class SceneWidgets
             if (dim) root.AddComponent<Image>().Color = Look.Dim;
             var card = UIFactory.Panel(root.Transform, "Card", Look.Card, radius: Look.CardRadius, shadowBlur: Look.DialogShadowBlur, shadowOffset: Look.DialogShadowOffset);
             card.RectTransform().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, cardSize);
+            card.AddComponent<FitInParent>();
             fill(root, card.Transform);
         });
 

@@ -18,7 +18,7 @@ public static class StartupScreen
 
     public static Canvas Build()
     {
-        var canvas = UIFactory.Canvas(NAME, 0, CanvasScaleMode.ScaleWithScreenSize, new Vector2(GalleryScenes.REFERENCE_WIDTH, GalleryScenes.REFERENCE_HEIGHT), matchWidthOrHeight: 0.5f);
+        var canvas = Look.ScreenCanvas(NAME, 0);
         var paper = UIFactory.Image(canvas.Transform, "Paper", Look.Paper);
         paper.RectTransform.Stretch();
         var title = UIFactory.Text(canvas.Transform, "Title", TITLE, 56, Look.Ink, bold: true);

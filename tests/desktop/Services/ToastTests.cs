@@ -75,6 +75,41 @@ public sealed class ToastTests
     }
 
     [Fact]
+    public void A_saved_picture_toast_names_its_folder_and_its_button_shows_the_folder()
+    {
+        using var app = new DesktopServicesHost();
+        var folder = app.Directory.Combine("Pictures", "Tintwell");
+        Directory.CreateDirectory(folder);
+        var toasts = app.Services.Toasts;
+        NativeDevice.ShowFolderToast("Saved to Pictures/Tintwell", folder, NativeDevice.Gravity.TOP | NativeDevice.Gravity.CENTER_HORIZONTAL, NativeDevice.ToastLength.LONG);
+        app.Host.Step(20);
+
+        Assert.Equal(("Saved to Pictures/Tintwell", "Open folder"), (toasts.CurrentMessage, toasts.CurrentActionLabel));
+        var button = toasts.CurrentActionBox!.Value;
+        Assert.True(toasts.CurrentBox!.Value.Contains(button.Center), "the button lies outside its toast");
+        // Longer than a plain long toast, so there is time to reach the button.
+        app.Host.Step(60 * 4);
+        Assert.NotNull(toasts.CurrentMessage);
+
+        app.Host.Tap(button.Center.X, button.Center.Y);
+        app.Host.Step(2);
+        var opened = Assert.Single(app.Launcher.Started);
+        Assert.Equal(folder, Assert.Single(opened.ArgumentList));
+        Assert.Null(toasts.CurrentMessage);
+    }
+
+    [Fact]
+    public void A_folder_toast_for_a_missing_folder_is_a_plain_toast()
+    {
+        using var app = new DesktopServicesHost();
+        NativeDevice.ShowFolderToast("Saved to Pictures/Tintwell", app.Directory.Combine("gone"), NativeDevice.Gravity.TOP, NativeDevice.ToastLength.LONG);
+
+        Assert.Equal("Saved to Pictures/Tintwell", app.Services.Toasts.CurrentMessage);
+        Assert.Null(app.Services.Toasts.CurrentActionLabel);
+        Assert.Null(app.Services.Toasts.CurrentActionBox);
+    }
+
+    [Fact]
     public void Without_fonts_a_toast_is_only_logged()
     {
         using var app = new DesktopServicesHost(fonts: false);

@@ -18,6 +18,9 @@ public sealed class FinishConfirmation : Component
     public const string FINISH = "Finish";
     public const string KEEP_COLORING = "Keep coloring";
 
+    /// <summary>The coloring screen's dialogs stand at this order, above its overlays and the banner.</summary>
+    public const int DIALOG_SORT_ORDER = 30;
+
     private Action? confirmed;
 
     /// <summary>Shows the question over the screen that holds <paramref name="anywhere"/>; <paramref name="onFinish"/> runs when it is answered with Finish.</summary>
@@ -29,6 +32,10 @@ public sealed class FinishConfirmation : Component
         UIFactory.Build("FinishConfirmation", root, o =>
         {
             o.RectTransform().Stretch();
+            // Above the screen's overlays and the banner, as every dialog.
+            var layer = o.AddComponent<Canvas>();
+            layer.OverrideSorting = true;
+            layer.SortOrder = DIALOG_SORT_ORDER;
             var dim = UIFactory.Image(o.Transform, "Dim", Look.Dim);
             dim.RectTransform.Stretch();
             var card = UIFactory.Panel(o.Transform, "Card", Look.Card, radius: 24f, shadowBlur: Look.CardShadowBlur, shadowOffset: Look.CardShadowOffset);
@@ -42,9 +49,10 @@ public sealed class FinishConfirmation : Component
             made = o.AddComponent<FinishConfirmation>();
             var self = made;
             var keep = UIFactory.Button(card.Transform, "KeepColoring", KEEP_COLORING, self.Close, Look.Placeholder, Look.Ink, 18, 12f);
-            keep.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-100, 48), new Vector2(180, 52));
+            // Anchored at the bottom, so the buttons stand on their lower edge, clear of the line above.
+            keep.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-100, 26), new Vector2(180, 52));
             var finish = UIFactory.Button(card.Transform, "Finish", FINISH, self.Finish, Look.Accent, Look.Card, 18, 12f);
-            finish.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(100, 48), new Vector2(180, 52));
+            finish.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(100, 26), new Vector2(180, 52));
             dim.SceneObject.AddComponent<Button>().OnClick.AddListener(self.Close);
         });
         made!.confirmed = onFinish;

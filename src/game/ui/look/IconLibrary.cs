@@ -20,6 +20,8 @@ public sealed class IconLibrary : IDisposable
     public const string ICONS_FOLDER = "Icons";
 
     public const string SETTINGS = "settings";
+    public const string PREVIOUS = "back";
+    public const string NEXT = "forward";
     public const string VIDEO = "video";
     public const string COMPLETED = "completed";
     public const string CLOSE = "close";
@@ -129,6 +131,7 @@ public sealed class IconLibrary : IDisposable
     private static readonly Dictionary<string, Func<IconGlyph>> glyphs = new(StringComparer.Ordinal)
     {
         ["back"] = static () => new IconGlyph().Path(W, new(0.2f, 0.6f), new(-0.4f, 0f), new(0.2f, -0.6f)),
+        ["forward"] = static () => new IconGlyph().Path(W, new(-0.2f, 0.6f), new(0.4f, 0f), new(-0.2f, -0.6f)),
         ["undo"] = static () => new IconGlyph()
             .Arc(new(0.05f, -0.05f), 0.5f, W, -90f, 150f)
             .Path(W, new(-0.6f, 0.55f), new(-0.4f, 0.2f), new(-0.02f, 0.3f)),

@@ -104,6 +104,14 @@ public static class Look
         return shadow;
     }
 
+    /// <summary>A root canvas of a screen, drawn at the window's interface scale as the window changes.</summary>
+    public static Canvas ScreenCanvas(string name, int sortOrder)
+    {
+        var canvas = UIFactory.Canvas(name, sortOrder);
+        canvas.SceneObject.AddComponent<WindowCanvasScale>();
+        return canvas;
+    }
+
     /// <summary>A child stretched over its parent, ignored by the parent's layout.</summary>
     public static T Backdrop<T>(T graphic) where T : Graphic
     {
