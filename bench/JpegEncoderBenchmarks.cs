@@ -10,7 +10,8 @@ namespace Tintwell.Benchmarks;
 /// <summary>
 /// The saved preview's JPEG (1024x1024, quality 90, as the game writes it) against libjpeg-turbo's
 /// cjpeg on the same pixels (given to it as a PPM file; its process start and file reading count
-/// against it). Needs cjpeg (Debian: libjpeg-turbo-progs).
+/// against it), both at cjpeg's defaults otherwise (4:2:0, accurate DCT). Needs cjpeg (Debian:
+/// libjpeg-turbo-progs); the game's encoder uses the system's libturbojpeg when it is there.
 /// </summary>
 [MemoryDiagnoser]
 public class JpegEncoderBenchmarks
@@ -54,6 +55,9 @@ public class JpegEncoderBenchmarks
 
     [Benchmark(Description = "Tintwell preview encoder")]
     public byte[] Tintwell() => ImageCodec.EncodeToJpg(capture, Quality);
+
+    [Benchmark(Description = "SkiaSharp, where the system lacks libjpeg-turbo")]
+    public byte[] Skia() => ImageCodec.EncodeToJpgWithSkia(capture, Quality);
 
     private static void WritePpm(Texture2D t, string path)
     {

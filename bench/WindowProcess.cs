@@ -52,6 +52,22 @@ public sealed class WindowProcess : IDisposable
         return w;
     }
 
+    /// <summary>
+    /// Publishes <paramref name="project"/> into <paramref name="output"/> for this machine's runtime
+    /// (framework-dependent, Release), as an installation gets it.
+    /// </summary>
+    public static void Publish(string project, string output)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-o", output, "-nologo" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start dotnet publish");
+        var log = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"dotnet publish {project} ended with exit code {p.ExitCode}:\n{log.Result}{errors}");
+    }
+
     /// <summary>Waits for the program to end by itself, noting its peak memory on the way; throws when it fails.</summary>
     public TimeSpan WaitForExit(TimeSpan timeout)
     {

@@ -11,6 +11,7 @@ dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
 dpkg -s fontconfig >/dev/null 2>&1 || need+=(fontconfig)
 dpkg -s fonts-dejavu-core >/dev/null 2>&1 || need+=(fonts-dejavu-core)
 dpkg -s libopenal1 >/dev/null 2>&1 || need+=(libopenal1)
+dpkg -s libturbojpeg0 >/dev/null 2>&1 || need+=(libturbojpeg0)
 # The install test validates the menu entry and the metainfo with the freedesktop tools.
 command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
 command -v appstreamcli >/dev/null 2>&1 || need+=(appstream)

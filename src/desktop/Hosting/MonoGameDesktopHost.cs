@@ -26,6 +26,10 @@ public sealed class MonoGameDesktopHost : IDesktopHost, IHostDriver, IScreenCapt
     public MonoGameDesktopHost(DesktopLaunch launch)
     {
         dataDirectory = launch.DataDirectory;
+        // Asking fontconfig and opening the sound device wait on other processes and drivers: they
+        // run while SDL opens the window.
+        var fonts = Task.Run(FontService.CreateFromSystem);
+        var audio = Task.Run(() => AudioSystem.OpenOutput());
         var size = launch.Options.Window;
         var last = launch.Options.WindowGiven ? null : WindowPlacementFile.Load(dataDirectory);
         host = new MonoGameHost(new MonoGameHostOptions
@@ -43,8 +47,8 @@ public sealed class MonoGameDesktopHost : IDesktopHost, IHostDriver, IScreenCapt
             AppServices = new DesktopApplicationServices(AskToQuit),
         });
         Engine.SetService<IScreenCapture>(this);
-        Engine.SetService<IFontService>(FontService.CreateFromSystem());
-        AudioSystem.Install(Engine, AudioSystem.OpenOutput());
+        Engine.SetService<IFontService>(fonts.GetAwaiter().GetResult());
+        AudioSystem.Install(Engine, audio.GetAwaiter().GetResult());
         GameSetup.Configure(Engine, launch);
     }
 

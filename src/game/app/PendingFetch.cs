@@ -1,4 +1,5 @@
 using System.Collections;
+using Tintwell.Platform.Net;
 using Tintwell.Utility.Network;
 
 namespace Tintwell.ApplicationSupport;
@@ -20,6 +21,9 @@ public sealed class PendingFetch
     /// <summary>The error text when nothing arrived, or null.</summary>
     public string? Error { get; private set; }
 
+    /// <summary>Nothing answered at all (refused, unreachable, timed out), rather than an answer that was an error.</summary>
+    public bool Unanswered { get; private set; }
+
     public bool Done { get; private set; }
 
     /// <summary>A cache file was there when the request started: with the cache read first, the text came from it.</summary>
@@ -31,7 +35,11 @@ public sealed class PendingFetch
         ArgumentNullException.ThrowIfNull(request);
         var fetch = new PendingFetch(request) { HadCacheFile = request.CachePath is { } path && File.Exists(path) };
         request.OnTextReceived(text => fetch.Text = text)
-            .OnError(transfer => fetch.Error = transfer.Error)
+            .OnError(transfer =>
+            {
+                fetch.Error = transfer.Error;
+                fetch.Unanswered = transfer.Result == WebTransferResult.ConnectionError;
+            })
             .OnCompleted(() => fetch.Done = true)
             .Run();
         return fetch;

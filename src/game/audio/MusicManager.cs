@@ -9,30 +9,32 @@ namespace Tintwell.Audio;
 
 /// <summary>
 /// Plays the soundtrack, track after track in a loop, and remembers whether the user switched music
-/// off. Switching off holds the track where it is; switching on goes on from there.
+/// off and how loud it should be. Switching off holds the track where it is; switching on goes on
+/// from there. The output plays at <see cref="Volume"/> times <see cref="VolumeScale"/>; muting
+/// works on the output's own switch, so no volume lifts a mute and a mute leaves the volume alone.
 /// </summary>
 public sealed class MusicManager : AbstractMonoSingleton<MusicManager>, ISoundManager
 {
     public const string PLAYER_PREFS_KEY = "musicOn";
+    public const string PLAYER_PREFS_VOLUME_KEY = "musicVolume";
     public const float DEFAULT_VOLUME_SCALE = 0.9f;
 
     private readonly List<AudioClip> tracks = [];
     private float volumeScale = DEFAULT_VOLUME_SCALE;
+    private float volume = 1f;
     private int trackIndex;
     private AudioSource? audioSource;
 
     /// <summary>
     /// Factor (0..1) between <see cref="Volume"/> and the output's volume. Changing it keeps
-    /// <see cref="Volume"/> and rescales the output.
+    /// <see cref="Volume"/> and rescales the output, through 0 as well.
     /// </summary>
     public float VolumeScale
     {
         get => volumeScale;
         set
         {
-            if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(VolumeScale), value, "Not a number");
-            var volume = Volume;
-            volumeScale = Math.Clamp(value, 0f, 1f);
+            volumeScale = StoredVolume.Checked(value, nameof(VolumeScale));
             if (audioSource != null) audioSource.Volume = volume * volumeScale;
         }
     }
@@ -43,11 +45,16 @@ public sealed class MusicManager : AbstractMonoSingleton<MusicManager>, ISoundMa
     /// <summary>The loaded tracks, in soundtrack order.</summary>
     public IReadOnlyList<AudioClip> Tracks => tracks;
 
-    /// <summary>The output's volume without <see cref="VolumeScale"/> (0 while the scale is 0).</summary>
+    /// <summary>The output's volume without <see cref="VolumeScale"/> (0..1), kept while the scale is 0.</summary>
     public float Volume
     {
-        get => audioSource == null || volumeScale <= 0f ? 0f : audioSource.Volume / volumeScale;
-        set => Output.Volume = value * volumeScale;
+        get => audioSource == null ? 0f : volume;
+        set
+        {
+            var output = Output;
+            volume = StoredVolume.Checked(value, nameof(Volume));
+            output.Volume = volume * volumeScale;
+        }
     }
 
     private AudioSource Output => audioSource ?? throw new InvalidOperationException("MusicManager: not created yet");
@@ -63,6 +70,13 @@ public sealed class MusicManager : AbstractMonoSingleton<MusicManager>, ISoundMa
         if (active) UnMute();
         else Mute();
         Engine.Require.RequireService<IPreferences>().SetInt(PLAYER_PREFS_KEY, active ? 1 : 0);
+    }
+
+    /// <summary>Sets <see cref="Volume"/> and remembers it for the next runs; on or off stays as it is.</summary>
+    public void ChangeVolume(float value)
+    {
+        Volume = value;
+        StoredVolume.Write(Engine.Require.RequireService<IPreferences>(), PLAYER_PREFS_VOLUME_KEY, volume);
     }
 
     public void Mute()
@@ -84,16 +98,22 @@ public sealed class MusicManager : AbstractMonoSingleton<MusicManager>, ISoundMa
     }
 
     /// <summary>Sets the output's volume as given, without <see cref="VolumeScale"/>.</summary>
-    public void SetVolume(float volume) => Output.Volume = volume;
+    public void SetVolume(float volume)
+    {
+        var output = Output;
+        output.Volume = volume;
+        if (volumeScale > 0f) this.volume = Math.Clamp(output.Volume / volumeScale, 0f, 1f);
+    }
 
     protected override void Awake()
     {
         base.Awake();
         if (!ReferenceEquals(Instance, this)) return;
         audioSource = GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
-        audioSource.Volume *= volumeScale;
-        LoadTracks();
         var prefs = Engine.Require.RequireService<IPreferences>();
+        volume = StoredVolume.Read(prefs, PLAYER_PREFS_VOLUME_KEY, audioSource.Volume);
+        audioSource.Volume = volume * volumeScale;
+        LoadTracks();
         var on = !prefs.HasKey(PLAYER_PREFS_KEY) || prefs.GetInt(PLAYER_PREFS_KEY) == 1;
         Playing = on;
         Toggle(on);

@@ -9,12 +9,13 @@ namespace Tintwell.Audio;
 
 /// <summary>
 /// Plays the one-shot effects of the interface and speaks color names. Effects and spoken names are
-/// switched separately and both choices are remembered.
+/// switched separately; both choices and the volume of the two are remembered.
 /// </summary>
 public sealed class SFXManager : AbstractMonoSingleton<SFXManager>, ISoundManager
 {
     public const string PLAYER_PREFS_SFX_KEY = "sfxOn";
     public const string PLAYER_PREFS_VOICE_KEY = "VoiceOn";
+    public const string PLAYER_PREFS_SFX_VOLUME_KEY = "sfxVolume";
 
     private AudioSource? audioSource;
 
@@ -25,11 +26,11 @@ public sealed class SFXManager : AbstractMonoSingleton<SFXManager>, ISoundManage
 
     public bool VoiceEnabled { get; private set; }
 
-    /// <summary>The output's volume, 0..1.</summary>
+    /// <summary>The output's volume, 0..1, for effects and spoken names alike; <see cref="Mute"/> is apart from it.</summary>
     public float Volume
     {
         get => audioSource?.Volume ?? 0f;
-        set => Output.Volume = value;
+        set => Output.Volume = StoredVolume.Checked(value, nameof(Volume));
     }
 
     private AudioSource Output => audioSource ?? throw new InvalidOperationException("SFXManager: not created yet");
@@ -46,6 +47,13 @@ public sealed class SFXManager : AbstractMonoSingleton<SFXManager>, ISoundManage
     {
         SFXEnabled = active;
         Engine.Require.RequireService<IPreferences>().SetInt(PLAYER_PREFS_SFX_KEY, active ? 1 : 0);
+    }
+
+    /// <summary>Sets <see cref="Volume"/> and remembers it for the next runs; the switches and the mute stay as they are.</summary>
+    public void ChangeVolume(float value)
+    {
+        Volume = value;
+        StoredVolume.Write(Engine.Require.RequireService<IPreferences>(), PLAYER_PREFS_SFX_VOLUME_KEY, Volume);
     }
 
     /// <summary>Switches spoken color names on or off and remembers the choice.</summary>
@@ -114,6 +122,7 @@ public sealed class SFXManager : AbstractMonoSingleton<SFXManager>, ISoundManage
         audioSource = GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
         SoundCues.Current.OnPressCategoryItem = () => Instance?.OnPressCategoryItem();
         var prefs = Engine.Require.RequireService<IPreferences>();
+        audioSource.Volume = StoredVolume.Read(prefs, PLAYER_PREFS_SFX_VOLUME_KEY, audioSource.Volume);
         ToggleSfx(!prefs.HasKey(PLAYER_PREFS_SFX_KEY) || prefs.GetInt(PLAYER_PREFS_SFX_KEY) == 1);
         var voiceAllowed = !prefs.HasKey(PLAYER_PREFS_VOICE_KEY) || prefs.GetInt(PLAYER_PREFS_VOICE_KEY) == 1;
         ToggleVoice(voiceAllowed && Engine.Require.RequireService<IAudioSettings>().VoiceEnabled);

@@ -88,7 +88,9 @@ internal static class DialogTemplates
             close.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
             w.CloseButton = close;
             w.MusicToggle = Switch(card, "Music", "Music on", "Music off");
+            w.MusicVolumeSlider = Volume(card, "MusicVolume", "Music volume");
             w.SoundToggle = Switch(card, "Sound", "Sounds on", "Sounds off");
+            w.SoundVolumeSlider = Volume(card, "SoundVolume", "Sound volume");
             w.VoiceToggle = Switch(card, "Voice", "Color names on", "Color names off");
             w.NumbersToggle = Switch(card, "Numbers", "Coloring by numbers", "Free coloring");
             var gap = UIFactory.CreateObject("Gap", card).AddComponent<LayoutElement>();
@@ -160,6 +162,20 @@ internal static class DialogTemplates
             background.TargetGraphic = root.GetComponent<Image>();
             d.Background = background;
         });
+    }
+
+    /// <summary>A settings row under a switch: its label on the left, a slider from 0 to 100 reaching to the switch's right edge.</summary>
+    private static Slider Volume(Transform card, string name, string label)
+    {
+        var row = UIFactory.CreateObject(name, card);
+        var text = UIFactory.Text(row.Transform, "Label", label, Look.TextLink, Look.MutedInk, TextAlignment.MiddleLeft);
+        text.RaycastTarget = false;
+        text.RectTransform.Stretch(right: 300);
+        var slider = UIFactory.Slider(row.Transform, "Slider", 100, 0, 100, wholeNumbers: true, Look.Accent);
+        slider.RectTransform.Set(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(290, 0));
+        var height = row.AddComponent<LayoutElement>();
+        height.MinHeight = height.PreferredHeight = 52;
+        return slider;
     }
 
     /// <summary>A settings row: its label (the state in words) on the left, a switch on the right; the whole row takes the tap.</summary>

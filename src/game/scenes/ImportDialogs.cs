@@ -114,19 +114,8 @@ internal static class ImportDialogs
         var more = UIFactory.Text(area, "More", "More detail", 16, Look.MutedInk, TextAlignment.MiddleRight);
         more.RaycastTarget = false;
         more.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(0, -260), new Vector2(0, 24));
-        var track = UIFactory.Shape(area, "Detail", UIShape.RoundedRect(8), Look.Placeholder);
-        track.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(-28, 16));
-        var slider = track.SceneObject.AddComponent<Slider>();
-        slider.TargetGraphic = track;
-        var fill = UIFactory.Shape(track.Transform, "Fill", UIShape.RoundedRect(8), Look.Accent);
-        fill.RaycastTarget = false;
-        fill.RectTransform.Stretch();
-        var handle = UIFactory.Shape(track.Transform, "Handle", UIShape.Circle(), Look.Card);
-        handle.RaycastTarget = false;
-        handle.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 36));
-        handle.SceneObject.AddComponent<Shadow>();
-        slider.FillRect = fill.RectTransform;
-        slider.HandleRect = handle.RectTransform;
+        var slider = UIFactory.Slider(area, "Detail", PictureImportController.DEFAULT_DETAIL, accent: Look.Accent, handleSize: 32);
+        slider.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -284), new Vector2(0, 44));
         return slider;
     }
 

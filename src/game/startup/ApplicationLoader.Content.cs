@@ -1,5 +1,6 @@
 using System.Collections;
 using Tintwell.Content;
+using Tintwell.Platform.Core;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Serialization;
 using Tintwell.RaduveroVada;
@@ -21,6 +22,9 @@ public sealed partial class ApplicationLoader
 
     /// <summary>Cross-promotion requests in flight at once.</summary>
     public const uint CROSS_PROMO_BATCH_SIZE = 5;
+
+    /// <summary>The start of the one line an offline start writes at every log level, followed by the reason in brackets.</summary>
+    public const string OFFLINE_LINE = "Offline: running with the built-in library";
 
     /// <summary>
     /// The content update: the content-updates index and its library chunks, the release
@@ -180,8 +184,7 @@ public sealed partial class ApplicationLoader
     {
         if (ApplicationSettingsProvider.Current.ContentUpdateURL.Length == 0)
         {
-            // Without a content server the game runs on its built-in and saved library: a normal state.
-            if (ApplicationSettingsProvider.ServerAddressBase == null) DebugLog.Log(typeof(ApplicationLoader), "ApplicationLoader: no content server; the content is not updated");
+            if (ApplicationSettingsProvider.ServerAddressBase == null) ReportOffline("no content server is set");
             else DebugLog.LogErrorFormat(typeof(ApplicationLoader), "Update loader error: \"{0}\"", "the settings name no content-updates index");
             yield break;
         }
@@ -204,9 +207,15 @@ public sealed partial class ApplicationLoader
         if (index.Error != null)
         {
             DebugLog.LogErrorFormat(typeof(ApplicationLoader), "Update loader error: \"{0}\"", index.Error);
+            // No answer at all is being offline; an answer that is an error is the server's fault, for the diagnostics.
+            if (index.Unanswered) ReportOffline($"the content server did not answer: {index.Error}");
             onFailed();
         }
     }
+
+    // Offline is a normal state, not a fault: the user's log says it once, plainly, whatever the
+    // level of the game's own diagnostics.
+    private static void ReportOffline(string reason) => PlatformLog.Log($"{OFFLINE_LINE} ({reason})");
 
     /// <summary>Every page, in id order: status from its saved files, a place in "All", and in "My Artworks" once it has a saved state.</summary>
     private static void RefreshPages()

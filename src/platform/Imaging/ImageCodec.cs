@@ -72,12 +72,22 @@ public static class ImageCodec
     public static byte[] EncodeToPng(Texture2D texture) =>
         Encode(texture, pixmap => pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 6)), "PNG");
 
-    /// <summary>JPEG at a quality of 1..100 (clamped); alpha is dropped.</summary>
+    /// <summary>
+    /// JPEG at a quality of 1..100 (clamped), 4:2:0; alpha is dropped. libjpeg-turbo encodes the
+    /// texture's own rows where the system has it; SkiaSharp otherwise.
+    /// </summary>
     public static byte[] EncodeToJpg(Texture2D texture, int quality = DefaultJpegQuality)
     {
+        ArgumentNullException.ThrowIfNull(texture);
+        ObjectDisposedException.ThrowIf(texture.IsDisposed, texture);
         var q = Math.Clamp(quality, 1, 100);
-        return Encode(texture, pixmap => pixmap.Encode(new SKJpegEncoderOptions(q, SKJpegEncoderDownsample.Downsample420, SKJpegEncoderAlphaOption.Ignore)), "JPEG");
+        if (TurboJpeg.IsAvailable)
+            return TurboJpeg.EncodeRgbaBottomUp(MemoryMarshal.AsBytes(texture.Pixels.AsSpan()), texture.Width, texture.Height, q);
+        return EncodeToJpgWithSkia(texture, q);
     }
+
+    internal static byte[] EncodeToJpgWithSkia(Texture2D texture, int quality) =>
+        Encode(texture, pixmap => pixmap.Encode(new SKJpegEncoderOptions(quality, SKJpegEncoderDownsample.Downsample420, SKJpegEncoderAlphaOption.Ignore)), "JPEG");
 
     private static byte[] Encode(Texture2D texture, Func<SKPixmap, SKData?> encode, string format)
     {
@@ -85,17 +95,25 @@ public static class ImageCodec
         ObjectDisposedException.ThrowIf(texture.IsDisposed, texture);
         var w = texture.Width;
         var h = texture.Height;
-        var topDown = new Color32[w * h];
-        var src = texture.Pixels.AsSpan();
-        for (var y = 0; y < h; y++) src.Slice((h - 1 - y) * w, w).CopyTo(topDown.AsSpan(y * w, w));
-        unsafe
+        // A pooled top-down copy: a fresh 4 MiB array per preview lands on the large object heap.
+        var topDown = System.Buffers.ArrayPool<Color32>.Shared.Rent(w * h);
+        try
         {
-            fixed (Color32* p = topDown)
+            var src = texture.Pixels.AsSpan();
+            for (var y = 0; y < h; y++) src.Slice((h - 1 - y) * w, w).CopyTo(topDown.AsSpan(y * w, w));
+            unsafe
             {
-                using var pixmap = new SKPixmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul), (IntPtr)p, w * 4);
-                using var data = encode(pixmap) ?? throw new InvalidOperationException($"Image encode: {format} encoding of {w}x{h} pixels failed");
-                return data.ToArray();
+                fixed (Color32* p = topDown)
+                {
+                    using var pixmap = new SKPixmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul), (IntPtr)p, w * 4);
+                    using var data = encode(pixmap) ?? throw new InvalidOperationException($"Image encode: {format} encoding of {w}x{h} pixels failed");
+                    return data.ToArray();
+                }
             }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Color32>.Shared.Return(topDown);
         }
     }
 

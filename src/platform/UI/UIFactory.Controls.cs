@@ -47,6 +47,59 @@ public static partial class UIFactory
     }
 
     /// <summary>
+    /// A horizontal slider from <paramref name="minValue"/> to <paramref name="maxValue"/>: a rounded track (child "Track") filled in the accent color up
+    /// to the value ("Track/Fill Area/Fill") and a round white handle with an accent rim and a soft
+    /// shadow ("Handle Area/Handle", its disc "Handle/Knob" is the target graphic). The handle
+    /// travels between the ends inset by its radius, so it never leaves the row; the whole row takes
+    /// presses, drags and the wheel.
+    /// </summary>
+    public static Slider Slider(Transform parent, string name, float value = 0f, float minValue = 0f, float maxValue = 1f, bool wholeNumbers = false, Color? accent = null, float handleSize = 26f, float trackHeight = 8f)
+    {
+        var fillColor = accent ?? new Color(0.2f, 0.5f, 0.95f, 1f);
+        var radius = handleSize * 0.5f;
+        var o = CreateObject(name, parent);
+        o.RectTransform().SizeDelta = new Vector2(240, handleSize + 12);
+        o.AddComponent<Image>().Color = Color.Clear; // the row around the thin track takes the press too
+
+        var track = Shape(o.Transform, "Track", UIShape.RoundedRect(trackHeight * 0.5f), new Color(0.86f, 0.87f, 0.9f, 1f));
+        track.RaycastTarget = false;
+        track.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, trackHeight));
+        var fillArea = CreateObject("Fill Area", track.Transform).RectTransform();
+        fillArea.Stretch(left: radius, right: radius);
+        var fill = Shape(fillArea, "Fill", UIShape.RoundedRect(trackHeight * 0.5f), fillColor);
+        fill.RaycastTarget = false;
+        // From the track's left end to the handle's centre, so the fill is never shorter than its rounded ends.
+        fill.RectTransform.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        fill.RectTransform.OffsetMin = new Vector2(-radius, 0);
+        fill.RectTransform.OffsetMax = Vector2.Zero;
+
+        var handleArea = CreateObject("Handle Area", o.Transform).RectTransform();
+        handleArea.Stretch(left: radius, right: radius);
+        var handle = CreateObject("Handle", handleArea).RectTransform();
+        handle.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(handleSize, handleSize));
+        var shadow = Shape(handle, "Shadow", UIShape.SoftShadow(radius, 4f), new Color(0, 0, 0, 0.28f));
+        shadow.RaycastTarget = false;
+        shadow.RectTransform.Stretch(-4, -5, -4, -3);
+        var rim = Shape(handle, "Rim", UIShape.Circle(), fillColor);
+        rim.RaycastTarget = false;
+        rim.RectTransform.Stretch();
+        var knob = Shape(handle, "Knob", UIShape.Circle(), Color.White);
+        knob.RaycastTarget = false;
+        knob.RectTransform.Stretch(3, 3, 3, 3);
+
+        var slider = o.AddComponent<Slider>();
+        slider.TargetGraphic = knob;
+        slider.Colors = new ColorBlock(Color.White, new Color(0.9f, 0.93f, 1f, 1f), new Color(0.8f, 0.86f, 1f, 1f), new Color(0.85f, 0.85f, 0.85f, 1f));
+        slider.FillRect = fill.RectTransform;
+        slider.HandleRect = handle;
+        slider.MinValue = minValue;
+        slider.MaxValue = maxValue;
+        slider.WholeNumbers = wholeNumbers;
+        slider.SetValueWithoutNotify(value);
+        return slider;
+    }
+
+    /// <summary>
     /// A scroll view: a background that catches drags anywhere in the view, a clipping viewport
     /// (child "Viewport") and the content rectangle (child "Viewport/Content") the items go into.
     /// The content is pinned to the top (vertical) or the left (horizontal only); give it a size

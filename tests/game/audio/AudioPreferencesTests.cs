@@ -72,6 +72,43 @@ public sealed class AudioPreferencesTests : IDisposable
         Assert.Equal((music, sfx, voice), (MusicManager.Instance!.Playing, SFXManager.Instance!.SFXEnabled, SFXManager.Instance!.VoiceEnabled));
     }
 
+    [Theory]
+    // Nothing stored: full volume (the music below its scale).
+    [InlineData(null, null, 1f, 1f)]
+    [InlineData(30, 0, 0.3f, 0f)]
+    // Edited out of range: held to the range.
+    [InlineData(250, -5, 1f, 0f)]
+    public void Creation_applies_the_stored_volumes(int? musicVolume, int? sfxVolume, float music, float sfx)
+    {
+        game.WriteSettings(voiceEnabled: true);
+        var before = game.StoredPreferences();
+        if (musicVolume is { } m) before.SetInt(MusicManager.PLAYER_PREFS_VOLUME_KEY, m);
+        if (sfxVolume is { } s) before.SetInt(SFXManager.PLAYER_PREFS_SFX_VOLUME_KEY, s);
+        game.Start();
+
+        Assert.Equal(music, MusicManager.Instance!.Volume, 0.0001f);
+        Assert.Equal(music * MusicManager.DEFAULT_VOLUME_SCALE, MusicManager.Instance!.GetComponent<AudioSource>()!.Volume, 0.0001f);
+        Assert.Equal(sfx, SFXManager.Instance!.Volume, 0.0001f);
+    }
+
+    [Fact]
+    public void Chosen_volumes_are_what_the_next_start_finds_whatever_the_switches()
+    {
+        game.WriteSettings(voiceEnabled: true);
+        game.Start();
+        MusicManager.Instance!.ChangeVolume(0.35f);
+        MusicManager.Instance!.Toggle(false);
+        SFXManager.Instance!.ChangeVolume(0.6f);
+        SFXManager.Instance!.Mute();
+
+        game.Start();
+
+        Assert.Equal(0.35f, MusicManager.Instance!.Volume, 0.0001f);
+        Assert.False(MusicManager.Instance!.Playing);
+        Assert.Equal(0.6f, SFXManager.Instance!.Volume, 0.0001f);
+        Assert.True(SFXManager.Instance!.SFXEnabled);
+    }
+
     [Fact]
     public void Mute_and_UnMute_hold_for_this_run_only()
     {

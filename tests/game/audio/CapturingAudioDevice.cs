@@ -27,6 +27,14 @@ internal sealed class CapturingAudioDevice : IAudioDevice
         return n;
     }
 
+    /// <summary>The loudest sample from <paramref name="from"/> on (0 for silence).</summary>
+    public float PeakSince(int from)
+    {
+        var peak = 0f;
+        for (var i = from; i < left.Count; i++) peak = Math.Max(peak, Math.Abs(left[i]));
+        return peak;
+    }
+
     public void OnFrame(float unscaledDeltaSeconds)
     {
         owed += unscaledDeltaSeconds * Mixer.SampleRate;

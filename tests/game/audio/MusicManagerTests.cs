@@ -143,7 +143,45 @@ public sealed class MusicManagerTests : IDisposable
         music.VolumeScale = 0.5f;
         Assert.Equal(0.25f, output.Volume, 0.0001f);
         Assert.Equal(0.5f, music.Volume, 0.0001f);
+        // Scaled down to nothing and back, as a fade does, the chosen volume is still there.
         music.VolumeScale = 0f;
-        Assert.Equal(0f, music.Volume);
+        Assert.Equal(0f, output.Volume);
+        Assert.Equal(0.5f, music.Volume, 0.0001f);
+        music.VolumeScale = MusicManager.DEFAULT_VOLUME_SCALE;
+        Assert.Equal(0.45f, output.Volume, 0.0001f);
+    }
+
+    [Fact]
+    public void The_chosen_volume_sets_the_level_never_lifts_the_switch_and_zero_is_silence()
+    {
+        WriteTracks(1, 10.0);
+        game.Start(capture: true);
+        var music = MusicManager.Instance!;
+        var output = OutputOf(music);
+        game.Step(2);
+        float Peak()
+        {
+            var from = game.Capture!.Rendered;
+            game.Step(3);
+            return game.Capture!.PeakSince(from);
+        }
+
+        var full = Peak();
+        Assert.True(full > 0f, "the music is not heard");
+        music.ChangeVolume(0.5f);
+        Assert.Equal(full * 0.5f, Peak(), 0.001f);
+        music.ChangeVolume(0f);
+        Assert.Equal(0f, Peak());
+        Assert.True(music.Playing);
+        Assert.True(output.IsPlaying); // silent, yet it goes on and comes back where it is
+
+        music.Toggle(false);
+        music.ChangeVolume(1f);
+        Assert.Equal(0f, Peak());
+        Assert.False(music.Playing);
+        Assert.True(output.Mute);
+        music.Toggle(true);
+        Assert.Equal(full, Peak(), 0.001f);
+        Assert.Equal(100, game.StoredPreferences().GetInt(MusicManager.PLAYER_PREFS_VOLUME_KEY, -9));
     }
 }

@@ -123,6 +123,35 @@ public sealed class SFXManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_volume_sets_the_level_of_effects_and_names_never_lifts_a_mute_and_zero_is_silence()
+    {
+        var manager = ManagerWithAllClips();
+        float Peak(Action play)
+        {
+            var from = game.Capture!.Rendered;
+            play();
+            game.Step(3);
+            return game.Capture!.PeakSince(from);
+        }
+
+        var full = Peak(manager.OnAreaColored);
+        Assert.True(full > 0f, "the effect is not heard");
+        manager.ChangeVolume(0.25f);
+        Assert.Equal(full * 0.25f, Peak(manager.OnAreaColored), 0.001f);
+        Assert.Equal(full * 0.25f, Peak(() => manager.SpeakColor(1)), 0.001f);
+        Assert.Equal(25, game.StoredPreferences().GetInt(SFXManager.PLAYER_PREFS_SFX_VOLUME_KEY, -9));
+        manager.ChangeVolume(0f);
+        Assert.Equal(0f, Peak(manager.OnAreaColored));
+
+        manager.Mute();
+        manager.ChangeVolume(1f);
+        Assert.False(manager.SFXEnabled);
+        Assert.Equal(0f, Peak(() => manager.SpeakColor(1)));
+        manager.UnMute();
+        Assert.Equal(full, Peak(manager.OnAreaColored), 0.001f);
+    }
+
+    [Fact]
     public void Mute_silences_everything_until_UnMute_and_the_switches_leave_the_output_alone()
     {
         var manager = ManagerWithAllClips();

@@ -37,12 +37,16 @@ public sealed class OfflineTableTests
         using var rig = new StartupRig().ServeStandardContent();
         if (!cached) rig.Server.Fail(StartupRig.INDEX);
         rig.Launch();
+        // A server that answers with an error is not being offline.
+        Assert.Equal(0, rig.Count(ApplicationLoader.OFFLINE_LINE));
         rig.Server.Stop();
 
         rig.Relaunch();
 
         Assert.True(rig.InGallery);
         Assert.Equal(!cached, rig.Errors.Any(l => l.StartsWith("Update loader error: \"", StringComparison.Ordinal)));
+        // Served from its cached copy the index needs no server, so nothing tells of being offline.
+        Assert.Equal(cached ? 0 : 1, rig.Count(ApplicationLoader.OFFLINE_LINE));
         Assert.Equal(cached ? 2 : 0, ApplicationLoader.Updates.ContentUpdates.Length);
         Assert.Equal(cached ? rig.Server.Url(StartupRig.BUNDLES) : "", ApplicationLoader.Updates.ServerContentUrl);
         Assert.Equal(cached ? 2 : 0, rig.Count("\t\t\t Library.AddChunk: "));

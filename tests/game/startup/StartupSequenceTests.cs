@@ -33,6 +33,7 @@ public sealed class StartupSequenceTests
         Assert.Equal([1u, 2u, 3u], Library.Pages.Items.Select(p => p.ID).Order());
         Assert.NotNull(Library.Books.Get("Animals"));
         Assert.Contains(rig.Errors, l => l.StartsWith("Update loader error: \"", StringComparison.Ordinal));
+        Assert.Equal(1, rig.Count(ApplicationLoader.OFFLINE_LINE + " (the content server did not answer: "));
         Assert.Empty(ApplicationLoader.Updates.ContentUpdates);
         // External flags come from the packaged settings.
         Assert.False(ExternalSettingsProvider.Ready);

@@ -244,6 +244,42 @@ public sealed class DialogTests
     }
 
     [Fact]
+    public void The_settings_volumes_show_the_kept_levels_apply_as_they_move_and_leave_the_switches_alone()
+    {
+        using var g = new GalleryHost();
+        g.AddLibrary(2, (100, "Animals", 1, [1, 2]));
+        g.AcceptTerms();
+        Engine.Require.RequireService<IPreferences>().SetInt(MusicManager.PLAYER_PREFS_VOLUME_KEY, 30);
+        g.Open();
+        g.Tap("Gallery/TopBar/Settings");
+        var music = g.Find(SETTINGS + "MusicVolume/Slider").GetComponent<Slider>()!;
+        var sound = g.Find(SETTINGS + "SoundVolume/Slider").GetComponent<Slider>()!;
+        Assert.Equal((30f, 100f), (music.Value, sound.Value));
+        Assert.Equal((SelectionState.Normal, SelectionState.Normal), (music.CurrentState, sound.CurrentState));
+
+        // The wheel over the music slider, with the music switched off: louder, still off.
+        g.Tap(SETTINGS + "Music");
+        var at = music.RectTransform.WorldRect.Center;
+        g.Host.Wheel(at.X, at.Y, 2);
+        Assert.Equal(40f, music.Value);
+        Assert.Equal(0.4f, MusicManager.Instance!.Volume, 0.0001f);
+        Assert.False(MusicManager.Instance.Playing);
+        Assert.Equal(40, Engine.Require.RequireService<IPreferences>().GetInt(MusicManager.PLAYER_PREFS_VOLUME_KEY));
+
+        // A click at the sound slider's left end silences effects; the switch stays on.
+        var track = sound.RectTransform.WorldRect;
+        g.Host.Tap(track.XMin + 1, track.Center.Y);
+        Assert.Equal(0f, sound.Value);
+        Assert.Equal(0f, SFXManager.Instance!.Volume);
+        Assert.True(SFXManager.Instance.SFXEnabled);
+        Assert.Equal(0, Engine.Require.RequireService<IPreferences>().GetInt(SFXManager.PLAYER_PREFS_SFX_VOLUME_KEY, -1));
+
+        g.Tap(SETTINGS + "Close");
+        g.Tap("Gallery/TopBar/Settings");
+        Assert.Equal((40f, 0f), (music.Value, sound.Value));
+    }
+
+    [Fact]
     public void The_settings_switch_coloring_by_numbers_at_run_time_and_keep_the_choice()
     {
         using (var g = new GalleryHost())

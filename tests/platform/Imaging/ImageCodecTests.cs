@@ -56,11 +56,19 @@ public sealed class ImageCodecTests
         Assert.Equal(t.Pixels, back.Pixels);
     }
 
-    [Fact]
-    public void Jpeg_at_quality_90_stays_close_to_the_original()
+    // The default path (libjpeg-turbo where the system has it) and SkiaSharp, which stands in without it.
+    private static byte[] EncodeJpeg(Texture2D t, int quality, string encoder) =>
+        encoder == "skia" ? ImageCodec.EncodeToJpgWithSkia(t, quality) : ImageCodec.EncodeToJpg(t, quality);
+
+    [Theory]
+    [InlineData("default", 64)]
+    [InlineData("skia", 64)]
+    [InlineData("default", 37)]
+    [InlineData("skia", 37)]
+    public void Jpeg_at_quality_90_stays_close_to_the_original(string encoder, int size)
     {
-        using var t = Gradient(64);
-        var bytes = ImageCodec.EncodeToJpg(t, 90);
+        using var t = Gradient(size);
+        var bytes = EncodeJpeg(t, 90, encoder);
         Assert.Equal(new byte[] { 0xFF, 0xD8 }, bytes[..2]);
         using var back = ImageCodec.Decode(bytes);
         long total = 0;
@@ -88,6 +96,7 @@ public sealed class ImageCodecTests
     [Theory]
     [InlineData("png")]
     [InlineData("jpg")]
+    [InlineData("jpg skia")]
     public void The_bottom_row_of_a_texture_is_the_last_row_of_the_file(string format)
     {
         // JPEG blurs color across 8-pixel blocks, so it gets a band one block high.
@@ -96,7 +105,7 @@ public sealed class ImageCodecTests
         t.Fill(new Color32(0, 0, 255, 255));
         for (var y = 0; y < redRows; y++)
             for (var x = 0; x < 16; x++) t.SetPixel(x, y, Red);
-        var bytes = format == "png" ? t.EncodeToPng() : t.EncodeToJpg(95);
+        var bytes = format switch { "png" => t.EncodeToPng(), "jpg" => t.EncodeToJpg(95), _ => EncodeJpeg(t, 95, "skia") };
 
         // Read back with Skia directly, independent of our decoder: file rows run top-down.
         using var file = SKBitmap.Decode(bytes);

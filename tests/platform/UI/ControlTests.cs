@@ -57,35 +57,6 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
-    public void A_slider_takes_the_value_under_the_pointer_clamped_to_its_track_and_reports_its_release_once()
-    {
-        var track = ui.ImageAt("track", 100, 100, 200, 20);
-        var slider = track.SceneObject.AddComponent<Slider>();
-        var fill = ui.ImageAt("fill", 100, 100, 200, 20, track.Transform);
-        fill.RectTransform.Stretch();
-        slider.FillRect = fill.RectTransform;
-        var changes = new List<float>();
-        var released = new List<float>();
-        slider.OnValueChanged.AddListener(changes.Add);
-        slider.OnReleased.AddListener(released.Add);
-
-        ui.Host.Tap(150, 110);
-        Assert.Equal(0.25f, slider.Value, 3);
-        Assert.Equal(0.25f, fill.RectTransform.AnchorMax.X, 3);
-
-        // A drag past the right end holds at 1, and lets go once.
-        ui.Host.Drag(new System.Numerics.Vector2(200, 110), new System.Numerics.Vector2(380, 110));
-        Assert.Equal(1f, slider.Value);
-        Assert.Equal([0.25f, 1f], released.Select(v => MathF.Round(v, 3)));
-        Assert.True(changes.Count > 2 && changes.Zip(changes.Skip(1)).All(p => p.Second > p.First), "the value rises with the drag");
-
-        slider.SetValueWithoutNotify(0.4f);
-        Assert.Equal(0.4f, fill.RectTransform.AnchorMax.X, 3);
-        Assert.Equal(0.4f, slider.Value);
-        Assert.NotEqual(0.4f, changes[^1]);
-    }
-
-    [Fact]
     public void Button_states_fade_the_target_tint()
     {
         var button = ButtonAt(10, 10);

@@ -1,5 +1,6 @@
 using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.UI;
 using PlatformApplication = Tintwell.Platform.App.Application;
 
@@ -7,11 +8,16 @@ namespace Tintwell.UI.Components;
 
 /// <summary>
 /// The settings window: links to the privacy policy, the terms of use and the Instagram account,
-/// switches for music, sound effects and spoken color names, and the build's version label.
+/// switches for music, sound effects and spoken color names, the music and sound volumes (0 to
+/// 100, applied as they move), and the build's version label.
 /// </summary>
 public sealed class SettingsScreenBehaviour : AbstractPopupWindow
 {
+    /// <summary>Seconds between two clicks that let the sound volume be heard while it moves.</summary>
+    public const float SOUND_PREVIEW_INTERVAL = 0.2f;
+
     private bool voiceEnabled;
+    private float lastSoundPreview = float.NegativeInfinity;
 
     public Button? PrivacyPolicyLinkButton { get; set; }
 
@@ -26,6 +32,12 @@ public sealed class SettingsScreenBehaviour : AbstractPopupWindow
     public ToggleWithLabel? SoundToggle { get; set; }
 
     public ToggleWithLabel? VoiceToggle { get; set; }
+
+    /// <summary>The music's volume in percent.</summary>
+    public Slider? MusicVolumeSlider { get; set; }
+
+    /// <summary>The volume of effects and spoken names in percent.</summary>
+    public Slider? SoundVolumeSlider { get; set; }
 
     /// <summary>Coloring by numbers or freely, from the next picture on.</summary>
     public ToggleWithLabel? NumbersToggle { get; set; }
@@ -64,6 +76,8 @@ public sealed class SettingsScreenBehaviour : AbstractPopupWindow
             SoundToggle.StateRetriever = static () => SFXManager.Instance?.SFXEnabled ?? false;
             SoundToggle.StateChanged += OnSoundToggled;
         }
+        MusicVolumeSlider?.OnValueChanged.AddListener(OnMusicVolumeChanged);
+        SoundVolumeSlider?.OnValueChanged.AddListener(OnSoundVolumeChanged);
         if (NumbersToggle != null)
         {
             NumbersToggle.StateRetriever = static () => ApplicationSettingsProvider.ColoringByNumbers;
@@ -84,6 +98,8 @@ public sealed class SettingsScreenBehaviour : AbstractPopupWindow
         SoundToggle?.UpdateState();
         NumbersToggle?.UpdateState();
         if (voiceEnabled) VoiceToggle?.UpdateState();
+        MusicVolumeSlider?.SetValueWithoutNotify(Percent(MusicManager.Instance?.Volume));
+        SoundVolumeSlider?.SetValueWithoutNotify(Percent(SFXManager.Instance?.Volume));
         if (VersionLabel != null) VersionLabel.Value = ApplicationSettingsProvider.Current.VersionLabel;
     }
 
@@ -94,6 +110,24 @@ public sealed class SettingsScreenBehaviour : AbstractPopupWindow
         if (SoundToggle != null) SoundToggle.StateChanged -= OnSoundToggled;
         if (NumbersToggle != null) NumbersToggle.StateChanged -= OnNumbersToggled;
         if (voiceEnabled && VoiceToggle != null) VoiceToggle.StateChanged -= OnVoiceToggled;
+        MusicVolumeSlider?.OnValueChanged.RemoveListener(OnMusicVolumeChanged);
+        SoundVolumeSlider?.OnValueChanged.RemoveListener(OnSoundVolumeChanged);
+    }
+
+    private static float Percent(float? volume) => MathF.Round((volume ?? 0f) * 100f);
+
+    private static void OnMusicVolumeChanged(float percent) => MusicManager.Instance?.ChangeVolume(percent / 100f);
+
+    // A click now and then lets the new level be heard; while sound is off it plays nothing.
+    private void OnSoundVolumeChanged(float percent)
+    {
+        var sfx = SFXManager.Instance;
+        if (sfx == null) return;
+        sfx.ChangeVolume(percent / 100f);
+        var now = GameTime.UnscaledTime;
+        if (now - lastSoundPreview < SOUND_PREVIEW_INTERVAL) return;
+        lastSoundPreview = now;
+        sfx.OnPressCategoryItem();
     }
 
     private static void OnNumbersToggled(bool isOn) => ApplicationSettingsProvider.SetColoringByNumbers(isOn);

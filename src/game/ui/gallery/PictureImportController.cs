@@ -46,6 +46,7 @@ public sealed class PictureImportController : Component
     private Page? deleting;
     private Engine? engine;
     private bool backLayer;
+    private float? pendingDetail;
 
     public PictureImportPanel? Panel { get; set; }
 
@@ -132,13 +133,19 @@ public sealed class PictureImportController : Component
         if (Panel == null) return;
         Panel.Primary?.OnClick.AddListener(OnPrimary);
         Panel.Secondary?.OnClick.AddListener(OnSecondary);
-        Panel.Detail?.OnReleased.AddListener(OnDetailChosen);
+        // A drag traces again once it ends; a click, a wheel notch or a key at once.
+        Panel.Detail?.OnValueChanged.AddListener(v => pendingDetail = v);
         Panel.Hide();
     }
 
     protected override void Update()
     {
         if (engine == null) return;
+        if (pendingDetail is { } d && Panel?.Detail?.IsDragging != true)
+        {
+            pendingDetail = null;
+            OnDetailChosen(d);
+        }
         var dropped = FileDrops.Of(engine).TakeAll();
         if (dropped.Count > 0) Enqueue(dropped);
         // Drops go ahead while the desktop's dialog is out, not under the game's own browser.

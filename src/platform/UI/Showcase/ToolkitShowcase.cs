@@ -8,7 +8,7 @@ using Tintwell.Platform.Text;
 namespace Tintwell.Platform.UI.Showcase;
 
 /// <summary>
-/// A scene that shows the interface toolkit: buttons, toggles in a group, a scroll view with 200
+/// A scene that shows the interface toolkit: buttons, toggles in a group, a slider, a scroll view with 200
 /// cells in a grid, an animated progress ring, sliced panels with soft shadows, texts in several
 /// sizes and a fading canvas group. For looking at the toolkit and for end-to-end tests; objects
 /// have stable names ("Showcase/…").
@@ -149,7 +149,8 @@ public static class ToolkitShowcase
     private static void BuildGrid(Transform root)
     {
         var selected = UIFactory.Text(root, "Selected", "Tap a cell", 18, Ink, TextAlignment.MiddleLeft);
-        selected.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -594), new Vector2(-48, 30));
+        selected.RectTransform.Set(new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(0, 1), new Vector2(24, -594), new Vector2(-24, 30));
+        BuildSlider(root);
 
         var view = UIFactory.ScrollView(root, "Grid", background: new Color(0.92f, 0.93f, 0.95f, 1f));
         view.RectTransform.Stretch(left: 24, bottom: 24, right: 24, top: 632);
@@ -165,6 +166,17 @@ public static class ToolkitShowcase
             label.RaycastTarget = false;
             label.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(120, 30));
         }
+    }
+
+    // A slider beside the selection line, with its value in words.
+    private static void BuildSlider(Transform root)
+    {
+        var level = UIFactory.Text(root, "Level", "", 18, Ink, TextAlignment.MiddleRight);
+        level.RectTransform.Place(new Vector2(1, 1), new Vector2(-24, -594), new Vector2(80, 30));
+        var slider = UIFactory.Slider(root, "Slider", 40, 0, 100, wholeNumbers: true, Accent);
+        slider.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(0, -590), new Vector2(-24 - 96, 38));
+        level.Value = "40%";
+        slider.OnValueChanged.AddListener(v => level.Value = $"{v:0}%");
     }
 
     // A soft, saturated color around the hue circle.
