@@ -1,3 +1,4 @@
+using System.Numerics;
 using Clipper2Lib;
 
 namespace Tintwell.ContentBuilder.Import;
@@ -13,34 +14,116 @@ public static class MarchingSquares
 {
     private const int Bottom = 0, Right = 1, Top = 2, Left = 3;
 
-    public static List<PathD> Trace(float[] field, int width, int height, float level)
+    public static List<PathD> Trace(float[] field, int width, int height, float level) => new Tracer(field, width, height, level).Run();
+
+    /// <summary>
+    /// One tracing. Which padded grid points lie above the level is kept packed 64 to a word, so the
+    /// scan skips whole words of cells whose four corners agree and stops only where outlines run.
+    /// </summary>
+    private sealed class Tracer
     {
-        int w = width + 2, h = height + 2;
-        // Which padded grid points lie above the level.
-        var above = new bool[w * h];
-        Parallel.For(0, height, y =>
+        private readonly float[] field;
+        private readonly int width, w, h, stride;
+        private readonly float level;
+        private readonly ulong[] above;
+        private readonly ulong[] visited;
+
+        public Tracer(float[] field, int width, int height, float level)
         {
-            int row = (y + 1) * w + 1, src = y * width;
-            for (int x = 0; x < width; x++)
-                above[row + x] = field[src + x] > level;
-        });
-        float At(int x, int y) => x <= 0 || y <= 0 || x >= w - 1 || y >= h - 1 ? 0f : field[(y - 1) * width + (x - 1)];
-        int Case(int x, int y)
-        {
-            int i = y * w + x;
-            return (above[i] ? 1 : 0) | (above[i + 1] ? 2 : 0) | (above[i + w + 1] ? 4 : 0) | (above[i + w] ? 8 : 0);
+            this.field = field;
+            this.width = width;
+            this.level = level;
+            w = width + 2;
+            h = height + 2;
+            // One spare word a row, so a cell's right-hand corners can always be read from the next word.
+            stride = ((w + 63) >> 6) + 1;
+            above = new ulong[stride * h];
+            visited = new ulong[(2L * w * h + 63) >> 6];
+            Parallel.For(0, height, y =>
+            {
+                int row = (y + 1) * stride, src = y * width;
+                for (int x = 0; x < width; x++)
+                {
+                    if (field[src + x] > level)
+                        above[row + ((x + 1) >> 6)] |= 1UL << ((x + 1) & 63);
+                }
+            });
         }
-        bool Joined(int x, int y) => (At(x, y) + At(x + 1, y) + At(x + 1, y + 1) + At(x, y + 1)) / 4 > level;
+
+        public List<PathD> Run()
+        {
+            var outlines = new List<PathD>();
+            Span<int> froms = stackalloc int[2];
+            for (int y = 0; y < h - 1; y++)
+            {
+                int a = y * stride, b = a + stride;
+                for (int k = 0; k < stride - 1; k++)
+                {
+                    ulong lo = above[a + k], hi = above[b + k];
+                    ulong loRight = lo >> 1 | above[a + k + 1] << 63, hiRight = hi >> 1 | above[b + k + 1] << 63;
+                    // Cells whose corners differ; the padding is clear, so none lies past the grid.
+                    for (ulong mixed = (lo ^ loRight) | (lo ^ hi) | (hi ^ hiRight); mixed != 0; mixed &= mixed - 1)
+                    {
+                        int x = (k << 6) + BitOperations.TrailingZeroCount(mixed);
+                        int n = Entries(Case(x, y), froms);
+                        for (int e = 0; e < n; e++)
+                        {
+                            var path = Follow(x, y, froms[e]);
+                            if (path is { Count: >= 3 })
+                                outlines.Add(path);
+                        }
+                    }
+                }
+            }
+            return outlines;
+        }
+
+        /// <summary>The outline entering cell (x, y) by <paramref name="side"/>, or null where it was traced already.</summary>
+        private PathD? Follow(int x, int y, int side)
+        {
+            if (Visited(EdgeOf(x, y, side)))
+                return null;
+            var path = new PathD();
+            while (true)
+            {
+                int edge = EdgeOf(x, y, side);
+                if (Visited(edge))
+                    return path;
+                visited[edge >> 6] |= 1UL << (edge & 63);
+                path.Add(Cross(edge));
+                int c = Case(x, y);
+                int exit = Exit(c, side, c is 5 or 10 && Joined(x, y));
+                // Step into the cell across the exit edge, entering by its opposite side.
+                switch (exit)
+                {
+                    case Bottom: y--; side = Top; break;
+                    case Top: y++; side = Bottom; break;
+                    case Left: x--; side = Right; break;
+                    default: x++; side = Left; break;
+                }
+            }
+        }
+
+        private bool Visited(int edge) => (visited[edge >> 6] >> (edge & 63) & 1) != 0;
+
+        private int Above(int x, int y) => (int)(above[y * stride + (x >> 6)] >> (x & 63)) & 1;
+
+        private int Case(int x, int y) => Above(x, y) | Above(x + 1, y) << 1 | Above(x + 1, y + 1) << 2 | Above(x, y + 1) << 3;
+
+        private float At(int x, int y) => x <= 0 || y <= 0 || x >= w - 1 || y >= h - 1 ? 0f : field[(y - 1) * width + (x - 1)];
+
+        private bool Joined(int x, int y) => (At(x, y) + At(x + 1, y) + At(x + 1, y + 1) + At(x, y + 1)) / 4 > level;
 
         // Edge ids: the horizontal edge from (x, y) to (x + 1, y) is 2 (y w + x), the vertical one to (x, y + 1) that + 1.
-        int EdgeOf(int x, int y, int side) => side switch
+        private int EdgeOf(int x, int y, int side) => side switch
         {
             Bottom => 2 * (y * w + x),
             Top => 2 * ((y + 1) * w + x),
             Left => 2 * (y * w + x) + 1,
             _ => 2 * (y * w + x + 1) + 1,
         };
-        PointD Cross(int edge)
+
+        private PointD Cross(int edge)
         {
             int cell = edge >> 1;
             int x = cell % w, y = cell / w;
@@ -50,48 +133,6 @@ public static class MarchingSquares
             // Pixel centres sit at half-integer coordinates of the image; the padding shifts by one.
             return vertical ? new PointD(x - 0.5, y - 0.5 + t) : new PointD(x - 0.5 + t, y - 0.5);
         }
-
-        var visited = new System.Collections.BitArray(2 * w * h);
-        var outlines = new List<PathD>();
-        Span<int> froms = stackalloc int[2];
-        for (int y = 0; y < h - 1; y++)
-        {
-            for (int x = 0; x < w - 1; x++)
-            {
-                int c = Case(x, y);
-                if (c is 0 or 15)
-                    continue;
-                int n = Entries(c, froms);
-                for (int k = 0; k < n; k++)
-                {
-                    int start = EdgeOf(x, y, froms[k]);
-                    if (visited[start])
-                        continue;
-                    var path = new PathD();
-                    int cx = x, cy = y, side = froms[k];
-                    while (true)
-                    {
-                        int edge = EdgeOf(cx, cy, side);
-                        if (visited[edge])
-                            break;
-                        visited[edge] = true;
-                        path.Add(Cross(edge));
-                        int exit = Exit(Case(cx, cy), side, Joined(cx, cy));
-                        // Step into the cell across the exit edge, entering by its opposite side.
-                        switch (exit)
-                        {
-                            case Bottom: cy--; side = Top; break;
-                            case Top: cy++; side = Bottom; break;
-                            case Left: cx--; side = Right; break;
-                            default: cx++; side = Left; break;
-                        }
-                    }
-                    if (path.Count >= 3)
-                        outlines.Add(path);
-                }
-            }
-        }
-        return outlines;
     }
 
     /// <summary>The sides an outline enters a cell of case <paramref name="c"/> by.</summary>

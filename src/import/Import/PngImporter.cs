@@ -1,3 +1,4 @@
+using System.Numerics;
 using Clipper2Lib;
 using Tintwell.ContentBuilder.Packaging;
 using Tintwell.Platform.Core;
@@ -64,18 +65,29 @@ public static class PngImporter
     /// </summary>
     public static List<PathD> Segment(Texture2DPixels image, PngImportOptions options, string name, CancellationToken cancel = default)
     {
-        int w = image.Width, h = image.Height;
-        var darkness = new float[w * h];
-        var ink = new bool[w * h];
+        int w = image.Width, h = image.Height, s = InkMask.StrideOf(w);
+        // The traced field starts as the image's darkness rescaled so the threshold lands on 0.5:
+        // outlines then follow the antialiased edges between pixels.
+        var field = new float[w * h];
+        var ink = new ulong[s * h];
+        var dark = new ulong[s * h];
+        float level = (float)(1 - options.Threshold);
         Parallel.For(0, h, y =>
         {
+            int row = y * s;
             for (int x = 0, i = y * w; x < w; x++, i++)
             {
                 var c = image.Pixels[i];
                 double a = c.A / 255.0;
                 double lum = (0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B) / 255.0 * a + (1 - a);
-                darkness[i] = (float)(1 - lum);
-                ink[i] = lum < options.Threshold;
+                float darkness = (float)(1 - lum);
+                float v = darkness >= level ? 0.5f + 0.5f * (darkness - level) / Math.Max(1e-6f, 1 - level) : 0.5f * darkness / Math.Max(1e-6f, level);
+                field[i] = v;
+                ulong bit = 1UL << (x & 63);
+                if (lum < options.Threshold)
+                    ink[row + (x >> 6)] |= bit;
+                if (v > 0.5f)
+                    dark[row + (x >> 6)] |= bit;
             }
         });
         var mask = new InkMask(w, h, ink);
@@ -87,30 +99,16 @@ public static class PngImporter
         cancel.ThrowIfCancellationRequested();
         var closed = mask.Closed(options.GapWidth);
         cancel.ThrowIfCancellationRequested();
-        var field = Soften(closed, darkness, options.Threshold);
-        return MarchingSquares.Trace(field, w, h, 0.5f);
-    }
-
-    /// <summary>
-    /// The traced field: the image's darkness rescaled so the threshold is 0.5, so outlines follow
-    /// the antialiased edges between pixels; pixels the closing added are made dark. Closing only
-    /// adds ink, so the field is above 0.5 exactly on the closed mask.
-    /// </summary>
-    private static float[] Soften(InkMask closed, float[] darkness, double threshold)
-    {
-        int w = closed.Width, h = closed.Height;
-        var field = new float[w * h];
-        float dark = (float)(1 - threshold);
+        // Pixels the closing added are made dark, so the field is above 0.5 on the closed mask.
         Parallel.For(0, h, y =>
         {
-            for (int x = 0, i = y * w; x < w; x++, i++)
+            for (int k = 0, row = y * s; k < s; k++)
             {
-                // Rescale so the threshold lands on 0.5: the outline runs where the image crosses it.
-                float v = darkness[i] >= dark ? 0.5f + 0.5f * (darkness[i] - dark) / Math.Max(1e-6f, 1 - dark) : 0.5f * darkness[i] / Math.Max(1e-6f, dark);
-                field[i] = closed.Ink[i] && !(v > 0.5f) ? 0.75f : v;
+                for (ulong added = closed.Bits[row + k] & ~dark[row + k]; added != 0; added &= added - 1)
+                    field[y * w + (k << 6) + BitOperations.TrailingZeroCount(added)] = 0.75f;
             }
         });
-        return field;
+        return MarchingSquares.Trace(field, w, h, 0.5f);
     }
 
     /// <summary>How wide the lines are: twice the ink's area over its outline length, in source units.</summary>
