@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Clipper2Lib;
 
 namespace Tintwell.ContentBuilder.Import;
@@ -8,11 +9,35 @@ namespace Tintwell.ContentBuilder.Import;
 /// centres, so outlines fall between pixels rather than on their edges. The field is padded with
 /// zero, so every outline closes; outlines run clockwise around what lies above the level (y up).
 /// Each outline is followed cell to cell from where the scan first meets it, with one bit per cell
-/// edge to mark where it has been: the cost is one pass over the pixels plus the outlines' length.
+/// edge to mark where it has been: the cost is one pass over the pixels (a word of 64 at a time where
+/// no outline runs) plus the outlines' length.
 /// </summary>
 public static class MarchingSquares
 {
     private const int Bottom = 0, Right = 1, Top = 2, Left = 3;
+
+    // Per side: the step into the next cell, and the edge id's offset from the cell's (Top's depends on the width).
+    private static readonly int[] StepX = [0, 1, 0, -1], StepY = [-1, 0, 1, 0], SideOffsets = [0, 3, 0, 1];
+
+    /// <summary>The side an outline leaves by, indexed by case, entry side and whether a saddle's corners join; -1 where none enters.</summary>
+    private static readonly sbyte[] Exits = BuildExits();
+
+    private static sbyte[] BuildExits()
+    {
+        var table = new sbyte[16 * 4 * 2];
+        Span<int> froms = stackalloc int[2];
+        table.AsSpan().Fill(-1);
+        for (int c = 1; c < 15; c++)
+        {
+            int n = Entries(c, froms);
+            for (int e = 0; e < n; e++)
+            {
+                table[(c << 3) | (froms[e] << 1)] = (sbyte)Exit(c, froms[e], false);
+                table[(c << 3) | (froms[e] << 1) | 1] = (sbyte)Exit(c, froms[e], true);
+            }
+        }
+        return table;
+    }
 
     public static List<PathD> Trace(float[] field, int width, int height, float level) => new Tracer(field, width, height, level).Run();
 
@@ -42,17 +67,31 @@ public static class MarchingSquares
             Parallel.For(0, height, y =>
             {
                 int row = (y + 1) * stride, src = y * width;
-                for (int x = 0; x < width; x++)
+                var limit = Vector256.Create(level);
+                for (int x0 = 0; x0 < width; x0 += 64)
                 {
-                    if (field[src + x] > level)
-                        above[row + ((x + 1) >> 6)] |= 1UL << ((x + 1) & 63);
+                    ulong word = 0;
+                    int x = x0, end = Math.Min(width, x0 + 64);
+                    for (; x + 8 <= end; x += 8)
+                        word |= (ulong)Vector256.GreaterThan(Vector256.Create(field, src + x), limit).ExtractMostSignificantBits() << (x - x0);
+                    for (; x < end; x++)
+                        word |= field[src + x] > level ? 1UL << (x - x0) : 0;
+                    // The padding column shifts the image one bit along.
+                    above[row + (x0 >> 6)] |= word << 1;
+                    above[row + (x0 >> 6) + 1] |= word >> 63;
                 }
             });
         }
 
+        /// <summary>
+        /// The outlines in the order the scan meets them. A first pass follows each one over the packed
+        /// corners alone, to find where it starts and how long it is; the crossings, which read the
+        /// field, are then worked out for all outlines at once. Outlines are disjoint cycles of cell
+        /// edges, so each one comes back to the edge it started from.
+        /// </summary>
         public List<PathD> Run()
         {
-            var outlines = new List<PathD>();
+            var starts = new List<(int X, int Y, int Side, int Length)>();
             Span<int> froms = stackalloc int[2];
             for (int y = 0; y < h - 1; y++)
             {
@@ -68,40 +107,56 @@ public static class MarchingSquares
                         int n = Entries(Case(x, y), froms);
                         for (int e = 0; e < n; e++)
                         {
-                            var path = Follow(x, y, froms[e]);
-                            if (path is { Count: >= 3 })
-                                outlines.Add(path);
+                            int length = Mark(x, y, froms[e]);
+                            if (length >= 3)
+                                starts.Add((x, y, froms[e], length));
                         }
                     }
                 }
             }
-            return outlines;
+            var outlines = new PathD[starts.Count];
+            Parallel.For(0, starts.Count, i => outlines[i] = Follow(starts[i]));
+            return [.. outlines];
         }
 
-        /// <summary>The outline entering cell (x, y) by <paramref name="side"/>, or null where it was traced already.</summary>
-        private PathD? Follow(int x, int y, int side)
+        /// <summary>Marks the outline entering cell (x, y) by <paramref name="side"/> as traced; its length, or 0 where it was traced already.</summary>
+        private int Mark(int x, int y, int side)
         {
-            if (Visited(EdgeOf(x, y, side)))
-                return null;
-            var path = new PathD();
+            int length = 0;
             while (true)
             {
                 int edge = EdgeOf(x, y, side);
                 if (Visited(edge))
-                    return path;
+                    return length;
                 visited[edge >> 6] |= 1UL << (edge & 63);
-                path.Add(Cross(edge));
-                int c = Case(x, y);
-                int exit = Exit(c, side, c is 5 or 10 && Joined(x, y));
-                // Step into the cell across the exit edge, entering by its opposite side.
-                switch (exit)
-                {
-                    case Bottom: y--; side = Top; break;
-                    case Top: y++; side = Bottom; break;
-                    case Left: x--; side = Right; break;
-                    default: x++; side = Left; break;
-                }
+                length++;
+                Step(ref x, ref y, ref side);
             }
+        }
+
+        private PathD Follow((int X, int Y, int Side, int Length) start)
+        {
+            var path = new PathD(start.Length);
+            int x = start.X, y = start.Y, side = start.Side;
+            for (int i = 0; i < start.Length; i++)
+            {
+                path.Add(Cross(x, y, side));
+                Step(ref x, ref y, ref side);
+            }
+            return path;
+        }
+
+        /// <summary>Steps into the cell across the side the outline leaves by, entering by its opposite side.</summary>
+        private void Step(ref int x, ref int y, ref int side)
+        {
+            int c = Case(x, y);
+            // Table lookups rather than branches: which way an outline turns is anybody's guess.
+            int exit = Exits[(c << 3) | (side << 1) | (c is 5 or 10 && Joined(x, y) ? 1 : 0)];
+            if (exit < 0)
+                throw new InvalidOperationException($"No outline crosses a cell of case {c}.");
+            x += StepX[exit];
+            y += StepY[exit];
+            side = exit ^ 2;
         }
 
         private bool Visited(int edge) => (visited[edge >> 6] >> (edge & 63) & 1) != 0;
@@ -115,19 +170,16 @@ public static class MarchingSquares
         private bool Joined(int x, int y) => (At(x, y) + At(x + 1, y) + At(x + 1, y + 1) + At(x, y + 1)) / 4 > level;
 
         // Edge ids: the horizontal edge from (x, y) to (x + 1, y) is 2 (y w + x), the vertical one to (x, y + 1) that + 1.
-        private int EdgeOf(int x, int y, int side) => side switch
-        {
-            Bottom => 2 * (y * w + x),
-            Top => 2 * ((y + 1) * w + x),
-            Left => 2 * (y * w + x) + 1,
-            _ => 2 * (y * w + x + 1) + 1,
-        };
+        private int EdgeOf(int x, int y, int side) => 2 * (y * w + x) + (side == Top ? 2 * w : SideOffsets[side]);
 
-        private PointD Cross(int edge)
+        /// <summary>Where the level crosses the side of cell (x, y): the horizontal edge from (x, y) or the vertical one.</summary>
+        private PointD Cross(int x, int y, int side)
         {
-            int cell = edge >> 1;
-            int x = cell % w, y = cell / w;
-            bool vertical = (edge & 1) == 1;
+            bool vertical = side is Left or Right;
+            if (side == Top)
+                y++;
+            else if (side == Right)
+                x++;
             float a = At(x, y), b = vertical ? At(x, y + 1) : At(x + 1, y);
             double t = a == b ? 0.5 : Math.Clamp((level - a) / (b - a), 0, 1);
             // Pixel centres sit at half-integer coordinates of the image; the padding shifts by one.
