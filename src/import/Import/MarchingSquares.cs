@@ -51,7 +51,6 @@ public static class MarchingSquares
         private readonly int width, w, h, stride;
         private readonly float level;
         private readonly ulong[] above;
-        private readonly ulong[] visited;
 
         public Tracer(float[] field, int width, int height, float level)
         {
@@ -63,7 +62,6 @@ public static class MarchingSquares
             // One spare word a row, so a cell's right-hand corners can always be read from the next word.
             stride = ((w + 63) >> 6) + 1;
             above = new ulong[stride * h];
-            visited = new ulong[(2L * w * h + 63) >> 6];
             Parallel.For(0, height, y =>
             {
                 int row = (y + 1) * stride, src = y * width;
@@ -84,16 +82,58 @@ public static class MarchingSquares
         }
 
         /// <summary>
-        /// The outlines in the order the scan meets them. A first pass follows each one over the packed
-        /// corners alone, to find where it starts and how long it is; the crossings, which read the
-        /// field, are then worked out for all outlines at once. Outlines are disjoint cycles of cell
-        /// edges, so each one comes back to the edge it started from.
+        /// The outlines in the order the scan meets them. Bands of rows are walked at once over the
+        /// packed corners alone, each band following outlines until they leave it; the pieces are then
+        /// joined in scan order, so each outline starts where a single scan would first meet it. The
+        /// crossings, which read the field, are then worked out for all outlines at once. Outlines are
+        /// disjoint cycles of cell edges, so each one comes back to the edge it started from.
         /// </summary>
         public List<PathD> Run()
         {
+            int cells = h - 1;
+            // The bands depend on the size alone, so the work splits the same way on every machine.
+            int bandCount = Math.Clamp(cells / 32, 1, 64);
+            var bands = new List<Piece>[bandCount];
+            Parallel.For(0, bandCount, i => bands[i] = Walk(i * cells / bandCount, (i + 1) * cells / bandCount));
+
+            var pieces = new List<Piece>();
+            foreach (var band in bands)
+                pieces.AddRange(band);
+            var pieceAt = new Dictionary<int, int>(pieces.Count);
+            for (int i = 0; i < pieces.Count; i++)
+                pieceAt.Add(pieces[i].Edge, i);
+            var joined = new bool[pieces.Count];
             var starts = new List<(int X, int Y, int Side, int Length)>();
+            for (int i = 0; i < pieces.Count; i++)
+            {
+                if (joined[i])
+                    continue;
+                int length = 0;
+                for (int j = i; !joined[j]; j = pieceAt[pieces[j].Next])
+                {
+                    joined[j] = true;
+                    length += pieces[j].Length;
+                }
+                if (length >= 3)
+                    starts.Add((pieces[i].X, pieces[i].Y, pieces[i].Side, length));
+            }
+            var outlines = new PathD[starts.Count];
+            Parallel.For(0, starts.Count, i => outlines[i] = Follow(starts[i]));
+            return [.. outlines];
+        }
+
+        /// <summary>A run of an outline inside one band: where it enters, how many edges, and the edge after its last.</summary>
+        private readonly record struct Piece(int X, int Y, int Side, int Edge, int Length, int Next);
+
+        /// <summary>The pieces of outlines through cell rows [y0, y1), in scan order.</summary>
+        private List<Piece> Walk(int y0, int y1)
+        {
+            var pieces = new List<Piece>();
+            // The edges entering the band's cells run from its first row's ids to its last's top edges.
+            int first = 2 * y0 * w;
+            var seen = new ulong[(2 * (y1 - y0 + 1) * w + 127) >> 6];
             Span<int> froms = stackalloc int[2];
-            for (int y = 0; y < h - 1; y++)
+            for (int y = y0; y < y1; y++)
             {
                 int a = y * stride, b = a + stride;
                 for (int k = 0; k < stride - 1; k++)
@@ -107,31 +147,24 @@ public static class MarchingSquares
                         int n = Entries(Case(x, y), froms);
                         for (int e = 0; e < n; e++)
                         {
-                            int length = Mark(x, y, froms[e]);
-                            if (length >= 3)
-                                starts.Add((x, y, froms[e], length));
+                            int start = EdgeOf(x, y, froms[e]) - first;
+                            if ((seen[start >> 6] >> (start & 63) & 1) != 0)
+                                continue;
+                            int cx = x, cy = y, side = froms[e], length = 0, edge = start;
+                            do
+                            {
+                                seen[edge >> 6] |= 1UL << (edge & 63);
+                                length++;
+                                Step(ref cx, ref cy, ref side);
+                                edge = EdgeOf(cx, cy, side) - first;
+                            }
+                            while (cy >= y0 && cy < y1 && (seen[edge >> 6] >> (edge & 63) & 1) == 0);
+                            pieces.Add(new Piece(x, y, froms[e], start + first, length, edge + first));
                         }
                     }
                 }
             }
-            var outlines = new PathD[starts.Count];
-            Parallel.For(0, starts.Count, i => outlines[i] = Follow(starts[i]));
-            return [.. outlines];
-        }
-
-        /// <summary>Marks the outline entering cell (x, y) by <paramref name="side"/> as traced; its length, or 0 where it was traced already.</summary>
-        private int Mark(int x, int y, int side)
-        {
-            int length = 0;
-            while (true)
-            {
-                int edge = EdgeOf(x, y, side);
-                if (Visited(edge))
-                    return length;
-                visited[edge >> 6] |= 1UL << (edge & 63);
-                length++;
-                Step(ref x, ref y, ref side);
-            }
+            return pieces;
         }
 
         private PathD Follow((int X, int Y, int Side, int Length) start)
@@ -158,8 +191,6 @@ public static class MarchingSquares
             y += StepY[exit];
             side = exit ^ 2;
         }
-
-        private bool Visited(int edge) => (visited[edge >> 6] >> (edge & 63) & 1) != 0;
 
         private int Above(int x, int y) => (int)(above[y * stride + (x >> 6)] >> (x & 63)) & 1;
 
