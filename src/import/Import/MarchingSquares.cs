@@ -39,7 +39,10 @@ public static class MarchingSquares
         return table;
     }
 
-    public static List<PathD> Trace(float[] field, int width, int height, float level) => new Tracer(field, width, height, level).Run();
+    public static List<PathD> Trace(float[] field, int width, int height, float level) => new Tracer(field, width, height, level, null).Run();
+
+    /// <param name="above">Which pixels lie above the level, packed as an <see cref="InkMask"/> packs them, when the caller knows already.</param>
+    internal static List<PathD> Trace(float[] field, int width, int height, float level, ulong[] above) => new Tracer(field, width, height, level, above).Run();
 
     /// <summary>
     /// One tracing. Which padded grid points lie above the level is kept packed 64 to a word, so the
@@ -52,7 +55,7 @@ public static class MarchingSquares
         private readonly float level;
         private readonly ulong[] above;
 
-        public Tracer(float[] field, int width, int height, float level)
+        public Tracer(float[] field, int width, int height, float level, ulong[]? known)
         {
             this.field = field;
             this.width = width;
@@ -62,21 +65,29 @@ public static class MarchingSquares
             // One spare word a row, so a cell's right-hand corners can always be read from the next word.
             stride = ((w + 63) >> 6) + 1;
             above = new ulong[stride * h];
+            int words = InkMask.StrideOf(width);
             Parallel.For(0, height, y =>
             {
                 int row = (y + 1) * stride, src = y * width;
                 var limit = Vector256.Create(level);
-                for (int x0 = 0; x0 < width; x0 += 64)
+                for (int j = 0, x0 = 0; x0 < width; j++, x0 += 64)
                 {
                     ulong word = 0;
-                    int x = x0, end = Math.Min(width, x0 + 64);
-                    for (; x + 8 <= end; x += 8)
-                        word |= (ulong)Vector256.GreaterThan(Vector256.Create(field, src + x), limit).ExtractMostSignificantBits() << (x - x0);
-                    for (; x < end; x++)
-                        word |= field[src + x] > level ? 1UL << (x - x0) : 0;
+                    if (known != null)
+                    {
+                        word = known[y * words + j];
+                    }
+                    else
+                    {
+                        int x = x0, end = Math.Min(width, x0 + 64);
+                        for (; x + 8 <= end; x += 8)
+                            word |= (ulong)Vector256.GreaterThan(Vector256.Create(field, src + x), limit).ExtractMostSignificantBits() << (x - x0);
+                        for (; x < end; x++)
+                            word |= field[src + x] > level ? 1UL << (x - x0) : 0;
+                    }
                     // The padding column shifts the image one bit along.
-                    above[row + (x0 >> 6)] |= word << 1;
-                    above[row + (x0 >> 6) + 1] |= word >> 63;
+                    above[row + j] |= word << 1;
+                    above[row + j + 1] |= word >> 63;
                 }
             });
         }
