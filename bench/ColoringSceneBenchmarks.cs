@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Tintwell.ApplicationSupport;
+using Tintwell.Composition;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Hosting.Headless;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.RaduveroVada;
 using Tintwell.Scenes;
@@ -39,9 +41,11 @@ public class ColoringSceneBenchmarks
         File.WriteAllText(Path.Combine(resources, "Skins", "bench.txt"),
             "{\"colors\":[{\"code\":\"BG\",\"color\":\"#fffdf7\"},{\"code\":\"TEXT_DARK\",\"color\":\"#343a40\"},{\"code\":\"TEXT_LIGHT\",\"color\":\"#ffffff\"},{\"code\":\"ACCENT_DARK\",\"color\":\"#1b7f79\"},{\"code\":\"ACCENT_LIGHT\",\"color\":\"#bfe8e2\"}]}");
         host = new HeadlessHost(appInfo: new ApplicationInfo { IsDevelopmentBuild = false, PersistentDataPath = Path.Combine(root, "data"), ContentPath = Path.Combine(root, "content") });
+        // The game as the desktop composes it.
+        GameComposition.Compose(host.Engine);
         Tintwell.Utility.Logs.DebugLog.Enable = false;
         picture = SyntheticPicture.Build(REGIONS);
-        ColoringServices.Library = new InHandLibrary(new InHandPage(1, "bench", picture));
+        Engine.Require.SetService<IPictureLibrary>(new InHandLibrary(new InHandPage(1, "bench", picture)));
         ColoringScenes.Register(host.Engine.Scenes);
         host.Engine.Scenes.Register(EMPTY, _ => { });
         GameManager.SelectedPageId = 1;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Tintwell.ApplicationSupport;
+using Tintwell.Composition;
 using Tintwell.Content;
 using Tintwell.Content.Resource;
 using Tintwell.Platform.App;
@@ -45,6 +46,8 @@ public class GalleryBenchmarks
         WriteSettings(content);
         WritePackages(content);
         host = new HeadlessHost(720, 1280, appInfo: new ApplicationInfo { PersistentDataPath = Path.Combine(root, "data"), ContentPath = content, IsDevelopmentBuild = false });
+        // The game as the desktop composes it.
+        GameComposition.Compose(host.Engine);
         font = new FixedWidthFontService();
         host.Engine.SetService<IFontService>(font);
         host.Engine.Scenes.Register("start", _ => { });

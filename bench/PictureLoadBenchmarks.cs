@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
+using Tintwell.Composition;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Hosting.Headless;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.RaduveroVada;
 using Tintwell.RaduveroVada.Serialization;
@@ -29,10 +31,12 @@ public class PictureLoadBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(appInfo: new ApplicationInfo { IsDevelopmentBuild = false });
+        // The game as the desktop composes it.
+        GameComposition.Compose(host.Engine);
         Tintwell.Utility.Logs.DebugLog.Enable = false;
         var palette = new Palette { name = "bench" };
         for (var i = 0; i < 12; i++) palette.materials.Add(new PaletteMaterial(i, PaletteMaterial.DEFAULT_SHADER, PaletteMaterial.DEFAULT_PREVIEW_MATERIAL, new Color32((byte)(i * 20), 100, 200, 255), 0));
-        ColoringServices.Settings = new BenchSettings(palette);
+        Engine.Require.SetService<IColoringSettings>(new BenchSettings(palette));
         free = SyntheticPicture.Build(REGIONS);
         numbered = SyntheticPicture.BuildNumbered(REGIONS, 11);
         packed = PictureDataFormat.Write(free);

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Tintwell.Composition;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Hosting.Headless;
 using Tintwell.RaduveroVada;
@@ -26,6 +27,8 @@ public class SavedStateBenchmarks
     {
         dataDir = Path.Combine(Path.GetTempPath(), "tintwell-bench-" + Guid.NewGuid().ToString("N")[..8]);
         host = new HeadlessHost(appInfo: new ApplicationInfo { PersistentDataPath = dataDir, IsDevelopmentBuild = false });
+        // The game as the desktop composes it.
+        GameComposition.Compose(host.Engine);
         page = new BenchPage(SyntheticPicture.Build(REGIONS));
         ImageStateManager.CreateOrLoad(page);
         var random = new Random(5);

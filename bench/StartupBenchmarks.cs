@@ -1,6 +1,7 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Tintwell.ApplicationSupport;
+using Tintwell.Composition;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Hosting.Headless;
 using Tintwell.Platform.Resources;
@@ -73,12 +74,18 @@ public class StartupBenchmarks
 
     private string Content => Path.Combine(root, "content");
 
-    private HeadlessHost NewHost() => new(appInfo: new ApplicationInfo
+    private HeadlessHost NewHost()
     {
-        PersistentDataPath = Path.Combine(root, "data"),
-        ContentPath = Content,
-        IsDevelopmentBuild = false,
-    });
+        var host = new HeadlessHost(appInfo: new ApplicationInfo
+        {
+            PersistentDataPath = Path.Combine(root, "data"),
+            ContentPath = Content,
+            IsDevelopmentBuild = false,
+        });
+        // The game as the desktop composes it.
+        GameComposition.Compose(host.Engine);
+        return host;
+    }
 
     private static void Cache(string url, string text)
     {

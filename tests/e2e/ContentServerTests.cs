@@ -87,9 +87,12 @@ public sealed class AdvertisingFlowTests
         Assert.Contains(network, new[] { "admob", "crosspromo" });
         if (network == "admob")
         {
+            // The video's short white card in the middle, the dark backdrop above it.
             using var video = new Screenshot(Path.Combine(work, "video.png"));
-            var badge = video[60, 64];
-            Assert.True(badge.Red > 200 && badge.Green > 150 && badge.Blue < 100, $"no test ad badge, found {badge}");
+            var card = video[660, 600];
+            Assert.True(card.Red > 240 && card.Green > 240 && card.Blue > 240, $"no video card, found {card}");
+            var backdrop = video[360, 200];
+            Assert.True(backdrop.Red < 60 && backdrop.Green < 60 && backdrop.Blue < 60, $"no backdrop, found {backdrop}");
         }
         else
         {

@@ -6,7 +6,8 @@ namespace Tintwell.Desktop.Automation;
 
 /// <summary>
 /// The loaded scenes as a JSON array, one entry per object in walk order: "path" (names from its
-/// scene root joined by '/'), "active" (in hierarchy), "components" (type names), "rect"
+/// scene root joined by '/'), "active" (in hierarchy), "shown" (active, and no canvas group above
+/// it faded out, no canvas above it switched off), "components" (type names), "rect"
 /// ([x, y, width, height] in window pixels from the top-left, or null) and "text" (what a text
 /// component shows, or null).
 /// </summary>
@@ -22,6 +23,7 @@ public static class SceneDump
             w.WriteStartObject();
             w.WriteString("path", path);
             w.WriteBoolean("active", obj.ActiveInHierarchy);
+            w.WriteBoolean("shown", Shown(obj));
             w.WriteStartArray("components");
             foreach (var c in obj.Components)
                 if (!c.IsDestroyed) w.WriteStringValue(c.GetType().Name);
@@ -57,6 +59,21 @@ public static class SceneDump
 
     // Hundredths of a pixel are plenty and keep float noise (295.99998) out of the file.
     private static double Pixels(float v) => Math.Round(v, 2, MidpointRounding.AwayFromZero);
+
+    private static bool Shown(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return false;
+        for (Transform? t = obj.Transform; t != null; t = t.Parent)
+        {
+            foreach (var c in t.SceneObject.Components)
+            {
+                if (c.IsDestroyed) continue;
+                if (c is Tintwell.Platform.UI.CanvasGroup g && g.Alpha <= 0f) return false;
+                if (c is Tintwell.Platform.UI.Canvas canvas && !canvas.Enabled) return false;
+            }
+        }
+        return true;
+    }
 
     private static string? TextOf(SceneObject obj)
     {

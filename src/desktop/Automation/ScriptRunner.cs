@@ -22,6 +22,9 @@ public sealed class ScriptRunner
     // Frame times summed as doubles fall short of round numbers (60 × 1/60 < 1).
     private const double TimeEpsilon = 1e-6;
 
+    // The longest a tapped object may keep moving before it is tapped where it is.
+    private const double SETTLE_SECONDS = 3;
+
     private readonly AutomationScript script;
     private readonly string baseDirectory;
     private readonly IScreenCapture? capture;
@@ -149,9 +152,10 @@ public sealed class ScriptRunner
                 Input.Press(from);
                 return Outcome.Pending;
             case TapObjectCommand t:
-                from = TapPoint(engine, t);
-                Input.Press(from);
-                return Outcome.Pending;
+                // Pressed once the object has stood still for a frame: a screen that has just come up
+                // may still lay out and scroll, and a tap at the first place would miss the object.
+                from = new Vector2(float.NaN);
+                return Continue(engine, t);
             case DragCommand d:
                 from = ToScreen(engine, d.X1, d.Y1);
                 to = ToScreen(engine, d.X2, d.Y2);
@@ -206,6 +210,25 @@ public sealed class ScriptRunner
                 if (w.Selector.Find(engine) != null) return Outcome.Done;
                 if (elapsed >= w.TimeoutSeconds - TimeEpsilon) throw new CommandFailed($"not active after {Format(w.TimeoutSeconds)} s");
                 return Outcome.Pending;
+            case TapObjectCommand o when phase == 0:
+            {
+                Vector2 now;
+                try
+                {
+                    now = TapPoint(engine, o);
+                }
+                catch (CommandFailed) when (elapsed < SETTLE_SECONDS)
+                {
+                    return Outcome.Pending;
+                }
+                var moved = now != from;
+                from = now;
+                if (moved && elapsed < SETTLE_SECONDS) return Outcome.Pending;
+                if (TapCover.Find(engine, o.Selector.Find(engine)!, from) is { } cover) throw new CommandFailed($"it is covered by {cover}");
+                Input.Press(from);
+                phase = 1;
+                return Outcome.Pending;
+            }
             case TapCommand or TapObjectCommand:
                 Input.Release(from);
                 return Outcome.DoneAfterFrame;

@@ -1,4 +1,5 @@
 using Tintwell.ApplicationSupport;
+using Tintwell.Composition;
 using Tintwell.Content.Imports;
 using Tintwell.Desktop.Services;
 using Tintwell.Desktop.Demo;
@@ -26,9 +27,7 @@ public static class GameSetup
         var options = launch.Options;
         // The game's diagnostic lines (every request, every fill) are for debugging; a normal run keeps the log quiet.
         Tintwell.Utility.Logs.DebugLog.Enable = options.DebugLogging;
-        // Both must be chosen before anything reads the settings or the coloring mode.
-        if (options.ContentUrl != null) ApplicationSettingsProvider.SetServerAddressOverride(options.ContentUrl);
-        if (options.ColoringByNumbers) ApplicationSettingsProvider.SetColoringByNumbersOverride(true);
+        GameComposition.Compose(engine, new GameEdges(), options.ColoringByNumbers ? true : null, options.ContentUrl);
 
         // The game's scenes come first: the start scene is build index 0.
         StartScene.Register(engine.Scenes);

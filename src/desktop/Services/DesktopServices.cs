@@ -22,7 +22,7 @@ public sealed class DesktopServices : IDisposable
         QuitPrompt = new QuitPrompt(engine);
         Pictures = new PicturesFolder(launcher, options.Home);
         InstalledPackages = new InstalledPackages(options.DataDirectory);
-        DeviceSupport = new DeviceSupportLibrary(engine, InstalledPackages, Pictures, Toasts, ShareSheet);
+        DeviceSupport = new DeviceSupportLibrary(engine, InstalledPackages, Pictures, Toasts, ShareSheet, launcher);
         var presenter = options.NotificationPresenter;
         if (presenter == null)
         {

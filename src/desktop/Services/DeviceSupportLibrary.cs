@@ -20,9 +20,11 @@ public sealed class DeviceSupportLibrary
     private readonly PicturesFolder pictures;
     private readonly ToastOverlay toasts;
     private readonly ShareSheet shareSheet;
+    private readonly IProcessLauncher launcher;
 
-    public DeviceSupportLibrary(Engine engine, InstalledPackages installed, PicturesFolder pictures, ToastOverlay toasts, ShareSheet shareSheet)
+    public DeviceSupportLibrary(Engine engine, InstalledPackages installed, PicturesFolder pictures, ToastOverlay toasts, ShareSheet shareSheet, IProcessLauncher launcher)
     {
+        this.launcher = launcher;
         this.engine = engine;
         this.installed = installed;
         this.pictures = pictures;
@@ -40,9 +42,24 @@ public sealed class DeviceSupportLibrary
             .Add<JavaObjectProxy?, string?, bool>("isPackageInstalled", (_, package) => installed.Contains(package ?? ""))
             .Add<JavaObjectProxy?, string?, string>("getMediaStoragePath", (_, folder) => pictures.Get(folder ?? ""))
             .Add<JavaObjectProxy?, string?, bool>("addMediaToGallery", (_, path) => JpegFile.IsReadable(path))
-            .AddVoid<JavaObjectProxy?, string?, int, int>("showToast", (_, message, gravity, length) => toasts.Show(message ?? "", gravity, length)));
+            .AddVoid<JavaObjectProxy?, string?, int, int>("showToast", (_, message, gravity, length) => toasts.Show(message ?? "", gravity, length))
+            .AddVoid<JavaObjectProxy?, string?, string?, int, int>("showFolderToast", (_, message, folder, gravity, length) => ShowFolderToast(message ?? "", folder ?? "", gravity, length)));
         bridge.RegisterClass(SharedMediaClass, new JavaMethodTable()
             .Add<JavaObjectProxy?, string?, string?, JavaObjectProxy>("create", (_, path, mime) => CreateSharedMedia(path ?? "", mime ?? "")));
+    }
+
+    // A toast about a file in a folder, with a button that shows the folder in the file manager.
+    private void ShowFolderToast(string message, string folder, int gravity, int length)
+    {
+        if (folder.Length == 0 || !Directory.Exists(folder))
+        {
+            toasts.Show(message, gravity, length);
+            return;
+        }
+        toasts.Show(message, gravity, length, ShareSheet.OpenFolderLabel, () =>
+        {
+            if (!launcher.Start(FolderOpener.StartInfoFor(folder))) PlatformLog.Warning($"Toast: the folder '{folder}' could not be opened");
+        });
     }
 
     // There is no other application to start on the desktop: its store page stands in for it.

@@ -1,19 +1,27 @@
 using System.Numerics;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Input;
-using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Runtime;
+using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Text;
+using Tintwell.Platform.UI;
 
 namespace Tintwell.Desktop.Services;
 
 /// <summary>
 /// "Quit Tintwell?" in the middle of the window, asked when the back key would leave the game:
 /// Enter or "Quit" quits, Escape, "Cancel" or a click outside the card stays. While it is open it
-/// takes every touch and key. Without a font service it cannot be drawn, so it quits at once.
+/// takes every touch and key. It is made of the interface toolkit on a canvas of its own, kept across
+/// scene loads. Without a font service it cannot be drawn, so it quits at once.
 /// </summary>
-public sealed class QuitPrompt : IScreenDrawSource, IModalOverlay
+public sealed class QuitPrompt : IModalOverlay
 {
+    /// <summary>The name of the prompt's canvas, made when it first opens.</summary>
+    public const string CanvasName = "Quit Prompt";
+
+    /// <summary>Above the share sheet, below the toasts.</summary>
+    public const int SortOrder = 31500;
+
     public const string Question = "Quit Tintwell?";
     public const string QuitLabel = "Quit";
     public const string CancelLabel = "Cancel";
@@ -28,22 +36,24 @@ public sealed class QuitPrompt : IScreenDrawSource, IModalOverlay
     private static readonly Color32 White = new(255, 255, 255, 255);
 
     private readonly Engine engine;
-    private readonly List<GlyphQuad> glyphs = [];
     private Action? quit;
     private bool? pressedQuit;
     private bool pressedOutside;
     private Vector2 pointer;
+    private View? view;
 
     public QuitPrompt(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         this.engine = engine;
-        RenderRegistry.For(engine).Add(this);
+        // The prompt follows the window and the pointer while it is open.
+        engine.FrameEnded += Present;
     }
 
-    public int SortOrder => 31500;
-
     public bool Visible => IsOpen;
+
+    /// <summary>The prompt's canvas once it has opened, else null.</summary>
+    public Canvas? Canvas => view is { Canvas.IsDestroyed: false } v ? v.Canvas : null;
 
     public bool IsOpen => quit != null;
 
@@ -59,9 +69,14 @@ public sealed class QuitPrompt : IScreenDrawSource, IModalOverlay
         quit = onQuit;
         pressedQuit = null;
         pressedOutside = false;
+        Present();
     }
 
-    public void Close() => quit = null;
+    public void Close()
+    {
+        quit = null;
+        Present();
+    }
 
     public bool HandleInput(InputFrame frame)
     {
@@ -103,22 +118,12 @@ public sealed class QuitPrompt : IScreenDrawSource, IModalOverlay
         return true;
     }
 
-    public void Collect(DrawList list)
+    public void Detach()
     {
-        var fonts = engine.GetService<IFontService>();
-        if (quit == null || fonts == null) return;
-        var l = LayOut();
-        var screen = engine.Screen;
-        ScreenPainter.Rectangle(list, new Rect(0, 0, screen.Width, screen.Height), Dim);
-        ScreenPainter.RoundedRectangle(list, l.Card, l.Radius, Card);
-        ScreenPainter.Text(list, fonts, Question, l.TitleSize, true, l.Title, TextAlignment.MiddleCenter, Ink, glyphs);
-        ScreenPainter.RoundedRectangle(list, l.Cancel, l.Radius / 2, l.Cancel.Contains(pointer) ? PlainHover : Plain);
-        ScreenPainter.Text(list, fonts, CancelLabel, l.TextSize, false, l.Cancel, TextAlignment.MiddleCenter, Ink, glyphs);
-        ScreenPainter.RoundedRectangle(list, l.Quit, l.Radius / 2, l.Quit.Contains(pointer) ? AccentHover : Accent);
-        ScreenPainter.Text(list, fonts, QuitLabel + "  (Enter)", l.TextSize, true, l.Quit, TextAlignment.MiddleCenter, White, glyphs);
+        engine.FrameEnded -= Present;
+        if (Canvas is { } canvas) SceneObject.Destroy(canvas.SceneObject);
+        view = null;
     }
-
-    public void Detach() => RenderRegistry.For(engine).Remove(this);
 
     /// <summary>Screen rectangles (pixels from the bottom-left) of the card and its buttons, for tests and automation.</summary>
     public (Rect Card, Rect Quit, Rect Cancel) Rects
@@ -152,6 +157,67 @@ public sealed class QuitPrompt : IScreenDrawSource, IModalOverlay
         var title = new Rect(card.X + pad, cancel.YMax, width - 2 * pad, card.YMax - cancel.YMax);
         return new PromptLayout(card, title, quitButton, cancel, 14f * s, 21f * s, 17f * s);
     }
+
+    // Puts the question on the canvas, laid out for the window and the pointer as they are now.
+    private void Present()
+    {
+        if (quit == null || engine.GetService<IFontService>() == null)
+        {
+            if (Canvas is { } idle) idle.SceneObject.SetActive(false);
+            return;
+        }
+        var v = Canvas != null ? view! : (view = MakeView());
+        v.Canvas.SceneObject.SetActive(true);
+        var l = LayOut();
+        var screen = engine.Screen;
+        Place(v.Dim.RectTransform, new Rect(0, 0, screen.Width, screen.Height));
+        Place(v.Card.RectTransform, l.Card);
+        Shape(v.Card, UIShape.RoundedRect(l.Radius));
+        Write(v.Title, l.Title, l.TitleSize);
+        Place(v.Cancel.RectTransform, l.Cancel);
+        Shape(v.Cancel, UIShape.RoundedRect(l.Radius / 2));
+        v.Cancel.Color = l.Cancel.Contains(pointer) ? PlainHover : Plain;
+        Write(v.CancelText, l.Cancel, l.TextSize);
+        Place(v.Quit.RectTransform, l.Quit);
+        Shape(v.Quit, UIShape.RoundedRect(l.Radius / 2));
+        v.Quit.Color = l.Quit.Contains(pointer) ? AccentHover : Accent;
+        Write(v.QuitText, l.Quit, l.TextSize);
+    }
+
+    private static View MakeView()
+    {
+        var canvas = UIFactory.Canvas(CanvasName, SortOrder);
+        canvas.SceneObject.DontDestroyOnLoad();
+        var t = canvas.Transform;
+        var dim = UIFactory.Image(t, "Dim", (Color)Dim);
+        var card = UIFactory.Shape(t, "Card", UIShape.RoundedRect(14f), (Color)Card);
+        var title = UIFactory.Text(t, "Question", Question, 21, (Color)Ink, TextAlignment.MiddleCenter, bold: true);
+        var cancel = UIFactory.Shape(t, "Cancel", UIShape.RoundedRect(7f), (Color)Plain);
+        var cancelText = UIFactory.Text(t, "Cancel Label", CancelLabel, 17, (Color)Ink, TextAlignment.MiddleCenter);
+        var quitButton = UIFactory.Shape(t, "Quit", UIShape.RoundedRect(7f), (Color)Accent);
+        var quitText = UIFactory.Text(t, "Quit Label", QuitLabel + "  (Enter)", 17, (Color)White, TextAlignment.MiddleCenter, bold: true);
+        // The prompt reads its input itself, before the game's interface sees it.
+        foreach (var g in canvas.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true)) g.RaycastTarget = false;
+        return new View(canvas, dim, card, title, cancel, cancelText, quitButton, quitText);
+    }
+
+    private static void Write(Text t, Rect at, float size)
+    {
+        Place(t.RectTransform, at);
+        var points = (int)MathF.Round(size);
+        if (t.FontSize != points) t.FontSize = points;
+    }
+
+    private static void Shape(ShapeImage image, UIShape shape)
+    {
+        if (image.Shape != shape) image.Shape = shape;
+    }
+
+    // Screen pixels from the bottom-left, on a canvas of one unit a pixel.
+    private static void Place(RectTransform rt, Rect r) =>
+        rt.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(r.XMin, r.YMin), new Vector2(r.Width, r.Height));
+
+    private sealed record View(Canvas Canvas, Image Dim, ShapeImage Card, Text Title, ShapeImage Cancel, Text CancelText, ShapeImage Quit, Text QuitText);
 
     private sealed record PromptLayout(Rect Card, Rect Title, Rect Quit, Rect Cancel, float Radius, float TitleSize, float TextSize);
 }

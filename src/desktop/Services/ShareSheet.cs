@@ -1,21 +1,29 @@
 using System.Numerics;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Input;
-using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Runtime;
+using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Text;
+using Tintwell.Platform.UI;
 
 namespace Tintwell.Desktop.Services;
 
 /// <summary>
-/// The desktop's share sheet, drawn over the game from the bottom of the window: the share's title
-/// and message, then "Copy image", "Copy message", "Open folder" and "Cancel". While it is open it
+/// The desktop's share sheet, over the game from the bottom of the window: the share's title and
+/// message, then "Copy image", "Copy message", "Open folder" and "Cancel", made of the interface
+/// toolkit on a canvas of its own, kept across scene loads. While it is open it
 /// takes every touch and key (<see cref="ModalInputGate"/>), so nothing reaches the game under it;
 /// a tap outside it or Escape closes it. The clipboard takes text only, so "Copy image" copies the
 /// picture's file path, and says so.
 /// </summary>
-public sealed class ShareSheet : IScreenDrawSource, IModalOverlay
+public sealed class ShareSheet : IModalOverlay
 {
+    /// <summary>The name of the sheet's canvas, made when it first opens.</summary>
+    public const string CanvasName = "Share Sheet";
+
+    /// <summary>Above the game, below the toasts.</summary>
+    public const int SortOrder = 31000;
+
     public const string CopyImageLabel = "Copy image";
     public const string CopyMessageLabel = "Copy message";
     public const string OpenFolderLabel = "Open folder";
@@ -39,8 +47,8 @@ public sealed class ShareSheet : IScreenDrawSource, IModalOverlay
     private readonly ToastOverlay toasts;
     private readonly IClipboard clipboard;
     private readonly IProcessLauncher launcher;
-    private readonly List<GlyphQuad> glyphs = [];
     private ShareAction? pressed;
+    private View? view;
     private bool pressedOutside;
 
     public ShareSheet(Engine engine, ToastOverlay toasts, IClipboard clipboard, IProcessLauncher launcher)
@@ -53,12 +61,14 @@ public sealed class ShareSheet : IScreenDrawSource, IModalOverlay
         this.toasts = toasts;
         this.clipboard = clipboard;
         this.launcher = launcher;
-        RenderRegistry.For(engine).Add(this);
+        // The sheet follows the window while it is open.
+        engine.FrameEnded += Present;
     }
 
-    public int SortOrder => 31000;
-
     public bool Visible => Request != null;
+
+    /// <summary>The sheet's canvas once it has opened, else null.</summary>
+    public Canvas? Canvas => view is { Canvas.IsDestroyed: false } v ? v.Canvas : null;
 
     public bool IsOpen => Request != null;
 
@@ -81,6 +91,7 @@ public sealed class ShareSheet : IScreenDrawSource, IModalOverlay
         Request = request;
         pressed = null;
         pressedOutside = false;
+        Present();
     }
 
     public void Close()
@@ -88,6 +99,7 @@ public sealed class ShareSheet : IScreenDrawSource, IModalOverlay
         Request = null;
         pressed = null;
         pressedOutside = false;
+        Present();
     }
 
     /// <summary>Whether the row can be chosen: "Copy message" needs a message or subject.</summary>
@@ -148,31 +160,12 @@ public sealed class ShareSheet : IScreenDrawSource, IModalOverlay
         return null;
     }
 
-    public void Collect(DrawList list)
+    public void Detach()
     {
-        var fonts = engine.GetService<IFontService>();
-        var request = Request;
-        if (request == null || fonts == null) return;
-        var l = LayOut();
-        var screen = engine.Screen;
-        ScreenPainter.Rectangle(list, new Rect(0, 0, screen.Width, screen.Height), Dim);
-        // The top corners are round; the bottom ones lie below the window's edge.
-        ScreenPainter.RoundedRectangle(list, new Rect(l.Panel.X, l.Panel.Y - l.Radius, l.Panel.Width, l.Panel.Height + l.Radius), l.Radius, Panel);
-        ScreenPainter.Text(list, fonts, request.Title, l.TitleSize, true, l.Title, TextAlignment.MiddleLeft, TitleColor, glyphs);
-        var message = MessageText(request);
-        if (message.Length > 0) ScreenPainter.Text(list, fonts, message, l.TextSize, false, l.Preview, TextAlignment.UpperLeft, PreviewColor, glyphs);
-        for (var i = 0; i < l.Rows.Length; i++)
-        {
-            var row = l.Rows[i];
-            ScreenPainter.Rectangle(list, new Rect(row.X, row.YMax - l.Line, row.Width, l.Line), Separator);
-            var action = (ShareAction)i;
-            var color = IsEnabled(action) ? (action == ShareAction.Cancel ? TitleColor : ActionColor) : DisabledColor;
-            var label = new Rect(row.X + l.Padding, row.Y, row.Width - 2 * l.Padding, row.Height);
-            ScreenPainter.Text(list, fonts, Label(action), l.TextSize, action != ShareAction.Cancel, label, TextAlignment.MiddleLeft, color, glyphs);
-        }
+        engine.FrameEnded -= Present;
+        if (Canvas is { } canvas) SceneObject.Destroy(canvas.SceneObject);
+        view = null;
     }
-
-    public void Detach() => RenderRegistry.For(engine).Remove(this);
 
     public static string Label(ShareAction action) => action switch
     {
@@ -281,6 +274,85 @@ public sealed class ShareSheet : IScreenDrawSource, IModalOverlay
         y += titleHeight;
         return new SheetLayout(new Rect(x, 0, width, y), title, preview, rows, 16f * s, padding, Math.Max(1f, s), 20f * s, 17f * s);
     }
+
+    // Puts the open share on the canvas, laid out for the window as it is now; hides it when closed.
+    private void Present()
+    {
+        var request = Request;
+        if (request == null || engine.GetService<IFontService>() == null)
+        {
+            if (Canvas is { } idle) idle.SceneObject.SetActive(false);
+            return;
+        }
+        var v = Canvas != null ? view! : (view = MakeView());
+        v.Canvas.SceneObject.SetActive(true);
+        var l = LayOut();
+        var screen = engine.Screen;
+        Place(v.Dim.RectTransform, new Rect(0, 0, screen.Width, screen.Height));
+        // The top corners are round; the bottom ones lie below the window's edge.
+        Place(v.Panel.RectTransform, new Rect(l.Panel.X, l.Panel.Y - l.Radius, l.Panel.Width, l.Panel.Height + l.Radius));
+        Shape(v.Panel, UIShape.RoundedRect(l.Radius));
+        Write(v.Title, l.Title, request.Title, l.TitleSize, TitleColor);
+        var message = MessageText(request);
+        v.Preview.SceneObject.SetActive(message.Length > 0);
+        Write(v.Preview, l.Preview, message, l.TextSize, PreviewColor);
+        for (var i = 0; i < l.Rows.Length; i++)
+        {
+            var row = l.Rows[i];
+            Place(v.Separators[i].RectTransform, new Rect(row.X, row.YMax - l.Line, row.Width, l.Line));
+            var action = (ShareAction)i;
+            var color = IsEnabled(action) ? (action == ShareAction.Cancel ? TitleColor : ActionColor) : DisabledColor;
+            Write(v.Labels[i], new Rect(row.X + l.Padding, row.Y, row.Width - 2 * l.Padding, row.Height), Label(action), l.TextSize, color);
+        }
+    }
+
+    private static View MakeView()
+    {
+        var canvas = UIFactory.Canvas(CanvasName, SortOrder);
+        canvas.SceneObject.DontDestroyOnLoad();
+        var dim = UIFactory.Image(canvas.Transform, "Dim", (Color)Dim);
+        var panel = UIFactory.Shape(canvas.Transform, "Panel", UIShape.RoundedRect(16f), (Color)Panel);
+        var title = Label(canvas.Transform, "Title", TextAlignment.MiddleLeft, bold: true);
+        var preview = Label(canvas.Transform, "Message", TextAlignment.UpperLeft, bold: false);
+        var separators = new Image[4];
+        var labels = new Text[4];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var action = (ShareAction)i;
+            separators[i] = UIFactory.Image(canvas.Transform, action + " Line", (Color)Separator);
+            labels[i] = Label(canvas.Transform, action.ToString(), TextAlignment.MiddleLeft, bold: action != ShareAction.Cancel);
+        }
+        // The sheet reads its input itself, before the game's interface sees it.
+        foreach (var g in canvas.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true)) g.RaycastTarget = false;
+        return new View(canvas, dim, panel, title, preview, separators, labels);
+    }
+
+    private static Text Label(Transform parent, string name, TextAlignment alignment, bool bold)
+    {
+        var t = UIFactory.Text(parent, name, "", 17, Color.Black, alignment, bold);
+        t.Wrap = true;
+        return t;
+    }
+
+    private static void Write(Text t, Rect at, string value, float size, Color32 color)
+    {
+        Place(t.RectTransform, at);
+        var points = (int)MathF.Round(size);
+        if (t.FontSize != points) t.FontSize = points;
+        if (t.Value != value) t.Value = value;
+        t.Color = color;
+    }
+
+    private static void Shape(ShapeImage image, UIShape shape)
+    {
+        if (image.Shape != shape) image.Shape = shape;
+    }
+
+    // Screen pixels from the bottom-left, on a canvas of one unit a pixel.
+    private static void Place(RectTransform rt, Rect r) =>
+        rt.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(r.XMin, r.YMin), new Vector2(r.Width, r.Height));
+
+    private sealed record View(Canvas Canvas, Image Dim, ShapeImage Panel, Text Title, Text Preview, Image[] Separators, Text[] Labels);
 
     private sealed record SheetLayout(Rect Panel, Rect Title, Rect Preview, Rect[] Rows, float Radius, float Padding, float Line, float TitleSize, float TextSize);
 }

@@ -23,26 +23,9 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
     /// <summary>The name of the banner wrapper's object when it has to be made again at exit.</summary>
     public const string ADMOB_WRAPPER_OBJECT_NAME = "AdMob Wrapper";
 
-    private static readonly HashSet<Type> initializedControllers = [];
-    private static DateTime adDisplayed = DateTime.MinValue;
-    private static TimeSpan noAdsInterval = TimeSpan.Zero;
-    private static IBannerController? bannerOverride;
-    private static AdMobBannerWrapper? createdWrapper;
-    private static AdMobFullscreenController? adMobFullscreenController;
-
     private readonly AdsMediation mediation = new();
     private bool isBannerVisible;
     private AdLifecycleToggleEvent bannerVisibilityChanged = delegate { };
-
-    static AdsManager() => StaticState.Register(static () =>
-    {
-        initializedControllers.Clear();
-        adDisplayed = DateTime.MinValue;
-        noAdsInterval = TimeSpan.Zero;
-        bannerOverride = null;
-        createdWrapper = null;
-        adMobFullscreenController = null;
-    });
 
     /// <summary>Raised with the banner's new visibility after every show or hide.</summary>
     public static event AdLifecycleToggleEvent BannerVisibilityChanged
@@ -70,12 +53,12 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
     /// </summary>
     public static IBannerController? BannerController
     {
-        get => bannerOverride ?? FindBannerWrapper();
-        set => bannerOverride = value;
+        get => State.bannerOverride ?? FindBannerWrapper();
+        set => State.bannerOverride = value;
     }
 
     /// <summary>Minimum time between full-screen ads, set by <see cref="Init"/>.</summary>
-    public static TimeSpan NoAdsInterval => noAdsInterval;
+    public static TimeSpan NoAdsInterval => State.noAdsInterval;
 
     /// <summary>The controllers per placement.</summary>
     public static AdsMediation? Mediation => Instance?.mediation;
@@ -83,8 +66,8 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
     /// <summary>When the last full-screen ad was started (local time); the minimum date-time before the first.</summary>
     internal static DateTime LastFullscreenAdTime
     {
-        get => adDisplayed;
-        set => adDisplayed = value;
+        get => State.adDisplayed;
+        set => State.adDisplayed = value;
     }
 
     /// <summary>
@@ -96,7 +79,7 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
     {
         DebugLog.LogFormat(typeof(AdsManager), "AdsController.Init; AdsEnabled={0}; AE={1}; BE={2}; CFE={3};",
             AdsEnabled, ExternalSettingsProvider.AdmobEnabled, ExternalSettingsProvider.VeskSDKEnabled, ExternalSettingsProvider.CrossPromoCreativesEnabled);
-        noAdsInterval = ExternalSettingsProvider.AdsMediation.NoAdsInterval;
+        State.noAdsInterval = ExternalSettingsProvider.AdsMediation.NoAdsInterval;
 
         InitController<CrossPromoFullscreenController>(ExternalSettingsProvider.CrossPromoCreativesEnabled, () =>
         {
@@ -111,14 +94,14 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
         {
             var fullscreen = new AdMobFullscreenController();
             mediation.AddSource(AdPlacement.Interstitial, fullscreen);
-            adMobFullscreenController = fullscreen;
+            State.adMobFullscreenController = fullscreen;
         });
 
         InitController<AdMobVideoController>(ExternalSettingsProvider.AdmobEnabled && ExternalSettingsProvider.DailyVideo, () =>
         {
             mediation.AddSource(AdPlacement.Rewarded, new AdMobVideoController(AdsSettings.GetAdMobRewardedVideoId()));
-            if (ExternalSettingsProvider.FullscreenAsVideo && adMobFullscreenController != null)
-                mediation.AddSource(AdPlacement.Rewarded, adMobFullscreenController);
+            if (ExternalSettingsProvider.FullscreenAsVideo && State.adMobFullscreenController != null)
+                mediation.AddSource(AdPlacement.Rewarded, State.adMobFullscreenController);
         });
 
         InitController<CustomAdsControllerAndroid>(ExternalSettingsProvider.VeskSDKEnabled, () => mediation.AddSource(new CustomAdsControllerAndroid()));
@@ -155,7 +138,7 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
             return;
         }
         // The first full-screen ad of the run is never too frequent, however long the interval.
-        if (adDisplayed != DateTime.MinValue && GameTime.Now - adDisplayed <= noAdsInterval)
+        if (State.adDisplayed != DateTime.MinValue && GameTime.Now - State.adDisplayed <= State.noAdsInterval)
         {
             DebugLog.Log(typeof(AdsManager), "AdsController.ShowInterstitial: Skipping too frequent interstitial");
             ShowBanner();
@@ -173,7 +156,7 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
             return;
         }
         HideBanner();
-        adDisplayed = GameTime.Now;
+        State.adDisplayed = GameTime.Now;
         controller.Show(AdPlacement.Interstitial, Steps(onCompleted, refresh, ShowBanner));
     }
 
@@ -214,7 +197,7 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
             Steps(refresh, onCompleted, ShowBanner),
             Steps(refresh, onCancelled, ShowBanner),
             Steps(refresh, onCompleted, ShowBanner));
-        adDisplayed = GameTime.Now;
+        State.adDisplayed = GameTime.Now;
     }
 
     /// <summary>A continuation that asks the placement's controllers that are not ready for a new ad.</summary>
@@ -239,7 +222,7 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
         where T : IAdsController
     {
         var name = typeof(T).Name;
-        var exists = initializedControllers.Contains(typeof(T));
+        var exists = State.initializedControllers.Contains(typeof(T));
         if (exists || !condition)
         {
             DebugLog.LogFormat(typeof(AdsManager), "AdsManager.InitController<{0}> rejected: condition={1}; exists={2}", name, condition, exists);
@@ -248,7 +231,7 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
         try
         {
             create();
-            initializedControllers.Add(typeof(T));
+            State.initializedControllers.Add(typeof(T));
             DebugLog.Log(typeof(AdsManager), "AdsManager.InitController<" + name + ">()");
         }
         catch (Exception e)
@@ -266,12 +249,12 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
             DebugLog.LogFormat(typeof(AdsManager), "\t ADMOB WRAPPER FOUND: {0}", wrapper.Name);
             return wrapper;
         }
-        if (createdWrapper is { IsDestroyed: false }) return createdWrapper;
+        if (State.createdWrapper is { IsDestroyed: false }) return State.createdWrapper;
         var o = new SceneObject(ADMOB_WRAPPER_OBJECT_NAME);
         o.DontDestroyOnLoad();
-        createdWrapper = o.AddComponent<AdMobBannerWrapper>();
+        State.createdWrapper = o.AddComponent<AdMobBannerWrapper>();
         DebugLog.LogFormat(typeof(AdsManager), "\t ADMOB WRAPPER CREATED: {0}", o.Name);
-        return createdWrapper;
+        return State.createdWrapper;
     }
 
     private static void SetBannerVisible(bool visible)
@@ -279,5 +262,18 @@ public sealed class AdsManager : AbstractMonoSingleton<AdsManager>
         if (Instance is not { } m) return;
         m.isBannerVisible = visible;
         m.bannerVisibilityChanged(visible);
+    }
+
+    // What the ads keep between scenes, kept by the running engine.
+    private static AdsState State => Engine.Require.GetOrAddService(static () => new AdsState());
+
+    private sealed class AdsState
+    {
+        public readonly HashSet<Type> initializedControllers = [];
+        public DateTime adDisplayed = DateTime.MinValue;
+        public TimeSpan noAdsInterval = TimeSpan.Zero;
+        public IBannerController? bannerOverride;
+        public AdMobBannerWrapper? createdWrapper;
+        public AdMobFullscreenController? adMobFullscreenController;
     }
 }

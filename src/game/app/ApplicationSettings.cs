@@ -43,6 +43,7 @@ public sealed class ApplicationSettings
     [SerializeField] private bool rateUsEnabled = true;
     [SerializeField] private string statisticsURL = "";
     [SerializeField] private string contentServerURL = "";
+    [SerializeField] private string projectPageLink = "";
 #pragma warning restore CS0649
 
     public string Platform => platform ?? "";
@@ -85,6 +86,9 @@ public sealed class ApplicationSettings
 
     public string PrivacyPolicyLink => privacyPolicyLink ?? "";
 
+    /// <summary>The project's own page, which shared pictures link to; empty for none.</summary>
+    public string ProjectPageLink => projectPageLink ?? "";
+
     public string TermsOfUseLink => termsOfUseLink ?? "";
 
     public string InstagramAccountName => instagramAccountName ?? "";
@@ -126,7 +130,8 @@ public sealed class ApplicationSettings
 
     /// <summary>
     /// A copy whose server addresses (the four files the application fetches and the statistics
-    /// endpoint) go through <paramref name="rewrite"/> and whose two legal links go through <paramref name="link"/>.
+    /// endpoint) go through <paramref name="rewrite"/> and whose pages (the two legal links and the
+    /// project's page) go through <paramref name="link"/>.
     /// </summary>
     internal ApplicationSettings WithServerAddresses(Func<string, string> rewrite, Func<string, string> link)
     {
@@ -138,6 +143,7 @@ public sealed class ApplicationSettings
         copy.statisticsURL = rewrite(StatisticsURL);
         copy.privacyPolicyLink = link(PrivacyPolicyLink);
         copy.termsOfUseLink = link(TermsOfUseLink);
+        copy.projectPageLink = link(ProjectPageLink);
         return copy;
     }
 }

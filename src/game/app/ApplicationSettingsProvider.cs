@@ -1,5 +1,8 @@
 using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
+using Tintwell.Platform.Storage;
 using Tintwell.Platform.Serialization;
 using Tintwell.RaduveroVada;
 using Tintwell.UI.ColorSchemes;
@@ -25,33 +28,18 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
     private const string ANDROID_STORE_LINK = "market://details?id=";
     private const string AMAZON_STORE_LINK = "amzn://apps/android?p=";
 
-    private static bool? coloringByNumbersOverride;
-    private static bool coloringByNumbersRead;
-    private static Uri? serverAddressOverride;
-    private static bool settingsRead;
-    private static string? rateUsLink;
-
     private readonly ApplicationSettings applicationSettings;
+    private string? rateUsLink;
     private readonly Uri? serverBase;
     private ApplicationSoundtrack? soundtrack;
     private ColorScheme? colorScheme;
     private Palette? palette;
     private bool paletteRead;
 
-    static ApplicationSettingsProvider() => StaticState.Register(static () =>
-    {
-        coloringByNumbersOverride = null;
-        coloringByNumbersRead = false;
-        serverAddressOverride = null;
-        settingsRead = false;
-        rateUsLink = null;
-    });
-
     public ApplicationSettingsProvider()
     {
-        settingsRead = true;
         var settings = LoadSettings();
-        var server = serverAddressOverride ?? PackagedServer(settings.ContentServerURL);
+        var server = LaunchChoices.Current.ServerAddress ?? PackagedServer(settings.ContentServerURL);
         serverBase = server == null ? null : ServerAddressOverride.AsFolder(server);
         applicationSettings = settings.WithServerAddresses(a => ServerAddressOverride.Resolve(a, server), a => LegalLink(a, server));
     }
@@ -121,8 +109,9 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
     {
         get
         {
-            coloringByNumbersRead = true;
-            return coloringByNumbersOverride ?? StoredColoringByNumbers() ?? COLORING_BY_NUMBERS;
+            var choices = LaunchChoices.Current;
+            choices.ColoringModeRead = true;
+            return choices.ColoringByNumbers ?? StoredColoringByNumbers() ?? COLORING_BY_NUMBERS;
         }
     }
 
@@ -132,10 +121,10 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
     /// </summary>
     public static void SetColoringByNumbers(bool value)
     {
-        coloringByNumbersOverride = value;
+        LaunchChoices.Current.ColoringByNumbers = value;
         try
         {
-            GameServices.Preferences.SetInt(COLORING_BY_NUMBERS_KEY, value ? 1 : 0);
+            Engine.Require.RequireService<IPreferences>().SetInt(COLORING_BY_NUMBERS_KEY, value ? 1 : 0);
         }
         catch (InvalidOperationException e)
         {
@@ -147,7 +136,7 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
     {
         try
         {
-            var prefs = GameServices.Preferences;
+            var prefs = Engine.Require.RequireService<IPreferences>();
             return prefs.HasKey(COLORING_BY_NUMBERS_KEY) ? prefs.GetInt(COLORING_BY_NUMBERS_KEY) != 0 : null;
         }
         catch (InvalidOperationException)
@@ -172,7 +161,8 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
     {
         get
         {
-            if (!string.IsNullOrEmpty(rateUsLink)) return rateUsLink;
+            var provider = Instance;
+            if (!string.IsNullOrEmpty(provider.rateUsLink)) return provider.rateUsLink;
             var platform = Current.Platform;
             var link = platform switch
             {
@@ -182,7 +172,7 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
             };
             if (link.Length == 0)
                 DebugLog.LogErrorFormat(typeof(ApplicationSettingsProvider), "ApplicationSettingsProvider.RateUsLink: not implemented for the platform \"{0}\"", platform);
-            rateUsLink = link;
+            provider.rateUsLink = link;
             return link;
         }
     }
@@ -194,9 +184,10 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
     /// <exception cref="InvalidOperationException">The mode was read already and the value differs.</exception>
     public static void SetColoringByNumbersOverride(bool value)
     {
-        if (coloringByNumbersRead && ColoringByNumbers != value)
+        var choices = LaunchChoices.Current;
+        if (choices.ColoringModeRead && ColoringByNumbers != value)
             throw new InvalidOperationException("ApplicationSettingsProvider.SetColoringByNumbersOverride: the coloring mode was read already; choose it before the game starts");
-        coloringByNumbersOverride = value;
+        choices.ColoringByNumbers = value;
     }
 
     /// <summary>
@@ -209,9 +200,9 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
     public static void SetServerAddressOverride(Uri baseAddress)
     {
         ServerAddressOverride.Validate(baseAddress);
-        if (settingsRead)
+        if (Engine.Require.GetService<ApplicationSettingsProvider>() != null)
             throw new InvalidOperationException("ApplicationSettingsProvider.SetServerAddressOverride: the settings were read already; set the server before the game starts");
-        serverAddressOverride = baseAddress;
+        LaunchChoices.Current.ServerAddress = baseAddress;
     }
 
     /// <summary>
@@ -257,7 +248,7 @@ public sealed class ApplicationSettingsProvider : AbstractSingleton<ApplicationS
         DebugLog.LogFormat(typeof(ApplicationSettingsProvider), "ApplicationSettingsProvider.LoadTextAsset \"{0}\"", path);
         try
         {
-            return GameServices.Resources.LoadText(path);
+            return Engine.Require.RequireService<BuiltinResources>().LoadText(path);
         }
         catch (Exception e) when (e is ArgumentException or InvalidDataException or IOException or UnauthorizedAccessException)
         {

@@ -1,3 +1,6 @@
+using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
+using Tintwell.Platform.Storage;
 using Tintwell.Utility;
 
 namespace Tintwell.ApplicationSupport;
@@ -7,7 +10,7 @@ public sealed class GameFeature : AbstractSingleton<GameFeature>
 {
     private readonly UserPropertiesInPreferences userProperties;
 
-    public GameFeature() => userProperties = new UserPropertiesInPreferences(GameServices.Preferences);
+    public GameFeature() => userProperties = new UserPropertiesInPreferences(Engine.Require.RequireService<IPreferences>());
 
     public static IUserProperties UserProperties => Instance.userProperties;
 }

@@ -1,5 +1,8 @@
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Serialization;
+using Tintwell.Platform.Storage;
 using Tintwell.Utility.Logs;
 
 namespace Tintwell.ApplicationSupport;
@@ -9,23 +12,19 @@ public static class LocalizationHelper
 {
     public const string LOCALIZATION_RESOURCE = "Localization/en";
 
-    private static StringCollection? strings;
-
-    static LocalizationHelper() => StaticState.Register(Unload);
-
     public static string GetHintDescriptionVideo() => Strings?.HintPerVideoDescription ?? "";
 
     /// <summary>Drops the loaded texts; the next request reads the resource again.</summary>
-    public static void Unload() => strings = null;
+    public static void Unload() => State.strings = null;
 
     // A missing or broken resource is not kept: the next request tries again.
-    private static StringCollection? Strings => strings ??= Load();
+    private static StringCollection? Strings => State.strings ??= Load();
 
     private static StringCollection? Load()
     {
         try
         {
-            var text = GameServices.Resources.LoadText(LOCALIZATION_RESOURCE);
+            var text = Engine.Require.RequireService<BuiltinResources>().LoadText(LOCALIZATION_RESOURCE);
             if (text == null)
             {
                 DebugLog.LogErrorFormat(typeof(LocalizationHelper), "LocalizationHelper: the resource \"{0}\" is missing", LOCALIZATION_RESOURCE);
@@ -38,5 +37,13 @@ public static class LocalizationHelper
             DebugLog.LogErrorFormat(typeof(LocalizationHelper), "LocalizationHelper: the resource \"{0}\" could not be read: {1}", LOCALIZATION_RESOURCE, e.Message);
             return null;
         }
+    }
+
+    // The strings read once a run, kept by the running engine.
+    private static StringsState State => Engine.Require.GetOrAddService(static () => new StringsState());
+
+    private sealed class StringsState
+    {
+        public StringCollection? strings;
     }
 }

@@ -1,11 +1,12 @@
 using Tintwell.Platform.Bridge;
+using Tintwell.Utility.Sharing;
 
 namespace Tintwell.ApplicationSupport;
 
 public sealed partial class NativeDevice
 {
     /// <summary>A share in the making: subject and message are added, then the share sheet opens.</summary>
-    public sealed class NativeSharedMedia
+    public sealed class NativeSharedMedia : ISharedMedia
     {
         private readonly JavaObjectProxy nativeSharedMedia;
 
@@ -26,6 +27,8 @@ public sealed partial class NativeDevice
             nativeSharedMedia.Call("addMessage", message);
             return this;
         }
+
+        ISharedMedia ISharedMedia.Message(string message) => Message(message);
 
         /// <summary>Opens the share sheet under <paramref name="title"/>.</summary>
         public void Share(string title) => nativeSharedMedia.Call("share", title);

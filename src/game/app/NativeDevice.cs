@@ -1,5 +1,6 @@
 using Tintwell.Platform.Bridge;
 using Tintwell.Utility;
+using Tintwell.Utility.Sharing;
 
 namespace Tintwell.ApplicationSupport;
 
@@ -9,7 +10,7 @@ namespace Tintwell.ApplicationSupport;
 /// call goes to a static method of the library's class with the activity as first argument;
 /// failures surface as <see cref="JavaBridgeException"/> for the callers to handle.
 /// </summary>
-public sealed partial class NativeDevice : AbstractSingleton<NativeDevice>
+public sealed partial class NativeDevice : AbstractSingleton<NativeDevice>, INativeDevice
 {
     public const string DEVICE_SUPPORT_CLASS = "com.thistlepup.utility.devicesupport.DeviceSupport";
     public const string SHARED_MEDIA_CLASS = "com.thistlepup.utility.devicesupport.DeviceSharedMedia";
@@ -68,6 +69,13 @@ public sealed partial class NativeDevice : AbstractSingleton<NativeDevice>
         device.plugin.CallStatic("showToast", device.activity, message, (int)gravity, (int)length);
     }
 
+    /// <summary>A toast about a file saved in <paramref name="folder"/>, with a button that shows the folder.</summary>
+    public static void ShowFolderToast(string message, string folder, Gravity gravity, ToastLength length)
+    {
+        var device = Instance;
+        device.plugin.CallStatic("showFolderToast", device.activity, message, folder, (int)gravity, (int)length);
+    }
+
     /// <summary>A share builder for the file <paramref name="mediaPath"/> of type <paramref name="mimeType"/>.</summary>
     public static NativeSharedMedia CreateSharedMedia(string mediaPath, string mimeType)
     {
@@ -76,4 +84,11 @@ public sealed partial class NativeDevice : AbstractSingleton<NativeDevice>
             ?? throw new JavaBridgeException($"{SHARED_MEDIA_CLASS}.create returned no object");
         return new NativeSharedMedia(media);
     }
+
+    // What saving and sharing see of the device: the same calls, as the one device abstraction.
+    string INativeDevice.GetImagePath(string folder) => GetImagePath(folder);
+
+    bool INativeDevice.AddMediaToGallery(string path) => AddMediaToGallery(path);
+
+    ISharedMedia INativeDevice.CreateSharedMedia(string mediaPath, string mimeType) => CreateSharedMedia(mediaPath, mimeType);
 }

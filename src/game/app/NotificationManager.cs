@@ -34,10 +34,6 @@ public static class NotificationManager
     public static readonly NotificationChannel androidNotificationChannel =
         new(channelId, "Default Channel", NotificationImportance.Default, "Generic notifications");
 
-    private static bool channelRegistered;
-
-    static NotificationManager() => StaticState.Register(static () => channelRegistered = false);
-
     /// <summary>Asks for permission to notify; the start-up sequence waits for it before scheduling.</summary>
     public static IEnumerator RequestAuthorization()
     {
@@ -68,10 +64,10 @@ public static class NotificationManager
     /// <summary>Sends the release notification for <paramref name="date"/> to the channel "0", registering the channel first if needed.</summary>
     public static void SendNotification(DateTime date)
     {
-        if (!channelRegistered)
+        if (!State.channelRegistered)
         {
             NotificationCenter.RegisterNotificationChannel(androidNotificationChannel);
-            channelRegistered = true;
+            State.channelRegistered = true;
         }
         var notification = new LocalNotification
         {
@@ -104,4 +100,12 @@ public static class NotificationManager
 
     private static string LargeIconName() =>
         Application.ProductName.ToLowerInvariant().Replace(" ", "", StringComparison.Ordinal);
+
+    // Registered once a run, kept by the running engine.
+    private static ChannelState State => Engine.Require.GetOrAddService(static () => new ChannelState());
+
+    private sealed class ChannelState
+    {
+        public bool channelRegistered;
+    }
 }

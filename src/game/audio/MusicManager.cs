@@ -1,4 +1,7 @@
 using Tintwell.Platform.Audio;
+using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
+using Tintwell.Platform.Storage;
 using Tintwell.Utility;
 using Tintwell.Utility.Logs;
 
@@ -59,7 +62,7 @@ public sealed class MusicManager : AbstractMonoSingleton<MusicManager>, ISoundMa
     {
         if (active) UnMute();
         else Mute();
-        AudioServices.Preferences.SetInt(PLAYER_PREFS_KEY, active ? 1 : 0);
+        Engine.Require.RequireService<IPreferences>().SetInt(PLAYER_PREFS_KEY, active ? 1 : 0);
     }
 
     public void Mute()
@@ -90,7 +93,7 @@ public sealed class MusicManager : AbstractMonoSingleton<MusicManager>, ISoundMa
         audioSource = GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
         audioSource.Volume *= volumeScale;
         LoadTracks();
-        var prefs = AudioServices.Preferences;
+        var prefs = Engine.Require.RequireService<IPreferences>();
         var on = !prefs.HasKey(PLAYER_PREFS_KEY) || prefs.GetInt(PLAYER_PREFS_KEY) == 1;
         Playing = on;
         Toggle(on);
@@ -103,12 +106,12 @@ public sealed class MusicManager : AbstractMonoSingleton<MusicManager>, ISoundMa
 
     private void LoadTracks()
     {
-        foreach (var path in AudioServices.Settings.Soundtrack)
+        foreach (var path in Engine.Require.RequireService<IAudioSettings>().Soundtrack)
         {
             AudioClip? clip = null;
             try
             {
-                clip = AudioServices.Resources.Load<AudioClip>(path);
+                clip = Engine.Require.RequireService<BuiltinResources>().Load<AudioClip>(path);
             }
             catch (Exception e) when (e is ArgumentException or InvalidDataException or IOException or UnauthorizedAccessException)
             {

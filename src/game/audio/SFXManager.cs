@@ -1,4 +1,7 @@
 using Tintwell.Platform.Audio;
+using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
+using Tintwell.Platform.Storage;
 using Tintwell.Utility;
 using Tintwell.Utility.Logs;
 
@@ -8,7 +11,7 @@ namespace Tintwell.Audio;
 /// Plays the one-shot effects of the interface and speaks color names. Effects and spoken names are
 /// switched separately and both choices are remembered.
 /// </summary>
-public sealed class SFXManager : AbstractMonoSingleton<SFXManager>, ISoundManager, Tintwell.RaduveroVada.IColoringSounds
+public sealed class SFXManager : AbstractMonoSingleton<SFXManager>, ISoundManager
 {
     public const string PLAYER_PREFS_SFX_KEY = "sfxOn";
     public const string PLAYER_PREFS_VOICE_KEY = "VoiceOn";
@@ -42,14 +45,14 @@ public sealed class SFXManager : AbstractMonoSingleton<SFXManager>, ISoundManage
     public void ToggleSfx(bool active)
     {
         SFXEnabled = active;
-        AudioServices.Preferences.SetInt(PLAYER_PREFS_SFX_KEY, active ? 1 : 0);
+        Engine.Require.RequireService<IPreferences>().SetInt(PLAYER_PREFS_SFX_KEY, active ? 1 : 0);
     }
 
     /// <summary>Switches spoken color names on or off and remembers the choice.</summary>
     public void ToggleVoice(bool active)
     {
         VoiceEnabled = active;
-        AudioServices.Preferences.SetInt(PLAYER_PREFS_VOICE_KEY, active ? 1 : 0);
+        Engine.Require.RequireService<IPreferences>().SetInt(PLAYER_PREFS_VOICE_KEY, active ? 1 : 0);
     }
 
     /// <summary>Silences effects and spoken names for now, without changing the stored choice.</summary>
@@ -109,11 +112,11 @@ public sealed class SFXManager : AbstractMonoSingleton<SFXManager>, ISoundManage
         base.Awake();
         if (!ReferenceEquals(Instance, this)) return;
         audioSource = GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
-        SoundCues.OnPressCategoryItem = () => Instance?.OnPressCategoryItem();
-        var prefs = AudioServices.Preferences;
+        SoundCues.Current.OnPressCategoryItem = () => Instance?.OnPressCategoryItem();
+        var prefs = Engine.Require.RequireService<IPreferences>();
         ToggleSfx(!prefs.HasKey(PLAYER_PREFS_SFX_KEY) || prefs.GetInt(PLAYER_PREFS_SFX_KEY) == 1);
         var voiceAllowed = !prefs.HasKey(PLAYER_PREFS_VOICE_KEY) || prefs.GetInt(PLAYER_PREFS_VOICE_KEY) == 1;
-        ToggleVoice(voiceAllowed && AudioServices.Settings.VoiceEnabled);
+        ToggleVoice(voiceAllowed && Engine.Require.RequireService<IAudioSettings>().VoiceEnabled);
     }
 
     // Effects overlap: a new one does not cut the one still sounding.

@@ -2,6 +2,7 @@ using Tintwell.Content.Repository;
 using Tintwell.Content.Resource;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Serialization;
 using Tintwell.Utility.Logs;
 
@@ -21,8 +22,6 @@ public sealed class Book : IHaveID<uint>, ISerializationCallbackReceiver
     public const uint DEFAULT_BOOK_MY_ARTWORKS_ID = 13;
     public const uint DEFAULT_BOOK_COMPLETED_ID = 19;
 
-    private static DefaultBooks? defaults;
-
     [SerializeField]
     private uint id;
 
@@ -40,8 +39,6 @@ public sealed class Book : IHaveID<uint>, ISerializationCallbackReceiver
 
     [NonSerialized]
     private List<Page>? pages;
-
-    static Book() => StaticState.Register(static () => defaults = null);
 
     public Book()
     {
@@ -93,7 +90,7 @@ public sealed class Book : IHaveID<uint>, ISerializationCallbackReceiver
         }
     }
 
-    private static DefaultBooks Defaults => defaults ??= new DefaultBooks();
+    private static DefaultBooks Defaults => State.defaults ??= new DefaultBooks();
 
     /// <summary>The merge rule of books: the original gains the update's pages it lacks, in the update's order; nothing else changes.</summary>
     public static Book MergeHandler(Book original, Book update)
@@ -181,5 +178,13 @@ public sealed class Book : IHaveID<uint>, ISerializationCallbackReceiver
         public Book MyArtworks { get; } = new(DEFAULT_BOOK_MY_ARTWORKS_ID, SPECIAL_ALIAS_MY_IMAGES, int.MinValue);
 
         public Book Completed { get; } = new(DEFAULT_BOOK_COMPLETED_ID, SPECIAL_ALIAS_COMPLETED, int.MinValue);
+    }
+
+    // The special books, made once a run and kept by the running engine.
+    private static DefaultsState State => Engine.Require.GetOrAddService(static () => new DefaultsState());
+
+    private sealed class DefaultsState
+    {
+        public DefaultBooks? defaults;
     }
 }

@@ -16,11 +16,13 @@ public sealed class Library : AbstractSingleton<Library>
 
     public Library()
     {
-        content.Pages.FromFile(URLManager.LocalPageRepository);
-        content.Books.FromFile(URLManager.LocalBookRepository);
+        // Where the local copies could not be made (a data folder that takes no files) the
+        // built-in library is read as it ships, rather than none at all.
+        content.Pages.FromFile(LocalOrBuiltin(URLManager.LocalPageRepository, URLManager.StreamingPageRepository));
+        content.Books.FromFile(LocalOrBuiltin(URLManager.LocalBookRepository, URLManager.StreamingBookRepository));
         content.Sprites.FromFile(URLManager.LocalSpriteRepository);
         content.Stickers.FromFile(URLManager.LocalStickerRepository);
-        content.Textures.FromFile(URLManager.LocalTextureRepository);
+        content.Textures.FromFile(LocalOrBuiltin(URLManager.LocalTextureRepository, URLManager.StreamingTextureRepository));
         AddBuiltinStickers(content.Stickers);
         DebugLog.LogFormat(typeof(Library), "Default Library filled: {0} books, {1} pages, {2} textures, {3} sprites",
             content.Books.Count, content.Pages.Count, content.Textures.Count, content.Sprites.Count);
@@ -29,6 +31,8 @@ public sealed class Library : AbstractSingleton<Library>
     }
 
     public static ContentLibrary Content => Instance.content;
+
+    private static string LocalOrBuiltin(string local, string builtin) => File.Exists(local) || !File.Exists(builtin) ? local : builtin;
 
     /// <summary>
     /// The stickers that come with the game join those the local file holds, so the sticker tool has

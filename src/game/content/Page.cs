@@ -24,8 +24,6 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
 
     public const int PUBLICATION_DATE_LENGTH = 8;
 
-    private static ISavedPageStore? savedStates;
-
     [SerializeField]
     private uint id;
 
@@ -56,8 +54,6 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
     /// <summary>The user has a saved coloring of this picture. Set by <see cref="UpdatePageStatus"/>.</summary>
     public bool HasSavedState;
 
-    static Page() => StaticState.Register(static () => savedStates = null);
-
     public Page()
     {
     }
@@ -71,11 +67,11 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
         this.free = free;
     }
 
-    /// <summary>The saved pictures' files and dates; the saved-state manager puts itself here.</summary>
+    /// <summary>The saved pictures' files and dates, as the running game registered them.</summary>
     public static ISavedPageStore SavedStates
     {
-        get => savedStates ??= new SavedPageStore();
-        set => savedStates = value;
+        get => Engine.Require.GetOrAddService<ISavedPageStore>(static () => new SavedPageStore());
+        set => Engine.Require.SetService(value);
     }
 
     /// <summary>Orders pages by identifier; absent pages rank equal.</summary>

@@ -27,9 +27,15 @@ public readonly struct Edge : IEquatable<Edge>
 
     public override int GetHashCode() => a.GetHashCode() ^ b.GetHashCode();
 
-    public static bool operator ==(Edge left, Edge right) => left.Equals(right);
+    public static bool operator ==(Edge left, Edge right)
+    {
+        return left.Equals(right);
+    }
 
-    public static bool operator !=(Edge left, Edge right) => !left.Equals(right);
+    public static bool operator !=(Edge left, Edge right)
+    {
+        return !left.Equals(right);
+    }
 
     public override string ToString() => $"{a} - {b}";
 }

@@ -4,6 +4,7 @@ using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Imaging;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Resources;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Storage;
 using Tintwell.Utility.Logs;
@@ -35,6 +36,9 @@ public sealed class ImageCaptureMaster : AbstractSingleton<ImageCaptureMaster>
 
     public const string SHARE_MESSAGE_PREFIX = "Made with ";
 
+    // The last image that went to the gallery and a digest of its bytes.
+    private (string Path, string Digest)? lastSaved;
+
     /// <summary>The device the application registered for saving and sharing, if any.</summary>
     public static INativeDevice? Device => Engine.Current?.GetService<INativeDevice>();
 
@@ -53,7 +57,11 @@ public sealed class ImageCaptureMaster : AbstractSingleton<ImageCaptureMaster>
         return URLManager.CombinePath(folder, string.Format(CultureInfo.InvariantCulture, FILE_NAME_FORMAT, product, GameTime.Now));
     }
 
-    /// <summary>Captures the picture at <paramref name="size"/>, watermarks it, writes it as JPEG and registers it with the gallery; the file's path, or empty on any failure.</summary>
+    /// <summary>
+    /// Captures the picture at <paramref name="size"/>, watermarks it, writes it as JPEG and registers
+    /// it with the gallery; the file's path, or empty on any failure. When the image is the one
+    /// saved last and its file is still there, that file's path comes back and nothing is written.
+    /// </summary>
     public static string SaveImageToDeviceGallery(int size)
     {
         try
@@ -71,8 +79,15 @@ public sealed class ImageCaptureMaster : AbstractSingleton<ImageCaptureMaster>
             {
                 if (watermark != null) AddWatermark(capture, watermark);
             }
-            AtomicFile.WriteAllBytes(path, ImageCodec.EncodeToJpg(capture, JPEG_QUALITY));
-            return Device!.AddMediaToGallery(path) ? path : "";
+            var jpeg = ImageCodec.EncodeToJpg(capture, JPEG_QUALITY);
+            // The same picture saved (or shared) again is the file already in the gallery, not one more copy of it.
+            var digest = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(jpeg));
+            var state = Instance;
+            if (state.lastSaved is { } last && last.Digest == digest && File.Exists(last.Path)) return last.Path;
+            AtomicFile.WriteAllBytes(path, jpeg);
+            if (!Device!.AddMediaToGallery(path)) return "";
+            state.lastSaved = (path, digest);
+            return path;
         }
         catch (Exception e)
         {
@@ -93,7 +108,7 @@ public sealed class ImageCaptureMaster : AbstractSingleton<ImageCaptureMaster>
         try
         {
             var message = SHARE_MESSAGE_PREFIX + Application.ProductName;
-            var link = ApplicationSettingsProvider.RateUsLink;
+            var link = ShareLink(ApplicationSettingsProvider.Current.ProjectPageLink);
             if (!string.IsNullOrEmpty(link)) message += " (" + link + ")";
             Device!.CreateSharedMedia(path, SHARE_MIME_TYPE).Message(message).Share(SHARE_TITLE);
         }
@@ -101,6 +116,17 @@ public sealed class ImageCaptureMaster : AbstractSingleton<ImageCaptureMaster>
         {
             DebugLog.LogException(typeof(ImageCaptureMaster), e);
         }
+    }
+
+    /// <summary>
+    /// The address a shared picture links to: the project's page when the build names one, and only
+    /// a web address of it (a page the game carries itself means nothing to whoever receives the
+    /// picture); the store page when the build names no project page.
+    /// </summary>
+    public static string ShareLink(string projectPage)
+    {
+        if (string.IsNullOrEmpty(projectPage)) return ApplicationSettingsProvider.RateUsLink;
+        return Uri.TryCreate(projectPage, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp) ? projectPage : "";
     }
 
     /// <summary>
@@ -143,7 +169,7 @@ public sealed class ImageCaptureMaster : AbstractSingleton<ImageCaptureMaster>
         byte[]? bytes;
         try
         {
-            bytes = GameServices.Resources.LoadBytes(WATERMARK_RESOURCE);
+            bytes = Engine.Require.RequireService<BuiltinResources>().LoadBytes(WATERMARK_RESOURCE);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,6 @@
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 
 namespace Tintwell.Utility.Sharing;
@@ -13,15 +14,11 @@ public class PreviewGenerator : Component
     /// <summary>Samples per pixel of a capture, for smooth region edges.</summary>
     public const int CAPTURE_ANTI_ALIASING = 4;
 
-    private static PreviewGenerator? active;
-
     private readonly Dictionary<int, Texture2D> tempTextures = [];
     private Camera? previewCamera;
 
-    static PreviewGenerator() => StaticState.Register(static () => active = null);
-
     /// <summary>The generator of the open coloring scene, if any.</summary>
-    public static PreviewGenerator? Active => active;
+    public static PreviewGenerator? Active => Engine.Current?.GetService<PreviewGenerator>();
 
     private Camera PreviewCamera => previewCamera ??= GetComponent<Camera>()
         ?? throw new InvalidOperationException($"PreviewGenerator: the object '{Name}' has no camera");
@@ -64,7 +61,7 @@ public class PreviewGenerator : Component
 
     protected override void Awake()
     {
-        active = this;
+        SceneObject.Engine.SetService(this);
         previewCamera = GetComponent<Camera>();
         if (previewCamera == null) return;
         // Drawn only while capturing, never as part of a frame.
@@ -74,7 +71,7 @@ public class PreviewGenerator : Component
 
     protected override void OnDestroy()
     {
-        if (active == this) active = null;
+        SceneObject.Engine.RemoveService(this);
         foreach (var t in tempTextures.Values) t.Dispose();
         tempTextures.Clear();
     }

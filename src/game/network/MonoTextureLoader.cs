@@ -1,6 +1,7 @@
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Net;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.Utility.Logs;
 
 namespace Tintwell.Utility.Network;
@@ -17,21 +18,11 @@ public sealed class MonoTextureLoader : AbstractMonoSingleton<MonoTextureLoader>
     /// <summary>Seconds one image download may take; a server that stops answering must not keep its callers waiting for ever.</summary>
     public const int REQUEST_TIMEOUT = 30;
 
-    private static readonly Dictionary<string, Texture2D> loadedTextures = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, TextureLoaderTask> textureLoadQueue = new(StringComparer.Ordinal);
-
-    static MonoTextureLoader() => StaticState.Register(static () =>
-    {
-        foreach (var texture in loadedTextures.Values) texture.Dispose();
-        loadedTextures.Clear();
-        textureLoadQueue.Clear();
-    });
-
     /// <summary>A texture of <paramref name="url"/> is held and can be handed out at once.</summary>
-    public static bool IsLoaded(string url) => loadedTextures.TryGetValue(url, out var t) && !t.IsDisposed;
+    public static bool IsLoaded(string url) => State.loadedTextures.TryGetValue(url, out var t) && !t.IsDisposed;
 
     /// <summary>A download of <paramref name="url"/> is in progress.</summary>
-    public static bool IsLoading(string url) => textureLoadQueue.ContainsKey(url);
+    public static bool IsLoading(string url) => State.textureLoadQueue.ContainsKey(url);
 
     /// <summary>
     /// Hands the texture of <paramref name="url"/> to <paramref name="callback"/>: at once when it is
@@ -44,7 +35,7 @@ public sealed class MonoTextureLoader : AbstractMonoSingleton<MonoTextureLoader>
         if (string.IsNullOrWhiteSpace(url)) throw new ArgumentException("MonoTextureLoader.Load: the URL is empty", nameof(url));
         ArgumentNullException.ThrowIfNull(callback);
         using var sample = PerformanceLogger.Sample("MonoTextureLoader.Load");
-        if (loadedTextures.TryGetValue(url, out var loaded))
+        if (State.loadedTextures.TryGetValue(url, out var loaded))
         {
             if (!loaded.IsDisposed)
             {
@@ -52,16 +43,16 @@ public sealed class MonoTextureLoader : AbstractMonoSingleton<MonoTextureLoader>
                 return;
             }
             // A borrower destroyed it; handing it out again would give the next caller nothing to draw.
-            loadedTextures.Remove(url);
+            State.loadedTextures.Remove(url);
         }
-        if (textureLoadQueue.TryGetValue(url, out var waiting))
+        if (State.textureLoadQueue.TryGetValue(url, out var waiting))
         {
             waiting.LoadComplete += callback;
             return;
         }
         var task = new TextureLoaderTask(url);
         task.LoadComplete += callback;
-        textureLoadQueue[url] = task;
+        State.textureLoadQueue[url] = task;
         try
         {
             EnsureDownloadHandler();
@@ -76,7 +67,7 @@ public sealed class MonoTextureLoader : AbstractMonoSingleton<MonoTextureLoader>
         }
         catch
         {
-            textureLoadQueue.Remove(url);
+            State.textureLoadQueue.Remove(url);
             throw;
         }
     }
@@ -84,7 +75,7 @@ public sealed class MonoTextureLoader : AbstractMonoSingleton<MonoTextureLoader>
     /// <summary>Forgets the texture of <paramref name="url"/> and destroys it.</summary>
     public static void UnloadTexture(string url)
     {
-        if (url == null || !loadedTextures.Remove(url, out var texture))
+        if (url == null || !State.loadedTextures.Remove(url, out var texture))
         {
             DebugLog.LogWarning(typeof(MonoTextureLoader), "Cannot unload unknown texture " + url);
             return;
@@ -94,7 +85,7 @@ public sealed class MonoTextureLoader : AbstractMonoSingleton<MonoTextureLoader>
 
     public static void UnloadAllTexture()
     {
-        foreach (var url in loadedTextures.Keys.ToList()) UnloadTexture(url);
+        foreach (var url in State.loadedTextures.Keys.ToList()) UnloadTexture(url);
     }
 
     /// <summary>Makes the web asset loader decode texture downloads, unless a decoder (a test's, say) is registered already.</summary>
@@ -106,12 +97,28 @@ public sealed class MonoTextureLoader : AbstractMonoSingleton<MonoTextureLoader>
 
     private static void Received(string url, TextureLoaderTask task, Texture2D texture)
     {
-        if (!loadedTextures.TryGetValue(url, out var stored) || stored.IsDisposed) loadedTextures[url] = texture;
+        if (!State.loadedTextures.TryGetValue(url, out var stored) || stored.IsDisposed) State.loadedTextures[url] = texture;
         task.OnLoadComplete(texture);
     }
 
     private static void Forget(string url, TextureLoaderTask task)
     {
-        if (textureLoadQueue.TryGetValue(url, out var current) && ReferenceEquals(current, task)) textureLoadQueue.Remove(url);
+        if (State.textureLoadQueue.TryGetValue(url, out var current) && ReferenceEquals(current, task)) State.textureLoadQueue.Remove(url);
+    }
+
+    // The textures held and being fetched, kept by the running engine, which disposes them at the end.
+    private static TextureState State => Engine.Require.GetOrAddService(static () => new TextureState());
+
+    private sealed class TextureState : IDisposable
+    {
+        public readonly Dictionary<string, Texture2D> loadedTextures = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, TextureLoaderTask> textureLoadQueue = new(StringComparer.Ordinal);
+
+        public void Dispose()
+        {
+            foreach (var texture in loadedTextures.Values) texture.Dispose();
+            loadedTextures.Clear();
+            textureLoadQueue.Clear();
+        }
     }
 }

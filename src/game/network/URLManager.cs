@@ -1,5 +1,6 @@
 using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Storage;
 
 namespace Tintwell.Utility.Network;
@@ -35,10 +36,6 @@ public static class URLManager
 
     private static readonly Uri exampleUri = new("http://localhost/");
 
-    private static Locations? locations;
-
-    static URLManager() => StaticState.Register(static () => Volatile.Write(ref locations, null));
-
     public static string SavedGamesPath => Table.SavedGames;
 
     public static string LocalPageRepository => Table.LocalPages;
@@ -73,11 +70,11 @@ public static class URLManager
     {
         get
         {
-            var known = Volatile.Read(ref locations);
+            var known = Volatile.Read(ref State.locations);
             if (known != null) return known;
             var cache = Application.TemporaryCachePath;
             var made = new Locations(PersistentDataDirectory(), Application.ContentPath, string.IsNullOrWhiteSpace(cache) ? PersistentDataDirectory() : cache);
-            return Interlocked.CompareExchange(ref locations, made, null) ?? made;
+            return Interlocked.CompareExchange(ref State.locations, made, null) ?? made;
         }
     }
 
@@ -218,5 +215,13 @@ public static class URLManager
         public string StreamingStickers { get; } = Path.Combine(content, COMMON_REPOSITORY_FOLDER, DEFAULT_STICKER_REPOSITORY_FILENAME);
 
         public string WebCache { get; } = Path.Combine(caches, WEB_CACHE_FOLDER);
+    }
+
+    // The data directory's paths, worked out once a run and kept by the running engine.
+    private static LocationsState State => Engine.Require.GetOrAddService(static () => new LocationsState());
+
+    private sealed class LocationsState
+    {
+        public Locations? locations;
     }
 }

@@ -13,9 +13,6 @@ namespace Tintwell.Utility.Network;
 /// </summary>
 public sealed class WebAssetLoader : AbstractMonoSingleton<WebAssetLoader>
 {
-    private static readonly Dictionary<string, WebAssetRequest> taskList = new(StringComparer.Ordinal);
-
-    static WebAssetLoader() => StaticState.Register(static () => taskList.Clear());
 
     /// <summary>
     /// The download handlers of the running engine, by kind of result. Only the buffer handler is
@@ -24,7 +21,7 @@ public sealed class WebAssetLoader : AbstractMonoSingleton<WebAssetLoader>
     public static DownloadHandlerRegistry DownloadHandlers => Engine.Require.GetOrAddService(static () => new DownloadHandlerRegistry());
 
     /// <summary>Number of requests asked for and not completed yet.</summary>
-    public static int PendingCount => taskList.Count;
+    public static int PendingCount => State.taskList.Count;
 
     /// <summary>The request registered under exactly <paramref name="url"/>, or a new one registered under it.</summary>
     /// <exception cref="ArgumentException">The text is empty or white space, or neither an absolute URL nor a full path.</exception>
@@ -32,9 +29,9 @@ public sealed class WebAssetLoader : AbstractMonoSingleton<WebAssetLoader>
     {
         if (string.IsNullOrWhiteSpace(url))
             throw new ArgumentException("WebAssetLoader new request error: url parameter shouldn't be empty", nameof(url));
-        if (taskList.TryGetValue(url, out var known)) return known;
+        if (State.taskList.TryGetValue(url, out var known)) return known;
         var request = new WebAssetRequest(url);
-        taskList[url] = request;
+        State.taskList[url] = request;
         return request;
     }
 
@@ -59,12 +56,12 @@ public sealed class WebAssetLoader : AbstractMonoSingleton<WebAssetLoader>
     public static WebAssetRequestBatch Batch(uint maxActive) => new(maxActive);
 
     internal static bool IsRegistered(WebAssetRequest request) =>
-        taskList.TryGetValue(request.RequestUrl, out var known) && ReferenceEquals(known, request);
+        State.taskList.TryGetValue(request.RequestUrl, out var known) && ReferenceEquals(known, request);
 
     /// <summary>Removes the request's entry, if the entry under its URL is still this request.</summary>
     internal static void Unregister(WebAssetRequest request)
     {
-        if (IsRegistered(request)) taskList.Remove(request.RequestUrl);
+        if (IsRegistered(request)) State.taskList.Remove(request.RequestUrl);
     }
 
     /// <summary>Starts a task on the loader object; null once the loader has been destroyed at exit.</summary>
@@ -72,5 +69,13 @@ public sealed class WebAssetLoader : AbstractMonoSingleton<WebAssetLoader>
     {
         var loader = Instance;
         return loader == null ? null : loader.StartTask(routine);
+    }
+
+    // The requests in flight, kept by the running engine.
+    private static RequestState State => Engine.Require.GetOrAddService(static () => new RequestState());
+
+    private sealed class RequestState
+    {
+        public readonly Dictionary<string, WebAssetRequest> taskList = new(StringComparer.Ordinal);
     }
 }

@@ -211,7 +211,11 @@ public sealed partial class WebAssetRequest
             case (WebAssetContentType.AudioClip, _):
                 return WebTransfer.Get(queue, uri, handlers.Create(DownloadKind.AudioClip, new DownloadOptions(AudioFormat: audioType)));
             case (WebAssetContentType.AssetBundle, _):
-                return WebTransfer.Get(queue, uri, handlers.Create(DownloadKind.ResourcePackage, new DownloadOptions(Version: version, Crc: crc)));
+            {
+                var t = WebTransfer.Get(queue, uri, handlers.Create(DownloadKind.ResourcePackage, new DownloadOptions(Version: version, Crc: crc)));
+                t.MaxResponseBytes = MAX_PACKAGE_BYTES;
+                return t;
+            }
             default:
                 throw new ArgumentOutOfRangeException(nameof(contentType), $"WebAssetRequest #{id}: no transfer for {contentType} with {method}");
         }

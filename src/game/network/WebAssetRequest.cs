@@ -4,6 +4,7 @@ using Tintwell.Platform.Core;
 using Tintwell.Platform.Net;
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
 using Tintwell.Utility.Logs;
 
 namespace Tintwell.Utility.Network;
@@ -17,8 +18,6 @@ namespace Tintwell.Utility.Network;
 public sealed partial class WebAssetRequest
 {
     private const string HEADER_NAME_SYMBOLS = "!#$%&'*+-.^_`|~";
-
-    private static uint ids;
 
     private readonly uint id;
     private readonly string url;
@@ -40,14 +39,18 @@ public sealed partial class WebAssetRequest
     private Action<byte[]> bytesReceived = delegate { };
     private Action<string> textReceived = delegate { };
     private Action<Texture2D> textureReceived = delegate { };
+    /// <summary>
+    /// Largest resource package taken from the network. The biggest pictures are a few megabytes;
+    /// a larger answer is refused when its length is announced, else as soon as it passes the bound.
+    /// </summary>
+    public const long MAX_PACKAGE_BYTES = 32L * 1024 * 1024;
+
     private Action<ResourcePackage> assetBundleReceived = delegate { };
     private Action<object> audioClipReceived = delegate { };
     private Action<WebTransfer> error = delegate { };
     private Action<WebTransfer> requestCompletedInner = delegate { };
     private Action<WebTransfer> requestSuccessInner = delegate { };
     private Action completed = delegate { };
-
-    static WebAssetRequest() => StaticState.Register(static () => ids = 0);
 
     /// <summary>
     /// A request that is not registered with the loader. <paramref name="url"/> is an absolute URL
@@ -59,7 +62,7 @@ public sealed partial class WebAssetRequest
         ArgumentNullException.ThrowIfNull(url);
         uri = UrlUtility.ParseUrl(url);
         this.url = url;
-        id = ids++;
+        id = State.ids++;
     }
 
     /// <summary>True from the moment the request's own transfer is about to be sent until it has completed.</summary>
@@ -282,5 +285,13 @@ public sealed partial class WebAssetRequest
             throw new ArgumentException($"WebAssetRequest.SetHeader: not a valid header name: \"{name}\"", nameof(name));
         if (value.Any(c => c is '\r' or '\n' or '\0'))
             throw new ArgumentException($"WebAssetRequest.SetHeader: the value of header \"{name}\" holds a line break or NUL character", nameof(value));
+    }
+
+    // Request numbers, unique within a run, kept by the running engine.
+    private static RequestIds State => Engine.Require.GetOrAddService(static () => new RequestIds());
+
+    private sealed class RequestIds
+    {
+        public uint ids;
     }
 }

@@ -4,6 +4,7 @@ using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Text;
 using Tintwell.Platform.UI;
 using Tintwell.RaduveroVada;
+using Tintwell.UI;
 using Tintwell.UI.ColoringScene;
 using Tintwell.UI.ColorSchemes;
 
@@ -20,8 +21,8 @@ public static partial class ColoringScenes
     {
         var header = UIFactory.CreateObject("Header", screen);
         header.RectTransform().Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, HEADER_HEIGHT));
-        ColoringLook.SoftShadow(header.Transform, 0f, 12f, 2f);
-        ColoringLook.Backdrop(UIFactory.Shape(header.Transform, "Background", UIShape.RoundedRect(0f), ColoringLook.Card)).RaycastTarget = true;
+        Look.SoftShadow(header.Transform, 0f, 12f, 2f);
+        Look.Backdrop(UIFactory.Shape(header.Transform, "Background", UIShape.RoundedRect(0f), Look.Card)).RaycastTarget = true;
         var row = header.AddComponent<HorizontalLayoutGroup>();
         row.Padding = new RectOffset(18, 18, 20, 20);
         row.Spacing = 12f;
@@ -69,16 +70,16 @@ public static partial class ColoringScenes
         HintBehaviour? hint = null;
         HeaderButton(header, "Hint", "hint", o =>
         {
-            var ring = UIFactory.Shape(o.Transform, "Progress", UIShape.Ring(4f), ColoringLook.Of(ColorSchemeCode.ACCENT_DARK));
-            ColoringLook.Role(ring, ColorSchemeCode.ACCENT_DARK);
+            var ring = UIFactory.Shape(o.Transform, "Progress", UIShape.Ring(4f), Look.Of(ColorSchemeCode.ACCENT_DARK));
+            Look.Role(ring, ColorSchemeCode.ACCENT_DARK);
             ring.RaycastTarget = false;
             ring.RectTransform.Stretch();
             ring.Type = ImageType.Filled;
             ring.FillMethod = FillMethod.Radial360;
             ring.FillOrigin = (int)Origin360.Top;
             ring.FillAmount = 0f;
-            var counter = UIFactory.Text(o.Transform, "Counter", "", 18, ColoringLook.Of(ColorSchemeCode.TEXT_DARK), bold: true);
-            ColoringLook.Role(counter, ColorSchemeCode.TEXT_DARK);
+            var counter = UIFactory.Text(o.Transform, "Counter", "", 18, Look.Of(ColorSchemeCode.TEXT_DARK), bold: true);
+            Look.Role(counter, ColorSchemeCode.TEXT_DARK);
             counter.RaycastTarget = false;
             counter.RectTransform.Place(new Vector2(1, 1), new Vector2(-4, -4), new Vector2(28, 24));
             // The view first: the control hides its object when it wakes.
@@ -98,11 +99,11 @@ public static partial class ColoringScenes
             o.RectTransform().SizeDelta = new Vector2(size, size);
             var background = o.AddComponent<ShapeImage>();
             background.Shape = UIShape.Circle();
-            ColoringLook.Role(background, ColorSchemeCode.ACCENT_LIGHT);
+            Look.Role(background, ColorSchemeCode.ACCENT_LIGHT);
             var layout = o.AddComponent<LayoutElement>();
             layout.MinWidth = layout.PreferredWidth = size;
             layout.MinHeight = layout.PreferredHeight = size;
-            ColoringLook.Icon(o.Transform, "Icon", icon, size * ICON_SIZE / BUTTON_SIZE, ColorSchemeCode.ACCENT_DARK);
+            Look.Icon(o.Transform, "Icon", icon, size * ICON_SIZE / BUTTON_SIZE, ColorSchemeCode.ACCENT_DARK);
             var button = o.AddComponent<Button>();
             button.TargetGraphic = background;
             button.Colors = ColorBlock.Default with { DisabledColor = new Color(1f, 1f, 1f, 0.45f) };

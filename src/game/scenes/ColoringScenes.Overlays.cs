@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Text;
@@ -16,6 +17,8 @@ public static partial class ColoringScenes
     public const string LOADING_MESSAGE = "Getting your picture ready…";
     public const string CONGRATULATIONS_TITLE = "Well done!";
     public const string CONGRATULATIONS_TEXT = "Your picture is finished.";
+    public const string LOAD_FAILED_TITLE = "Picture not available";
+    public const string LOAD_FAILED_TEXT = "This picture could not be opened. Check your connection and try again.";
 
     /// <summary>Covers the screen while the picture loads: paper, a turning ring and a line of text.</summary>
     private static GameScenePreloaderWidget BuildPreloader(Transform screen)
@@ -27,22 +30,22 @@ public static partial class ColoringScenes
             o.AddComponent<CanvasGroup>();
             // Catches every tap while shown, also when the error leaves no background.
             o.AddComponent<Image>().Color = Color.Clear;
-            var background = ColoringLook.Backdrop(UIFactory.Image(o.Transform, "Background"));
-            ColoringLook.Role(background, ColorSchemeCode.BG);
+            var background = Look.Backdrop(UIFactory.Image(o.Transform, "Background"));
+            Look.Role(background, ColorSchemeCode.BG);
             var spinner = UIFactory.CreateObject("Spinner", o.Transform);
             spinner.RectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(72, 72));
-            var track = UIFactory.Shape(spinner.Transform, "Track", UIShape.Ring(7f), ColoringLook.Track);
+            var track = UIFactory.Shape(spinner.Transform, "Track", UIShape.Ring(7f), Look.Track);
             track.RectTransform.Stretch();
-            var arc = UIFactory.Shape(spinner.Transform, "Arc", UIShape.Ring(7f), ColoringLook.Of(ColorSchemeCode.ACCENT_DARK));
-            ColoringLook.Role(arc, ColorSchemeCode.ACCENT_DARK);
+            var arc = UIFactory.Shape(spinner.Transform, "Arc", UIShape.Ring(7f), Look.Of(ColorSchemeCode.ACCENT_DARK));
+            Look.Role(arc, ColorSchemeCode.ACCENT_DARK);
             arc.RectTransform.Stretch();
             arc.Type = ImageType.Filled;
             arc.FillMethod = FillMethod.Radial360;
             arc.FillOrigin = (int)Origin360.Top;
             arc.FillAmount = 0.28f;
             spinner.AddComponent<SpinAnimation>();
-            var message = UIFactory.Text(o.Transform, "Message", "", 22, ColoringLook.Of(ColorSchemeCode.TEXT_DARK));
-            ColoringLook.Role(message, ColorSchemeCode.TEXT_DARK);
+            var message = UIFactory.Text(o.Transform, "Message", "", 22, Look.Of(ColorSchemeCode.TEXT_DARK));
+            Look.Role(message, ColorSchemeCode.TEXT_DARK);
             message.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(560, 40));
             widget = o.AddComponent<GameScenePreloaderWidget>();
             widget.MessageLoading = LOADING_MESSAGE;
@@ -67,15 +70,16 @@ public static partial class ColoringScenes
             confetti.RectTransform().Stretch();
             confetti.AddComponent<CelebrationConfetti>().StarSprite = IconLibrary.For(o.Engine).Get("star");
 
-            // The card stands where the strip was, so the finished picture stays in view.
-            var card = UIFactory.Panel(o.Transform, "Card", ColoringLook.Card, radius: 28f, shadowBlur: 16f, shadowOffset: 4f);
-            card.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(620, 192));
+            // Centred in the window, above the banner and everything else.
+            var card = UIFactory.Panel(o.Transform, "Card", Look.Card, radius: Look.CardRadius, shadowBlur: Look.CardShadowBlur, shadowOffset: Look.CardShadowOffset);
+            card.RectTransform().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 192));
+            card.AddComponent<FitInParent>();
             card.Transform.Find("Background")!.SceneObject.GetComponent<ShapeImage>()!.RaycastTarget = true;
-            var title = UIFactory.Text(card.Transform, "Title", CONGRATULATIONS_TITLE, 36, ColoringLook.Of(ColorSchemeCode.TEXT_DARK), bold: true);
-            ColoringLook.Role(title, ColorSchemeCode.TEXT_DARK);
+            var title = UIFactory.Text(card.Transform, "Title", CONGRATULATIONS_TITLE, 36, Look.Of(ColorSchemeCode.TEXT_DARK), bold: true);
+            Look.Role(title, ColorSchemeCode.TEXT_DARK);
             title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(560, 48));
-            var text = UIFactory.Text(card.Transform, "Text", CONGRATULATIONS_TEXT, 20, ColoringLook.Of(ColorSchemeCode.TEXT_DARK));
-            ColoringLook.Role(text, ColorSchemeCode.TEXT_DARK, 0.7f);
+            var text = UIFactory.Text(card.Transform, "Text", CONGRATULATIONS_TEXT, 20, Look.Of(ColorSchemeCode.TEXT_DARK));
+            Look.Role(text, ColorSchemeCode.TEXT_DARK, 0.7f);
             text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(560, 28));
             var row = UIFactory.CreateObject("Buttons", card.Transform);
             row.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(400, 72));
@@ -109,11 +113,22 @@ public static partial class ColoringScenes
     private static void BuildDialogs(Transform templates)
     {
         var moreHints = ObjectTemplate.Define("MoreHintsDialog", DialogTemplates.MoreHints, templates);
-        var canvas = UIFactory.Canvas(DIALOGS, sortOrder: 30, CanvasScaleMode.ScaleWithScreenSize, new Vector2(ColoringLook.ReferenceWidth, ColoringLook.ReferenceHeight), 0.5f);
+        var canvas = Look.ScreenCanvas(DIALOGS, sortOrder: 30);
         var layer = UIFactory.CreateObject("MoreHints", canvas.Transform);
         layer.RectTransform().Stretch();
         var controller = layer.AddComponent<MoreHintsController>();
         controller.PopupTemplate = moreHints;
         controller.PopupContainer = layer.Transform;
+
+        // A picture that cannot be opened: try the same picture again, or go back to the gallery.
+        // The saved coloring stays as it is: the picture saves nothing it has not shown.
+        var noInternet = ObjectTemplate.Define("NoInternetPopup", t => DialogTemplates.NoInternet(t, LOAD_FAILED_TITLE, LOAD_FAILED_TEXT), templates);
+        var noInternetLayer = UIFactory.CreateObject("NoInternet", canvas.Transform);
+        noInternetLayer.RectTransform().Stretch();
+        var noInternetController = noInternetLayer.AddComponent<NoInternetPopupController>();
+        noInternetController.NoInternetPopupTemplate = noInternet;
+        noInternetController.PopupContainer = noInternetLayer.Transform;
+        noInternetController.RetryAction = static () => GameManager.StartGameScene(async: false);
+        noInternetController.CloseAction = GameManager.GoToMenuScene;
     }
 }

@@ -3,6 +3,7 @@ using Tintwell.Platform.Core;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Text;
 using Tintwell.Platform.UI;
+using Tintwell.UI;
 using Tintwell.UI.ColoringScene;
 using Tintwell.UI.ColorSchemes;
 
@@ -19,14 +20,14 @@ public static partial class ColoringScenes
     {
         var bar = UIFactory.CreateObject("Progress", screen);
         bar.RectTransform().Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -HEADER_HEIGHT), new Vector2(0, PROGRESS_HEIGHT));
-        var track = ColoringLook.Backdrop(UIFactory.Shape(bar.Transform, "Track", UIShape.RoundedRect(0f), ColoringLook.Track));
+        var track = Look.Backdrop(UIFactory.Shape(bar.Transform, "Track", UIShape.RoundedRect(0f), Look.Track));
         track.RaycastTarget = false;
         ProgressWidget? widget = null;
         UIFactory.Build("Fill", bar.Transform, o =>
         {
             o.RectTransform().Stretch();
             var fill = o.AddComponent<Image>();
-            ColoringLook.Role(fill, ColorSchemeCode.ACCENT_DARK);
+            Look.Role(fill, ColorSchemeCode.ACCENT_DARK);
             fill.RaycastTarget = false;
             fill.Type = ImageType.Filled;
             fill.FillMethod = FillMethod.Horizontal;
@@ -45,7 +46,7 @@ public static partial class ColoringScenes
         ComplexPaletteBuilder? builder = null;
         UIFactory.Build("Palette", screen, o =>
         {
-            var (groups, colors) = StripPanel(o, FREE_STRIP_HEIGHT, 78f);
+            var (groups, colors) = StripPanel(o, FREE_STRIP_HEIGHT, 78f, new Vector2(ColoringTemplates.SwatchCell, ColoringTemplates.SwatchCell));
             var grid = groups.SceneObject.AddComponent<GridLayoutGroup>();
             grid.CellSize = new Vector2(ColoringTemplates.GroupCell, ColoringTemplates.GroupCell);
             grid.Constraint = GridConstraint.FixedRowCount;
@@ -69,7 +70,7 @@ public static partial class ColoringScenes
         PaletteBuilder? builder = null;
         UIFactory.Build("Palette", screen, o =>
         {
-            var (_, colors) = StripPanel(o, NUMBERED_STRIP_HEIGHT, 0f);
+            var (_, colors) = StripPanel(o, NUMBERED_STRIP_HEIGHT, 0f, new Vector2(ColoringTemplates.NumberCellWidth, ColoringTemplates.NumberCellHeight));
             builder = o.AddComponent<PaletteBuilder>();
             builder.PaletteContainer = colors;
             builder.ColorTemplate = template;
@@ -85,7 +86,7 @@ public static partial class ColoringScenes
         ComplexStickerSelector? chooser = null;
         UIFactory.Build("Stickers", screen, o =>
         {
-            var (packs, items) = StripPanel(o, height, height > 160f ? 82f : 62f);
+            var (packs, items) = StripPanel(o, height, height > 160f ? 82f : 62f, new Vector2(64f, 64f));
             var row = packs.SceneObject.AddComponent<HorizontalLayoutGroup>();
             row.Padding = new RectOffset(20, 20, 8, 8);
             row.Spacing = 10f;
@@ -108,21 +109,25 @@ public static partial class ColoringScenes
     /// with a layout height that can collapse; an upper row of <paramref name="upperHeight"/> (none
     /// when 0) and a horizontally scrolling lower row, whose content areas are returned.
     /// </summary>
-    private static (Transform upper, Transform lower) StripPanel(SceneObject o, float height, float upperHeight)
+    private static (Transform upper, Transform lower) StripPanel(SceneObject o, float height, float upperHeight, Vector2 lowerCell)
     {
+        var dock = o.AddComponent<StripDock>();
+        dock.UpperHeight = upperHeight;
         o.AddComponent<Canvas>();
         var size = o.AddComponent<LayoutElement>();
         size.MinHeight = size.PreferredHeight = height;
         o.AddComponent<AnimatedLayoutElement>();
         o.AddComponent<RectMask2D>();
-        var card = UIFactory.Shape(o.Transform, "Background", UIShape.RoundedRect(28f), ColoringLook.Card);
+        var card = UIFactory.Shape(o.Transform, "Background", UIShape.RoundedRect(28f), Look.Card);
         // Taps on the strip belong to it, never to the picture behind.
         card.RectTransform.Stretch(0, -40, 0, 0);
         card.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
-        var top = UIFactory.Shape(o.Transform, "Edge", UIShape.RoundedRect(1f), ColoringLook.Track);
+        dock.Background = card.RectTransform;
+        var top = UIFactory.Shape(o.Transform, "Edge", UIShape.RoundedRect(1f), Look.Track);
         top.RaycastTarget = false;
         top.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(-600, 5));
         top.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        dock.Edge = top.SceneObject;
 
         var upper = UIFactory.CreateObject("Groups", o.Transform).RectTransform();
         upper.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(0, upperHeight));
@@ -136,6 +141,18 @@ public static partial class ColoringScenes
         list.ChildControlHeight = false;
         var content = scroll.Content!;
         content.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 0));
+        // At the side the colors wrap into rows: a grid, switched on in the row's place.
+        var grid = content.SceneObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = lowerCell;
+        grid.Spacing = new Vector2(4, 4);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.Padding = new RectOffset(18, 18, 4, 12);
+        grid.ChildAlignment = TextAlignment.UpperCenter;
+        grid.Enabled = false;
+        dock.Upper = upperHeight > 0 ? upper : null;
+        dock.Lower = scroll;
+        dock.LowerRow = list;
+        dock.LowerGrid = grid;
         return (upper, content);
     }
 }

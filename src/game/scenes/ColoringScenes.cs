@@ -1,4 +1,3 @@
-using Tintwell.UI.Ads;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
 using Tintwell.Game;
@@ -8,7 +7,8 @@ using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Scenes;
 using Tintwell.Platform.UI;
 using Tintwell.RaduveroVada;
-using Tintwell.Scenes.Connections;
+using Tintwell.UI;
+using Tintwell.UI.Ads;
 using Tintwell.UI.ColoringScene;
 using Tintwell.UI.ColorSchemes;
 using Tintwell.Utility.Sharing;
@@ -43,14 +43,13 @@ public static partial class ColoringScenes
     /// <summary>Builds the objects of a coloring scene into the scene being loaded.</summary>
     public static void Build(Scene scene, bool numbered)
     {
-        ColoringSceneServices.EnsureRegistered();
         BuildPaperCamera();
         var camera = BuildCamera();
         BuildPreviewCamera();
         var loader = BuildPicture(numbered);
         var templates = SceneObject.Build(TEMPLATES, null, _ => { }, active: false);
 
-        var canvas = UIFactory.Canvas(SCREEN, sortOrder: 0, CanvasScaleMode.ScaleWithScreenSize, new Vector2(ColoringLook.ReferenceWidth, ColoringLook.ReferenceHeight), 0.5f);
+        var canvas = Look.ScreenCanvas(SCREEN, sortOrder: 0);
         var screen = canvas.Transform;
         var picture = loader.Image;
         var header = BuildHeader(screen, picture, out var switchButton, out var hint);
@@ -63,13 +62,18 @@ public static partial class ColoringScenes
             ? BuildNumberedStrip(bottom, templates.Transform)
             : BuildFreeStrip(bottom, templates.Transform);
         var stickers = BuildStickers(bottom, templates.Transform, bottomHeight);
-        // While the banner shows, the bottom panel grows by its height and this spacer keeps the colors above it.
-        bottom.SceneObject.AddComponent<AdMobBannerTransformSize>();
-        UIFactory.Build("BannerRoom", bottom, o =>
-        {
-            o.AddComponent<LayoutElement>();
-            o.AddComponent<AdMobBannerLayoutElement>();
-        });
+        // While the banner shows, this strip along the bottom is as tall as the banner; the panel and the picture stand above it.
+        var bannerSpace = UIFactory.CreateObject("BannerSpace", screen);
+        bannerSpace.RectTransform().Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, Vector2.Zero);
+        bannerSpace.AddComponent<AdMobBannerTransformSize>();
+        var layout = screen.SceneObject.AddComponent<ColoringScreenLayout>();
+        layout.PictureArea = (RectTransform)area.Transform;
+        layout.Panel = (RectTransform)bottom;
+        layout.BannerSpace = bannerSpace.RectTransform();
+        layout.Top = top;
+        layout.PanelHeight = bottomHeight;
+        layout.Strips.Add(strip.SceneObject.GetComponent<StripDock>()!);
+        layout.Strips.Add(stickers.SceneObject.GetComponent<StripDock>()!);
         switchButton.SwitchableElements.Add(strip.SceneObject);
         switchButton.SwitchableElements.Add(stickers.SceneObject);
         var congratulations = BuildCongratulations(screen);
@@ -103,14 +107,14 @@ public static partial class ColoringScenes
         var camera = o.AddComponent<Camera>();
         camera.Depth = -10f;
         camera.CullingMask = 0;
-        camera.BackgroundColor = ColoringLook.Of(ColorSchemeCode.BG);
+        camera.BackgroundColor = Look.Of(ColorSchemeCode.BG);
     });
 
     private static SceneObject BuildCamera() => SceneObject.Build(CAMERA, null, o =>
     {
         o.Transform.Position = new Vector3(0, 0, -10);
         var camera = o.AddComponent<Camera>();
-        camera.BackgroundColor = ColoringLook.Of(ColorSchemeCode.BG);
+        camera.BackgroundColor = Look.Of(ColorSchemeCode.BG);
         // Everything, the region numbers included (they sit on the interface layer); the preview
         // camera leaves them out of saved pictures.
         camera.CullingMask = ~0;
@@ -139,7 +143,7 @@ public static partial class ColoringScenes
         {
             loader = o.AddComponent<ImageLoader>();
             // The controller for the mode is attached now, so the scene can set its fields before it wakes.
-            loader.Image.ContourMaterial = new Material(Shader.Find(Shader.UnlitName)) { Name = "Contour", Color = ColoringLook.Ink };
+            loader.Image.ContourMaterial = new Material(Shader.Find(Shader.UnlitName)) { Name = "Contour", Color = Look.Ink };
         });
         return loader!;
     }

@@ -41,18 +41,18 @@ public static class ColoringTemplates
         var body = UIFactory.CreateObject("Body", o.Transform).RectTransform();
         body.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88, 88));
         Disc(body, NumberSwatchSize, out var swatch);
-        var outline = UIFactory.Shape(body, "Outline", UIShape.Ring(3f), ColoringLook.Track);
+        var outline = UIFactory.Shape(body, "Outline", UIShape.Ring(3f), Look.Track);
         Centre(outline, 86f);
-        var progress = UIFactory.Shape(body, "ProgressOutline", UIShape.Ring(5f), ColoringLook.Of(ColorSchemeCode.ACCENT_DARK));
-        ColoringLook.Role(progress, ColorSchemeCode.ACCENT_DARK);
+        var progress = UIFactory.Shape(body, "ProgressOutline", UIShape.Ring(5f), Look.Of(ColorSchemeCode.ACCENT_DARK));
+        Look.Role(progress, ColorSchemeCode.ACCENT_DARK);
         progress.Type = ImageType.Filled;
         progress.FillMethod = FillMethod.Radial360;
         progress.FillOrigin = (int)Origin360.Top;
         progress.FillClockwise = true;
         progress.FillAmount = 1f;
         Centre(progress, 86f);
-        var delimiter = UIFactory.Shape(body, "Delimiter", UIShape.Circle(), ColoringLook.Of(ColorSchemeCode.ACCENT_DARK));
-        ColoringLook.Role(delimiter, ColorSchemeCode.ACCENT_DARK);
+        var delimiter = UIFactory.Shape(body, "Delimiter", UIShape.Circle(), Look.Of(ColorSchemeCode.ACCENT_DARK));
+        Look.Role(delimiter, ColorSchemeCode.ACCENT_DARK);
         delimiter.RaycastTarget = false;
         delimiter.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40.5f), new Vector2(9, 9));
         var number = UIFactory.Text(body, "Number", "", 26, Color.White, bold: true);
@@ -116,8 +116,8 @@ public static class ColoringTemplates
             var body = UIFactory.CreateObject("Body", o.Transform).RectTransform();
             body.Stretch();
             Disc(body, size, out var swatch);
-            var selection = UIFactory.Shape(body, "Selection", UIShape.Ring(ring), ColoringLook.Of(ColorSchemeCode.ACCENT_DARK));
-            ColoringLook.Role(selection, ColorSchemeCode.ACCENT_DARK);
+            var selection = UIFactory.Shape(body, "Selection", UIShape.Ring(ring), Look.Of(ColorSchemeCode.ACCENT_DARK));
+            Look.Role(selection, ColorSchemeCode.ACCENT_DARK);
             Centre(selection, size + 2f * ring + 8f);
             selection.SceneObject.SetActive(false);
             var selector = o.AddComponent<T>();
@@ -131,18 +131,18 @@ public static class ColoringTemplates
         UIFactory.Build(name, parent, o =>
         {
             var (_, button) = Cell(o, new Vector2(cell, cell));
-            var card = UIFactory.Shape(o.Transform, "Card", UIShape.RoundedRect(14f), ColoringLook.Of(ColorSchemeCode.BG));
-            ColoringLook.Role(card, ColorSchemeCode.BG);
+            var card = UIFactory.Shape(o.Transform, "Card", UIShape.RoundedRect(14f), Look.Of(ColorSchemeCode.BG));
+            Look.Role(card, ColorSchemeCode.BG);
             card.RaycastTarget = false;
             card.RectTransform.Stretch(3, 3, 3, 3);
-            var placeholder = ColoringLook.Icon(o.Transform, "Placeholder", "star", icon * 0.6f, ColorSchemeCode.ACCENT_LIGHT);
+            var placeholder = Look.Icon(o.Transform, "Placeholder", "star", icon * 0.6f, ColorSchemeCode.ACCENT_LIGHT);
             _ = placeholder;
             var image = UIFactory.Image(o.Transform, "Icon", Color.White);
             image.PreserveAspect = true;
             image.RaycastTarget = false;
             Centre(image, icon);
-            var selection = UIFactory.Shape(o.Transform, "Selection", UIShape.RoundedRect(16f), ColoringLook.Of(ColorSchemeCode.ACCENT_DARK));
-            ColoringLook.Role(selection, ColorSchemeCode.ACCENT_DARK, 0.35f);
+            var selection = UIFactory.Shape(o.Transform, "Selection", UIShape.RoundedRect(16f), Look.Of(ColorSchemeCode.ACCENT_DARK));
+            Look.Role(selection, ColorSchemeCode.ACCENT_DARK, 0.35f);
             selection.RaycastTarget = false;
             selection.RectTransform.Stretch();
             selection.SceneObject.SetActive(false);
@@ -173,13 +173,13 @@ public static class ColoringTemplates
 
     private static void Disc(Transform parent, float size, out Image swatch)
     {
-        var shadow = UIFactory.Shape(parent, "Shadow", UIShape.SoftShadow(size * 0.5f, 5f), ColoringLook.Shadow);
+        var shadow = UIFactory.Shape(parent, "Shadow", UIShape.SoftShadow(size * 0.5f, 5f), Look.Shadow);
         shadow.RaycastTarget = false;
         shadow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -2f), new Vector2(size + 10f, size + 10f));
         var disc = UIFactory.Shape(parent, "Swatch", UIShape.Circle(), Color.White);
         disc.RaycastTarget = false;
         Centre(disc, size);
-        var rim = UIFactory.Shape(parent, "Rim", UIShape.Ring(1.5f), ColoringLook.Rim);
+        var rim = UIFactory.Shape(parent, "Rim", UIShape.Ring(1.5f), Look.Rim);
         rim.RaycastTarget = false;
         Centre(rim, size);
         swatch = disc;

@@ -3,6 +3,7 @@ using Tintwell.Platform.Core;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Text;
 using Tintwell.Platform.UI;
+using Tintwell.UI;
 using Tintwell.UI.ColoringScene;
 using Tintwell.UI.Components;
 
@@ -54,12 +55,12 @@ internal static class DialogTemplates
 
             var check = UIFactory.Button(card, "DoNotShow", "", null, new Color(1, 1, 1, 0.001f), radius: 12);
             check.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -350), new Vector2(300, 48));
-            var box = UIFactory.Shape(check.Transform, "Box", UIShape.RoundedRect(8), UITheme.Placeholder);
+            var box = UIFactory.Shape(check.Transform, "Box", UIShape.RoundedRect(8), Look.Placeholder);
             box.RaycastTarget = false;
             box.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(34, 34));
-            var mark = SceneWidgets.Badge(box.Transform, "Check", UIIcons.COMPLETED, UITheme.Accent, 34);
+            var mark = SceneWidgets.Badge(box.Transform, "Check", IconLibrary.COMPLETED, Look.Accent, 34);
             mark.RectTransform().Stretch();
-            var label = UIFactory.Text(check.Transform, "Label", "Don't ask again", 19, UITheme.MutedInk, TextAlignment.MiddleLeft);
+            var label = UIFactory.Text(check.Transform, "Label", "Don't ask again", 19, Look.MutedInk, TextAlignment.MiddleLeft);
             label.RaycastTarget = false;
             label.RectTransform.Stretch(left: 64);
             d.DoNotShowCheck = check;
@@ -95,23 +96,27 @@ internal static class DialogTemplates
             w.PrivacyPolicyLinkButton = SceneWidgets.Tall(SceneWidgets.LinkButton(card, "PrivacyPolicy", "Privacy Policy", 0), 46);
             w.TermsOfUseLinkButton = SceneWidgets.Tall(SceneWidgets.LinkButton(card, "TermsOfUse", "Terms of Use", 0), 46);
             w.InstagramLinkButton = SceneWidgets.Tall(SceneWidgets.LinkButton(card, "Instagram", "Instagram", 0), 46);
-            var instagram = UIFactory.Text(card, "InstagramAccount", "", 16, UITheme.MutedInk);
+            var instagram = UIFactory.Text(card, "InstagramAccount", "", 16, Look.MutedInk);
             instagram.RaycastTarget = false;
             w.InstagramLinkLabel = SceneWidgets.Tall(instagram, 26);
-            var version = UIFactory.Text(card, "Version", "", 15, UITheme.MutedInk);
+            var version = UIFactory.Text(card, "Version", "", 15, Look.MutedInk);
             version.RaycastTarget = false;
             w.VersionLabel = SceneWidgets.Tall(version, 40);
         });
     }
 
-    public static SceneObject NoInternet(Transform parent)
+    public static SceneObject NoInternet(Transform parent) => NoInternet(parent, NO_INTERNET_TITLE, NO_INTERNET_TEXT);
+
+    /// <summary>The popup with its own words, as the coloring screen has it for a picture that cannot be opened.</summary>
+    public static SceneObject NoInternet(Transform parent, string title, string text)
     {
         return SceneWidgets.Dialog(parent, new Vector2(580, 420), (root, card) =>
         {
             var p = root.AddComponent<NoInternetPopupBehaviour>();
-            SceneWidgets.Title(card, NO_INTERNET_TITLE, 56);
-            SceneWidgets.Body(card, "Text", NO_INTERNET_TEXT, 120, 110, 21);
+            SceneWidgets.Title(card, title, 56);
+            SceneWidgets.Body(card, "Text", text, 120, 110, 21);
             p.RetryButton = SceneWidgets.PrimaryButton(card, "Retry", "Try again", 288, 300);
+            p.CloseButton = SceneWidgets.CloseButton(card);
         });
     }
 
@@ -121,7 +126,7 @@ internal static class DialogTemplates
         return SceneWidgets.Dialog(parent, new Vector2(620, 800), (root, card) =>
         {
             var d = root.AddComponent<ImagePreviewDialogBehaviour>();
-            var frame = UIFactory.Shape(card, "Frame", UIShape.RoundedRect(18), UITheme.Placeholder);
+            var frame = UIFactory.Shape(card, "Frame", UIShape.RoundedRect(18), Look.Placeholder);
             frame.RaycastTarget = false;
             frame.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(540, 540));
             var image = UIFactory.Image(frame.Transform, "Picture", Color.Clear);
@@ -130,7 +135,7 @@ internal static class DialogTemplates
             image.RectTransform.Stretch(8, 8, 8, 8);
             SceneWidgets.Body(card, "Text", PREVIEW_TEXT, 600, 56, 21);
             var watch = SceneWidgets.PrimaryButton(card, "WatchVideo", "Watch video", 680, 380);
-            var icon = SceneWidgets.Icon(watch.Transform, "Icon", UIIcons.VIDEO, Color.White);
+            var icon = SceneWidgets.Icon(watch.Transform, "Icon", IconLibrary.VIDEO, Color.White);
             icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(28, 28));
             d.PreviewImage = image;
             d.ButtonWatchVideo = watch;
@@ -147,7 +152,7 @@ internal static class DialogTemplates
             SceneWidgets.Title(card, MORE_HINTS_TITLE, 56);
             d.WatchVideoDescription = SceneWidgets.Body(card, "Text", "", 120, 100, 22);
             var watch = SceneWidgets.PrimaryButton(card, "WatchVideo", "Watch video", 280, 380);
-            var icon = SceneWidgets.Icon(watch.Transform, "Icon", UIIcons.VIDEO, Color.White);
+            var icon = SceneWidgets.Icon(watch.Transform, "Icon", IconLibrary.VIDEO, Color.White);
             icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(28, 28));
             d.ButtonWatchVideo = watch;
             d.CloseButton = SceneWidgets.CloseButton(card);
@@ -161,11 +166,12 @@ internal static class DialogTemplates
     private static ToggleWithLabel Switch(Transform card, string name, string onText, string offText)
     {
         var row = UIFactory.CreateObject(name, card);
+        var icons = IconLibrary.For(row.Engine);
         row.AddComponent<Image>().Color = Color.Clear;
-        var label = UIFactory.Text(row.Transform, "Label", offText, 22, UITheme.Ink, TextAlignment.MiddleLeft);
+        var label = UIFactory.Text(row.Transform, "Label", offText, Look.TextLabel, Look.Ink, TextAlignment.MiddleLeft);
         label.RaycastTarget = false;
         label.RectTransform.Stretch(right: 120);
-        var knob = UIFactory.Image(row.Transform, "Switch", Color.White, UIIcons.Get(UIIcons.SWITCH_OFF));
+        var knob = UIFactory.Image(row.Transform, "Switch", Color.White, icons.Get(IconLibrary.SWITCH_OFF));
         knob.RaycastTarget = false;
         knob.PreserveAspect = true;
         knob.RectTransform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(96, 48));
@@ -177,8 +183,8 @@ internal static class DialogTemplates
         t.LabelText = label;
         t.OnText = onText;
         t.OffText = offText;
-        t.SpriteOn = UIIcons.Get(UIIcons.SWITCH_ON);
-        t.SpriteOff = UIIcons.Get(UIIcons.SWITCH_OFF);
+        t.SpriteOn = icons.Get(IconLibrary.SWITCH_ON);
+        t.SpriteOff = icons.Get(IconLibrary.SWITCH_OFF);
         SceneWidgets.Tall(t, 72);
         return t;
     }

@@ -1,4 +1,3 @@
-using Tintwell.UI.Ads;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Core;
@@ -7,6 +6,8 @@ using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Scenes;
 using Tintwell.Platform.Text;
 using Tintwell.Platform.UI;
+using Tintwell.UI;
+using Tintwell.UI.Ads;
 using Tintwell.UI.Components;
 using Tintwell.UI.MainMenu;
 
@@ -40,7 +41,7 @@ public static class GalleryScenes
     public static void Build(bool withHeaders)
     {
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
-        camera.BackgroundColor = UITheme.Paper;
+        camera.BackgroundColor = Look.Paper;
         camera.CullingMask = ~(1 << Camera.UILayer);
 
         var templates = new SceneObject("Templates");
@@ -59,7 +60,7 @@ public static class GalleryScenes
     }
 
     private static Canvas RootCanvas(string name, int sortOrder) =>
-        UIFactory.Canvas(name, sortOrder, CanvasScaleMode.ScaleWithScreenSize, new Vector2(REFERENCE_WIDTH, REFERENCE_HEIGHT), matchWidthOrHeight: 0.5f);
+        Look.ScreenCanvas(name, sortOrder);
 
     private static void BuildGallery(bool withHeaders, SceneObject pageCell, SceneObject offerCell, SceneObject headerTemplate, CanvasGroup preloader)
     {
@@ -73,7 +74,7 @@ public static class GalleryScenes
         root.SceneObject.AddComponent<ChangeWithSafeZoneBehaviour>().Effect = ChangeStrategy.ChangeLayoutGroupPadding;
         root.SceneObject.AddComponent<MainView>().PreloaderCanvasGroup = preloader;
 
-        var background = UIFactory.Image(root, "Background", UITheme.Paper);
+        var background = UIFactory.Image(root, "Background", Look.Paper);
         background.RaycastTarget = false;
         background.RectTransform.Stretch();
         background.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
@@ -96,11 +97,11 @@ public static class GalleryScenes
         var size = bar.AddComponent<LayoutElement>();
         size.MinHeight = TOP_BAR_HEIGHT;
         size.PreferredHeight = TOP_BAR_HEIGHT;
-        var title = UIFactory.Text(bar.Transform, "Title", TITLE, 38, UITheme.Ink, TextAlignment.MiddleLeft, bold: true);
+        var title = UIFactory.Text(bar.Transform, "Title", TITLE, 38, Look.Ink, TextAlignment.MiddleLeft, bold: true);
         title.RaycastTarget = false;
         title.RectTransform.Stretch(left: 32, right: 120 + ImportDialogs.IMPORT_BUTTON_WIDTH);
         ImportDialogs.ImportButton(bar.Transform);
-        var settings = SceneWidgets.IconButton(bar.Transform, "Settings", UIIcons.SETTINGS, 64, UITheme.Ink, UITheme.Card);
+        var settings = SceneWidgets.IconButton(bar.Transform, "Settings", IconLibrary.SETTINGS, 64, Look.Ink, Look.Card);
         settings.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(64, 64));
         settings.SceneObject.AddComponent<SettingsWindowToggle>();
     }
@@ -120,7 +121,24 @@ public static class GalleryScenes
         builder.HeaderTemplateRegular = template;
         builder.Container = view.Content;
         builder.ScrollRectItem = view;
+        var scroller = view.SceneObject.AddComponent<TabStripScroller>();
+        scroller.Strip = view;
+        scroller.Previous = StripArrow(view.Transform, "Previous", IconLibrary.PREVIOUS, 0f);
+        scroller.Next = StripArrow(view.Transform, "Next", IconLibrary.NEXT, 1f);
         return builder;
+    }
+
+    /// <summary>A round arrow at one end of the tab strip, over the tabs, shown while more lie that way.</summary>
+    private static SceneObject StripArrow(Transform strip, string name, string icon, float side)
+    {
+        const float size = 48f;
+        var holder = UIFactory.CreateObject(name, strip);
+        holder.AddComponent<LayoutElement>().IgnoreLayout = true;
+        holder.RectTransform().Place(new Vector2(side, 0.5f), new Vector2(side == 0f ? 10f : -10f, -2f), new Vector2(size, size));
+        Look.SoftShadow(holder.Transform, size / 2, 8f, 2f);
+        var button = SceneWidgets.IconButton(holder.Transform, "Button", icon, size, Look.Ink, Look.Card);
+        button.RectTransform.Stretch();
+        return holder;
     }
 
     private static void BuildGrid(Transform root, SceneObject template, SceneObject offerTemplate, GalleryHeaderBuilder? headers)
@@ -134,6 +152,8 @@ public static class GalleryScenes
         var scaler = content.SceneObject.AddComponent<GridAutoScaler>();
         scaler.RootElement = view.Viewport;
         scaler.ScaleSpacing = true;
+        var columns = content.SceneObject.AddComponent<GalleryColumns>();
+        columns.RootElement = view.Viewport;
         var gridBuilder = view.SceneObject.AddComponent<GridBuilder>();
         gridBuilder.ItemRegularTemplate = template;
         gridBuilder.CrossPromoTemplate = offerTemplate;
@@ -141,18 +161,19 @@ public static class GalleryScenes
         gridBuilder.Container = content;
         gridBuilder.ScrollRectItem = view;
         gridBuilder.HeaderBuilder = headers;
+        columns.Builder = gridBuilder;
     }
 
     private static CanvasGroup BuildPreloader()
     {
         var canvas = RootCanvas("Preloader", 50);
         var group = canvas.SceneObject.AddComponent<CanvasGroup>();
-        var veil = UIFactory.Image(canvas.Transform, "Veil", UITheme.Paper with { A = 0.92f });
+        var veil = UIFactory.Image(canvas.Transform, "Veil", Look.Paper with { A = 0.92f });
         veil.RectTransform.Stretch();
-        var spinner = SceneWidgets.Spinner(canvas.Transform, "Spinner", 84, UITheme.Accent, 8);
+        var spinner = SceneWidgets.Spinner(canvas.Transform, "Spinner", 84, Look.Accent, 8);
         spinner.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 24), new Vector2(84, 84));
         spinner.SceneObject.AddComponent<UISpinner>();
-        var label = UIFactory.Text(canvas.Transform, "Label", GalleryTemplates.LOADING_MESSAGE, 22, UITheme.MutedInk);
+        var label = UIFactory.Text(canvas.Transform, "Label", GalleryTemplates.LOADING_MESSAGE, 22, Look.MutedInk);
         label.RaycastTarget = false;
         label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(300, 36));
         group.Hide();
@@ -192,6 +213,11 @@ public static class GalleryScenes
         welcomeLayer.AddComponent<WelcomeDialogController>().WelcomeDialogTemplate = welcome;
 
         ImportDialogs.Build(root);
+
+        // Above the welcome dialog: nothing the user does is kept until this is read.
+        var storageNotice = Layer(root, "Storage").AddComponent<StorageProblemNotice>();
+        storageNotice.DialogTemplate = ObjectTemplate.Define("StorageDialog", t => DialogTemplates.NoInternet(t, StorageProblemNotice.TITLE, ""), root);
+        storageNotice.Container = storageNotice.Transform;
     }
 
     private static SceneObject Layer(Transform root, string name)

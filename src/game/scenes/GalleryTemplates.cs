@@ -3,6 +3,7 @@ using Tintwell.Platform.Core;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Text;
 using Tintwell.Platform.UI;
+using Tintwell.UI;
 using Tintwell.UI.Components;
 using Tintwell.UI.MainMenu;
 
@@ -33,11 +34,11 @@ internal static class GalleryTemplates
         var shadow = UIFactory.Shape(o.Transform, "Shadow", UIShape.SoftShadow(CELL_RADIUS, 12), new Color(0, 0, 0, 0.16f));
         shadow.RaycastTarget = false;
         shadow.RectTransform.Stretch(-12, -16, -12, -8);
-        var card = UIFactory.Shape(o.Transform, "Card", UIShape.RoundedRect(CELL_RADIUS), UITheme.Card);
+        var card = UIFactory.Shape(o.Transform, "Card", UIShape.RoundedRect(CELL_RADIUS), Look.Card);
         card.RectTransform.Stretch();
         button.TargetGraphic = card;
 
-        var placeholder = UIFactory.Shape(o.Transform, "Placeholder", UIShape.RoundedRect(CELL_RADIUS - COVER_INSET * 0.5f), UITheme.Placeholder);
+        var placeholder = UIFactory.Shape(o.Transform, "Placeholder", UIShape.RoundedRect(CELL_RADIUS - COVER_INSET * 0.5f), Look.Placeholder);
         placeholder.RaycastTarget = false;
         placeholder.RectTransform.Stretch(COVER_INSET, COVER_INSET, COVER_INSET, COVER_INSET);
 
@@ -47,25 +48,25 @@ internal static class GalleryTemplates
         cover.RectTransform.Stretch(COVER_INSET, COVER_INSET, COVER_INSET, COVER_INSET);
         cover.Enabled = false;
 
-        var loading = SceneWidgets.Spinner(o.Transform, "Loading", 56, UITheme.Accent with { A = 0.45f }, 6);
+        var loading = SceneWidgets.Spinner(o.Transform, "Loading", 56, Look.Accent with { A = 0.45f }, 6);
         loading.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(56, 56));
-        var loadingText = UIFactory.Text(loading.Transform, "Text", LOADING_MESSAGE, 15, UITheme.MutedInk);
+        var loadingText = UIFactory.Text(loading.Transform, "Text", LOADING_MESSAGE, 15, Look.MutedInk);
         loadingText.RaycastTarget = false;
         loadingText.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -40), new Vector2(200, 24));
 
-        var noPicture = UIFactory.Text(o.Transform, "NoPicture", NO_PICTURE_MESSAGE, 18, UITheme.MutedInk);
+        var noPicture = UIFactory.Text(o.Transform, "NoPicture", NO_PICTURE_MESSAGE, 18, Look.MutedInk);
         noPicture.RaycastTarget = false;
         noPicture.RectTransform.Stretch(COVER_INSET, COVER_INSET, COVER_INSET, COVER_INSET);
         noPicture.SceneObject.SetActive(false);
 
         var error = UIFactory.CreateObject("Error", o.Transform);
         error.RectTransform().Stretch(COVER_INSET, COVER_INSET, COVER_INSET, COVER_INSET);
-        var errorText = UIFactory.Text(error.Transform, "Text", ERROR_MESSAGE, 16, UITheme.MutedInk);
+        var errorText = UIFactory.Text(error.Transform, "Text", ERROR_MESSAGE, 16, Look.MutedInk);
         errorText.RaycastTarget = false;
         errorText.RectTransform.Stretch(8, 8, 8, 8);
         error.SetActive(false);
 
-        var badge = UIFactory.Shape(o.Transform, "New", UIShape.RoundedRect(14), UITheme.Accent);
+        var badge = UIFactory.Shape(o.Transform, "New", UIShape.RoundedRect(14), Look.Accent);
         badge.RaycastTarget = false;
         badge.RectTransform.Place(new Vector2(0, 1), new Vector2(20, -20), new Vector2(66, 28));
         var badgeLabel = UIFactory.Text(badge.Transform, "Label", NEW_LABEL, 14, Color.White, bold: true);
@@ -73,11 +74,11 @@ internal static class GalleryTemplates
         badgeLabel.RectTransform.Stretch();
         badge.SceneObject.SetActive(false);
 
-        var video = SceneWidgets.Badge(o.Transform, "Video", UIIcons.VIDEO, UITheme.Ink with { A = 0.72f }, 46);
+        var video = SceneWidgets.Badge(o.Transform, "Video", IconLibrary.VIDEO, Look.Ink with { A = 0.72f }, 46);
         video.RectTransform().Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(46, 46));
         video.SetActive(false);
 
-        var done = SceneWidgets.Badge(o.Transform, "Completed", UIIcons.COMPLETED, UITheme.Success, 46);
+        var done = SceneWidgets.Badge(o.Transform, "Completed", IconLibrary.COMPLETED, Look.Success, 46);
         done.RectTransform().Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(46, 46));
         done.SetActive(false);
 
@@ -107,15 +108,15 @@ internal static class GalleryTemplates
         var shadow = UIFactory.Shape(o.Transform, "Shadow", UIShape.SoftShadow(CELL_RADIUS, 12), new Color(0, 0, 0, 0.16f));
         shadow.RaycastTarget = false;
         shadow.RectTransform.Stretch(-12, -16, -12, -8);
-        var card = UIFactory.Shape(o.Transform, "Card", UIShape.RoundedRect(CELL_RADIUS), UITheme.Card);
+        var card = UIFactory.Shape(o.Transform, "Card", UIShape.RoundedRect(CELL_RADIUS), Look.Card);
         card.RectTransform.Stretch();
         button.TargetGraphic = card;
 
-        var placeholder = UIFactory.Shape(o.Transform, "Placeholder", UIShape.RoundedRect(CELL_RADIUS - COVER_INSET * 0.5f), UITheme.Placeholder);
+        var placeholder = UIFactory.Shape(o.Transform, "Placeholder", UIShape.RoundedRect(CELL_RADIUS - COVER_INSET * 0.5f), Look.Placeholder);
         placeholder.RaycastTarget = false;
         placeholder.RectTransform.Stretch(COVER_INSET, COVER_INSET, COVER_INSET, COVER_INSET);
 
-        var name = UIFactory.Text(o.Transform, "Name", "", 20, UITheme.MutedInk, bold: true);
+        var name = UIFactory.Text(o.Transform, "Name", "", 20, Look.MutedInk, bold: true);
         name.RaycastTarget = false;
         name.RectTransform.Stretch(COVER_INSET * 2, COVER_INSET * 2, COVER_INSET * 2, COVER_INSET * 2);
 
@@ -125,7 +126,7 @@ internal static class GalleryTemplates
         cover.RectTransform.Stretch(COVER_INSET, COVER_INSET, COVER_INSET, COVER_INSET);
         cover.Enabled = false;
 
-        var mark = UIFactory.Shape(o.Transform, "AdMark", UIShape.RoundedRect(10), UITheme.Ink with { A = 0.6f });
+        var mark = UIFactory.Shape(o.Transform, "AdMark", UIShape.RoundedRect(10), Look.Ink with { A = 0.6f });
         mark.RaycastTarget = false;
         mark.RectTransform.Place(new Vector2(0, 1), new Vector2(20, -20), new Vector2(44, 24));
         var markLabel = UIFactory.Text(mark.Transform, "Label", AD_LABEL, 13, Color.White, bold: true);
@@ -148,15 +149,15 @@ internal static class GalleryTemplates
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = true;
 
-        var background = UIFactory.Shape(o.Transform, "Background", UIShape.RoundedRect(24), UITheme.Card);
+        var background = UIFactory.Shape(o.Transform, "Background", UIShape.RoundedRect(24), Look.Card);
         background.RectTransform.Stretch();
         background.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
-        var selected = UIFactory.Shape(o.Transform, "Selected", UIShape.RoundedRect(24), UITheme.Accent);
+        var selected = UIFactory.Shape(o.Transform, "Selected", UIShape.RoundedRect(24), Look.Accent);
         selected.RaycastTarget = false;
         selected.RectTransform.Stretch();
         selected.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
 
-        var label = UIFactory.Text(o.Transform, "Label", "", 17, UITheme.Ink, TextAlignment.MiddleCenter, bold: true);
+        var label = UIFactory.Text(o.Transform, "Label", "", 17, Look.Ink, TextAlignment.MiddleCenter, bold: true);
         label.RaycastTarget = false;
         label.Wrap = false;
 
@@ -166,7 +167,7 @@ internal static class GalleryTemplates
         var header = o.AddComponent<GalleryHeaderBehaviour>();
         header.Label = label;
         header.ToggleButton = toggle;
-        header.LabelColorOff = UITheme.Ink;
+        header.LabelColorOff = Look.Ink;
         header.LabelColorOn = Color.White;
     });
 }

@@ -3,6 +3,7 @@ using Tintwell.Platform.Core;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Text;
 using Tintwell.Platform.UI;
+using Tintwell.UI;
 using Tintwell.UI.Components;
 using Tintwell.UI.MainMenu;
 
@@ -24,7 +25,7 @@ internal static class ImportDialogs
     /// <summary>The top bar's button; it opens the file dialog.</summary>
     public static Button ImportButton(Transform bar)
     {
-        var button = UIFactory.Button(bar, "Import", IMPORT_LABEL, null, UITheme.AccentSoft, UITheme.Accent, 19, radius: 28);
+        var button = UIFactory.Button(bar, "Import", IMPORT_LABEL, null, Look.AccentSoft, Look.Accent, 19, radius: 28);
         button.GetComponentInChildren<Text>(includeInactive: true)!.Bold = true;
         button.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-112, 0), new Vector2(IMPORT_BUTTON_WIDTH, 56));
         button.OnClick.AddListener(static () => SceneObject.FindObjectOfType<PictureImportController>()?.ChooseFiles());
@@ -34,7 +35,7 @@ internal static class ImportDialogs
     /// <summary>The mark on a page cell that deletes an imported picture (top left, where "NEW" would be).</summary>
     public static void DeleteMark(SceneObject cell, AbstractUIPageItem item)
     {
-        var mark = SceneWidgets.IconButton(cell.Transform, "Delete", UIIcons.CLOSE, 46, Color.White, UITheme.Ink with { A = 0.62f });
+        var mark = SceneWidgets.IconButton(cell.Transform, "Delete", IconLibrary.CLOSE, 46, Color.White, Look.Ink with { A = 0.62f });
         mark.RectTransform.Place(new Vector2(0, 1), new Vector2(20, -20), new Vector2(46, 46));
         mark.SceneObject.SetActive(false);
         var delete = cell.AddComponent<ImportedPageDeleteButton>();
@@ -66,14 +67,14 @@ internal static class ImportDialogs
 
         var progress = UIFactory.CreateObject("Progress", card);
         progress.RectTransform().Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(480, 90));
-        var track = UIFactory.Shape(progress.Transform, "Track", UIShape.RoundedRect(9), UITheme.Placeholder);
+        var track = UIFactory.Shape(progress.Transform, "Track", UIShape.RoundedRect(9), Look.Placeholder);
         track.RaycastTarget = false;
         track.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 18));
-        var fill = UIFactory.Shape(track.Transform, "Fill", UIShape.RoundedRect(9), UITheme.Accent);
+        var fill = UIFactory.Shape(track.Transform, "Fill", UIShape.RoundedRect(9), Look.Accent);
         fill.RaycastTarget = false;
         fill.RectTransform.Stretch();
         fill.RectTransform.AnchorMax = new Vector2(0, 1);
-        var step = UIFactory.Text(progress.Transform, "Step", "", 20, UITheme.Ink);
+        var step = UIFactory.Text(progress.Transform, "Step", "", 20, Look.Ink);
         step.RaycastTarget = false;
         step.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(0, 36));
         panel.Progress = progress;
@@ -82,14 +83,14 @@ internal static class ImportDialogs
 
         var sketchArea = UIFactory.CreateObject("Sketch", card);
         sketchArea.RectTransform().Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(540, 320));
-        var paper = UIFactory.Shape(sketchArea.Transform, "Paper", UIShape.RoundedRect(12), UITheme.Placeholder);
+        var paper = UIFactory.Shape(sketchArea.Transform, "Paper", UIShape.RoundedRect(12), Look.Placeholder);
         paper.RaycastTarget = false;
         paper.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 250));
         var image = UIFactory.CreateObject("Image", paper.Transform).AddComponent<RawImage>();
         image.RaycastTarget = false;
         image.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
         image.Enabled = false;
-        var working = SceneWidgets.Spinner(paper.Transform, "Working", 64, UITheme.Accent with { A = 0.6f }, 7);
+        var working = SceneWidgets.Spinner(paper.Transform, "Working", 64, Look.Accent with { A = 0.6f }, 7);
         working.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
         working.SceneObject.AddComponent<UISpinner>();
         panel.SketchArea = sketchArea;
@@ -107,20 +108,20 @@ internal static class ImportDialogs
 
     private static Slider DetailSlider(Transform area)
     {
-        var less = UIFactory.Text(area, "Less", "Less detail", 16, UITheme.MutedInk, TextAlignment.MiddleLeft);
+        var less = UIFactory.Text(area, "Less", "Less detail", 16, Look.MutedInk, TextAlignment.MiddleLeft);
         less.RaycastTarget = false;
         less.RectTransform.Set(new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(0, 1), new Vector2(0, -260), new Vector2(0, 24));
-        var more = UIFactory.Text(area, "More", "More detail", 16, UITheme.MutedInk, TextAlignment.MiddleRight);
+        var more = UIFactory.Text(area, "More", "More detail", 16, Look.MutedInk, TextAlignment.MiddleRight);
         more.RaycastTarget = false;
         more.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(0, -260), new Vector2(0, 24));
-        var track = UIFactory.Shape(area, "Detail", UIShape.RoundedRect(8), UITheme.Placeholder);
+        var track = UIFactory.Shape(area, "Detail", UIShape.RoundedRect(8), Look.Placeholder);
         track.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(-28, 16));
         var slider = track.SceneObject.AddComponent<Slider>();
         slider.TargetGraphic = track;
-        var fill = UIFactory.Shape(track.Transform, "Fill", UIShape.RoundedRect(8), UITheme.Accent);
+        var fill = UIFactory.Shape(track.Transform, "Fill", UIShape.RoundedRect(8), Look.Accent);
         fill.RaycastTarget = false;
         fill.RectTransform.Stretch();
-        var handle = UIFactory.Shape(track.Transform, "Handle", UIShape.Circle(), UITheme.Card);
+        var handle = UIFactory.Shape(track.Transform, "Handle", UIShape.Circle(), Look.Card);
         handle.RaycastTarget = false;
         handle.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 36));
         handle.SceneObject.AddComponent<Shadow>();
@@ -145,7 +146,7 @@ internal static class ImportDialogs
             list.ChildControlWidth = true;
             list.ChildControlHeight = true;
             list.ChildForceExpandWidth = true;
-            var cancel = UIFactory.Button(card, "Cancel", PictureImportController.CANCEL, null, UITheme.AccentSoft, UITheme.Accent, 20, radius: 28);
+            var cancel = UIFactory.Button(card, "Cancel", PictureImportController.CANCEL, null, Look.AccentSoft, Look.Accent, 20, radius: 28);
             cancel.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(260, 58));
             browser.PathText = path;
             browser.View = view;

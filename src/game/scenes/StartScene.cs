@@ -3,8 +3,11 @@ using Tintwell.Ads.CrossPromo;
 using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
 using Tintwell.Platform.Audio;
+using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Scenes;
+using Tintwell.Platform.Storage;
 using Tintwell.Utility.Logs;
 
 namespace Tintwell.Scenes;
@@ -50,6 +53,7 @@ public static class StartScene
 
     public static void Build(Scene scene)
     {
+        StartupScreen.Build();
         var root = new SceneObject(LOADER_OBJECT_NAME);
         var effects = root.AddComponent<SFXSettings>();
         // Only the first pass hands the clips over; later passes would read them for nothing.
@@ -91,7 +95,7 @@ public static class StartScene
     {
         try
         {
-            return AudioServices.Resources.Load<AudioClip>(path);
+            return Engine.Require.RequireService<BuiltinResources>().Load<AudioClip>(path);
         }
         catch (InvalidDataException e)
         {

@@ -1,4 +1,4 @@
-using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 
 namespace Tintwell.Utility;
@@ -7,43 +7,40 @@ namespace Tintwell.Utility;
 /// Base of application-wide scene objects. <see cref="Instance"/> returns the one object of type
 /// T: a known one, else one found in the loaded scenes, else a new object named after the type,
 /// marked to survive scene loads. Once the instance has been destroyed at exit,
-/// <see cref="Destroyed"/> is true and <see cref="Instance"/> yields nothing.
+/// <see cref="Destroyed"/> is true and <see cref="Instance"/> yields nothing. The running engine
+/// keeps which object is the instance; without an engine there is none.
 /// </summary>
 public abstract class AbstractMonoSingleton<T> : Component
     where T : AbstractMonoSingleton<T>
 {
-    private static T? instance;
-
-    static AbstractMonoSingleton() => StaticState.Register(static () =>
-    {
-        instance = null;
-        Destroyed = false;
-    });
-
     /// <summary>True once the instance was destroyed while the program shut down.</summary>
-    public static bool Destroyed { get; private set; }
+    public static bool Destroyed => Slot?.Destroyed ?? false;
 
-    public static bool HasInstance => instance != null && !instance.IsDestroyed;
+    public static bool HasInstance => Slot?.Instance is { IsDestroyed: false };
 
     public static T? Instance
     {
         get
         {
-            if (Destroyed) return null;
-            if (instance != null && !instance.IsDestroyed) return instance;
-            instance = SceneObject.FindObjectOfType<T>(includeInactive: true);
-            if (instance != null) return instance;
+            var slot = Slot;
+            if (slot == null || slot.Destroyed) return null;
+            if (slot.Instance is { IsDestroyed: false } known) return known;
+            slot.Instance = SceneObject.FindObjectOfType<T>(includeInactive: true);
+            if (slot.Instance != null) return slot.Instance;
             var o = new SceneObject(typeof(T).Name);
             o.DontDestroyOnLoad();
-            instance = (T)o.AddComponent(typeof(T));
-            return instance;
+            slot.Instance = (T)o.AddComponent(typeof(T));
+            return slot.Instance;
         }
     }
 
+    private static InstanceSlot? Slot => Engine.Current?.GetOrAddService(static () => new InstanceSlot());
+
     protected override void Awake()
     {
-        if (instance == null) instance = (T)this;
-        else if (instance != this)
+        var slot = SceneObject.Engine.GetOrAddService(static () => new InstanceSlot());
+        if (slot.Instance == null) slot.Instance = (T)this;
+        else if (slot.Instance != this)
         {
             // A second copy (a scene brought its own): the first one stays in charge.
             SceneObject.Destroy(this);
@@ -52,8 +49,15 @@ public abstract class AbstractMonoSingleton<T> : Component
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        instance = null;
-        if (Tintwell.Platform.App.Application.IsQuitting) Destroyed = true;
+        var slot = SceneObject.Engine.GetService<InstanceSlot>();
+        if (slot == null || slot.Instance != this) return;
+        slot.Instance = null;
+        if (Tintwell.Platform.App.Application.IsQuitting) slot.Destroyed = true;
+    }
+
+    private sealed class InstanceSlot
+    {
+        public T? Instance;
+        public bool Destroyed;
     }
 }

@@ -65,7 +65,7 @@ public sealed class TestAdNetwork : IDisposable
     public bool IsBlockingInput => screens.Count > 0 || (overlay is { IsDestroyed: false } o && o.HasCapturedTouch);
 
     /// <summary>The layout of a full-screen test ad in the current window.</summary>
-    public TestAdLayout Layout => TestAdLayout.For(engine.Screen.Width, engine.Screen.Height, engine.Screen.SafeArea);
+    public TestAdLayout Layout => TestAdLayout.For(engine.Screen.Width, engine.Screen.Height, engine.Screen.SafeArea, TopScreen?.Kind ?? TestAdKind.Interstitial);
 
     internal Engine Engine => engine;
 

@@ -49,6 +49,9 @@ public sealed class JavaMethodTable
     public JavaMethodTable AddVoid<T1, T2, T3, T4>(string name, Action<T1, T2, T3, T4> body) =>
         AddRaw(name, 4, a => Void(() => body(Arg<T1>(a, 0), Arg<T2>(a, 1), Arg<T3>(a, 2), Arg<T4>(a, 3))));
 
+    public JavaMethodTable AddVoid<T1, T2, T3, T4, T5>(string name, Action<T1, T2, T3, T4, T5> body) =>
+        AddRaw(name, 5, a => Void(() => body(Arg<T1>(a, 0), Arg<T2>(a, 1), Arg<T3>(a, 2), Arg<T4>(a, 3), Arg<T5>(a, 4))));
+
     public bool Has(string name, int arity)
     {
         lock (methods) return methods.ContainsKey((name, arity));

@@ -90,17 +90,50 @@ public sealed class Engine : IDisposable
         BuildInfo.IsDevelopmentBuild = AppInfo.IsDevelopmentBuild;
     }
 
-    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
-
-    public T GetOrAddService<T>(Func<T> create) where T : class
+    // Services are looked up from background work too (downloads, decoders), hence the lock.
+    public T? GetService<T>() where T : class
     {
-        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
-        var made = create();
-        services[typeof(T)] = made;
-        return made;
+        lock (services) return services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     }
 
-    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+    /// <summary>The service of type T, which the host must have registered.</summary>
+    /// <exception cref="InvalidOperationException">None is registered.</exception>
+    public T RequireService<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} is registered with the engine: the host composes the game before it runs");
+
+    /// <summary>The service of type T, made by <paramref name="create"/> on first request; it may itself look up services.</summary>
+    public T GetOrAddService<T>(Func<T> create) where T : class
+    {
+        lock (services)
+        {
+            if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        }
+        var made = create();
+        lock (services)
+        {
+            if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+            services[typeof(T)] = made;
+            return made;
+        }
+    }
+
+    public void SetService<T>(T service) where T : class
+    {
+        lock (services)
+        {
+            if (service == null) services.Remove(typeof(T));
+            else services[typeof(T)] = service;
+        }
+    }
+
+    /// <summary>Forgets the service of type T, when <paramref name="only"/> is null or is the one registered.</summary>
+    public void RemoveService<T>(T? only = null) where T : class
+    {
+        lock (services)
+        {
+            if (only == null || (services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, only))) services.Remove(typeof(T));
+        }
+    }
 
     public void RunFrame(float deltaSeconds)
     {
@@ -176,9 +209,12 @@ public sealed class Engine : IDisposable
         {
             disposed = true;
             current = wasCurrent == this ? null : wasCurrent;
-            foreach (var s in services.Values)
+            // A service's disposal may still look others up, so the list is taken first.
+            object[] made;
+            lock (services) made = [.. services.Values];
+            foreach (var s in made)
                 if (s is IDisposable d && !ReferenceEquals(d, this)) d.Dispose();
-            services.Clear();
+            lock (services) services.Clear();
             try
             {
                 // Process-wide state (singletons, caches) belongs to the run that just ended.

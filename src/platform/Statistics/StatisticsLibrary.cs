@@ -63,6 +63,9 @@ public sealed class StatisticsLibrary : IStatisticsLibrary, IDisposable
     /// <summary>True while a post is under way.</summary>
     public bool IsSending => inFlight != null;
 
+    /// <summary>True while the queue file is still being brought up to date, off the main thread.</summary>
+    public bool IsWritingQueue => file.IsWriting;
+
     /// <summary>True once the queue of earlier runs has been read back.</summary>
     public bool IsRestored => restored;
 

@@ -16,6 +16,15 @@ internal sealed class StatisticsQueueFile(string path, int maxEvents, int maxEve
     private Task writer = Task.CompletedTask;
     private bool writing;
 
+    /// <summary>True while the file has a write or removal still to do (on the writer thread).</summary>
+    public bool IsWriting
+    {
+        get
+        {
+            lock (gate) return writing;
+        }
+    }
+
     public string Path { get; } = path;
 
     /// <summary>Reads the queued events: lines that are no events are skipped, and a file beyond the bound is not read.</summary>

@@ -279,7 +279,16 @@ public sealed class Preferences : IPreferences
         var aside = FilePath + UNREADABLE_SUFFIX;
         try
         {
-            storage.MoveFile(FilePath, aside, overwrite: true);
+            // A folder in the file's place is damage too; left there, no preference could ever be written.
+            if (Directory.Exists(FilePath))
+            {
+                if (Directory.Exists(aside)) Directory.Delete(aside, recursive: true);
+                Directory.Move(FilePath, aside);
+            }
+            else
+            {
+                storage.MoveFile(FilePath, aside, overwrite: true);
+            }
             PlatformLog.Warning($"Preferences.Load: \"{FilePath}\" could not be read ({reason}); moved it to \"{aside}\" and started with empty preferences");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -126,10 +126,13 @@ public sealed class Canvas : UIBehaviour, IScreenDrawSource
         RaycastNode(Transform, screenPoint, results, true, ref depth);
     }
 
-    /// <summary>Follows the screen's size and density; called every frame and before drawing.</summary>
+    /// <summary>
+    /// Follows the screen's size and density; called every frame and before drawing. Only a root
+    /// canvas covers the screen: a nested one keeps the rectangle its parent gives it.
+    /// </summary>
     internal void UpdateScreenPlacement()
     {
-        if (!IsActiveAndEnabled || !HasRectTransform) return;
+        if (!IsActiveAndEnabled || !HasRectTransform || !IsRootCanvas) return;
         var screen = SceneObject.Engine.Screen;
         var scale = ComputeScaleFactor();
         if (scale == appliedScale && screen.Width == appliedWidth && screen.Height == appliedHeight) return;

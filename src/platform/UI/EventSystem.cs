@@ -140,7 +140,7 @@ public sealed class EventSystem : Component
     protected override void OnDestroy()
     {
         var engine = SceneObject.Engine;
-        if (engine.GetService<EventSystem>() == this) engine.SetService<EventSystem>(null!);
+        if (engine.GetService<EventSystem>() == this) engine.RemoveService<EventSystem>();
     }
 
     /// <summary>Processes this frame's input now (the frame does it in this component's update).</summary>

@@ -5,6 +5,7 @@ using Tintwell.Platform.Hosting.Headless;
 using Tintwell.Platform.Physics;
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.SceneGraph;
+using Tintwell.Platform.UI;
 
 namespace Tintwell.Desktop.Tests.Automation;
 
@@ -21,7 +22,7 @@ public sealed class SceneDumpTests : IDisposable
     }
 
     [Fact]
-    public void Dump_lists_every_object_with_path_activity_components_rect_and_text()
+    public void Dump_lists_every_object_with_path_activity_whether_shown_components_rect_and_text()
     {
         new SceneObject("Camera").AddComponent<Camera>(); // 128 pixels a world unit on a 1280 px window
         var canvas = new SceneObject("Canvas");
@@ -34,6 +35,10 @@ public sealed class SceneDumpTests : IDisposable
         new SceneObject("Box").AddComponent<PolygonCollider2D>(); // the unit square about the origin
         var keeper = new SceneObject("Keeper");
         keeper.DontDestroyOnLoad();
+        // Active, yet not seen: under a canvas group faded out.
+        var faded = new SceneObject("Faded");
+        faded.AddComponent<CanvasGroup>().Alpha = 0f;
+        new SceneObject("Inside").Transform.SetParent(faded.Transform);
         host.Step();
 
         var runner = ScriptDriver.Runner("dump out/scene.json", dir.Path);
@@ -43,17 +48,19 @@ public sealed class SceneDumpTests : IDisposable
         var expected = JsonNode.Parse(
             """
             [
-              { "path": "Camera", "active": true, "components": ["Camera"], "rect": null, "text": null },
-              { "path": "Canvas", "active": true, "components": ["FixedScreenRect", "Label"], "rect": [10, 1130, 200, 100], "text": "Hello \"you\"" },
-              { "path": "Canvas/Hidden", "active": false, "components": ["Label"], "rect": null, "text": "" },
-              { "path": "Box", "active": true, "components": ["PolygonCollider2D"], "rect": [296, 576, 128, 128], "text": null },
-              { "path": "Keeper", "active": true, "components": [], "rect": null, "text": null }
+              { "path": "Camera", "active": true, "shown": true, "components": ["Camera"], "rect": null, "text": null },
+              { "path": "Canvas", "active": true, "shown": true, "components": ["FixedScreenRect", "Label"], "rect": [10, 1130, 200, 100], "text": "Hello \"you\"" },
+              { "path": "Canvas/Hidden", "active": false, "shown": false, "components": ["Label"], "rect": null, "text": "" },
+              { "path": "Box", "active": true, "shown": true, "components": ["PolygonCollider2D"], "rect": [296, 576, 128, 128], "text": null },
+              { "path": "Faded", "active": true, "shown": false, "components": ["CanvasGroup"], "rect": null, "text": null },
+              { "path": "Faded/Inside", "active": true, "shown": false, "components": [], "rect": null, "text": null },
+              { "path": "Keeper", "active": true, "shown": true, "components": [], "rect": null, "text": null }
             ]
             """);
         var actual = JsonNode.Parse(text);
         Assert.True(JsonNode.DeepEquals(expected, actual), text);
         using var doc = JsonDocument.Parse(text);
         foreach (var entry in doc.RootElement.EnumerateArray())
-            Assert.Equal(["path", "active", "components", "rect", "text"], entry.EnumerateObject().Select(p => p.Name));
+            Assert.Equal(["path", "active", "shown", "components", "rect", "text"], entry.EnumerateObject().Select(p => p.Name));
     }
 }

@@ -157,6 +157,40 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Equal(2, log.Touches.Count);
     }
 
+    [Fact]
+    public void Tapobj_waits_until_the_object_stands_still()
+    {
+        var moving = new SceneObject("Moving").AddComponent<FixedScreenRect>();
+        moving.Rect = new Rect(100, 200, 50, 40);
+        var runner = ScriptDriver.Runner("tapobj Moving");
+        for (var frame = 0; frame < 5; frame++)
+        {
+            runner.Step(host.Engine, HeadlessHost.DefaultDeltaTime);
+            host.Step();
+            moving.Rect = new Rect(100, 200 + 30 * (frame + 1), 50, 40); // a grid still laying itself out
+        }
+        ScriptDriver.Run(host, runner);
+        Assert.NotEmpty(log.Touches);
+        Assert.All(log.Touches, t => Assert.Equal(new Vector2(125, 370), t.touch.Position));
+    }
+
+    [Fact]
+    public void Tapobj_fails_naming_what_covers_an_interface_object_instead_of_tapping_it()
+    {
+        var below = Platform.UI.UIFactory.Canvas("Gallery", sortOrder: 0);
+        var button = Platform.UI.UIFactory.Button(below.Transform, "Cell", "Open");
+        button.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
+        var above = Platform.UI.UIFactory.Canvas("Dialogs", sortOrder: 20);
+        Platform.UI.UIFactory.Image(above.Transform, "Dim", Color.Black).RectTransform.Stretch();
+        host.Step(2);
+
+        var runner = ScriptDriver.Runner("tapobj Gallery/Cell");
+        ScriptDriver.Run(host, runner);
+
+        Assert.Equal("script line 1: tapobj Gallery/Cell: it is covered by Dialogs/Dim", runner.FailureMessage);
+        Assert.Empty(log.Touches);
+    }
+
     [Theory]
     [InlineData("tapobj Missing", "not found")]
     [InlineData("tapobj Hidden", "not active")]

@@ -37,9 +37,17 @@ public sealed class ShareSheetTests : IDisposable
 
         Assert.True(Sheet.IsOpen);
         Assert.Equal(new ShareRequest(picture, "image/jpeg", "", "Look what I colored", "Share your creation"), Sheet.Request);
+        var canvas = Sheet.Canvas!;
+        Assert.True(canvas.Visible);
+        var texts = canvas.SceneObject.GetComponentsInChildren<Platform.UI.Text>().Where(t => t.SceneObject.ActiveInHierarchy).Select(t => t.Value);
+        Assert.Equal(["Share your creation", "Look what I colored", "Copy image", "Copy message", "Open folder", "Cancel"], texts);
         var list = new DrawList();
-        Sheet.Collect(list);
+        canvas.Collect(list);
         Assert.NotEmpty(list.Commands);
+
+        TapRow(ShareAction.Cancel);
+        app.Host.Step();
+        Assert.False(canvas.Visible);
     }
 
     public static TheoryData<ShareAction, string?, string?> Rows => new()

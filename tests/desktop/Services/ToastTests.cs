@@ -56,12 +56,57 @@ public sealed class ToastTests
         Toast("Saved", NativeDevice.Gravity.CENTER, NativeDevice.ToastLength.SHORT);
         app.Host.Step(20);
 
-        var list = new Platform.Rendering.DrawList();
-        app.Services.Toasts.Collect(list);
+        var canvas = app.Services.Toasts.Canvas!;
+        Assert.True(canvas.Visible);
+        Assert.Equal(Tintwell.Desktop.Services.ToastOverlay.SortOrder, canvas.SortOrder);
+        var box = canvas.SceneObject.Transform.Find("Box")!.SceneObject.GetComponent<Platform.UI.ShapeImage>()!;
+        var text = canvas.SceneObject.Transform.Find("Message")!.SceneObject.GetComponent<Platform.UI.Text>()!;
+        Assert.Equal("Saved", text.Value);
+        Assert.Equal(app.Services.Toasts.CurrentBox, box.RectTransform.WorldRect);
 
-        Assert.Equal(2, list.Commands.Count);
-        Assert.Null(list.Commands[0].Texture);
-        Assert.Equal(5 * 6, list.Commands[1].IndexCount);
+        // The canvas draws the box, then the five glyphs (a quad each) over it.
+        var list = new Platform.Rendering.DrawList();
+        canvas.Collect(list);
+        Assert.True(list.Commands.Count >= 2);
+        Assert.Equal(5 * 6, list.Commands[^1].IndexCount);
+
+        app.Host.Step(60 * 3);
+        Assert.False(canvas.Visible);
+    }
+
+    [Fact]
+    public void A_saved_picture_toast_names_its_folder_and_its_button_shows_the_folder()
+    {
+        using var app = new DesktopServicesHost();
+        var folder = app.Directory.Combine("Pictures", "Tintwell");
+        Directory.CreateDirectory(folder);
+        var toasts = app.Services.Toasts;
+        NativeDevice.ShowFolderToast("Saved to Pictures/Tintwell", folder, NativeDevice.Gravity.TOP | NativeDevice.Gravity.CENTER_HORIZONTAL, NativeDevice.ToastLength.LONG);
+        app.Host.Step(20);
+
+        Assert.Equal(("Saved to Pictures/Tintwell", "Open folder"), (toasts.CurrentMessage, toasts.CurrentActionLabel));
+        var button = toasts.CurrentActionBox!.Value;
+        Assert.True(toasts.CurrentBox!.Value.Contains(button.Center), "the button lies outside its toast");
+        // Longer than a plain long toast, so there is time to reach the button.
+        app.Host.Step(60 * 4);
+        Assert.NotNull(toasts.CurrentMessage);
+
+        app.Host.Tap(button.Center.X, button.Center.Y);
+        app.Host.Step(2);
+        var opened = Assert.Single(app.Launcher.Started);
+        Assert.Equal(folder, Assert.Single(opened.ArgumentList));
+        Assert.Null(toasts.CurrentMessage);
+    }
+
+    [Fact]
+    public void A_folder_toast_for_a_missing_folder_is_a_plain_toast()
+    {
+        using var app = new DesktopServicesHost();
+        NativeDevice.ShowFolderToast("Saved to Pictures/Tintwell", app.Directory.Combine("gone"), NativeDevice.Gravity.TOP, NativeDevice.ToastLength.LONG);
+
+        Assert.Equal("Saved to Pictures/Tintwell", app.Services.Toasts.CurrentMessage);
+        Assert.Null(app.Services.Toasts.CurrentActionLabel);
+        Assert.Null(app.Services.Toasts.CurrentActionBox);
     }
 
     [Fact]

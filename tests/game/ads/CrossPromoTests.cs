@@ -4,6 +4,7 @@ using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Imaging;
 using Tintwell.Platform.Rendering;
 using Tintwell.Tests.Network;
+using Tintwell.Tests.Support;
 using Tintwell.Utility.Network;
 
 namespace Tintwell.Tests.Ads;

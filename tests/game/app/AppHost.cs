@@ -14,18 +14,17 @@ public sealed class AppHost : IDisposable
 {
     public AppHost(string? settingsJson = "{}")
     {
-        Root = Path.Combine(Path.GetTempPath(), "tintwell-app-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDirectory);
-        Directory.CreateDirectory(ContentDirectory);
         if (settingsJson != null) WriteResource(ApplicationSettingsProvider.SETTINGS_RESOURCE, SettingsText(settingsJson));
         Host = Launch();
     }
 
-    public string Root { get; }
+    public GameFolders Folders { get; } = new();
 
-    public string DataDirectory => Path.Combine(Root, "data");
+    public string Root => Folders.Root;
 
-    public string ContentDirectory => Path.Combine(Root, "content");
+    public string DataDirectory => Folders.DataPath;
+
+    public string ContentDirectory => Folders.ContentPath;
 
     public HeadlessHost Host { get; private set; }
 
@@ -36,19 +35,9 @@ public sealed class AppHost : IDisposable
     /// <summary>The packaged resource file text as the content builder writes it: the comment line, then the object on one line.</summary>
     public static string SettingsText(string json) => ApplicationSettings.COMMENT_LINE + "\n" + json;
 
-    private HeadlessHost Launch() => new(appInfo: new ApplicationInfo
-    {
-        PersistentDataPath = DataDirectory,
-        ContentPath = ContentDirectory,
-        IsDevelopmentBuild = true,
-    });
+    private HeadlessHost Launch() => GameRig.Start(Folders);
 
-    public void WriteResource(string path, string text, string extension = ".txt")
-    {
-        var file = Path.Combine(ContentDirectory, "Resources", path + extension);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
-    }
+    public void WriteResource(string path, string text, string extension = ".txt") => Folders.WriteResource(path, text, extension);
 
     /// <summary>Ends this run and starts the next launch over the same directories.</summary>
     public void Relaunch()
@@ -60,12 +49,6 @@ public sealed class AppHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Folders.Dispose();
     }
 }

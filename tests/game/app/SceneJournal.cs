@@ -2,6 +2,7 @@ using Tintwell.Ads;
 using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 
 namespace Tintwell.Tests.App;
@@ -37,7 +38,7 @@ public sealed class SceneJournal
         GameManager.PreviewRequested += p => Note($"previewRequested({p})");
         GameManager.ColoringSceneLeave += () => Note("coloringSceneLeave");
         AdsManager.BannerVisibilityChanged += v => Note($"banner({v})");
-        SoundCues.OnPressCategoryItem = () => Note("sound");
+        SoundCues.Current.OnPressCategoryItem = () => Note("sound");
     }
 
     /// <summary>What was announced since the last <see cref="Clear"/>.</summary>

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Tintwell.ApplicationSupport;
+using Tintwell.Platform.Runtime;
+using Tintwell.Platform.Storage;
 using Tintwell.Utility;
 
 namespace Tintwell.Tests.App;
@@ -64,7 +66,7 @@ public sealed class UserPropertiesTests
     {
         using var app = new AppHost();
         const string older = "{\"soundVolume\":0.5,\"termsOfUseAccepted\":true,\"totalImagesPlayed\":12,\"lastBook\":\"animals\",\"doNotShowRateUsDialog\":true}";
-        GameServices.Preferences.SetString(UserPropertiesInPreferences.key, EncodingService.Instance.XOREncode(older, UserPropertiesInPreferences.pass));
+        Engine.Require.RequireService<IPreferences>().SetString(UserPropertiesInPreferences.key, EncodingService.Instance.XOREncode(older, UserPropertiesInPreferences.pass));
 
         var properties = GameFeature.UserProperties;
 
@@ -94,7 +96,7 @@ public sealed class UserPropertiesTests
         using var app = new AppHost();
         GameFeature.UserProperties.TermsOfUseAccepted = true;
         GameFeature.UserProperties.TotalImagesPlayed = 4;
-        var prefs = GameServices.Preferences;
+        var prefs = Engine.Require.RequireService<IPreferences>();
         prefs.SetString(UserPropertiesInPreferences.key, corrupt(StoredValue(app)));
 
         app.Relaunch();
@@ -109,7 +111,7 @@ public sealed class UserPropertiesTests
     public void A_value_stored_as_a_number_counts_as_corrupted()
     {
         using var app = new AppHost();
-        GameServices.Preferences.SetInt(UserPropertiesInPreferences.key, 42);
+        Engine.Require.RequireService<IPreferences>().SetInt(UserPropertiesInPreferences.key, 42);
 
         Assert.Equal(0, GameFeature.UserProperties.TotalImagesPlayed);
         Assert.Equal(FRESH, Decode(StoredValue(app)));

@@ -15,16 +15,16 @@ internal sealed class AudioFixture : IDisposable
     /// <summary>Frames of a tenth of a second keep the arithmetic of clip ends plain.</summary>
     public const float DT = 0.1f;
 
-    private readonly string root = Directory.CreateTempSubdirectory("tintwell-audio-").FullName;
+    private readonly GameFolders folders = new();
 
     public AudioFixture()
     {
         Directory.CreateDirectory(ResourcesDirectory);
     }
 
-    public string DataDirectory => Path.Combine(root, "data");
+    public string DataDirectory => folders.DataPath;
 
-    public string ContentDirectory => Path.Combine(root, "content");
+    public string ContentDirectory => folders.ContentPath;
 
     public string ResourcesDirectory => Path.Combine(ContentDirectory, "Resources");
 
@@ -55,12 +55,7 @@ internal sealed class AudioFixture : IDisposable
     public HeadlessHost Start(bool capture = false)
     {
         Stop();
-        Host = new HeadlessHost(appInfo: new ApplicationInfo
-        {
-            PersistentDataPath = DataDirectory,
-            ContentPath = ContentDirectory,
-            IsDevelopmentBuild = true,
-        });
+        Host = GameRig.Start(folders);
         Capture = null;
         if (capture) Capture = (CapturingAudioDevice)AudioSystem.Install(Host.Engine, new CapturingAudioDevice());
         return Host;
@@ -77,13 +72,6 @@ internal sealed class AudioFixture : IDisposable
     public void Dispose()
     {
         Stop();
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is not worth failing a test over.
-        }
+        folders.Dispose();
     }
 }

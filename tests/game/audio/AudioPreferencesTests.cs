@@ -1,6 +1,7 @@
 using Tintwell.Audio;
 using Tintwell.Platform.Audio;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 
 namespace Tintwell.Tests.Audio;
 
@@ -98,7 +99,7 @@ public sealed class AudioPreferencesTests : IDisposable
 
         var music = MusicManager.Instance!;
         var sfx = SFXManager.Instance!;
-        sfx.SfxContainer = new SFXContainer { PressCategoryItem = AudioServices.Resources.Load<AudioClip>("Sfx/tap") };
+        sfx.SfxContainer = new SFXContainer { PressCategoryItem = Engine.Require.RequireService<Tintwell.Platform.Resources.BuiltinResources>().Load<AudioClip>("Sfx/tap") };
         game.Step(2);
         Assert.True(music.GetComponent<AudioSource>()!.IsPlaying);
         sfx.OnPressCategoryItem();

@@ -23,7 +23,7 @@ internal sealed class CameraRig : IDisposable
 
     public CameraRig(float dpi = 96f, Action<SceneObject>? configure = null)
     {
-        Host = new HeadlessHost(Width, Height, dpi);
+        Host = GameRig.Start(width: Width, height: Height, dpi: dpi);
         // The headless pointer rests off screen, so it hovers nothing unless a test moves it.
         Host.Input.PointerPosition = new Vector2(-100, -100);
         Object = SceneObject.Build("Main Camera", null, o =>

@@ -2,6 +2,7 @@ using Tintwell.Platform.App;
 using Tintwell.Platform.Hosting.Headless;
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
 using Tintwell.RaduveroVada;
 
 namespace Tintwell.Tests.Coloring;
@@ -9,34 +10,25 @@ namespace Tintwell.Tests.Coloring;
 /// <summary>A headless host with its own data and content folders, removed afterwards.</summary>
 public sealed class ColoringHost : IDisposable
 {
+    private readonly GameFolders folders = new();
+
     public ColoringHost()
     {
-        var root = Path.Combine(Path.GetTempPath(), "tintwell-coloring-" + Guid.NewGuid().ToString("N")[..8]);
-        DataPath = Path.Combine(root, "data");
-        ContentPath = Path.Combine(root, "content");
-        Directory.CreateDirectory(DataPath);
-        Directory.CreateDirectory(ContentPath);
-        Root = root;
-        Host = new HeadlessHost(appInfo: new ApplicationInfo { PersistentDataPath = DataPath, ContentPath = ContentPath, IsDevelopmentBuild = true });
+        Host = GameRig.Start(folders);
     }
 
     public HeadlessHost Host { get; }
 
-    public string Root { get; }
+    public string Root => folders.Root;
 
-    public string DataPath { get; }
+    public string DataPath => folders.DataPath;
 
-    public string ContentPath { get; }
+    public string ContentPath => folders.ContentPath;
 
     public IEnumerable<string> Logs => Host.LogLines;
 
     /// <summary>Writes a built-in resource file (path with extension, below Resources).</summary>
-    public void WriteResource(string pathWithExtension, string text)
-    {
-        var file = Path.Combine(ContentPath, BuiltinResources.ResourcesFolder, pathWithExtension);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
-    }
+    public void WriteResource(string pathWithExtension, string text) => folders.WriteResource(pathWithExtension, text, extension: "");
 
     /// <summary>Lets built-in ".tex" files stand for textures: the text is the texture's name, the size 1x1.</summary>
     public void RegisterFakeTextures()
@@ -49,19 +41,13 @@ public sealed class ColoringHost : IDisposable
     public Palette UsePalette(params string[] colors)
     {
         var p = TestPalettes.Make(colors);
-        ColoringServices.Settings = new FakeSettings { Palette = p };
+        Engine.Require.SetService<IColoringSettings>(new FakeSettings { Palette = p });
         return p;
     }
 
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        folders.Dispose();
     }
 }

@@ -29,6 +29,8 @@ internal sealed class FakeGame : IColoringGame
         HintProgressChanged(value);
     }
 
+    public void ReportSaveFailed(string message) => Events.Add("save failed: " + message);
+
     public void LeaveColoringScene() => ColoringSceneLeave();
 
     public int LeaveHandlers => ColoringSceneLeave.GetInvocationList().Length - 1;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.RaduveroVada;
 using Tintwell.RaduveroVada.Saves;
@@ -19,8 +20,8 @@ public sealed class HintTests : IDisposable
     public HintTests()
     {
         host.UsePalette("#ffffff", "#ff0000", "#00ff00");
-        ColoringServices.Game = game;
-        ColoringServices.Sounds = new FakeSounds(sounds);
+        Engine.Require.SetService<IColoringGame>(game);
+        Engine.Require.SetService<IColoringSounds>(new FakeSounds(sounds));
         scene = new PictureScene<ImageNumbered>(host, TestPictures.Numbered(2, 1, 2), image => image.ColorSelectorWidget = widget);
         hint = new SceneObject("Hint").AddComponent<HintBehaviour>();
         hint.View = view;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.RaduveroVada;
 
@@ -15,9 +16,9 @@ public sealed class ImageLoaderTests : IDisposable
     public ImageLoaderTests()
     {
         settings.Palette = TestPalettes.Make("#ffffff", "#ff0000");
-        ColoringServices.Settings = settings;
-        ColoringServices.Game = game;
-        ColoringServices.Library = library;
+        Engine.Require.SetService<IColoringSettings>(settings);
+        Engine.Require.SetService<IColoringGame>(game);
+        Engine.Require.SetService<IPictureLibrary>(library);
         library.Pages.AddRange([new FakePage(7, "seven", TestPictures.Free(2)), new FakePage(3, "three", TestPictures.Free(4))]);
     }
 

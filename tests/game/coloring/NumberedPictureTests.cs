@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.RaduveroVada;
 using Tintwell.RaduveroVada.Saves;
 
@@ -16,8 +17,8 @@ public sealed class NumberedPictureTests : IDisposable
     public NumberedPictureTests()
     {
         host.UsePalette("#ffffff", "#ff0000", "#00ff00", "#0000ff", "#ffff00", "#00ffff");
-        ColoringServices.Game = game;
-        ColoringServices.Sounds = new FakeSounds(sounds);
+        Engine.Require.SetService<IColoringGame>(game);
+        Engine.Require.SetService<IColoringSounds>(new FakeSounds(sounds));
     }
 
     public void Dispose() => host.Dispose();
@@ -31,12 +32,7 @@ public sealed class NumberedPictureTests : IDisposable
     [Fact]
     public void A_tap_lands_on_the_region_of_the_active_number_even_when_the_point_lies_in_another()
     {
-        var data = new ImageDataNumbered { RawImagePaths = [TestPictures.Square(0, 0, 1), TestPictures.Square(1.05f, 0, 1)] };
-        data.AddRegion([0], TestPictures.Quad(data.ImagePaths.GetPath(0)));
-        data.AddRegion([1], TestPictures.Quad(data.ImagePaths.GetPath(1)));
-        data.regions![0].predefinedMaterialID = 5;
-        data.regions[1].predefinedMaterialID = 3;
-        var scene = Open(data);
+        var scene = Open(TwoSquares(TestPictures.Square(0, 0, 1), 5, TestPictures.Square(1.05f, 0, 1), 3));
         widget.Select(3);
         scene.TapAt(new Vector2(0.98f, 0.5f));
         Assert.Equal(3, scene.Region(1).Material);
@@ -53,14 +49,29 @@ public sealed class NumberedPictureTests : IDisposable
         scene.Tap(0);
         scene.Tap(0);
         Assert.Equal(2, scene.Region(0).Material);
-        Assert.Single(host.Logs, l => l.StartsWith("DO:"));
+        // The second tap on the finished region colored nothing again: one region counts as done.
+        Assert.Equal(1, ((ImageNumbered)scene.Image).CompletedRegions);
+    }
+
+    [Fact]
+    public void A_finished_region_on_top_lets_a_tap_through_to_the_unfinished_one_beneath()
+    {
+        var scene = Open(TwoSquares(TestPictures.Square(0, 0, 1), 3, TestPictures.Square(0.25f, 0.25f, 0.5f), 3));
+        widget.Select(3);
+
+        // Both regions lie under the point: the first tap colors one, the second must reach the other.
+        scene.TapAt(new Vector2(0.5f, 0.5f));
+        scene.TapAt(new Vector2(0.5f, 0.5f));
+
+        Assert.Equal([3, 3], new[] { scene.Region(0).Material, scene.Region(1).Material });
     }
 
     [Theory]
-    [InlineData(40, 0, 0)]
-    [InlineData(100, 1, 76)]
-    [InlineData(300, 2, 301)]
-    public void Hints_come_every_max_75_or_half_the_regions_and_at_most_twice(int regions, int grants, int progressEvents)
+    // The progress reported just before the first award: 74 of a period of 75, 149 of a period of 150.
+    [InlineData(40, 0, 0, "")]
+    [InlineData(100, 1, 76, "progress 0.987")]
+    [InlineData(300, 2, 301, "progress 0.993")]
+    public void Hints_come_every_max_75_or_half_the_regions_and_at_most_twice(int regions, int grants, int progressEvents, string beforeFirstGrant)
     {
         var scene = Open(TestPictures.Numbered(Enumerable.Repeat(1, regions).ToArray()));
         for (var i = 0; i < regions; i++) scene.Image.Do(i, 1);
@@ -71,9 +82,8 @@ public sealed class NumberedPictureTests : IDisposable
         {
             // After the last possible award nothing more is reported.
             Assert.Equal(["granted", "progress 0"], game.Events[^2..]);
-            var period = Math.Max(75, regions / 2);
             var firstGrant = game.Events.IndexOf("granted");
-            Assert.Equal($"progress {(period - 1) / (float)period:0.###}", game.Events[firstGrant - 1]);
+            Assert.Equal(beforeFirstGrant, game.Events[firstGrant - 1]);
         }
     }
 
@@ -184,5 +194,16 @@ public sealed class NumberedPictureTests : IDisposable
         Assert.Equal("4", ((RegionWithNumber)scene.Region(0)).Label!.TextMesh.Text);
         scene.Image.SaveImageState();
         Assert.Equal([], Directory.Exists(ImageStateManager.SavedGamesPath) ? Directory.GetFiles(ImageStateManager.SavedGamesPath) : []);
+    }
+
+    // Two square regions with the numbers given, each its own outline.
+    private static ImageDataNumbered TwoSquares(Vector2[] first, int firstNumber, Vector2[] second, int secondNumber)
+    {
+        var data = new ImageDataNumbered { RawImagePaths = [first, second] };
+        data.AddRegion([0], TestPictures.Quad(data.ImagePaths.GetPath(0)));
+        data.AddRegion([1], TestPictures.Quad(data.ImagePaths.GetPath(1)));
+        data.regions![0].predefinedMaterialID = firstNumber;
+        data.regions[1].predefinedMaterialID = secondNumber;
+        return data;
     }
 }

@@ -1,4 +1,5 @@
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.RaduveroVada;
 using Tintwell.RaduveroVada.Saves;
 
@@ -15,10 +16,10 @@ public sealed class PictureTests : IDisposable
     public PictureTests()
     {
         host.UsePalette("#ffffff", "#ff0000", "#00ff00", "#0000ff", "#ffff00", "#00ffff");
-        ColoringServices.Game = game;
-        ColoringServices.Library = library;
-        ColoringServices.Sounds = new FakeSounds(sounds);
-        ColoringServices.PreviewCodec = new FakeCodec();
+        Engine.Require.SetService<IColoringGame>(game);
+        Engine.Require.SetService<IPictureLibrary>(library);
+        Engine.Require.SetService<IColoringSounds>(new FakeSounds(sounds));
+        Engine.Require.SetService<IPreviewCodec>(new FakeCodec());
     }
 
     public void Dispose() => host.Dispose();
@@ -32,12 +33,14 @@ public sealed class PictureTests : IDisposable
         Assert.Equal(4, scene.Region(0).Material);
         scene.Tap(0);
         Assert.Equal(0, scene.Region(0).Material);
+        Assert.Equal((2, true), (History.Count, History.CanUndo));
         scene.Image.Undo();
         Assert.Equal(4, scene.Region(0).Material);
         Assert.Equal(4, ImageStateManager.State.GetRegion(0).MaterialID);
+        Assert.False(History.CanUndo);
         scene.Image.Undo();
         Assert.Equal(4, scene.Region(0).Material);
-        Assert.Equal(["DO: 0 4", "DO: 0 0", "UNDO: 0 4", "Cannot undo"], host.Logs.Where(l => l.StartsWith("DO") || l.StartsWith("UNDO") || l.StartsWith("Cannot")));
+        Assert.Equal(4, ImageStateManager.State.GetRegion(0).MaterialID);
     }
 
     [Fact]
@@ -134,7 +137,7 @@ public sealed class PictureTests : IDisposable
     public void Leaving_the_scene_or_pausing_saves_state_and_preview_updates_the_page_and_its_shelf()
     {
         var capture = new FakeCapture();
-        ColoringServices.PreviewCapture = capture;
+        Engine.Require.SetService<IPreviewCapture>(capture);
         var scene = new PictureScene<Image>(host, TestPictures.Free(2));
         Assert.Equal(1, game.LeaveHandlers);
         MaterialManager.Active = 1;
@@ -156,9 +159,41 @@ public sealed class PictureTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_cannot_be_written_is_told_shown_as_unsaved_and_its_colors_are_kept_for_the_next_save()
+    {
+        Engine.Require.SetService<IPreviewCapture>(new FakeCapture());
+        var scene = new PictureScene<Image>(host, TestPictures.Free(2));
+        MaterialManager.Active = 3;
+        scene.Tap(1);
+        // Something the game cannot write over stands where the save goes (as on a full disk, the write fails).
+        var path = ImageStateManager.GetSaveGamePath(scene.Page);
+        Directory.CreateDirectory(path);
+
+        game.LeaveColoringScene();
+
+        Assert.Contains(game.Events, e => e.StartsWith("save failed: Your picture could not be saved (", StringComparison.Ordinal));
+        Assert.False(ImageStateManager.HasSaveGame(scene.Page));
+        Assert.False(ImageStateManager.HasPreview(scene.Page));
+        Assert.Equal(0, scene.Page.StatusUpdates);
+        Assert.Empty(library.Calls);
+        Assert.True(ImageStateManager.HasUnsavedState(scene.Page));
+
+        // Another picture in between, then this one again: its colors come back from memory, and
+        // once the way is free the next save writes them.
+        new PictureScene<Image>(host, TestPictures.Free(1), pageId: 2);
+        var again = new PictureScene<Image>(host, TestPictures.Free(2), pageId: scene.Page.ID);
+        Assert.Equal(3, again.Region(1).Material);
+        Directory.Delete(path);
+        game.LeaveColoringScene();
+        Assert.Contains("\"regions\":[0,3]", File.ReadAllText(path));
+        Assert.False(ImageStateManager.HasUnsavedState(scene.Page));
+        Assert.True(ImageStateManager.HasSaveGame(scene.Page));
+    }
+
+    [Fact]
     public void A_picture_whose_saved_state_was_never_shown_does_not_write_over_another_pictures_files()
     {
-        ColoringServices.PreviewCapture = new FakeCapture();
+        Engine.Require.SetService<IPreviewCapture>(new FakeCapture());
         var first = new PictureScene<Image>(host, TestPictures.Free(1));
         game.LeaveColoringScene();
         ImageStateManager.WaitForWrites();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tintwell.Platform.Physics;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.RaduveroVada;
 
@@ -15,7 +16,7 @@ public sealed class RegionTests : IDisposable
     public RegionTests()
     {
         host.UsePalette("#ffffff", "#ff0000", "#00ff00", "#0000ff", "#ffff00", "#00ffff", "#ff00ff", "#808080");
-        ColoringServices.Game = game;
+        Engine.Require.SetService<IColoringGame>(game);
     }
 
     public void Dispose() => host.Dispose();
@@ -143,7 +144,7 @@ public sealed class RegionTests : IDisposable
     public void A_label_of_default_size_shows_below_camera_size_62_5(float cameraSize, bool visible)
     {
         var zoom = new FakeZoom();
-        ColoringServices.MainCamera = zoom;
+        Engine.Require.SetService<ICameraZoomSource>(zoom);
         var scene = new PictureScene<ImageNumbered>(host, TestPictures.Numbered(2));
         var label = ((RegionWithNumber)scene.Region(0)).Label!;
         zoom.Zoom(cameraSize);

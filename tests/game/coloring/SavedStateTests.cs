@@ -1,5 +1,6 @@
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.RaduveroVada;
 using Tintwell.RaduveroVada.Saves;
 using Tintwell.Utility;
@@ -15,8 +16,8 @@ public sealed class SavedStateTests : IDisposable
 
     public SavedStateTests()
     {
-        ColoringServices.UserProperties = properties;
-        ColoringServices.PreviewCodec = codec;
+        Engine.Require.SetService<IColoringUserProperties>(properties);
+        Engine.Require.SetService<IPreviewCodec>(codec);
     }
 
     public void Dispose() => host.Dispose();
@@ -141,6 +142,20 @@ public sealed class SavedStateTests : IDisposable
         ImageStateManager.Update(0, 2);
         ImageStateManager.Save();
         Assert.Equal("{\"hintsAvailable\":1,\"hintsGranted\":true,\"regions\":[2,0,0]}", File.ReadAllText(SavePath("page_4")));
+    }
+
+    [Fact]
+    public void A_folder_where_the_save_file_goes_is_kept_aside_and_the_picture_saves_again()
+    {
+        var path = SavePath("page_4");
+        Directory.CreateDirectory(Path.Combine(path, "inside"));
+        var page = Page(3);
+        ImageStateManager.CreateOrLoad(page);
+
+        Assert.True(Directory.Exists(Path.Combine(path + ".unreadable", "inside")));
+        ImageStateManager.Update(1, 5);
+        Assert.True(ImageStateManager.Save());
+        Assert.Equal("{\"hintsAvailable\":1,\"hintsGranted\":true,\"regions\":[0,5,0]}", File.ReadAllText(path));
     }
 
     [Fact]

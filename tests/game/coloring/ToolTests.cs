@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using Tintwell.RaduveroVada;
 
 namespace Tintwell.Tests.Coloring;
@@ -63,7 +64,7 @@ public sealed class ToolTests : IDisposable
     {
         var library = new FakeLibrary();
         library.StickerRecords.AddRange([new Sticker(9, 2), new Sticker(4, 1), new Sticker(5, 1)]);
-        ColoringServices.Library = library;
+        Engine.Require.SetService<IPictureLibrary>(library);
         StickerWizard.Update();
         StickerWizard.Update();
         Assert.Equal([4u, 5u, 9u, 4u, 5u, 9u], StickerWizard.Instance.Stickers.Select(s => s.ID));

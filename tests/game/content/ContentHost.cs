@@ -13,29 +13,23 @@ namespace Tintwell.Tests.Content;
 /// </summary>
 internal sealed class ContentHost : IDisposable
 {
-    private static readonly TimeSpan limit = TimeSpan.FromSeconds(10);
-    private readonly string root;
+    private readonly GameFolders folders;
 
     public ContentHost(DateTime? utcNow = null, string? root = null)
     {
-        this.root = root ?? Directory.CreateTempSubdirectory("tintwell-content-").FullName;
-        OwnsRoot = root == null;
-        DataPath = Path.Combine(this.root, "data");
-        ContentPath = Path.Combine(this.root, "content");
-        Directory.CreateDirectory(DataPath);
-        Directory.CreateDirectory(ContentPath);
-        Host = new HeadlessHost(utcNow: utcNow, appInfo: new ApplicationInfo { PersistentDataPath = DataPath, ContentPath = ContentPath, IsDevelopmentBuild = true });
+        folders = new GameFolders(root);
+        Host = GameRig.Start(folders, utcNow: utcNow);
     }
 
     public HeadlessHost Host { get; }
 
-    public string Root => root;
+    public string Root => folders.Root;
 
-    public bool OwnsRoot { get; }
+    public bool OwnsRoot => folders.OwnsRoot;
 
-    public string DataPath { get; }
+    public string DataPath => folders.DataPath;
 
-    public string ContentPath { get; }
+    public string ContentPath => folders.ContentPath;
 
     public string BundlesPath => Path.Combine(ContentPath, URLManager.COMMON_BUNDLE_FOLDER);
 
@@ -54,25 +48,10 @@ internal sealed class ContentHost : IDisposable
     public string ReadRepository(string fileName) => File.ReadAllText(Path.Combine(RepositoriesPath, fileName));
 
     /// <summary>Writes a built-in package below the content folder's "Bundles"; returns its path.</summary>
-    public string WriteBuiltinPackage(string name, byte[] package)
-    {
-        var path = Path.Combine(BundlesPath, name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, package);
-        return path;
-    }
+    public string WriteBuiltinPackage(string name, byte[] package) => folders.WriteBuiltinPackage(name, package);
 
     /// <summary>Runs frames until the condition holds; fails the test after ten seconds.</summary>
-    public void PumpUntil(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > limit) throw new TimeoutException("The condition did not come true in time");
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void PumpUntil(Func<bool> condition) => Host.PumpUntil(condition);
 
     /// <summary>Runs frames until no request of the web asset loader is pending.</summary>
     public void PumpUntilIdle() => PumpUntil(() => WebAssetLoader.PendingCount == 0);
@@ -80,13 +59,6 @@ internal sealed class ContentHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        if (!OwnsRoot) return;
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        folders.Dispose();
     }
 }

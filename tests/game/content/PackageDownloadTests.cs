@@ -3,6 +3,7 @@ using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Resources;
 using Tintwell.Tests.Network;
+using Tintwell.Tests.Support;
 using Tintwell.Utility.Network;
 
 namespace Tintwell.Tests.Content;

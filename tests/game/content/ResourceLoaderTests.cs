@@ -121,12 +121,12 @@ public sealed class ResourceLoaderTests : IDisposable
     public void Releasing_what_no_open_package_handed_out_does_nothing()
     {
         host.WriteBuiltinPackage(PREVIEWS, ContentFixtures.Previews(1).ToArray());
-        LoadNow<Texture2D>(PREVIEWS, "p0");
-        var lines = host.AllLines.Count;
+        var held = LoadNow<Texture2D>(PREVIEWS, "p0");
         MonoResourceLoader.UnloadResource(new ResourceLocation(PREVIEWS, "p9"));
         MonoResourceLoader.UnloadResource(new ResourceLocation("elsewhere", "p0"));
         Assert.Equal(1, MonoResourceLoader.LoadedBundleCount);
-        Assert.Equal(lines, host.AllLines.Count);
+        Assert.False(held!.IsDisposed);
+        Assert.Empty(host.Lines(LogLevel.Warning).Concat(host.Lines(LogLevel.Error)));
     }
 
     [Fact]

@@ -91,6 +91,30 @@ public sealed class ImageCaptureMasterTests
     }
 
     [Fact]
+    public void Saving_and_sharing_the_same_picture_leave_one_file_and_a_changed_picture_a_new_one()
+    {
+        using var rig = At(new PreviewRig());
+        var material = rig.Picture(2, 2, Color.Red);
+
+        var saved = ImageCaptureMaster.SaveImageToDeviceGallery(ImageCaptureMaster.CAPTURE_SIZE);
+        rig.Host.Clock.Set(Moment.AddSeconds(30));
+        ImageCaptureMaster.ShareImage();
+        Assert.Equal(saved, Assert.Single(rig.Device.Shares).path);
+        Assert.Single(Directory.GetFiles(rig.PicturesFolder));
+        Assert.Single(rig.Device.GalleryFiles);
+
+        material.Color = Color.Green;
+        var changed = ImageCaptureMaster.SaveImageToDeviceGallery(ImageCaptureMaster.CAPTURE_SIZE);
+        Assert.NotEqual(saved, changed);
+        Assert.Equal(2, Directory.GetFiles(rig.PicturesFolder).Length);
+
+        // A file the user deleted is written again.
+        File.Delete(changed);
+        Assert.Equal(changed, ImageCaptureMaster.SaveImageToDeviceGallery(ImageCaptureMaster.CAPTURE_SIZE));
+        Assert.True(File.Exists(changed));
+    }
+
+    [Fact]
     public void A_gallery_that_does_not_confirm_makes_the_save_fail()
     {
         using var rig = new PreviewRig();
@@ -137,6 +161,7 @@ public sealed class ImageCaptureMasterTests
     [InlineData("{\"platform\":\"Android\"}", "Made with Tintwell (market://details?id=org.tintwell.coloring)")]
     [InlineData("{\"platform\":\"Amazon\"}", "Made with Tintwell (amzn://apps/android?p=org.tintwell.coloring)")]
     [InlineData("{}", "Made with Tintwell")] // no store page: no link
+    [InlineData("{\"platform\":\"Android\",\"projectPageLink\":\"https://tintwell.example/about.html\"}", "Made with Tintwell (https://tintwell.example/about.html)")]
     public void Sharing_saves_a_full_size_image_and_opens_the_share_sheet_with_a_message(string settings, string message)
     {
         using var rig = new PreviewRig(settings);
@@ -150,6 +175,13 @@ public sealed class ImageCaptureMasterTests
         using var image = Decode(share.path);
         Assert.Equal(ImageCaptureMaster.CAPTURE_SIZE, image.Width);
     }
+
+    [Theory]
+    [InlineData("https://tintwell.example/about.html", "https://tintwell.example/about.html")]
+    [InlineData("file:///opt/tintwell/Content/about.html", "")] // the copy the game carries means nothing to the receiver
+    [InlineData("mailto:someone@example.org", "")]
+    public void A_share_links_to_the_project_page_only_on_the_web(string page, string link) =>
+        Assert.Equal(link, ImageCaptureMaster.ShareLink(page));
 
     [Fact]
     public void Sharing_without_a_saved_image_says_so_and_shares_nothing()

@@ -1,4 +1,5 @@
 using Tintwell.Platform.Core;
+using Tintwell.Tests.Support;
 using Tintwell.Utility.Network;
 using HttpMethod = Tintwell.Utility.Network.HttpMethod;
 

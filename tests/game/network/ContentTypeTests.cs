@@ -1,5 +1,6 @@
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Resources;
+using Tintwell.Tests.Support;
 using Tintwell.Utility.Network;
 
 namespace Tintwell.Tests.Network;
@@ -56,6 +57,41 @@ public sealed class ContentTypeTests
         Assert.Equal(0, bytes);
         Assert.Equal(CachingStrategy.None, request.CacheStrategy);
         Assert.Equal([1, 2, 3], File.ReadAllBytes(cache));
+    }
+
+    [Fact]
+    public void A_package_announced_larger_than_the_bound_fails_without_being_downloaded()
+    {
+        using var web = new WebAssetHost();
+        var sent = 0L;
+        using var server = new LoopbackServer(async (_, s, ct) =>
+        {
+            var head = $"HTTP/1.1 200 OK\r\nContent-Length: {40L << 20}\r\nConnection: close\r\n\r\n";
+            await s.WriteAsync(System.Text.Encoding.ASCII.GetBytes(head), ct);
+            var block = new byte[64 * 1024];
+            try
+            {
+                while (!ct.IsCancellationRequested)
+                {
+                    await s.WriteAsync(block, ct);
+                    Interlocked.Add(ref sent, block.Length);
+                }
+            }
+            catch (Exception e) when (e is IOException or OperationCanceledException)
+            {
+                // The client hung up.
+            }
+        });
+        string? error = null;
+        var packages = 0;
+
+        web.RunToCompletion(WebAssetLoader.Get(server.Url("/bundles/huge.bundle")).AssetType(WebAssetContentType.AssetBundle)
+            .OnAssetBundleReceived(_ => packages++)
+            .OnError(t => error = t.Error));
+
+        Assert.Equal(0, packages);
+        Assert.StartsWith(Platform.Net.WebTransfer.TOO_LARGE_ERROR, error);
+        Assert.True(Interlocked.Read(ref sent) < WebAssetRequest.MAX_PACKAGE_BYTES, $"{Interlocked.Read(ref sent)} bytes were sent before the refusal");
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
 using Tintwell.Tests.Content;
+using Tintwell.Tests.Support;
 using Tintwell.Utility.Network;
 
 namespace Tintwell.Tests.Network;

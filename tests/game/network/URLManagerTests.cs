@@ -191,7 +191,7 @@ public sealed class URLManagerTests
     [Fact]
     public void Without_a_data_directory_nothing_is_placed_in_the_working_directory()
     {
-        using var host = new HeadlessHost(appInfo: new ApplicationInfo { PersistentDataPath = "" });
+        using var host = GameRig.Start();
 
         Assert.Throws<InvalidOperationException>(() => URLManager.SavedGamesPath);
         Assert.Throws<InvalidOperationException>(() => URLManager.GetCacheLocationFromUrl("http://h/x.json"));

@@ -13,16 +13,11 @@ namespace Tintwell.Tests.Network;
 /// </summary>
 internal sealed class WebAssetHost : IDisposable
 {
-    private static readonly TimeSpan limit = TimeSpan.FromSeconds(10);
-    private readonly string root = Directory.CreateTempSubdirectory("tintwell-web-").FullName;
+    private readonly GameFolders folders = new();
 
     public WebAssetHost(bool registerDecoders = true)
     {
-        DataPath = Path.Combine(root, "data");
-        ContentPath = Path.Combine(root, "content");
-        Directory.CreateDirectory(DataPath);
-        Directory.CreateDirectory(ContentPath);
-        Host = new HeadlessHost(appInfo: new ApplicationInfo { PersistentDataPath = DataPath, ContentPath = ContentPath, IsDevelopmentBuild = true });
+        Host = GameRig.Start(folders);
         if (!registerDecoders) return;
         var handlers = WebAssetLoader.DownloadHandlers;
         handlers.Register(DownloadKind.Texture, _ => new SizeTextureDecoder());
@@ -32,38 +27,19 @@ internal sealed class WebAssetHost : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public string DataPath { get; }
+    public string DataPath => folders.DataPath;
 
-    public string ContentPath { get; }
+    public string ContentPath => folders.ContentPath;
 
     public IEnumerable<string> Lines(LogLevel level) => Host.Logs.ToList().Where(l => l.level == level).Select(l => l.line);
 
     public IEnumerable<string> AllLines => Host.LogLines;
 
     /// <summary>Runs frames until the condition holds; fails the test after ten seconds.</summary>
-    public void PumpUntil(Func<bool> condition, Action? eachFrame = null)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > limit) throw new TimeoutException("The condition did not come true in time");
-            Host.Step();
-            eachFrame?.Invoke();
-            Thread.Sleep(1);
-        }
-    }
+    public void PumpUntil(Func<bool> condition, Action? eachFrame = null) => Host.PumpUntil(condition, eachFrame);
 
     /// <summary>Runs frames for a stretch of real time, for checks that something does not happen.</summary>
-    public void PumpFor(TimeSpan time, Action? eachFrame = null)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < time)
-        {
-            Host.Step();
-            eachFrame?.Invoke();
-            Thread.Sleep(1);
-        }
-    }
+    public void PumpFor(TimeSpan time, Action? eachFrame = null) => Host.PumpFor(time, eachFrame);
 
     /// <summary>Starts the request and pumps until its completed handlers have run.</summary>
     public void RunToCompletion(WebAssetRequest request)
@@ -77,12 +53,6 @@ internal sealed class WebAssetHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        folders.Dispose();
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.SceneGraph;
+using Tintwell.Tests.Support;
 using Tintwell.Utility.Network;
 
 namespace Tintwell.Tests.Network;

@@ -1,3 +1,4 @@
+using Tintwell.Tests.Support;
 using Tintwell.Utility.Network;
 
 namespace Tintwell.Tests.Network;

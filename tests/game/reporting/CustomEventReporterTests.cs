@@ -9,6 +9,7 @@ using Tintwell.Platform.Statistics;
 using Tintwell.Tests.Ads;
 using Tintwell.Tests.App;
 using Tintwell.Tests.Network;
+using Tintwell.Tests.Support;
 
 namespace Tintwell.Tests.Reporting;
 

@@ -2,6 +2,8 @@ using Tintwell.Ads;
 using Tintwell.Ads.CrossPromo;
 using Tintwell.Analytics;
 using Tintwell.ApplicationSupport;
+using Tintwell.Composition;
+using Tintwell.Platform.Runtime;
 using Tintwell.Tests.Ads;
 using Tintwell.Tests.Content;
 
@@ -23,8 +25,8 @@ public sealed class AdvertisingStartupTests
         rig.Launch(() =>
         {
             // The game's own connections instead of the rig's recording ones.
-            StartupConnections.UsageReporting = new UsageReportingForStartup();
-            StartupConnections.CrossPromotion = new CrossPromotionForStartup();
+            Engine.Require.SetService<IUsageReporting>(new UsageReportingForStartup());
+            Engine.Require.SetService<ICrossPromotionContent>(new CrossPromotionForStartup());
             CustomEventReporter.Api = stats;
         });
 

@@ -39,6 +39,28 @@ public sealed class ContentIndexTests
     }
 
     [Fact]
+    public void Damaged_cached_copies_of_the_index_and_a_chunk_are_asked_of_the_server_again_in_the_same_run()
+    {
+        using var rig = new StartupRig().ServeStandardContent();
+        rig.Launch();
+        foreach (var path in (string[])[StartupRig.INDEX, StartupRig.CHUNK1])
+        {
+            var cached = URLManager.GetCacheLocationFromUrl(rig.Server.Url(path));
+            File.WriteAllBytes(cached, File.ReadAllBytes(cached)[..10]);
+        }
+        // Without the saved library only what the index and chunks bring can hold these books.
+        File.Delete(rig.LocalRepository(URLManager.DEFAULT_BOOK_REPOSITORY_FILENAME));
+        File.Delete(rig.LocalRepository(URLManager.DEFAULT_PAGE_REPOSITORY_FILENAME));
+
+        rig.Relaunch();
+
+        Assert.NotNull(Library.Books.Get("Ocean"));
+        Assert.NotNull(Library.Books.Get("Sky"));
+        Assert.Equal(2, rig.Server.Hits(StartupRig.INDEX));
+        Assert.Equal(2, rig.Server.Hits(StartupRig.CHUNK1));
+    }
+
+    [Fact]
     public void A_malformed_chunk_is_logged_and_skipped_while_the_others_load_and_it_is_fetched_afresh_next_time()
     {
         using var rig = new StartupRig().ServeStandardContent();

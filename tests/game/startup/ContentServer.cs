@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text;
 using Tintwell.Tests.Network;
+using Tintwell.Tests.Support;
 
 namespace Tintwell.Tests.Startup;
 
@@ -13,6 +14,8 @@ internal sealed class ContentServer : IDisposable
     private readonly ConcurrentDictionary<string, (int status, byte[] body)> files = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, bool> hanging = new(StringComparer.Ordinal);
     private readonly LoopbackServer server;
+    private int hangingNow;
+    private int maxHanging;
 
     public ContentServer()
     {
@@ -48,6 +51,9 @@ internal sealed class ContentServer : IDisposable
         return this;
     }
 
+    /// <summary>Most requests held unanswered at once so far.</summary>
+    public int MaxHanging => Volatile.Read(ref maxHanging);
+
     /// <summary>How many requests for <paramref name="path"/> arrived.</summary>
     public int Hits(string path) => server.Requests.Count(r => r.Target == path);
 
@@ -64,7 +70,17 @@ internal sealed class ContentServer : IDisposable
     {
         if (hanging.ContainsKey("*") || hanging.ContainsKey(request.Target))
         {
-            await Task.Delay(Timeout.Infinite, ct);
+            var now = Interlocked.Increment(ref hangingNow);
+            for (var seen = Volatile.Read(ref maxHanging); now > seen; seen = Volatile.Read(ref maxHanging))
+                Interlocked.CompareExchange(ref maxHanging, now, seen);
+            try
+            {
+                await Task.Delay(Timeout.Infinite, ct);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref hangingNow);
+            }
             return;
         }
         if (files.TryGetValue(request.Target, out var file))

@@ -1,5 +1,6 @@
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 
 namespace Tintwell.Tests.Startup;
 
@@ -13,8 +14,8 @@ internal sealed class RecordingConnections : IUsageReporting, ICrossPromotionCon
 
     public static void Register(RecordingConnections connections)
     {
-        StartupConnections.UsageReporting = connections;
-        StartupConnections.CrossPromotion = connections;
+        Engine.Require.SetService<IUsageReporting>(connections);
+        Engine.Require.SetService<ICrossPromotionContent>(connections);
     }
 
     public void Init() => Note($"usage init (external settings {(ExternalSettingsProvider.Ready ? "ready" : "absent")})");

@@ -35,15 +35,13 @@ internal sealed class StartupRig : IDisposable
     public const string BUILTIN_TEXTURES = """{"values":[]}""";
 
     private static readonly TimeSpan limit = TimeSpan.FromSeconds(15);
-    private readonly string root = Directory.CreateTempSubdirectory("tintwell-startup-").FullName;
+    private readonly GameFolders folders = new();
     private HeadlessHost? host;
 
     /// <param name="settings">Extra keys of the packaged settings, as JSON members ("\"a\":1,\"b\":true"), or null.</param>
     /// <param name="serverAddress">The base of the settings' addresses; the rig's server when null.</param>
     public StartupRig(string? settings = null, string? serverAddress = null)
     {
-        Directory.CreateDirectory(DataPath);
-        Directory.CreateDirectory(ContentPath);
         var at = serverAddress ?? Server.Base;
         var members = $"\"galleryEnabled\":true,\"admobEnabled\":true,\"veskAnalyticsEnabled\":true,\"crossPromoFullscreensEnabled\":true,"
             + $"\"externalSettingsURL\":\"{at}{EXTERNAL}\",\"contentUpdateURL\":\"{at}{INDEX}\","
@@ -55,9 +53,9 @@ internal sealed class StartupRig : IDisposable
 
     public ContentServer Server { get; } = new();
 
-    public string DataPath => Path.Combine(root, "data");
+    public string DataPath => folders.DataPath;
 
-    public string ContentPath => Path.Combine(root, "content");
+    public string ContentPath => folders.ContentPath;
 
     public HeadlessHost Host => host ?? throw new InvalidOperationException("Not launched");
 
@@ -117,7 +115,7 @@ internal sealed class StartupRig : IDisposable
     /// <param name="beforeStart">Runs once the engine exists, before anything of the game has run.</param>
     public void Launch(Action? beforeStart = null)
     {
-        host = new HeadlessHost(appInfo: new ApplicationInfo { PersistentDataPath = DataPath, ContentPath = ContentPath, IsDevelopmentBuild = true });
+        host = GameRig.Start(folders);
         var scenes = host.Engine.Scenes;
         StartScene.Register(scenes);
         foreach (var name in (string[])[GALLERY, "menu", "color"]) scenes.Register(name, (Scene _) => AddView(name));
@@ -152,12 +150,6 @@ internal sealed class StartupRig : IDisposable
     {
         host?.Dispose();
         Server.Stop();
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        folders.Dispose();
     }
 }

@@ -1,14 +1,15 @@
 using System.Text.RegularExpressions;
 using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
+using Tintwell.Content;
+using Tintwell.Content.Resource;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Notifications;
+using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.RaduveroVada;
 using Tintwell.Scenes;
 using Tintwell.Tests.Audio;
-using Tintwell.Content;
-using Tintwell.Content.Resource;
-using Tintwell.Platform.Rendering;
 using Tintwell.Tests.Content;
 using Tintwell.Utility;
 using Tintwell.Utility.Network;
@@ -176,6 +177,21 @@ public sealed class StartupSequenceTests
         Assert.Equal([1u, 2u, 3u], Library.Pages.Items.Select(p => p.ID).Order());
     }
 
+    /// <summary>With the caches of an earlier start, the external settings, the offers and the creatives wait for a silent server side by side: one timeout, not one after another.</summary>
+    [Fact]
+    public void A_silent_server_is_waited_for_by_the_independent_fetches_together()
+    {
+        using var rig = new StartupRig().ServeStandardContent();
+        rig.Launch();
+        rig.Server.Hang("*");
+
+        rig.Relaunch(() => ApplicationLoader.RequestTimeout = 1);
+
+        Assert.True(rig.InGallery);
+        Assert.Equal(3, rig.Server.MaxHanging);
+        Assert.Contains(rig.Journal, j => j.StartsWith("offers ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Cross_promotion_switched_off_by_the_external_settings_leaves_the_batch_empty()
     {
@@ -198,8 +214,8 @@ public sealed class StartupSequenceTests
         rig.Launch(() =>
         {
             var faulty = new FaultyConnections();
-            StartupConnections.UsageReporting = faulty;
-            StartupConnections.CrossPromotion = faulty;
+            Engine.Require.SetService<IUsageReporting>(faulty);
+            Engine.Require.SetService<ICrossPromotionContent>(faulty);
         });
 
         Assert.True(rig.InGallery);

@@ -3,32 +3,40 @@ using Tintwell.ApplicationSupport;
 using Tintwell.Content.Resource;
 using Tintwell.Platform.Hosting.Headless;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.UI;
 using Tintwell.RaduveroVada;
+using Tintwell.RaduveroVada.Serialization;
 using Tintwell.Scenes;
 using Tintwell.Tests.Coloring;
 using Tintwell.UI.ColoringScene;
+using Tintwell.Utility.Network;
 using ContentLibrary = Tintwell.Content.Library;
 using ContentPage = Tintwell.Content.Page;
 
 namespace Tintwell.Tests.UI;
 
 /// <summary>
-/// The coloring scene of the mode opened on page 1, whose picture data is in hand; the content
-/// library holds the same page for its completed flag. A "menu" scene stands for the gallery.
+/// The coloring scene of the mode opened on page 1 of the content library, whose picture data the
+/// host writes into a built-in package, so the scene loads it as the game does, through the shipped
+/// adapters. A "menu" scene stands for the gallery.
 /// </summary>
 internal sealed class ColoringSceneHost : IDisposable
 {
+    private readonly byte[] packageBytes;
+
     public ColoringSceneHost(IImageData data, bool numbered = false, bool completed = false, bool renderer = false, Action<HeadlessHost>? beforeOpen = null,
         string settings = ScreenHost.Settings)
     {
         Screen = new ScreenHost(numbered, renderer: renderer, settings: settings);
-        Library = new FakeLibrary();
-        Page = new FakePage(1, "page_1", data);
-        Library.Pages.Add(Page);
-        ColoringServices.Library = Library;
-        ContentPage = new ContentPage(1, "page_1", new ResourceLocation("content.pictures", "page_1"), 0) { Completed = completed };
+        var package = new ResourcePackageWriter()
+            .Add("page_1", ResourceTypes.PictureData, "page_1.bytes", data is ImageDataNumbered n ? PictureDataFormat.Write(n) : PictureDataFormat.Write((ImageData)data))
+            .ToArray();
+        PackagePath = Screen.Folders.WriteBuiltinPackage(PICTURES, package);
+        packageBytes = package;
+        ContentPage = new ContentPage(1, "page_1", new ResourceLocation(PICTURES, "page_1"), 0) { Completed = completed };
         ContentLibrary.Pages.Storage.Add(1, ContentPage);
         var scenes = Host.Engine.Scenes;
         ColoringScenes.Register(scenes);
@@ -38,15 +46,25 @@ internal sealed class ColoringSceneHost : IDisposable
         Open();
     }
 
+    /// <summary>The built-in package the page's picture data is read from.</summary>
+    public const string PICTURES = "content.pictures/test.bundle";
+
     public ScreenHost Screen { get; }
+
+    /// <summary>Where the page's package lies; a test may take it away (<see cref="RemovePackage"/>) and put it back.</summary>
+    public string PackagePath { get; }
+
+    /// <summary>The picture's package is gone, as when it cannot be had: loading the page fails.</summary>
+    public void RemovePackage() => File.Delete(PackagePath);
+
+    public void RestorePackage() => File.WriteAllBytes(PackagePath, packageBytes);
 
     public HeadlessHost Host => Screen.Host;
 
-    public FakeLibrary Library { get; }
-
-    public FakePage Page { get; }
-
     public ContentPage ContentPage { get; }
+
+    /// <summary>The page as the coloring model sees it: the library's own.</summary>
+    public ContentPage Page => ContentPage;
 
     public AbstractImage Picture => Find(ColoringScenes.PICTURE).GetComponent<ImageLoader>()!.Image;
 
@@ -64,7 +82,8 @@ internal sealed class ColoringSceneHost : IDisposable
     public void Open()
     {
         Host.LoadScene(GameManager.GameSceneName);
-        Assert.True(Host.StepUntil(() => !Preloader.IsVisible, 30), "the picture never finished loading");
+        // The package is read on a worker thread, as in the game: frames run until it has arrived.
+        Host.PumpUntil(() => !Preloader.IsVisible);
     }
 
     public SceneObject Find(string path) => Host.Find(path) ?? throw new InvalidOperationException($"no active object \"{path}\"");

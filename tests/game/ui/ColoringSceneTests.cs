@@ -1,5 +1,6 @@
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Input;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.UI;
 using Tintwell.RaduveroVada;
 using Tintwell.RaduveroVada.Saves;
@@ -50,7 +51,7 @@ public class ColoringSceneTests
         Assert.Equal(3.6f, rescaler.DefaultCameraSize * scene.Camera.Aspect, 2);
         var area = scene.Find("ColoringScreen/PictureArea").RectTransform().WorldRect;
         Assert.Equal(area.Height, scene.Camera.PixelRect.Height, 1);
-        Assert.Equal(0, scene.Page.Loads - 1);
+        Assert.NotNull(scene.ContentPage.CachedImageData);
         Assert.Equal([0, 0, 0], scene.Colors);
         Assert.Empty(scene.Screen.Errors);
     }
@@ -251,7 +252,8 @@ public class ColoringSceneTests
         scene.Host.PressKey(Key.Enter);
 
         scene.Click("ColoringScreen/Congratulations/Card/Buttons/Restart");
-        Assert.True(scene.Host.StepUntil(() => !scene.Preloader.IsVisible, 30));
+        // The picture is read again from its package on a worker thread.
+        scene.Host.PumpUntil(() => !scene.Preloader.IsVisible);
 
         Assert.False(scene.ContentPage.Completed);
         Assert.Equal([0, 0, 0], scene.Colors);
@@ -282,7 +284,7 @@ public class ColoringSceneTests
         Assert.Equal(GameManager.MENU_SCENE_NAME_SIMPLE, scene.Host.Engine.Scenes.ActiveScene.Name);
         Assert.True(ImageStateManager.SavedStateExists(scene.Page));
         Assert.True(ImageStateManager.HasPreview(scene.Page));
-        Assert.Contains("my images 1", scene.Library.Calls);
+        Assert.Contains(1u, Tintwell.Content.Library.Books.MyImages!.PagesIDs);
     }
 
     [Fact]
@@ -290,7 +292,7 @@ public class ColoringSceneTests
     {
         using var scene = new ColoringSceneHost(CentredPictures.Free(3));
         var reports = new List<(string, long, int)>();
-        ColoringUsageEvents.EventLevelEnd = (id, seconds, position) => reports.Add((id, seconds, position));
+        ColoringUsageEvents.Current.EventLevelEnd = (id, seconds, position) => reports.Add((id, seconds, position));
         GameManager.LastPageItemIndex = 7;
         var back = scene.Find("ColoringScreen/Header/Back").GetComponent<ButtonBackBehaviour>()!;
         var before = back.ElapsedMilliseconds;

@@ -2,7 +2,9 @@ using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
 using Tintwell.Content;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
+using Tintwell.Platform.Storage;
 using Tintwell.Platform.UI;
 using Tintwell.UI.Components;
 using UIText = Tintwell.Platform.UI.Text;
@@ -223,9 +225,9 @@ public sealed class DialogTests
 
         Assert.False(MusicManager.Instance!.Playing);
         Assert.False(SFXManager.Instance!.SFXEnabled);
-        Assert.Equal((0, 0), (GameServices.Preferences.GetInt(MusicManager.PLAYER_PREFS_KEY), GameServices.Preferences.GetInt(SFXManager.PLAYER_PREFS_SFX_KEY)));
+        Assert.Equal((0, 0), (Engine.Require.RequireService<IPreferences>().GetInt(MusicManager.PLAYER_PREFS_KEY), Engine.Require.RequireService<IPreferences>().GetInt(SFXManager.PLAYER_PREFS_SFX_KEY)));
         Assert.Equal("Music off", g.Find(SETTINGS + "Music/Label").GetComponent<UIText>()!.Value);
-        Assert.Same(UIIcons.Get(UIIcons.SWITCH_OFF), g.Find(SETTINGS + "Music/Switch").GetComponent<Image>()!.Sprite);
+        Assert.Same(Tintwell.UI.IconLibrary.For(Engine.Require).Get(Tintwell.UI.IconLibrary.SWITCH_OFF), g.Find(SETTINGS + "Music/Switch").GetComponent<Image>()!.Sprite);
         if (voice)
         {
             var before = SFXManager.Instance.VoiceEnabled;
@@ -257,11 +259,11 @@ public sealed class DialogTests
             Assert.True(ApplicationSettingsProvider.ColoringByNumbers);
             Assert.Equal("color_by_numbers", GameManager.GameSceneName);
             Assert.Equal("Coloring by numbers", g.Find(SETTINGS + "Numbers/Label").GetComponent<UIText>()!.Value);
-            Assert.Equal(1, GameServices.Preferences.GetInt(ApplicationSettingsProvider.COLORING_BY_NUMBERS_KEY));
+            Assert.Equal(1, Engine.Require.RequireService<IPreferences>().GetInt(ApplicationSettingsProvider.COLORING_BY_NUMBERS_KEY));
 
             g.Tap(SETTINGS + "Numbers");
             Assert.False(ApplicationSettingsProvider.ColoringByNumbers);
-            Assert.Equal(0, GameServices.Preferences.GetInt(ApplicationSettingsProvider.COLORING_BY_NUMBERS_KEY, 1));
+            Assert.Equal(0, Engine.Require.RequireService<IPreferences>().GetInt(ApplicationSettingsProvider.COLORING_BY_NUMBERS_KEY, 1));
         }
     }
 

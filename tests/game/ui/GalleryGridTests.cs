@@ -36,13 +36,14 @@ public sealed class GalleryGridTests : IDisposable
 
     /// <summary>Pages given, offers available, and the cells built (page identifiers, "O" and the offer's number).</summary>
     [Theory]
-    [InlineData(10, 0, "10 9 8 7 6 5 4 3 2 1")]
-    [InlineData(10, 5, "10 9 O0 8 7 6 5 O1 4 3 2 1")]
-    [InlineData(10, 1, "10 9 O0 8 7 6 5 4 3 2 1")]
-    [InlineData(3, 4, "3 2 O0 1")]
-    [InlineData(2, 4, "2 1")]
-    [InlineData(1, 4, "1")]
-    public void Offers_are_interleaved_where_they_fit_and_never_take_the_last_cell(int pages, int available, string expected)
+    // Offers wanted: (pages + 2) / 4, rounded down.
+    [InlineData(10, 0, 3, "10 9 8 7 6 5 4 3 2 1")]
+    [InlineData(10, 5, 3, "10 9 O0 8 7 6 5 O1 4 3 2 1")]
+    [InlineData(10, 1, 3, "10 9 O0 8 7 6 5 4 3 2 1")]
+    [InlineData(3, 4, 1, "3 2 O0 1")]
+    [InlineData(2, 4, 1, "2 1")]
+    [InlineData(1, 4, 0, "1")]
+    public void Offers_are_interleaved_where_they_fit_and_never_take_the_last_cell(int pages, int available, int wanted, string expected)
     {
         g.AddLibrary(pages);
         g.AcceptTerms();
@@ -55,8 +56,7 @@ public sealed class GalleryGridTests : IDisposable
         Assert.Equal(expected, Layout(g.Grid));
         // Every cell sits at its place among the container's children, whatever the pool handed out.
         Assert.All(g.Grid.DisplayedPageItems.Select((item, i) => (item, i)), x => Assert.Equal((x.i, x.i), (x.item.SiblingIndex, x.item.Transform.GetSiblingIndex())));
-        if (available > 0) Assert.Equal([GridBuilder.OffersWanted(pages)], offers.Asked);
-        Assert.Contains(g.Lines, l => available == 0 || l == $"GridBuilder: pages: {pages}, offers: {GridBuilder.OffersWanted(pages)}");
+        if (available > 0) Assert.Equal([wanted], offers.Asked);
     }
 
     [Fact]

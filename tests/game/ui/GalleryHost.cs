@@ -5,6 +5,7 @@ using Tintwell.Content;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Hosting.Headless;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Text;
 using Tintwell.Platform.UI;
@@ -26,18 +27,15 @@ internal sealed class GalleryHost : IDisposable
     public const string GALLERY = """{"galleryEnabled":true}""";
 
     private static readonly TimeSpan limit = TimeSpan.FromSeconds(10);
-    private readonly string root;
-    private readonly bool ownsRoot;
+    private readonly GameFolders folders;
     private readonly FixedWidthFontService font = new();
 
     /// <param name="root">The directories of an earlier run to start again over (kept when this host ends).</param>
     public GalleryHost(string settingsJson = GALLERY, int width = 720, int height = 1280, string? root = null)
     {
-        ownsRoot = root == null;
-        this.root = root ?? Directory.CreateTempSubdirectory("tintwell-gallery-").FullName;
-        Directory.CreateDirectory(DataPath);
+        folders = new GameFolders(root);
         WriteResource("settings.txt", ApplicationSettings.COMMENT_LINE + "\n" + settingsJson);
-        Host = new HeadlessHost(width, height, appInfo: new ApplicationInfo { PersistentDataPath = DataPath, ContentPath = ContentPath, IsDevelopmentBuild = true });
+        Host = GameRig.Start(folders, width, height);
         Host.Engine.SetService<IFontService>(font);
         Host.Input.PointerPosition = new Vector2(-1, -1);
         var scenes = Host.Engine.Scenes;
@@ -46,16 +44,16 @@ internal sealed class GalleryHost : IDisposable
         scenes.Register(GameManager.GAME_SCENE_NAME_FREE, _ => { });
         scenes.Register(GameManager.GAME_SCENE_NAME_NUMBERS, _ => { });
         Reported = [];
-        GalleryUsageEvents.Report = (name, value) => Reported.Add((name, value));
+        GalleryUsageEvents.Current.Report = (name, value) => Reported.Add((name, value));
     }
 
     public HeadlessHost Host { get; }
 
-    public string Root => root;
+    public string Root => folders.Root;
 
-    public string DataPath => Path.Combine(root, "data");
+    public string DataPath => folders.DataPath;
 
-    public string ContentPath => Path.Combine(root, "content");
+    public string ContentPath => folders.ContentPath;
 
     public List<(string Name, int Value)> Reported { get; }
 
@@ -70,12 +68,7 @@ internal sealed class GalleryHost : IDisposable
     /// <summary>The page cells of the current build, in display order.</summary>
     public List<UIPageItem> Cells => Host.Find("Gallery/Grid")?.GetComponent<GridBuilder>() is { } grid ? [.. grid.DisplayedPageItems.OfType<UIPageItem>()] : [];
 
-    public void WriteResource(string relativePath, string text)
-    {
-        var file = Path.Combine(ContentPath, "Resources", relativePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
-    }
+    public void WriteResource(string relativePath, string text) => folders.WriteResource(relativePath, text, extension: "");
 
     /// <summary>
     /// Pages 1 … <paramref name="count"/> with previews "p0" … in one built-in package (the preview of
@@ -83,9 +76,7 @@ internal sealed class GalleryHost : IDisposable
     /// </summary>
     public void AddLibrary(int count, params (uint Id, string Alias, int Priority, uint[] Pages)[] books)
     {
-        var package = Path.Combine(ContentPath, URLManager.COMMON_BUNDLE_FOLDER, PREVIEWS);
-        Directory.CreateDirectory(Path.GetDirectoryName(package)!);
-        File.WriteAllBytes(package, ContentFixtures.Previews(count).ToArray());
+        folders.WriteBuiltinPackage(PREVIEWS, ContentFixtures.Previews(count).ToArray());
         var textures = string.Join(",", Enumerable.Range(0, count).Select(i => $$$"""{"id":{{{1000 + i}}},"resource":{"BundleName":"{{{PREVIEWS}}}","ResourceName":"p{{{i}}}"}}"""));
         var pages = string.Join(",", Enumerable.Range(0, count).Select(i => $$$"""{"id":{{{i + 1}}},"free":true,"alias":"page{{{i + 1}}}","textureID":{{{1000 + i}}},"resource":{"BundleName":"{{{PREVIEWS}}}","ResourceName":"picture"}}"""));
         var shelves = string.Join(",", books.Select(b => $$"""{"id":{{b.Id}},"alias":"{{b.Alias}}","sortPriority":{{b.Priority}},"pagesIDs":[{{string.Join(",", b.Pages)}}]}"""));
@@ -144,13 +135,6 @@ internal sealed class GalleryHost : IDisposable
     {
         Host.Dispose();
         font.Dispose();
-        if (!ownsRoot) return;
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        folders.Dispose();
     }
 }

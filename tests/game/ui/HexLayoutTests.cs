@@ -144,14 +144,14 @@ public class HexLayoutTests
         var v = hex.Mesh.Vertices.ToArray();
 
         Assert.Equal(24, v.Length);
-        for (var i = 0; i < 12; i++)
-        {
-            var shape = v[12 + i];
-            var grown = v[i];
-            Assert.Equal(shape.Position + shape.Normal * 10f, grown.Position);
-            Assert.Equal(new Color32(255, 0, 0, (byte)(shape.Color.A * 255 / 255)), grown.Color);
-        }
-        Assert.Equal(60f, v.Take(12).Max(x => x.Position.X), 3);
+        // The hexagon's corners lie 50 from its centre at every sixty degrees from the right; grown by
+        // 10 along their normals they lie 60 out at the same angles: (60, 0), (30, 51.96), (-30, 51.96)...
+        (float X, float Y)[] corners = [(60f, 0f), (30f, 51.962f), (-30f, 51.962f), (-60f, 0f), (-30f, -51.962f), (30f, -51.962f)];
+        var grownCorners = v.Take(12).Select(x => corners.Single(c => MathF.Abs(c.X - x.Position.X) < 0.01f && MathF.Abs(c.Y - x.Position.Y) < 0.01f)).Distinct().Count();
+        Assert.Equal(6, grownCorners);
+        // The effect's red under the hexagon's own half opacity (127.5 of 255, rounded up).
+        Assert.All(v.Take(12), grown => Assert.Equal(new Color32(255, 0, 0, 128), grown.Color));
+        Assert.All(v.Skip(12), shape => Assert.Equal(50f, shape.Position.Length(), 2));
     }
 
     private static (HexLayoutGroup grid, RectTransform[] cells) Honeycomb(ScreenHost screen, int n)

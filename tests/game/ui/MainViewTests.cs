@@ -1,5 +1,6 @@
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Input;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.UI;
 using Tintwell.UI.MainMenu;
 
@@ -50,12 +51,12 @@ public sealed class MainViewTests : IDisposable
     [InlineData(true, true)]
     public void Content_due_for_a_refresh_sends_the_application_to_the_start_scene_at_start_or_when_focus_returns(bool due, bool onlyOnFocus)
     {
-        MainView.ApplicationNeedUpdate = () => due && !onlyOnFocus;
+        Engine.Require.SetService<IContentRefresh>(new ContentRefreshAnswer(() => due && !onlyOnFocus));
         g.Open();
         Assert.Equal(due && !onlyOnFocus ? "start" : GameManager.MENU_SCENE_NAME_GALLERY, g.Host.Engine.Scenes.ActiveScene.Name);
         if (!onlyOnFocus) return;
 
-        MainView.ApplicationNeedUpdate = () => true;
+        Engine.Require.SetService<IContentRefresh>(new ContentRefreshAnswer(() => true));
         g.Host.Engine.SetFocused(false);
         g.Host.Engine.SetFocused(true);
         g.Host.Step();

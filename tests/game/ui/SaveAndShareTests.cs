@@ -23,9 +23,16 @@ public class SaveAndShareTests
 
         Assert.Single(device.GalleryFiles);
         Assert.True(File.Exists(device.GalleryFiles[0]));
-        Assert.Equal(toasts, calls.Count(c => c == $"showToast({ButtonSaveBehaviour.SAVED_MESSAGE}, 49, 1)"));
+        Assert.Equal(toasts, calls.Count(c => c == $"showFolderToast(Saved to Pictures/Tintwell, {device.Folder}, 49, 1)"));
         Assert.Equal(toasts, calls.Count);
     }
+
+    [Theory]
+    [InlineData("/home/ann/Pictures/Tintwell/Tintwell 2026-12-25 101010.jpg", "Saved to Pictures/Tintwell")]
+    [InlineData("/Tintwell/a.jpg", "Saved to Tintwell")]
+    [InlineData("a.jpg", ButtonSaveBehaviour.SAVED_MESSAGE)]
+    public void The_saved_toast_names_the_two_folders_above_the_picture(string path, string message) =>
+        Assert.Equal(message, ButtonSaveBehaviour.SavedMessage(path));
 
     [Fact]
     public void Sharing_opens_the_share_sheet_with_the_saved_picture()
@@ -47,7 +54,8 @@ public class SaveAndShareTests
         scene.Host.Engine.SetService<INativeDevice>(device);
         var calls = new List<string>();
         JavaBridge.Current.RegisterClass(NativeDevice.DEVICE_SUPPORT_CLASS, new JavaMethodTable()
-            .AddVoid<JavaObjectProxy, string, int, int>("showToast", (_, m, g, l) => calls.Add($"showToast({m}, {g}, {l})")));
+            .AddVoid<JavaObjectProxy, string, int, int>("showToast", (_, m, g, l) => calls.Add($"showToast({m}, {g}, {l})"))
+            .AddVoid<JavaObjectProxy, string, string, int, int>("showFolderToast", (_, m, f, g, l) => calls.Add($"showFolderToast({m}, {f}, {g}, {l})")));
         return (device, calls);
     }
 }

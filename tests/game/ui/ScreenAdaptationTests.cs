@@ -18,7 +18,7 @@ public sealed class ScreenAdaptationTests : IDisposable
 
     public ScreenAdaptationTests()
     {
-        host = new HeadlessHost(720, 1280);
+        host = GameRig.Start();
         host.Engine.SetService<IFontService>(font);
         host.Input.PointerPosition = new Vector2(-1, -1);
     }
@@ -180,13 +180,13 @@ public sealed class ScreenAdaptationTests : IDisposable
 
         foreach (var ignored in new[] { DeviceOrientation.FaceUp, DeviceOrientation.FaceDown, DeviceOrientation.Unknown })
         {
-            ScreenOrientation.DeviceOrientationSource = () => ignored;
+            ScreenOrientation.Instance!.DeviceOrientationSource = () => ignored;
             host.Step(36);
         }
         Assert.Equal([DeviceOrientation.LandscapeLeft], reported);
         Assert.Equal(DeviceOrientation.LandscapeLeft, reporter.orientation);
 
-        ScreenOrientation.DeviceOrientationSource = () => DeviceOrientation.PortraitUpsideDown;
+        ScreenOrientation.Instance!.DeviceOrientationSource = () => DeviceOrientation.PortraitUpsideDown;
         host.Step(36);
         Assert.Equal([DeviceOrientation.LandscapeLeft, DeviceOrientation.PortraitUpsideDown], reported);
     }

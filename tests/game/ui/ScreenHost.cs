@@ -4,10 +4,10 @@ using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Hosting.Headless;
 using Tintwell.Platform.Rendering.Software;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.UI;
 using Tintwell.RaduveroVada;
-using Tintwell.Scenes.Connections;
 using Tintwell.Tests.App;
 
 namespace Tintwell.Tests.UI;
@@ -29,25 +29,23 @@ internal sealed class ScreenHost : IDisposable
 
     public ScreenHost(bool numbered = false, string? skin = Skin, bool renderer = false, string settings = Settings)
     {
-        Root = Path.Combine(Path.GetTempPath(), "tintwell-screen-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(DataDirectory);
-        Directory.CreateDirectory(ContentDirectory);
         WriteResource(ApplicationSettingsProvider.SETTINGS_RESOURCE, AppHost.SettingsText(settings));
         WriteResource("Palettes/test", PaletteJson(FamilyColors, i => 1 + i / 3));
         if (skin != null) WriteResource("Skins/test", skin);
-        Host = new HeadlessHost(720, 1280, appInfo: new ApplicationInfo { PersistentDataPath = DataDirectory, ContentPath = ContentDirectory, IsDevelopmentBuild = true });
+        Host = GameRig.Start(Folders);
         // The headless pointer rests off screen, so it hovers nothing unless a test moves it.
         Host.Input.PointerPosition = new Vector2(-100, -100);
         if (numbered) ApplicationSettingsProvider.SetColoringByNumbersOverride(true);
-        ColoringServices.Settings = new ApplicationColoringSettings();
         if (renderer) SoftwareRenderer.Install(Host.Engine);
     }
 
-    public string Root { get; }
+    public GameFolders Folders { get; } = new();
 
-    public string DataDirectory => Path.Combine(Root, "data");
+    public string Root => Folders.Root;
 
-    public string ContentDirectory => Path.Combine(Root, "content");
+    public string DataDirectory => Folders.DataPath;
+
+    public string ContentDirectory => Folders.ContentPath;
 
     public HeadlessHost Host { get; }
 
@@ -59,12 +57,7 @@ internal sealed class ScreenHost : IDisposable
         "{\"name\":\"test\",\"materials\":[" + string.Join(",", colors.Select((c, i) =>
             $"{{\"id\":{i},\"groupID\":{group(i)},\"mainColor\":\"{c}\",\"shaderName\":\"Unlit/DororeduvColored\",\"previewMaterial\":\"Materials/UIDororeduv\",\"textureID\":-1}}")) + "]}";
 
-    public void WriteResource(string path, string text)
-    {
-        var file = Path.Combine(ContentDirectory, "Resources", path + ".txt");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
-    }
+    public void WriteResource(string path, string text) => Folders.WriteResource(path, text);
 
     /// <summary>A screen-size canvas at one unit per pixel, for components tested on their own.</summary>
     public Transform Canvas() => UIFactory.Canvas("Canvas").Transform;
@@ -79,12 +72,6 @@ internal sealed class ScreenHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Folders.Dispose();
     }
 }

@@ -4,6 +4,7 @@ using Tintwell.Content.Resource;
 using Tintwell.Content.Stickers;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.UI;
 using Tintwell.RaduveroVada;
@@ -22,15 +23,15 @@ public class ScreenPartsTests
     public void A_picture_that_cannot_be_loaded_leaves_the_screen_blocked_and_asks_for_the_no_internet_popup()
     {
         using var screen = new ScreenHost();
-        var library = new FakeLibrary();
-        library.Pages.Add(new FakePage(1, "page_1"));
-        ColoringServices.Library = library;
+        // The page's package is not there.
+        Tintwell.Content.Library.Pages.Storage.Add(1, new Tintwell.Content.Page(1, "page_1", new Tintwell.Content.Resource.ResourceLocation("content.pictures/missing.bundle", "page_1"), 0));
         ColoringScenes.Register(screen.Host.Engine.Scenes);
         var failures = 0;
         GameManager.ContentLoadingFailed += () => failures++;
         GameManager.SelectedPageId = 1;
 
         screen.Host.LoadScene(GameManager.GAME_SCENE_NAME_FREE);
+        screen.Host.PumpUntil(() => failures > 0);
         screen.Host.Step(5);
 
         var preloader = SceneObject.Find("ColoringScreen/Preloader")!.GetComponent<GameScenePreloaderWidget>()!;

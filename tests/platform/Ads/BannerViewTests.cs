@@ -35,10 +35,13 @@ public sealed class BannerViewTests
         Assert.Equal(32f, banner.GetHeightInPixels());
         var empty = renderer.RenderToTexture(ads.Host.Engine);
 
+        // The overlay lays the ads out once a frame, after the network has stepped.
         banner.LoadAd(new AdRequest());
         ads.Settle();
+        ads.Host.Step();
         var shown = renderer.RenderToTexture(ads.Host.Engine);
         banner.Hide();
+        ads.Host.Step();
         var hidden = renderer.RenderToTexture(ads.Host.Engine);
 
         // Pixel rows count from the bottom of the window.

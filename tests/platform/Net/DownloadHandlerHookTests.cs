@@ -1,5 +1,6 @@
 using Tintwell.Platform.Net;
 using Tintwell.Platform.Runtime;
+using Tintwell.Tests.Support;
 
 namespace Tintwell.Platform.Tests.Net;
 
@@ -49,7 +50,7 @@ public class DownloadHandlerHookTests
         await using var server = new LoopbackServer((_, s, _) => LoopbackServer.Respond(s, code, reason, body));
         var decoder = new SizeDecoder();
 
-        var t = await Pump.Run(WebTransfer.Get(queue, server.Url(), decoder), queue);
+        var t = await Pump.Run(WebTransfer.Get(queue, server.Uri(), decoder), queue);
 
         Assert.Equal(expected, t.Result);
         Assert.Equal(error, t.Error);
@@ -67,7 +68,7 @@ public class DownloadHandlerHookTests
         await using var server = new LoopbackServer((_, s, _) => LoopbackServer.Respond(s, 200, "OK", "1:2"));
         WebTransferResult? seen = null;
 
-        var t = WebTransfer.Get(queue, server.Url(), new SizeDecoder { FailOnMainThread = true });
+        var t = WebTransfer.Get(queue, server.Uri(), new SizeDecoder { FailOnMainThread = true });
         t.Send(done => seen = done.Result);
         await Pump.UntilDone(t, queue);
 

@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Text;
 using Tintwell.Platform.Net;
 using Tintwell.Platform.Runtime;
+using Tintwell.Tests.Support;
 
 namespace Tintwell.Platform.Tests.Net;
 
@@ -17,7 +18,7 @@ public class WebTransferHttpTests
             var echo = string.Join("\n", req.Headers.Select(h => $"{h.Key}: {h.Value}"));
             return LoopbackServer.Respond(s, 200, "OK", echo, ("X-Reply", "one"), ("Set-Cookie", "a=1"), ("Set-Cookie", "b=2"));
         });
-        var t = WebTransfer.Get(queue, server.Url("/echo"));
+        var t = WebTransfer.Get(queue, server.Uri("/echo"));
         t.SetRequestHeader("X-Zulu", "1");
         t.SetRequestHeader("Cookie", "session=abc");
         t.SetRequestHeader("X-Alpha", "2");
@@ -51,7 +52,7 @@ public class WebTransferHttpTests
         var body = code is 204 or 304 ? "" : $"page {code}";
         await using var server = new LoopbackServer((_, s, _) => LoopbackServer.Respond(s, code, reason, body));
 
-        var t = await Pump.Run(WebTransfer.Get(queue, server.Url()), queue);
+        var t = await Pump.Run(WebTransfer.Get(queue, server.Uri()), queue);
 
         Assert.Equal(expected, t.Result);
         Assert.Equal(code, t.ResponseCode);
@@ -85,7 +86,7 @@ public class WebTransferHttpTests
             }
             await Task.Delay(TimeSpan.FromSeconds(30), ct);
         });
-        var t = WebTransfer.Get(queue, server.Url());
+        var t = WebTransfer.Get(queue, server.Uri());
         t.TimeoutSeconds = 0.3;
 
         await Pump.Run(t, queue);
@@ -99,7 +100,7 @@ public class WebTransferHttpTests
     {
         await using var server = new LoopbackServer((_, s, _) =>
             LoopbackServer.WriteHead(s, 200, "OK", 10_000_000, ("ETag", "\"v1\"")));
-        var t = WebTransfer.Head(queue, server.Url("/big"));
+        var t = WebTransfer.Head(queue, server.Uri("/big"));
         // The announced length belongs to a GET of the resource and must not count against the bound.
         t.MaxResponseBytes = 1000;
 
@@ -130,11 +131,11 @@ public class WebTransferHttpTests
         var bytes = Encoding.UTF8.GetBytes(body);
         var t = kind switch
         {
-            "form" => WebTransfer.PostForm(queue, server.Url(), [new("name", "Ann Lee"), new("note", "a&b=c"), new("city", "Köln")]),
-            "encoded" => WebTransfer.PostForm(queue, server.Url(), body),
-            "raw" => WebTransfer.Post(queue, server.Url(), bytes, contentType),
-            "put" => WebTransfer.Put(queue, server.Url(), bytes),
-            _ => WebTransfer.Put(queue, server.Url(), bytes, contentType),
+            "form" => WebTransfer.PostForm(queue, server.Uri(), [new("name", "Ann Lee"), new("note", "a&b=c"), new("city", "Köln")]),
+            "encoded" => WebTransfer.PostForm(queue, server.Uri(), body),
+            "raw" => WebTransfer.Post(queue, server.Uri(), bytes, contentType),
+            "put" => WebTransfer.Put(queue, server.Uri(), bytes),
+            _ => WebTransfer.Put(queue, server.Uri(), bytes, contentType),
         };
 
         await Pump.Run(t, queue);
@@ -150,7 +151,7 @@ public class WebTransferHttpTests
     public async Task Content_type_header_set_on_the_transfer_replaces_the_bodys()
     {
         await using var server = new LoopbackServer((_, s, _) => LoopbackServer.Respond(s, 200, "OK", ""));
-        var t = WebTransfer.Put(queue, server.Url(), "x"u8.ToArray());
+        var t = WebTransfer.Put(queue, server.Uri(), "x"u8.ToArray());
         t.SetRequestHeader("Content-Type", "image/png");
 
         await Pump.Run(t, queue);
@@ -191,7 +192,7 @@ public class WebTransferHttpTests
                     break;
             }
         });
-        var t = WebTransfer.Get(queue, server.Url());
+        var t = WebTransfer.Get(queue, server.Uri());
         t.MaxResponseBytes = limit;
 
         await Pump.Run(t, queue);
@@ -206,7 +207,7 @@ public class WebTransferHttpTests
     public async Task Oversized_error_body_still_reports_the_http_error()
     {
         await using var server = new LoopbackServer((_, s, _) => LoopbackServer.Respond(s, 404, "Not Found", new byte[100_000]));
-        var t = WebTransfer.Get(queue, server.Url());
+        var t = WebTransfer.Get(queue, server.Uri());
         t.MaxResponseBytes = 1000;
 
         await Pump.Run(t, queue);
@@ -227,7 +228,7 @@ public class WebTransferHttpTests
             await LoopbackServer.Respond(s, 200, "OK", packed.ToArray(), ("Content-Encoding", "gzip"));
         });
 
-        var t = await Pump.Run(WebTransfer.Get(queue, server.Url()), queue);
+        var t = await Pump.Run(WebTransfer.Get(queue, server.Uri()), queue);
 
         Assert.Equal(WebTransferResult.Success, t.Result);
         Assert.Equal(text, t.Text);
@@ -244,7 +245,7 @@ public class WebTransferHttpTests
             await Task.Delay(TimeSpan.FromSeconds(30), ct);
         });
         var calls = 0;
-        var t = WebTransfer.Get(queue, server.Url());
+        var t = WebTransfer.Get(queue, server.Uri());
         t.Send(_ => calls++);
 
         // Bytes are counted while the body is still arriving.
@@ -263,7 +264,7 @@ public class WebTransferHttpTests
     public async Task Abort_before_send_finishes_without_contacting_the_server()
     {
         await using var server = new LoopbackServer((_, s, _) => LoopbackServer.Respond(s, 200, "OK", "x"));
-        var t = WebTransfer.Get(queue, server.Url());
+        var t = WebTransfer.Get(queue, server.Uri());
         t.Abort();
 
         await Pump.Run(t, queue);
@@ -285,7 +286,7 @@ public class WebTransferHttpTests
                 : LoopbackServer.Respond(s, 200, "OK", "arrived");
         });
 
-        var t = await Pump.Run(WebTransfer.Get(queue, server.Url("/0")), queue);
+        var t = await Pump.Run(WebTransfer.Get(queue, server.Uri("/0")), queue);
 
         Assert.Equal(expected, t.Result);
         if (expected == WebTransferResult.Success)

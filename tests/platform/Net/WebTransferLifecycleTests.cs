@@ -1,6 +1,7 @@
 using System.Text;
 using Tintwell.Platform.Net;
 using Tintwell.Platform.Runtime;
+using Tintwell.Tests.Support;
 
 namespace Tintwell.Platform.Tests.Net;
 
@@ -123,7 +124,7 @@ public sealed class WebTransferLifecycleTests : IDisposable
             await s.WriteAsync("12345"u8.ToArray(), ct);
             await Task.Delay(TimeSpan.FromSeconds(30), ct);
         });
-        var t = WebTransfer.Get(queue, server.Url());
+        var t = WebTransfer.Get(queue, server.Uri());
         t.Send();
         await Pump.Until(() => t.DownloadedBytes == 5);
 

@@ -108,6 +108,30 @@ public sealed class PackageCacheTests : IDisposable
         Assert.Empty(Directory.GetFiles(dir.Combine("PackageCache"), "*.bundle"));
     }
 
+    /// <summary>Seconds since last use against a delay of one day: an entry goes once it has been unused for the whole delay.</summary>
+    [Theory]
+    [InlineData(86399, true)]
+    [InlineData(86400, false)]
+    [InlineData(86401, false)]
+    public void The_expiry_boundary_is_the_delay_itself_whether_pruned_running_or_on_the_next_start(int unusedSeconds, bool kept)
+    {
+        var cache = Open();
+        cache.ExpirationDelay = 86400;
+        cache.Store(Url, 0, content);
+        var stored = now;
+
+        now = stored.AddSeconds(unusedSeconds);
+        cache.Prune();
+        Assert.Equal(kept, cache.IsCached(Url, 0));
+
+        if (!kept) return;
+        // The same age reached while the game was closed: the next start sets the delay and prunes.
+        now = stored.AddSeconds(unusedSeconds + 1);
+        var reopened = Open();
+        reopened.ExpirationDelay = 86400;
+        Assert.False(reopened.IsCached(Url, 0));
+    }
+
     [Fact]
     public void Over_the_size_limit_the_least_recently_used_go_first()
     {

@@ -33,7 +33,8 @@ internal sealed class StatisticsHost : IDisposable
     }
 
     /// <summary>Steps until the library has read its queue back and has nothing left to send or nothing in flight.</summary>
-    public void StepUntilIdle(bool empty = true) => StepUntil(() => Library.IsRestored && !Library.IsSending && (!empty || Library.QueuedCount == 0));
+    // The queue file is written on its own thread: idle includes that write having landed.
+    public void StepUntilIdle(bool empty = true) => StepUntil(() => Library.IsRestored && !Library.IsSending && (!empty || Library.QueuedCount == 0) && !Library.IsWritingQueue);
 
     public void Dispose() => Host.Dispose();
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Tintwell.Platform.Statistics;
 using Tintwell.Platform.Tests.Net;
 using Tintwell.Platform.Tests.Storage;
+using Tintwell.Tests.Support;
 
 namespace Tintwell.Platform.Tests.Statistics;
 
@@ -15,7 +16,7 @@ public sealed class StatisticsLibraryTests
         using var dir = new TempDirectory();
         using var stats = new StatisticsHost(dir.Path);
 
-        stats.Library.Init("Tintwell", server.Url("/event").ToString());
+        stats.Library.Init("Tintwell", server.Uri("/event").ToString());
         stats.Library.EventStart("notification");
         stats.Library.EventAds("adsview", "admob", "interstitial", "", "");
         stats.Library.EventNativeAds("adsclick", 7, "Other app", "tile.png", "org.example.other");
@@ -44,7 +45,8 @@ public sealed class StatisticsLibraryTests
         Assert.Equal("tile.png", events[2].GetProperty("imgFileName").GetString());
         Assert.Equal(95L, events[3].GetProperty("timeSec").GetInt64());
         Assert.Equal(3, events[3].GetProperty("position").GetInt32());
-        Assert.False(File.Exists(stats.Library.QueueFilePath));
+        // The queue file is rewritten off the main thread: once every event is out it goes.
+        stats.StepUntil(() => !File.Exists(stats.Library.QueueFilePath));
     }
 
     [Fact]
@@ -63,7 +65,7 @@ public sealed class StatisticsLibraryTests
 
         await using var server = new LoopbackServer((_, s, _) => LoopbackServer.Respond(s, 204, "No Content", ""));
         using var second = new StatisticsHost(dir.Path);
-        second.Library.Init("Tintwell", server.Url("/event").ToString());
+        second.Library.Init("Tintwell", server.Uri("/event").ToString());
         second.Library.EventStart("d");
         second.StepUntilIdle();
 
@@ -103,7 +105,7 @@ public sealed class StatisticsLibraryTests
         using var dir = new TempDirectory();
         using var stats = new StatisticsHost(dir.Path);
 
-        stats.Library.Init("Tintwell", server.Url("/event").ToString());
+        stats.Library.Init("Tintwell", server.Uri("/event").ToString());
         stats.Library.EventStart("x");
         stats.StepUntilIdle();
 
@@ -119,7 +121,7 @@ public sealed class StatisticsLibraryTests
         File.WriteAllText(dir[StatisticsLibrary.QUEUE_FILE_NAME], "{\"event\":\"start\",\"id\":\"k1\",\"source\":\"kept\"}\nnot json\n[1,2]\n{\"id\":\"no-event\"}\n");
         using var stats = new StatisticsHost(dir.Path);
 
-        stats.Library.Init("Tintwell", server.Url("/event").ToString());
+        stats.Library.Init("Tintwell", server.Uri("/event").ToString());
         stats.StepUntilIdle();
 
         Assert.Equal(["kept"], server.Requests.Select(r => JsonDocument.Parse(Body(r)).RootElement.GetProperty("source").GetString()));
@@ -137,7 +139,7 @@ public sealed class StatisticsLibraryTests
         });
         using var dir = new TempDirectory();
         using var stats = new StatisticsHost(dir.Path);
-        stats.Library.Init("Tintwell", server.Url("/event").ToString());
+        stats.Library.Init("Tintwell", server.Uri("/event").ToString());
         stats.StepUntil(() => stats.Library.IsRestored);
 
         stats.Library.EventStart("slow");
@@ -162,7 +164,7 @@ public sealed class StatisticsLibraryTests
         var plugin = new Tintwell.Platform.Bridge.JavaClassProxy(StatisticsLibrary.CLASS_NAME);
         var context = bridge.CurrentActivity.Call<Tintwell.Platform.Bridge.JavaObjectProxy>("getApplicationContext");
 
-        plugin.CallStatic("init", context, "Tintwell", server.Url("/event").ToString());
+        plugin.CallStatic("init", context, "Tintwell", server.Uri("/event").ToString());
         plugin.CallStatic("eventNativeAds", "adsview", 2, "Other", "tile.png", "org.example.other");
         plugin.CallStatic("eventAds", "adsclick", "admob", "banner", "", "");
         plugin.CallStatic("eventLevelEnd", "42", 95L, 3);

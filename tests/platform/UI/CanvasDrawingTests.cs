@@ -128,6 +128,25 @@ public sealed class CanvasDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_nested_canvas_keeps_the_rectangle_its_parent_gives_it_through_scale_changes_and_resizes()
+    {
+        ui.Canvas.ConstantScale = 2f;
+        ui.Host.Step();
+        var overlay = UIFactory.CreateObject("overlay", ui.Root);
+        overlay.RectTransform().Stretch(10, 10, 10, 10);
+        var nested = overlay.AddComponent<Canvas>();
+        nested.OverrideSorting = true;
+        ui.Host.Step();
+        Assert.Equal(((RectTransform)ui.Root).Rect.Size - new Vector2(20, 20), overlay.RectTransform().Rect.Size);
+
+        ui.Canvas.ConstantScale = 1.25f;
+        ui.Host.Engine.Screen.SetSize(1000, 500);
+        ui.Host.Step();
+        Assert.Equal(new Vector2(800 - 20, 400 - 20), overlay.RectTransform().Rect.Size);
+        Assert.Equal(Core.Rect.MinMax(12.5f, 12.5f, 987.5f, 487.5f), overlay.RectTransform().WorldRect);
+    }
+
+    [Fact]
     public void A_nested_canvas_that_overrides_sorting_draws_and_takes_pointers_as_its_own_layer()
     {
         var panel = ui.At("popup", 0, 0, 50, 50);

@@ -75,6 +75,7 @@ public static class ResourceFiles
             ["rateUsEnabled"] = true,
             ["statisticsURL"] = server.Of(ServerAddresses.Events),
             ["contentServerURL"] = server.Base,
+            ["projectPageLink"] = server.Of(ServerAddresses.ProjectPage),
         };
         return ApplicationSettings.FromJSON(json.ToJsonString());
     }

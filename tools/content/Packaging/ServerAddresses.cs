@@ -20,6 +20,7 @@ public sealed class ServerAddresses
     public const string CrossPromoImages = "crosspromo/images";
     public const string PrivacyPolicy = "privacy.html";
     public const string TermsOfUse = "terms.html";
+    public const string ProjectPage = "about.html";
 
     /// <summary>Where usage events are posted (the development server collects them).</summary>
     public const string Events = "event";

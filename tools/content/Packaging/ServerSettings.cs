@@ -33,13 +33,15 @@ public static class ServerSettings
     }
 
     /// <summary>
-    /// The privacy policy and the terms of use, at the paths the settings link to. The server folder
-    /// carries them, and so does the package content, for a game started without a server.
+    /// The privacy policy, the terms of use and the project's page, at the paths the settings link
+    /// to. The server folder carries them, and so does the package content, for a game started
+    /// without a server.
     /// </summary>
     public static IReadOnlyList<(string Path, byte[] Bytes)> LegalPages() =>
     [
         (ServerAddresses.PrivacyPolicy, System.Text.Encoding.UTF8.GetBytes(Page("Privacy policy", "Tintwell keeps your pictures on your device. Usage events carry no personal data."))),
         (ServerAddresses.TermsOfUse, System.Text.Encoding.UTF8.GetBytes(Page("Terms of use", "Color, save and share your pictures for your own enjoyment."))),
+        (ServerAddresses.ProjectPage, System.Text.Encoding.UTF8.GetBytes(Page("About", "Tintwell is a calm coloring book for the desktop: open a picture, pick a color and click to fill it."))),
     ];
 
     public static string Page(string title, string text) =>

@@ -1,6 +1,7 @@
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Bridge;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Utility.Logs;
 
 namespace Tintwell.Ads.CrossPromo;
@@ -8,9 +9,6 @@ namespace Tintwell.Ads.CrossPromo;
 /// <summary>What cross-promotion asks of the device bridge: whether a promoted application is installed, and to open it.</summary>
 public static class CrossPromoDevice
 {
-    private static bool queryFailureLogged;
-
-    static CrossPromoDevice() => StaticState.Register(static () => queryFailureLogged = false);
 
     /// <summary>
     /// Asked anew at every use, so installing a promoted application takes effect at once. A device
@@ -25,8 +23,8 @@ public static class CrossPromoDevice
         }
         catch (JavaBridgeException e)
         {
-            if (!queryFailureLogged) DebugLog.LogWarningFormat(typeof(CrossPromoDevice), "CrossPromoDevice: installed applications cannot be asked for: {0}", e.Message);
-            queryFailureLogged = true;
+            if (!State.queryFailureLogged) DebugLog.LogWarningFormat(typeof(CrossPromoDevice), "CrossPromoDevice: installed applications cannot be asked for: {0}", e.Message);
+            State.queryFailureLogged = true;
             return false;
         }
     }
@@ -34,4 +32,12 @@ public static class CrossPromoDevice
     /// <exception cref="JavaBridgeException">The device cannot open the package.</exception>
     public static void LaunchOrInstallPackage(string packageName, string payload) =>
         NativeDevice.LaunchOrInstallPackage(packageName, payload ?? "");
+
+    // Logged once a run, kept by the running engine.
+    private static QueryState State => Engine.Require.GetOrAddService(static () => new QueryState());
+
+    private sealed class QueryState
+    {
+        public bool queryFailureLogged;
+    }
 }

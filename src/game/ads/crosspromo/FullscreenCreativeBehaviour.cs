@@ -1,9 +1,12 @@
-using Tintwell.Platform.Input;
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Imaging;
+using Tintwell.Platform.Input;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
+using Tintwell.Platform.Storage;
 using Tintwell.Utility;
 using Tintwell.Utility.Logs;
 using Tintwell.Utility.Network;
@@ -20,7 +23,6 @@ public sealed partial class FullscreenCreativeBehaviour : Component
     /// <summary>The name of the view's object when <see cref="Create"/> makes it.</summary>
     public const string OBJECT_NAME = "FullscreenCreative";
 
-    private static FullscreenCreativeBehaviour? instance;
 
     private AdLifecycleEvent adClick = delegate { };
     private AdLifecycleEvent adClose = delegate { };
@@ -31,7 +33,7 @@ public sealed partial class FullscreenCreativeBehaviour : Component
     private bool shown;
     private int preparation;
 
-    public static FullscreenCreativeBehaviour? Instance => instance is { IsDestroyed: false } view ? view : null;
+    public static FullscreenCreativeBehaviour? Instance => Engine.Current?.GetService<FullscreenCreativeBehaviour>() is { IsDestroyed: false } view ? view : null;
 
     public event AdLifecycleEvent AdClick
     {
@@ -137,7 +139,7 @@ public sealed partial class FullscreenCreativeBehaviour : Component
             SceneObject.Destroy(SceneObject);
             return;
         }
-        instance = this;
+        SceneObject.Engine.SetService(this);
         SceneObject.DontDestroyOnLoad();
         inputBlock = InputBlockers.Register(_ => IsBlockingInput);
     }
@@ -148,7 +150,7 @@ public sealed partial class FullscreenCreativeBehaviour : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneObject.Engine.RemoveService(this);
         inputBlock?.Dispose();
         ReleaseTexture();
     }
@@ -186,7 +188,7 @@ public sealed partial class FullscreenCreativeBehaviour : Component
         if (string.IsNullOrEmpty(path)) return null;
         try
         {
-            return GameServices.Resources.LoadBytes(path);
+            return Engine.Require.RequireService<BuiltinResources>().LoadBytes(path);
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {

@@ -1,5 +1,6 @@
 using Tintwell.Platform.Bridge;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Utility;
 
 namespace Tintwell.Ads.Custom;
@@ -10,16 +11,12 @@ public sealed class CustomAds : AbstractSingleton<CustomAds>
     public const string CLASS_ADS_MANAGER = "com.pluckworth.AdsManager";
     public const string CLASS_ADS_LISTENER = CLASS_ADS_MANAGER + "$AdsStatusListener";
 
-    private static JavaClassProxy? _plugin;
-
     private IAdsListerner? _adsListener;
-
-    static CustomAds() => StaticState.Register(static () => _plugin = null);
 
     /// <summary>The listener the library's notifications reach.</summary>
     public IAdsListerner? Listener => _adsListener;
 
-    private static JavaClassProxy Plugin => _plugin ??= new JavaClassProxy(CLASS_ADS_MANAGER);
+    private static JavaClassProxy Plugin => State._plugin ??= new JavaClassProxy(CLASS_ADS_MANAGER);
 
     public static CustomAds getInstance() => Instance;
 
@@ -36,5 +33,13 @@ public sealed class CustomAds : AbstractSingleton<CustomAds>
     {
         getInstance()._adsListener = listener;
         Plugin.CallStatic("setAdListener", new AdsCallback());
+    }
+
+    // The library's class, made once a run and kept by the running engine.
+    private static PluginState State => Engine.Require.GetOrAddService(static () => new PluginState());
+
+    private sealed class PluginState
+    {
+        public JavaClassProxy? _plugin;
     }
 }

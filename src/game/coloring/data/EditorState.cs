@@ -6,5 +6,6 @@ namespace Tintwell.RaduveroVada;
 /// </summary>
 public static class EditorState
 {
+    // Static because the content tools that set it run the model without any engine.
     public static bool IsEditorPlayMode { get; set; }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Physics;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Utility.Extensions;
 using Tintwell.Utility.Logs;
@@ -27,9 +28,9 @@ public sealed class ImageLoader : Component
         if (initialized) return;
         var clock = SceneObject.Engine.Clock;
         var started = clock.RealtimeSinceStartup;
-        var library = ColoringServices.Library;
+        var library = Engine.Current?.GetService<IPictureLibrary>();
         library?.UnloadAllBundles();
-        var selected = ColoringServices.Game?.SelectedPageId ?? -1;
+        var selected = Engine.Current?.GetService<IColoringGame>()?.SelectedPageId ?? -1;
         var page = selected < 0 ? library?.FirstPage : library?.GetPage((uint)selected);
         if (page == null)
         {
@@ -80,7 +81,7 @@ public sealed class ImageLoader : Component
     protected override void Awake() => image ??= AttachController();
 
     private AbstractImage AttachController() =>
-        ColoringServices.Settings?.ColoringByNumbers == true
+        Engine.Current?.GetService<IColoringSettings>()?.ColoringByNumbers == true
             ? this.GetOrCreateComponent<ImageNumbered>()
             : this.GetOrCreateComponent<Image>();
 }

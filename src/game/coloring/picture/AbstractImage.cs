@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tintwell.Platform.Physics;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.RaduveroVada.Saves;
 using Tintwell.Utility.Extensions;
@@ -16,6 +17,9 @@ namespace Tintwell.RaduveroVada;
 public abstract class AbstractImage : Component, IImage
 {
     public const int PREVIEW_SIZE = ImageStateManager.PREVIEW_SIZE;
+
+    /// <summary>Told to the user when the picture could not be written; {0} is the system's reason.</summary>
+    public const string SAVE_FAILED_MESSAGE = "Your picture could not be saved ({0}). Its colors are kept while Tintwell runs and are saved the next time you leave it.";
 
     /// <summary>The line-art material, set by the scene.</summary>
     public Material? ContourMaterial;
@@ -161,7 +165,9 @@ public abstract class AbstractImage : Component, IImage
     /// <summary>Writes the state file and preview, refreshes the page and puts it on "My Artworks"; errors are logged.</summary>
     public virtual void SaveImageState()
     {
-        if (!ImageReadyToColor) return;
+        // A picture whose data never arrived shows nothing: its preview would be a blank square
+        // over the saved coloring.
+        if (!ImageReadyToColor || !pageIsReady) return;
         try
         {
             var page = currentPage;
@@ -172,10 +178,16 @@ public abstract class AbstractImage : Component, IImage
                 DebugLog.LogWarning(typeof(AbstractImage), "AbstractImage.SaveImageState: the picture's saved state was never shown; nothing is saved");
                 return;
             }
-            var preview = ColoringServices.PreviewCapture?.CapturePreview(PREVIEW_SIZE);
-            ImageStateManager.Save(preview);
+            var preview = Engine.Current?.GetService<IPreviewCapture>()?.CapturePreview(PREVIEW_SIZE);
+            if (!ImageStateManager.Save(preview))
+            {
+                // Nothing is shown as saved that is not: the page keeps its status and shelves,
+                // and its colors stay in memory for the next save.
+                Engine.Current?.GetService<IColoringGame>()?.ReportSaveFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, SAVE_FAILED_MESSAGE, ImageStateManager.LastSaveError));
+                return;
+            }
             page.UpdatePageStatus();
-            var library = ColoringServices.Library;
+            var library = Engine.Current?.GetService<IPictureLibrary>();
             if (library != null)
             {
                 library.AddToMyImages(page);
@@ -297,7 +309,7 @@ public abstract class AbstractImage : Component, IImage
         onImageDataLoaded(success);
         saveHandler ??= SaveImageState;
         if (subscribedGame != null) subscribedGame.ColoringSceneLeave -= saveHandler;
-        subscribedGame = ColoringServices.Game;
+        subscribedGame = Engine.Current?.GetService<IColoringGame>();
         if (subscribedGame != null) subscribedGame.ColoringSceneLeave += saveHandler;
     }
 

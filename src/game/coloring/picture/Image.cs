@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tintwell.Platform.Physics;
+using Tintwell.Platform.Runtime;
 using Tintwell.Utility.Logs;
 
 namespace Tintwell.RaduveroVada;
@@ -52,7 +53,7 @@ public sealed class Image : AbstractImage
         var region = GetRegion((uint)regionID);
         if (region == null) return;
         DebugLog.LogFormat(typeof(Image), "DO: {0} {1}", regionID, material);
-        ColoringServices.Sounds?.OnAreaColored();
+        Engine.Current?.GetService<IColoringSounds>()?.OnAreaColored();
         var before = region.GetMaterial();
         History.Add((uint)regionID, before, material);
         region.SetMaterial(material);

@@ -99,8 +99,8 @@ public class ImageNumbered : AbstractImage
         if (completedRegions % period == 0)
         {
             ImageStateManager.State.HintsAvailable += 1;
-            ColoringServices.Game?.OnHintGranted();
-            ColoringServices.Game?.OnHintProgressChanged(0f);
+            Engine.Current?.GetService<IColoringGame>()?.OnHintGranted();
+            Engine.Current?.GetService<IColoringGame>()?.OnHintProgressChanged(0f);
         }
         else
         {
@@ -185,7 +185,7 @@ public class ImageNumbered : AbstractImage
         if (completedRegions < hintAwardsPossible * period)
         {
             var ratio = (float)completedRegions / period;
-            ColoringServices.Game?.OnHintProgressChanged(ratio - MathF.Floor(ratio));
+            Engine.Current?.GetService<IColoringGame>()?.OnHintProgressChanged(ratio - MathF.Floor(ratio));
         }
     }
 
@@ -204,7 +204,7 @@ public class ImageNumbered : AbstractImage
 
     private void UpdateColorSelectorsAvailability(int region, int material)
     {
-        var sounds = ColoringServices.Sounds;
+        var sounds = Engine.Current?.GetService<IColoringSounds>();
         if (regionsByColor.TryGetValue(material, out var list))
         {
             var done = list.Count(r => r.Finished);

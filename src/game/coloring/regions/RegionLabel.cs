@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.Text;
 using Tintwell.Utility.Extensions;
@@ -66,14 +67,14 @@ public sealed class RegionLabel : Component
 
     protected override void OnDestroy()
     {
-        if (zoomSource != null && ReferenceEquals(zoomSource, ColoringServices.MainCamera)) zoomSource.CameraZoomChanged -= zoomHandler;
+        if (zoomSource != null && ReferenceEquals(zoomSource, Engine.Current?.GetService<ICameraZoomSource>())) zoomSource.CameraZoomChanged -= zoomHandler;
         zoomSource = null;
     }
 
     private void Subscribe()
     {
         if (zoomSource != null) zoomSource.CameraZoomChanged -= zoomHandler;
-        zoomSource = ColoringServices.MainCamera;
+        zoomSource = Engine.Current?.GetService<ICameraZoomSource>();
         if (zoomSource == null) return;
         zoomHandler ??= OnCameraZoomChanged;
         zoomSource.CameraZoomChanged += zoomHandler;

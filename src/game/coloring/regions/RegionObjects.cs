@@ -12,24 +12,21 @@ internal static class RegionObjects
 {
     public const string PREFIX = "INNER_MESH_";
 
-    [ThreadStatic]
-    private static Dictionary<string, SceneObject>? index;
-
     /// <summary>Indexes the active objects named like regions until the returned scope ends.</summary>
     public static IDisposable BeginLoad()
     {
-        var previous = index;
+        var previous = State.index;
         var made = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         foreach (var scene in Engine.Require.Scenes.LoadedScenes())
             foreach (var root in scene.RootObjects) Collect(root, made);
-        index = made;
+        State.index = made;
         return new Scope(previous);
     }
 
     /// <summary>The first active object of that name, as <see cref="SceneObject.Find"/> finds it.</summary>
     public static SceneObject? Find(string name)
     {
-        var known = index;
+        var known = State.index;
         if (known == null) return SceneObject.Find(name);
         return known.TryGetValue(name, out var o) && !o.IsDestroyed && o.ActiveInHierarchy ? o : null;
     }
@@ -43,6 +40,14 @@ internal static class RegionObjects
 
     private sealed class Scope(Dictionary<string, SceneObject>? previous) : IDisposable
     {
-        public void Dispose() => index = previous;
+        public void Dispose() => State.index = previous;
+    }
+
+    // The scene's regions by name, kept by the running engine.
+    private static RegionIndex State => Engine.Require.GetOrAddService(static () => new RegionIndex());
+
+    private sealed class RegionIndex
+    {
+        public Dictionary<string, SceneObject>? index;
     }
 }

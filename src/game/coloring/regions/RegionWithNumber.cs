@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tintwell.Geometry;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Utility.Extensions;
 
@@ -45,7 +46,7 @@ public sealed class RegionWithNumber : RegionBase
 
     public override void SetMaterial(int index)
     {
-        var inGame = ColoringServices.Game?.IsGameSceneActive ?? false;
+        var inGame = Engine.Current?.GetService<IColoringGame>()?.IsGameSceneActive ?? false;
         if (inGame && index != targetMaterial && index != material) return;
         base.SetMaterial(index);
         if (label == null) return;

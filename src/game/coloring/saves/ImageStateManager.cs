@@ -26,6 +26,11 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     /// <summary>Appended to a save file that could not be read, which is kept aside rather than overwritten.</summary>
     public const string UNREADABLE_EXTENSION = ".unreadable";
 
+    /// <summary>Told when a save file may not be read; {0} is its path.</summary>
+    public const string NOT_PERMITTED_MESSAGE = "Your saved coloring of this picture may not be read ({0}: permission denied). It is left as it is, and this picture is not saved over it.";
+
+    private const string NOT_PERMITTED_REASON = "its earlier save may not be read, so it is not written over";
+
     private static readonly FileStorage files = new();
 
     private ISavedImageState currentState = new SavedImageStateSimple();
@@ -33,6 +38,13 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     private readonly object writesGate = new();
     private Task previewWrites = Task.CompletedTask;
     private Engine? shutdownHook;
+    // States whose last write failed (a full disk, a folder that may not be written), by page:
+    // reopening the page brings the colors back from here, and its next save writes them.
+    private readonly Dictionary<uint, ISavedImageState> unsaved = [];
+    private string? lastSaveError;
+    // Pages whose save file exists but may not be read: it is no damaged file, so it stays, and
+    // nothing is written over it in this run.
+    private readonly HashSet<uint> notPermitted = [];
 
     /// <summary>The state of the open picture (an empty state without a page at first).</summary>
     public static ISavedImageState State
@@ -68,15 +80,20 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
         ArgumentNullException.ThrowIfNull(page);
         var self = Instance;
         if (self.currentState.ParentPage is { } open && open.ID == page.ID) return;
+        if (self.unsaved.TryGetValue(page.ID, out var kept))
+        {
+            self.currentState = kept;
+            return;
+        }
         var path = GetSaveGamePath(page);
         ISavedImageState state;
-        if (File.Exists(path))
+        if (File.Exists(path) || Directory.Exists(path))
         {
             state = ReadOrSetAside(page, path);
         }
         else
         {
-            var properties = ColoringServices.UserProperties;
+            var properties = Engine.Current?.GetService<IColoringUserProperties>();
             if (properties != null) properties.TotalImagesPlayed += 1;
             files.CreateDirectory(SavedGamesPath);
             state = new SavedImageStateSimple(page);
@@ -88,33 +105,55 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     /// <exception cref="KeyNotFoundException">The state holds no such region.</exception>
     public static void Update(uint regionID, int materialID) => State.UpdateRegion(regionID, materialID);
 
-    /// <summary>Writes the state file of the current page; errors are logged.</summary>
-    public static void Save()
+    /// <summary>Why the last write of a state file failed; null after one that succeeded.</summary>
+    public static string? LastSaveError => Instance.lastSaveError;
+
+    /// <summary>Whether the page has colors that could not be written yet.</summary>
+    public static bool HasUnsavedState(IPicturePage page) => Instance.unsaved.ContainsKey(page.ID);
+
+    /// <summary>
+    /// Writes the state file of the current page; false (logged, the reason in <see cref="LastSaveError"/>)
+    /// when it could not be written. The previous file then stays, and the state is kept in memory.
+    /// </summary>
+    public static bool Save()
     {
-        var state = State;
+        var self = Instance;
+        var state = self.currentState;
         var page = state.ParentPage;
         if (page == null)
         {
             DebugLog.LogWarning(typeof(ImageStateManager), "ImageStateManager.Save: no picture is open");
-            return;
+            return false;
         }
         try
         {
+            if (self.notPermitted.Contains(page.ID)) throw new UnauthorizedAccessException(NOT_PERMITTED_REASON);
             files.WriteAllText(GetSaveGamePath(page), state.ToSaveGame());
+            self.unsaved.Remove(page.ID);
+            self.lastSaveError = null;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonMapperException)
         {
             DebugLog.LogException(typeof(ImageStateManager), e);
+            self.unsaved[page.ID] = state;
+            self.lastSaveError = ShortReason(e);
+            return false;
         }
     }
 
-    /// <summary>Records the save time, writes the state file, then the preview.</summary>
-    public static void Save(Texture2D? preview)
+    /// <summary>
+    /// Writes the state file, then the preview, and records the save time; false when the state
+    /// file could not be written, and then neither the preview nor the time is touched, so the
+    /// gallery goes on showing what was saved before.
+    /// </summary>
+    public static bool Save(Texture2D? preview)
     {
         var page = State.ParentPage;
+        if (!Save()) return false;
         if (page != null) RegisterSaveGame(page, Now);
-        Save();
         SavePreview(preview);
+        return true;
     }
 
     /// <summary>
@@ -127,7 +166,7 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     {
         var page = State.ParentPage;
         if (page == null || preview == null) return;
-        var codec = ColoringServices.PreviewCodec;
+        var codec = Engine.Current?.GetService<IPreviewCodec>();
         if (codec == null)
         {
             DebugLog.LogWarning(typeof(ImageStateManager), "ImageStateManager.SavePreview: no image encoder; the preview is not written");
@@ -219,7 +258,7 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     public static Texture2D? LoadPagePreview(IPicturePage page)
     {
         var path = GetPreviewPath(page);
-        var codec = ColoringServices.PreviewCodec;
+        var codec = Engine.Current?.GetService<IPreviewCodec>();
         WaitForWrites();
         if (codec == null || !File.Exists(path)) return null;
         var texture = new Texture2D(PREVIEW_SIZE, PREVIEW_SIZE) { FilterMode = FilterMode.Trilinear };
@@ -245,6 +284,15 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     public static DateTime GetSaveGameDate(IPicturePage page) =>
         Instance.savedGamesDates.TryGetValue(page.ID, out var t) ? t : DateTime.MinValue;
 
+    // The system's reason for the user, without the temporary file's path it names.
+    private static string ShortReason(Exception e)
+    {
+        if (e is UnauthorizedAccessException) return e.Message == NOT_PERMITTED_REASON ? e.Message : "permission denied";
+        var message = e.Message;
+        var at = message.IndexOf(" : '", StringComparison.Ordinal);
+        return (at > 0 ? message[..at] : message).Trim().TrimEnd('.');
+    }
+
     private static DateTime Now => Engine.Current?.Clock.UtcNow ?? DateTime.UtcNow;
 
     private static string FileName(IPicturePage page) => EncodingService.Instance.GetMD5Hash(page.Alias ?? "");
@@ -256,12 +304,21 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
         {
             state = SavedImageStateSimple.FromSaveGame(files.ReadAllText(path));
         }
+        catch (UnauthorizedAccessException e) when (!Directory.Exists(path))
+        {
+            Instance.notPermitted.Add(page.ID);
+            DebugLog.LogWarningFormat(typeof(ImageStateManager), "ImageStateManager.CreateOrLoad: the save file {0} may not be read ({1}); it is left where it is and not written over", path, e.Message);
+            Engine.Current?.GetService<IColoringGame>()?.ReportSaveFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, NOT_PERMITTED_MESSAGE, path));
+            return new SavedImageStateSimple(page);
+        }
         catch (Exception e) when (e is JsonMapperException or IOException or UnauthorizedAccessException)
         {
             var aside = path + UNREADABLE_EXTENSION;
             try
             {
-                files.MoveFile(path, aside, overwrite: true);
+                // A folder where the save goes is damage too, and moves aside the same way.
+                if (Directory.Exists(path)) Directory.Move(path, aside);
+                else files.MoveFile(path, aside, overwrite: true);
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {

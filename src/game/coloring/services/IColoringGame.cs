@@ -20,4 +20,7 @@ public interface IColoringGame
     void OnHintGranted();
 
     void OnHintProgressChanged(float value);
+
+    /// <summary>Tells the user that the picture could not be saved, in words they can act on.</summary>
+    void ReportSaveFailed(string message);
 }

@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using Tintwell.Utility;
 
 namespace Tintwell.RaduveroVada;
@@ -22,6 +23,6 @@ public sealed class ColorPickerTool : AbstractColoringTool
     {
         ActiveMaterialID = materialID;
         pickedColor();
-        ColoringServices.Sounds?.OnColorPickerToolActivated();
+        Engine.Current?.GetService<IColoringSounds>()?.OnColorPickerToolActivated();
     }
 }

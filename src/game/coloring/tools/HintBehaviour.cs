@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tintwell.Geometry;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.RaduveroVada.Saves;
 using Tintwell.Utility.Logs;
@@ -36,7 +37,7 @@ public sealed class HintBehaviour : Component
         {
             image = value;
             Unsubscribe();
-            subscribedGame = ColoringServices.Game;
+            subscribedGame = Engine.Current?.GetService<IColoringGame>();
             if (subscribedGame == null) return;
             grantHandler ??= GrantHint;
             progressHandler ??= ProgressChanged;
@@ -99,13 +100,13 @@ public sealed class HintBehaviour : Component
         rescaler?.AnimateCameraToPosition(center, bounds);
         if (!ignoreHintsLimit) HintsAvailable -= 1;
         UpdateCounter();
-        ColoringServices.Sounds?.OnColorSelected();
+        Engine.Current?.GetService<IColoringSounds>()?.OnColorSelected();
     }
 
     public void GrantHint()
     {
         UpdateCounter();
-        ColoringServices.Sounds?.OnHintAwarded();
+        Engine.Current?.GetService<IColoringSounds>()?.OnHintAwarded();
     }
 
     public void ProgressChanged(float value)

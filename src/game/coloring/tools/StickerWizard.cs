@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using Tintwell.Utility;
 
 namespace Tintwell.RaduveroVada;
@@ -25,7 +26,7 @@ public sealed class StickerWizard : AbstractSingleton<StickerWizard>
     public static void Update()
     {
         var self = Instance;
-        var source = ColoringServices.Library?.Stickers;
+        var source = Engine.Current?.GetService<IPictureLibrary>()?.Stickers;
         if (source == null) return;
         foreach (var s in source.OrderBy(s => s.ID))
         {

@@ -1,5 +1,6 @@
 using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Utility.Network;
 
 namespace Tintwell.Content.Resource;
@@ -10,22 +11,20 @@ namespace Tintwell.Content.Resource;
 /// </summary>
 public static class BundlePathResolver
 {
-    private static Func<string> serverContentUrl = NoServer;
-
-    static BundlePathResolver() => StaticState.Register(static () => serverContentUrl = NoServer);
-
     /// <summary>
     /// Where the content server's address comes from: start-up points it at the content index it
     /// has read. Until then the address is empty.
     /// </summary>
     public static Func<string> ServerContentUrlSource
     {
-        get => serverContentUrl;
-        set => serverContentUrl = value ?? NoServer;
+        get => Engine.Current?.GetService<Source>()?.Read ?? NoServer;
+        set => Engine.Require.SetService(new Source(value ?? NoServer));
     }
 
     /// <summary>The content server address of the current content index; empty until one has been read.</summary>
-    public static string ServerContentUrl => serverContentUrl() ?? "";
+    public static string ServerContentUrl => ServerContentUrlSource() ?? "";
+
+    private sealed record Source(Func<string> Read);
 
     public static string At(string content, string path) => URLManager.CombinePath(path, content);
 

@@ -1,6 +1,7 @@
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Net;
 using Tintwell.Platform.Resources;
+using Tintwell.Platform.Runtime;
 using Tintwell.Utility;
 using Tintwell.Utility.Logs;
 using Tintwell.Utility.Network;
@@ -16,21 +17,17 @@ namespace Tintwell.Content.Resource;
 /// </summary>
 public sealed class MonoResourceLoader : AbstractMonoSingleton<MonoResourceLoader>
 {
-    private static readonly Dictionary<string, AssetBundleReference> loadedBundles = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, AssetBundleLoaderTask> bundleLoadQueue = new(StringComparer.Ordinal);
-
-    static MonoResourceLoader() => StaticState.Register(Reset);
 
     /// <summary>Number of open packages.</summary>
-    public static int LoadedBundleCount => loadedBundles.Count;
+    public static int LoadedBundleCount => State.loadedBundles.Count;
 
-    public static bool IsBundleLoaded(string url) => loadedBundles.ContainsKey(url);
+    public static bool IsBundleLoaded(string url) => State.loadedBundles.ContainsKey(url);
 
     /// <summary>Whether a download of the package is in progress.</summary>
-    public static bool IsBundleLoading(string url) => bundleLoadQueue.ContainsKey(url);
+    public static bool IsBundleLoading(string url) => State.bundleLoadQueue.ContainsKey(url);
 
     /// <summary>The open package of <paramref name="url"/>, or null.</summary>
-    public static AssetBundleReference? GetBundleReference(string url) => loadedBundles.GetValueOrDefault(url);
+    public static AssetBundleReference? GetBundleReference(string url) => State.loadedBundles.GetValueOrDefault(url);
 
     /// <summary>
     /// Loads the resource at <paramref name="resource"/> from the package the resolver names.
@@ -65,20 +62,20 @@ public sealed class MonoResourceLoader : AbstractMonoSingleton<MonoResourceLoade
         ArgumentNullException.ThrowIfNull(url);
         ArgumentNullException.ThrowIfNull(resource);
         ArgumentNullException.ThrowIfNull(callback);
-        if (loadedBundles.ContainsKey(url))
+        if (State.loadedBundles.ContainsKey(url))
         {
             OnBundleLoaded(url, resource, callback);
             return;
         }
         void Done() => OnBundleLoaded(url, resource, callback);
-        if (bundleLoadQueue.TryGetValue(url, out var pending))
+        if (State.bundleLoadQueue.TryGetValue(url, out var pending))
         {
             pending.OnLoadComplete(Done);
             return;
         }
         var task = new AssetBundleLoaderTask(url);
         task.OnLoadComplete(Done);
-        bundleLoadQueue[url] = task;
+        State.bundleLoadQueue[url] = task;
         try
         {
             ContentPackages.EnsureDownloadHandler();
@@ -102,7 +99,7 @@ public sealed class MonoResourceLoader : AbstractMonoSingleton<MonoResourceLoade
         ArgumentNullException.ThrowIfNull(resource);
         var path = resource.ResourcePath;
         AssetBundleReference? holder = null;
-        foreach (var reference in loadedBundles.Values)
+        foreach (var reference in State.loadedBundles.Values)
         {
             if (reference.Bundle.IsOpen && reference.Resources.Contains(path))
             {
@@ -112,14 +109,14 @@ public sealed class MonoResourceLoader : AbstractMonoSingleton<MonoResourceLoade
         }
         if (holder == null) return;
         holder.Resources.Remove(path);
-        if (holder.Resources.Count == 0 && !bundleLoadQueue.ContainsKey(holder.URL)) UnloadBundle(holder.URL, true);
+        if (holder.Resources.Count == 0 && !State.bundleLoadQueue.ContainsKey(holder.URL)) UnloadBundle(holder.URL, true);
     }
 
     /// <summary>Closes the package of <paramref name="url"/>, destroying what was loaded from it when <paramref name="unloadBundleAssets"/>.</summary>
     public static void UnloadBundle(string url, bool unloadBundleAssets)
     {
         ArgumentNullException.ThrowIfNull(url);
-        if (!loadedBundles.Remove(url, out var reference)) return;
+        if (!State.loadedBundles.Remove(url, out var reference)) return;
         try
         {
             reference.Bundle.Close(unloadBundleAssets);
@@ -135,14 +132,14 @@ public sealed class MonoResourceLoader : AbstractMonoSingleton<MonoResourceLoade
     public static void UnloadAllBundles(bool unloadBundleAssets)
     {
         DebugLog.Log(typeof(MonoResourceLoader), "UNLOAD BUNDLES");
-        foreach (var url in loadedBundles.Keys.ToList()) UnloadBundle(url, unloadBundleAssets);
+        foreach (var url in State.loadedBundles.Keys.ToList()) UnloadBundle(url, unloadBundleAssets);
     }
 
     private static void OnBundleLoaded<T>(string url, ResourceLocation resource, Action<T?> callback)
         where T : class
     {
         T? result = null;
-        if (loadedBundles.TryGetValue(url, out var reference) && reference.Bundle.IsOpen)
+        if (State.loadedBundles.TryGetValue(url, out var reference) && reference.Bundle.IsOpen)
         {
             try
             {
@@ -161,14 +158,14 @@ public sealed class MonoResourceLoader : AbstractMonoSingleton<MonoResourceLoade
 
     private static void OnPackageReceived(AssetBundleLoaderTask task, ResourcePackage package)
     {
-        if (loadedBundles.ContainsKey(task.URL))
+        if (State.loadedBundles.ContainsKey(task.URL))
         {
             // Opened meanwhile by a request that did not go through the queue; one package per URL.
             package.Close(true);
         }
         else
         {
-            loadedBundles[task.URL] = new AssetBundleReference(task.URL, 0, package);
+            State.loadedBundles[task.URL] = new AssetBundleReference(task.URL, 0, package);
         }
         Finish(task);
     }
@@ -198,7 +195,7 @@ public sealed class MonoResourceLoader : AbstractMonoSingleton<MonoResourceLoade
 
     private static void Forget(AssetBundleLoaderTask task)
     {
-        if (bundleLoadQueue.TryGetValue(task.URL, out var queued) && ReferenceEquals(queued, task)) bundleLoadQueue.Remove(task.URL);
+        if (State.bundleLoadQueue.TryGetValue(task.URL, out var queued) && ReferenceEquals(queued, task)) State.bundleLoadQueue.Remove(task.URL);
     }
 
     private static void Deliver<T>(Action<T?> callback, T? result)
@@ -214,20 +211,29 @@ public sealed class MonoResourceLoader : AbstractMonoSingleton<MonoResourceLoade
         }
     }
 
-    private static void Reset()
+    // The open packages and those being fetched, kept by the running engine, which closes them at the end.
+    private static BundleState State => Engine.Require.GetOrAddService(static () => new BundleState());
+
+    private sealed class BundleState : IDisposable
     {
-        foreach (var reference in loadedBundles.Values)
+        public readonly Dictionary<string, AssetBundleReference> loadedBundles = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, AssetBundleLoaderTask> bundleLoadQueue = new(StringComparer.Ordinal);
+
+        public void Dispose()
         {
-            try
+            foreach (var reference in loadedBundles.Values)
             {
-                reference.Bundle.Close(true);
+                try
+                {
+                    reference.Bundle.Close(true);
+                }
+                catch (Exception e)
+                {
+                    PlatformLog.Exception(e);
+                }
             }
-            catch (Exception e)
-            {
-                PlatformLog.Exception(e);
-            }
+            loadedBundles.Clear();
+            bundleLoadQueue.Clear();
         }
-        loadedBundles.Clear();
-        bundleLoadQueue.Clear();
     }
 }

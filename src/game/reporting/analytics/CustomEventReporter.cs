@@ -1,10 +1,11 @@
 using Tintwell.Ads.CrossPromo;
 using Tintwell.ApplicationSupport;
-using Tintwell.Utility.Network;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Statistic;
 using Tintwell.Utility.Logs;
+using Tintwell.Utility.Network;
 
 namespace Tintwell.Analytics;
 
@@ -16,17 +17,13 @@ public static class CustomEventReporter
 {
     public const string SOURCE_NOTIFICATION = "notification";
 
-    private static IStatisticApi? api;
-
-    static CustomEventReporter() => StaticState.Register(static () => api = null);
-
     public static bool Enabled => ExternalSettingsProvider.VeskAnalyticsEnabled;
 
     /// <summary>The library in use: a <see cref="StatisticApi"/> unless one was given.</summary>
     public static IStatisticApi Api
     {
-        get => api ??= new StatisticApi();
-        set => api = value ?? throw new ArgumentNullException(nameof(value));
+        get => Engine.Require.GetOrAddService<IStatisticApi>(static () => new StatisticApi());
+        set => Engine.Require.SetService(value ?? throw new ArgumentNullException(nameof(value)));
     }
 
     /// <summary>Starts the library. A library that is missing or refuses throws to the caller.</summary>

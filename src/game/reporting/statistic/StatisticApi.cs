@@ -13,9 +13,7 @@ public sealed class StatisticApi : IStatisticApi
 {
     public const string CLASS_STATISTIC_API = "com.marrowick.stats.StatisticApi";
 
-    private static JavaClassProxy? androidStatistic;
-
-    static StatisticApi() => StaticState.Register(static () => androidStatistic = null);
+    private JavaClassProxy? androidStatistic;
 
     /// <summary>Starts the library with the application context and the statistics endpoint of the settings.</summary>
     /// <exception cref="JavaBridgeException">The platform has no statistics library, or it refused (a bad endpoint).</exception>
@@ -45,7 +43,7 @@ public sealed class StatisticApi : IStatisticApi
     public void EventLevelEnd(string picId, long timeSec, int position) => Send("eventLevelEnd", picId ?? "", timeSec, position);
 
     // Events are sent from the middle of ad displays and screen changes: a library fault is logged, not passed on.
-    private static void Send(string method, params object?[] args)
+    private void Send(string method, params object?[] args)
     {
         if (androidStatistic is not { } library) return;
         try

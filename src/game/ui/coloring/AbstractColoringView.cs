@@ -23,24 +23,20 @@ public abstract class AbstractColoringView : Component
     protected AutoResolver? autoResolver;
     protected IImagePalette? activePalette;
 
-    private static AbstractColoringView? active;
-
     private AbstractImage? subscribedImage;
     private ControllableCamera? subscribedCamera;
     private Action<IReadOnlyList<Platform.Physics.Collider2D>, System.Numerics.Vector3>? tapHandler;
     private bool subscribedToGame;
 
-    static AbstractColoringView() => Platform.Core.StaticState.Register(static () => active = null);
-
     /// <summary>The view of the open coloring scene.</summary>
-    public static AbstractColoringView? Active => active;
+    public static AbstractColoringView? Active => Engine.Current?.GetService<AbstractColoringView>();
 
     /// <summary>The picture camera of the open coloring scene.</summary>
     public static ControllableCamera? MainCamera
     {
         get
         {
-            var rescaler = active?.CameraRescaler;
+            var rescaler = Active?.CameraRescaler;
             return rescaler == null || rescaler.IsDestroyed ? null : rescaler.GetComponent<ControllableCamera>();
         }
     }
@@ -53,7 +49,7 @@ public abstract class AbstractColoringView : Component
     {
         get
         {
-            var page = active?.ImageLoader?.Image.CurrentPage;
+            var page = Active?.ImageLoader?.Image.CurrentPage;
             if (page != null) return page.ID;
             var selected = GameManager.SelectedPageId;
             return selected < 0 ? uint.MaxValue : (uint)selected;
@@ -137,15 +133,15 @@ public abstract class AbstractColoringView : Component
 
     protected override void Awake()
     {
-        active = this;
+        SceneObject.Engine.SetService<AbstractColoringView>(this);
         var camera = MainCamera;
-        if (camera != null) ColoringServices.MainCamera = new CameraZoomSource(camera);
+        if (camera != null) SceneObject.Engine.SetService<ICameraZoomSource>(new CameraZoomSource(camera));
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(active, this)) active = null;
-        if (ColoringServices.MainCamera is CameraZoomSource) ColoringServices.MainCamera = null;
+        SceneObject.Engine.RemoveService<AbstractColoringView>(this);
+        if (SceneObject.Engine.GetService<ICameraZoomSource>() is CameraZoomSource zoom) SceneObject.Engine.RemoveService<ICameraZoomSource>(zoom);
         Unsubscribe();
     }
 }

@@ -60,6 +60,17 @@ public sealed class AnimatedLayoutElement : Component
         }
     }
 
+    /// <summary>
+    /// The height the panel shows at from now on (its dock changed size); a panel that is shown in
+    /// full takes it at once, a collapsed or collapsing one keeps collapsing.
+    /// </summary>
+    public void SetInitialHeight(float height)
+    {
+        var shown = layoutElement != null && animationStage <= 0f && layoutElement.PreferredHeight > 0f;
+        initialHeight = height;
+        if (shown) SetLayoutElementHeight(height);
+    }
+
     public void SetLayoutElementHeight(float height)
     {
         if (layoutElement == null) return;

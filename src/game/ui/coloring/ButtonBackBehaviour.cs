@@ -21,7 +21,7 @@ public sealed class ButtonBackBehaviour : AbstractButtonBehaviour
     {
         var now = SceneObject.Engine.Clock.RealtimeSinceStartup;
         sw.Stop(now);
-        ColoringUsageEvents.EventLevelEnd(
+        ColoringUsageEvents.Current.EventLevelEnd(
             GameManager.SelectedPageId.ToString(CultureInfo.InvariantCulture),
             WholeSeconds(sw.ElapsedMilliseconds(now)),
             GameManager.LastPageItemIndex);

@@ -60,7 +60,7 @@ public sealed class ComplexPaletteBuilder : AbstractColorSelectionWidget
         foreach (var group in groups.Values) BuildGroupSelector(group);
         BuildColorSelectors(activeGroup);
         ColorSelected(activeColor);
-        groupSelectorsAutoSizer?.Resize();
+        if (groupSelectorsAutoSizer is { Enabled: true }) groupSelectorsAutoSizer.Resize();
     }
 
     public void ClearContent()

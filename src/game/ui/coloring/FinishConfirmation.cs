@@ -18,6 +18,9 @@ public sealed class FinishConfirmation : Component
     public const string FINISH = "Finish";
     public const string KEEP_COLORING = "Keep coloring";
 
+    /// <summary>The coloring screen's dialogs stand at this order, above its overlays and the banner.</summary>
+    public const int DIALOG_SORT_ORDER = 30;
+
     private Action? confirmed;
 
     /// <summary>Shows the question over the screen that holds <paramref name="anywhere"/>; <paramref name="onFinish"/> runs when it is answered with Finish.</summary>
@@ -29,21 +32,25 @@ public sealed class FinishConfirmation : Component
         UIFactory.Build("FinishConfirmation", root, o =>
         {
             o.RectTransform().Stretch();
-            var dim = UIFactory.Image(o.Transform, "Dim", UITheme.Dim);
+            // Above the screen's overlays and the banner, as every dialog.
+            var layer = o.AddComponent<Canvas>();
+            layer.OverrideSorting = true;
+            layer.SortOrder = DIALOG_SORT_ORDER;
+            var dim = UIFactory.Image(o.Transform, "Dim", Look.Dim);
             dim.RectTransform.Stretch();
-            var card = UIFactory.Panel(o.Transform, "Card", UITheme.Card, radius: 24f, shadowBlur: 16f, shadowOffset: 4f);
+            var card = UIFactory.Panel(o.Transform, "Card", Look.Card, radius: 24f, shadowBlur: Look.CardShadowBlur, shadowOffset: Look.CardShadowOffset);
             card.RectTransform().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 210));
             card.Transform.Find("Background")!.SceneObject.GetComponent<ShapeImage>()!.RaycastTarget = true;
-            var title = UIFactory.Text(card.Transform, "Title", TITLE, 28, UITheme.Ink, bold: true);
+            var title = UIFactory.Text(card.Transform, "Title", TITLE, 28, Look.Ink, bold: true);
             title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(400, 40));
             var count = uncolored == 1 ? "1 region is still uncolored." : string.Format(CultureInfo.InvariantCulture, "{0} regions are still uncolored.", uncolored);
-            var text = UIFactory.Text(card.Transform, "Text", count, 18, UITheme.MutedInk);
+            var text = UIFactory.Text(card.Transform, "Text", count, Look.TextCaption, Look.MutedInk);
             text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -88), new Vector2(400, 28));
             made = o.AddComponent<FinishConfirmation>();
             var self = made;
-            var keep = UIFactory.Button(card.Transform, "KeepColoring", KEEP_COLORING, self.Close, UITheme.Placeholder, UITheme.Ink, 18, 12f);
+            var keep = UIFactory.Button(card.Transform, "KeepColoring", KEEP_COLORING, self.Close, Look.Placeholder, Look.Ink, 18, 12f);
             keep.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-100, 48), new Vector2(180, 52));
-            var finish = UIFactory.Button(card.Transform, "Finish", FINISH, self.Finish, UITheme.Accent, UITheme.Card, 18, 12f);
+            var finish = UIFactory.Button(card.Transform, "Finish", FINISH, self.Finish, Look.Accent, Look.Card, 18, 12f);
             finish.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(100, 48), new Vector2(180, 52));
             dim.SceneObject.AddComponent<Button>().OnClick.AddListener(self.Close);
         });

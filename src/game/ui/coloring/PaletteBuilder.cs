@@ -26,7 +26,7 @@ public sealed class PaletteBuilder : AbstractColorSelectionWidget
     private AnimatedLayoutElement? layoutElement;
 
     /// <summary>The builder of the open coloring scene.</summary>
-    public static PaletteBuilder? Active { get; private set; }
+    public static PaletteBuilder? Active => Engine.Current?.GetService<PaletteBuilder>();
 
     public IImagePalette? Palette => palette;
 
@@ -136,14 +136,14 @@ public sealed class PaletteBuilder : AbstractColorSelectionWidget
 
     protected override void Start()
     {
-        Active = this;
+        SceneObject.Engine.SetService(this);
         if (!ApplicationSettingsProvider.ColoringByNumbers) Build();
     }
 
     protected override void OnDestroy()
     {
         StopAllTasks();
-        if (ReferenceEquals(Active, this)) Active = null;
+        SceneObject.Engine.RemoveService(this);
     }
 
     private IEnumerator SelectAtEndOfFrame()

@@ -1,4 +1,5 @@
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 
 namespace Tintwell.UI.Components;
@@ -11,15 +12,13 @@ namespace Tintwell.UI.Components;
 public abstract class AbstractPopupController<T> : Component
     where T : AbstractPopupController<T>
 {
-    static AbstractPopupController() => StaticState.Register(static () => ActiveController = null);
-
     public SceneObject? PopupTemplate { get; set; }
 
     public Transform? PopupContainer { get; set; }
 
     public AbstractPopupWindow? PopupWindow { get; private set; }
 
-    public static T? ActiveController { get; private set; }
+    public static T? ActiveController => Engine.Current?.GetService<T>();
 
     /// <summary>Shows the window, or hides it when it is shown.</summary>
     public virtual void Toggle()
@@ -34,11 +33,11 @@ public abstract class AbstractPopupController<T> : Component
         if (PopupWindow != null) PopupWindow.PopupClosed += Toggle;
     }
 
-    protected override void Awake() => ActiveController = (T)this;
+    protected override void Awake() => SceneObject.Engine.SetService((T)this);
 
     protected override void OnDestroy()
     {
         if (PopupWindow != null) PopupWindow.PopupClosed -= Toggle;
-        if (ReferenceEquals(ActiveController, this)) ActiveController = null;
+        SceneObject.Engine.RemoveService((T)this);
     }
 }

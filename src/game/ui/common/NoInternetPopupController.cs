@@ -14,6 +14,12 @@ public sealed class NoInternetPopupController : Component
 
     public Transform? PopupContainer { get; set; }
 
+    /// <summary>What the popup's Retry does on this screen; the start-up sequence when not set.</summary>
+    public Action? RetryAction { get; set; }
+
+    /// <summary>What closing the popup does on this screen, after it is gone.</summary>
+    public Action? CloseAction { get; set; }
+
     /// <summary>The popup made last, if any.</summary>
     public NoInternetPopupBehaviour? Popup => noInternetPopup;
 
@@ -25,6 +31,8 @@ public sealed class NoInternetPopupController : Component
             return;
         }
         noInternetPopup = ObjectTemplate.Instantiate<NoInternetPopupBehaviour>(NoInternetPopupTemplate, PopupContainer ?? Transform);
+        noInternetPopup.RetryAction = RetryAction;
+        noInternetPopup.CloseAction = CloseAction;
     }
 
     protected override void Awake() => GameManager.ContentLoadingFailed += Show;

@@ -1,4 +1,5 @@
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 
 namespace Tintwell.UI.Components;
@@ -12,13 +13,11 @@ public sealed class SettingsScreenController : Component
 {
     private AbstractPopupWindow? settingsScreen;
 
-    static SettingsScreenController() => StaticState.Register(static () => ActiveController = null);
-
     public SceneObject? SettingsWindowTemplate { get; set; }
 
     public Transform? SettingsViewContainer { get; set; }
 
-    public static SettingsScreenController? ActiveController { get; private set; }
+    public static SettingsScreenController? ActiveController => Engine.Current?.GetService<SettingsScreenController>();
 
     /// <summary>The window, once it was made.</summary>
     public AbstractPopupWindow? SettingsScreen => settingsScreen;
@@ -35,11 +34,11 @@ public sealed class SettingsScreenController : Component
         if (settingsScreen != null) settingsScreen.PopupClosed += Toggle;
     }
 
-    protected override void Awake() => ActiveController = this;
+    protected override void Awake() => SceneObject.Engine.SetService(this);
 
     protected override void OnDestroy()
     {
         if (settingsScreen != null) settingsScreen.PopupClosed -= Toggle;
-        if (ReferenceEquals(ActiveController, this)) ActiveController = null;
+        SceneObject.Engine.RemoveService(this);
     }
 }

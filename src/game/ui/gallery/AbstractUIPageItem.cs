@@ -157,7 +157,7 @@ public abstract class AbstractUIPageItem : AbstractUIGridItem, IUIPageItem
             DebugLog.Log(typeof(AbstractUIPageItem), "AbstractUIPageItem.OnItemClick: Rejected due to scene switch in progress");
             return;
         }
-        GalleryUsageEvents.Report(GalleryUsageEvents.PICTURE_SELECT, (int)ID + 1);
+        GalleryUsageEvents.Current.Report(GalleryUsageEvents.PICTURE_SELECT, (int)ID + 1);
         beforeItemClick(this);
         OnPageSelected();
         StartGame();

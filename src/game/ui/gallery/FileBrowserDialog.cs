@@ -128,7 +128,7 @@ public sealed class FileBrowserDialog : Component
     private void AddRow(string label, Action onClick, bool muted)
     {
         if (List == null) return;
-        var button = UIFactory.Button(List, "Row" + rows.Count, label, onClick, UITheme.Placeholder, muted ? UITheme.MutedInk : UITheme.Ink, 18, radius: 12);
+        var button = UIFactory.Button(List, "Row" + rows.Count, label, onClick, Look.Placeholder, muted ? Look.MutedInk : Look.Ink, 18, radius: 12);
         var text = button.GetComponentInChildren<Text>(includeInactive: true);
         if (text != null) text.Alignment = TextAlignment.MiddleLeft;
         var size = button.SceneObject.AddComponent<LayoutElement>();

@@ -1,4 +1,5 @@
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 
 namespace Tintwell.UI.MainMenu;
 
@@ -6,13 +7,14 @@ namespace Tintwell.UI.MainMenu;
 /// Where the gallery reports its usage events (name and integer value, such as "PICTURE_SELECT").
 /// The usage reporting connects its sender here; until it does, events go nowhere.
 /// </summary>
-public static class GalleryUsageEvents
+public sealed class GalleryUsageEvents
 {
     public const string PICTURE_SELECT = "PICTURE_SELECT";
 
     private static readonly Action<string, int> Nowhere = static (_, _) => { };
 
-    static GalleryUsageEvents() => StaticState.Register(static () => Report = Nowhere);
+    public Action<string, int> Report { get; set; } = Nowhere;
 
-    public static Action<string, int> Report { get; set; } = Nowhere;
+    /// <summary>The events of the running game.</summary>
+    public static GalleryUsageEvents Current => Engine.Require.GetOrAddService(static () => new GalleryUsageEvents());
 }

@@ -13,7 +13,8 @@ using Tintwell.Utility.Logs;
 namespace Tintwell.UI.MainMenu;
 
 /// <summary>
-/// The gallery's grid: the pages of the chosen book (all pages without one), two to a row, newest
+/// The gallery's grid: the pages of the chosen book (all pages without one), as many to a row as the
+/// width holds, newest
 /// first, in cells taken from a pool. Each cell counts as visible within a range of the scroll
 /// measure around its row, so only previews near the visible rows are loaded. Where the grid was
 /// scrolled to is kept by the game manager and restored when the user comes back from a picture.
@@ -38,7 +39,7 @@ public sealed class GridBuilder : Component
     /// <summary>The template of offer cells, for <see cref="OfferCells"/>.</summary>
     public SceneObject? CrossPromoTemplate { get; set; }
 
-    /// <summary>The parent of the cells, laid out two per row in child order.</summary>
+    /// <summary>The parent of the cells, laid out in rows in child order.</summary>
     public RectTransform? Container { get; set; }
 
     public ScrollRect? ScrollRectItem { get; set; }
@@ -181,9 +182,13 @@ public sealed class GridBuilder : Component
     /// The visibility range of the cell at <paramref name="siblingIndex"/>: <paramref name="screenRows"/>
     /// + 1 rows either side of its row, out of <paramref name="rows"/>, shifted to stay within 0..1.
     /// </summary>
-    public static (float Lower, float Upper) VisibilityRange(int siblingIndex, int screenRows, int rows)
+    public static (float Lower, float Upper) VisibilityRange(int siblingIndex, int screenRows, int rows) =>
+        VisibilityRange(siblingIndex, screenRows, rows, 2);
+
+    /// <summary>The visibility range in a grid of <paramref name="columns"/> cells a row.</summary>
+    public static (float Lower, float Upper) VisibilityRange(int siblingIndex, int screenRows, int rows, int columns)
     {
-        var row = siblingIndex / 2;
+        var row = siblingIndex / Math.Max(1, columns);
         var lower = (row - (screenRows + 1)) / (float)rows;
         var upper = (row + screenRows + 1) / (float)rows;
         if (lower < 0) upper -= lower;
@@ -192,7 +197,21 @@ public sealed class GridBuilder : Component
     }
 
     /// <summary>Rows of two square cells on one screen.</summary>
-    public static int ScreenRows(int screenWidth, int screenHeight) => (int)MathF.Ceiling(screenHeight / (float)Math.Max(1, screenWidth) * 2f);
+    public static int ScreenRows(int screenWidth, int screenHeight) => ScreenRows(screenWidth, screenHeight, 2);
+
+    /// <summary>Rows of <paramref name="columns"/> square cells on one screen.</summary>
+    public static int ScreenRows(int screenWidth, int screenHeight, int columns) =>
+        (int)MathF.Ceiling(screenHeight / (float)Math.Max(1, screenWidth) * Math.Max(1, columns));
+
+    /// <summary>
+    /// The cells' visibility ranges again, for a grid whose columns changed (a resized window); the
+    /// scroll position stays where the user left it.
+    /// </summary>
+    public void RefreshVisibility()
+    {
+        if (ScrollRectItem == null || Container == null) return;
+        ApplyVisibilityRanges(1f - ScrollRectItem.VerticalNormalizedPosition);
+    }
 
     protected override void Awake()
     {
@@ -222,25 +241,39 @@ public sealed class GridBuilder : Component
     {
         yield return new WaitForSeconds(POSITION_DELAY);
         if (ScrollRectItem == null || Container == null) yield break;
-        var screenRows = ScreenRows(Screen.Width, Screen.Height);
-        var rows = (int)MathF.Ceiling(ActiveChildren() * 0.5f);
         var measure = 1f - ScrollRectItem.VerticalNormalizedPosition;
         var selected = GameManager.SelectedPageId;
         var found = -1;
-        if (rows > 0)
+        if (ApplyVisibilityRanges(measure))
         {
             foreach (var item in displayedPageItems)
-            {
-                var (lower, upper) = VisibilityRange(item.SiblingIndex, screenRows, rows);
-                item.SetVisibilityRange(lower, upper);
-                item.UpdateVisibility(measure);
                 if (found < 0 && selected >= 0 && item is AbstractUIPageItem page && page.ID == (uint)selected) found = item.SiblingIndex;
-            }
         }
         var restore = found >= 0 && GameManager.LastPageItemIndex == found && GameManager.LastUsedBookAlias == activeBookAlias;
         ScrollRectItem.VerticalNormalizedPosition = restore ? GameManager.LastPagePosition : 1f;
         ScrollRectItem.OnValueChanged.RemoveListener(UpdateScrollRectPosition);
         ScrollRectItem.OnValueChanged.AddListener(UpdateScrollRectPosition);
+    }
+
+    private bool ApplyVisibilityRanges(float measure)
+    {
+        var columns = Columns();
+        var screenRows = ScreenRows(Screen.Width, Screen.Height, columns);
+        var rows = (int)MathF.Ceiling(ActiveChildren() / (float)columns);
+        if (rows <= 0) return false;
+        foreach (var item in displayedPageItems)
+        {
+            var (lower, upper) = VisibilityRange(item.SiblingIndex, screenRows, rows, columns);
+            item.SetVisibilityRange(lower, upper);
+            item.UpdateVisibility(measure);
+        }
+        return true;
+    }
+
+    private int Columns()
+    {
+        var grid = Container?.SceneObject.GetComponent<GridLayoutGroup>();
+        return grid is { Constraint: GridConstraint.FixedColumnCount } ? Math.Max(1, grid.ConstraintCount) : 2;
     }
 
     private int ActiveChildren()

@@ -1,6 +1,7 @@
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Input;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.UI;
 using PlatformApplication = Tintwell.Platform.App.Application;
@@ -13,13 +14,10 @@ namespace Tintwell.UI.MainMenu;
 /// </summary>
 public sealed class MainView : Component
 {
-    private static readonly Func<bool> never = static () => false;
     private bool subscribed;
 
-    static MainView() => StaticState.Register(static () => ApplicationNeedUpdate = never);
-
-    /// <summary>Whether the start-up sequence says the content is due for a refresh; start-up connects its answer here.</summary>
-    public static Func<bool> ApplicationNeedUpdate { get; set; } = never;
+    /// <summary>Whether the start-up sequence says the content is due for a refresh (never, when nothing answers).</summary>
+    public static bool ApplicationNeedUpdate => Engine.Current?.GetService<IContentRefresh>()?.IsDue ?? false;
 
     /// <summary>A full-screen overlay shown while a scene loads.</summary>
     public CanvasGroup? PreloaderCanvasGroup { get; set; }
@@ -62,6 +60,6 @@ public sealed class MainView : Component
 
     private static void CheckContentRefresh()
     {
-        if (ApplicationNeedUpdate()) GameManager.GoToStartScene();
+        if (ApplicationNeedUpdate) GameManager.GoToStartScene();
     }
 }

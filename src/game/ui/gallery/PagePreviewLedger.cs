@@ -1,6 +1,7 @@
 using Tintwell.Content;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 
 namespace Tintwell.UI.MainMenu;
 
@@ -12,26 +13,23 @@ namespace Tintwell.UI.MainMenu;
 /// </summary>
 internal static class PagePreviewLedger
 {
-    private static readonly Dictionary<Page, List<Texture2D>> shown = [];
 
-    static PagePreviewLedger() => StaticState.Register(shown.Clear);
-
-    public static int ShownCount => shown.Values.Sum(l => l.Count);
+    public static int ShownCount => State.shown.Values.Sum(l => l.Count);
 
     public static void Hold(Page page, Texture2D texture)
     {
-        if (!shown.TryGetValue(page, out var list)) shown[page] = list = [];
+        if (!State.shown.TryGetValue(page, out var list)) State.shown[page] = list = [];
         list.Add(texture);
     }
 
     /// <summary>A cell stops showing <paramref name="texture"/>.</summary>
     public static void Release(Page page, Texture2D texture)
     {
-        if (shown.TryGetValue(page, out var list))
+        if (State.shown.TryGetValue(page, out var list))
         {
             var i = list.FindIndex(t => ReferenceEquals(t, texture));
             if (i >= 0) list.RemoveAt(i);
-            if (list.Count == 0) shown.Remove(page);
+            if (list.Count == 0) State.shown.Remove(page);
         }
         GiveBack(page, texture);
     }
@@ -41,12 +39,20 @@ internal static class PagePreviewLedger
 
     private static void GiveBack(Page page, Texture2D? texture)
     {
-        if (shown.TryGetValue(page, out var others))
+        if (State.shown.TryGetValue(page, out var others))
         {
             // Another cell shows this page: the same texture is the loader's and stays; another one is a saved copy of ours.
             if (texture != null && !others.Exists(t => ReferenceEquals(t, texture))) texture.Dispose();
             return;
         }
         if (page.UnloadPreview()) texture?.Dispose();
+    }
+
+    // Who shows which preview, kept by the running engine.
+    private static LedgerState State => Engine.Require.GetOrAddService(static () => new LedgerState());
+
+    private sealed class LedgerState
+    {
+        public readonly Dictionary<Page, List<Texture2D>> shown = [];
     }
 }

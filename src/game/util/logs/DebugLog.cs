@@ -24,6 +24,8 @@ public static class DebugLog
     public const string DEBUG_LOGS_ENABLED_SYMBOL = "DEBUG_LOGS_ENABLED";
 
     private static readonly ConcurrentDictionary<Type, bool> cachedLoggingDefinitions = new();
+    // The logging switch and the time spent reading log attributes are process-wide: logging runs
+    // on any thread, before a host starts and after it ends, with or without an engine.
     private static volatile bool isLoggingCached;
     private static volatile bool isLoggingEnabledCache;
     private static long reflectionTicks;

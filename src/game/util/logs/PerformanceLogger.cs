@@ -17,6 +17,7 @@ public sealed class PerformanceLogger : AbstractSingleton<PerformanceLogger>
     static PerformanceLogger() => StaticState.Register(static () => SamplingEnabled = false);
 
     /// <summary>Whether scopes measure. Off in shipped configurations.</summary>
+    // Static as the logging switch is: a diagnostic of the whole process, read on any thread.
     public static bool SamplingEnabled { get; set; }
 
     /// <summary>

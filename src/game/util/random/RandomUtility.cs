@@ -1,18 +1,15 @@
 using Tintwell.Platform.Core;
+using Tintwell.Platform.Runtime;
 
 namespace Tintwell.Utility.Random;
 
 public static class RandomUtility
 {
-    private static IRandomSource? rnd;
-
-    static RandomUtility() => StaticState.Register(static () => rnd = null);
-
-    /// <summary>The process-wide source, made on first use; tests replace it to fix the draws.</summary>
+    /// <summary>The running game's source, made on first use; tests replace it to fix the draws.</summary>
     public static IRandomSource Rnd
     {
-        get => rnd ??= new SeededRandom();
-        set => rnd = value ?? throw new ArgumentNullException(nameof(value));
+        get => Engine.Require.GetOrAddService<IRandomSource>(static () => new SeededRandom());
+        set => Engine.Require.SetService(value ?? throw new ArgumentNullException(nameof(value)));
     }
 
     /// <summary>Shuffles <paramref name="list"/> in place, every order equally likely, with <see cref="Rnd"/>.</summary>

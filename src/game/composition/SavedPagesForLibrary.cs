@@ -1,0 +1,21 @@
+using Tintwell.ApplicationSupport;
+using Tintwell.Content;
+using Tintwell.Platform.Rendering;
+using Tintwell.RaduveroVada.Saves;
+
+namespace Tintwell.Composition;
+
+/// <summary>The library's view of saved pictures: the coloring model's save files and dates, one table for both.</summary>
+public sealed class SavedPagesForLibrary : ISavedPageStore
+{
+    public string GetSaveGamePath(Page page) => ImageStateManager.GetSaveGamePath(page);
+
+    public string GetPreviewPath(Page page) => ImageStateManager.GetPreviewPath(page);
+
+    public void RegisterSaveGame(Page page, DateTime time) => ImageStateManager.RegisterSaveGame(page, time);
+
+    public DateTime GetSaveGameDate(Page page) => ImageStateManager.GetSaveGameDate(page);
+
+    public Texture2D LoadPagePreview(Page page) =>
+        ImageStateManager.LoadPagePreview(page) ?? throw new FileNotFoundException($"No preview for page {page.ID}", ImageStateManager.GetPreviewPath(page));
+}

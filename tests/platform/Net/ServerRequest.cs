@@ -1,8 +1,0 @@
-namespace Tintwell.Platform.Tests.Net;
-
-/// <summary>A request as the loopback server read it off the wire, headers in arrival order.</summary>
-internal sealed record ServerRequest(string Method, string Target, IReadOnlyList<KeyValuePair<string, string>> Headers, byte[] Body)
-{
-    public string? Header(string name) =>
-        Headers.FirstOrDefault(h => h.Key.Equals(name, StringComparison.OrdinalIgnoreCase)).Value;
-}
