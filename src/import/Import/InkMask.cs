@@ -1,37 +1,54 @@
+using System.Numerics;
+
 namespace Tintwell.ContentBuilder.Import;
 
 /// <summary>
 /// The dark pixels of a raster as a mask, with gaps in the lines closed: a dilation then an erosion
 /// by the same square, which joins line ends less than the square apart and gives the rest back its
-/// shape. Rows run bottom-up like textures.
+/// shape. Rows run bottom-up like textures. Pixels are packed 64 to a word, bit x % 64 of word x / 64
+/// of their row, and bits past the width are always clear, so the filters work a word at a time.
 /// </summary>
 public sealed class InkMask
 {
     public InkMask(int width, int height, bool[] ink)
+        : this(width, height, Pack(width, height, ink))
     {
-        if (ink.Length != width * height)
-            throw new ArgumentException("The mask does not match its size.", nameof(ink));
+    }
+
+    /// <param name="bits">Rows of <see cref="StrideOf"/> words each; bits past the width must be clear.</param>
+    public InkMask(int width, int height, ulong[] bits)
+    {
+        if (bits.Length != StrideOf(width) * height)
+            throw new ArgumentException("The mask does not match its size.", nameof(bits));
         Width = width;
         Height = height;
-        Ink = ink;
+        Bits = bits;
     }
 
     public int Width { get; }
 
     public int Height { get; }
 
-    public bool[] Ink { get; }
+    /// <summary>The packed rows.</summary>
+    public ulong[] Bits { get; }
+
+    public int Stride => StrideOf(Width);
+
+    public bool this[int x, int y] => (Bits[y * Stride + (x >> 6)] >> (x & 63) & 1) != 0;
 
     public int Count
     {
         get
         {
-            int n = 0;
-            foreach (bool b in Ink)
-                n += b ? 1 : 0;
-            return n;
+            long n = 0;
+            foreach (ulong word in Bits)
+                n += BitOperations.PopCount(word);
+            return (int)n;
         }
     }
+
+    /// <summary>Words in a packed row of <paramref name="width"/> pixels.</summary>
+    public static int StrideOf(int width) => (width + 63) >> 6;
 
     /// <summary>Closes gaps up to <paramref name="gap"/> pixels wide.</summary>
     public InkMask Closed(int gap)
@@ -39,49 +56,89 @@ public sealed class InkMask
         int r = gap / 2 + gap % 2;
         if (r <= 0)
             return this;
-        var grown = Filter(Ink, r, all: false);
-        return new InkMask(Width, Height, Filter(grown, r, all: true));
+        // Eroding is dilating the paper, with the outside counted as ink so the border does not eat
+        // the drawing: dilating the complement with nothing outside.
+        var grown = Dilate(Bits, r);
+        Complement(grown);
+        var shrunk = Dilate(grown, r);
+        Complement(shrunk);
+        return new InkMask(Width, Height, shrunk);
     }
 
     /// <summary>
-    /// A square filter of radius <paramref name="r"/> done as two running sums: "any" dilates, "all"
-    /// erodes (outside the image counts as ink, so the border does not eat the drawing).
+    /// Every pixel within the square of radius <paramref name="r"/> around a set one is set; nothing
+    /// outside the image counts. Separable: across the rows, then down the columns a word at a time.
     /// </summary>
-    private bool[] Filter(bool[] source, int r, bool all)
+    private ulong[] Dilate(ulong[] source, int r)
     {
-        int w = Width, h = Height;
-        var rows = new bool[source.Length];
+        int s = Stride, h = Height;
+        var rows = new ulong[source.Length];
+        Parallel.For(0, h, y => DilateRow(source.AsSpan(y * s, s), rows.AsSpan(y * s, s), r));
+        var result = new ulong[source.Length];
+        ulong last = LastWordMask(Width);
         Parallel.For(0, h, y =>
         {
-            int row = y * w;
-            int count = 0;
-            int span = 2 * r + 1;
-            // Window [x - r, x + r]; samples outside count as ink when eroding.
-            for (int x = -r; x <= r; x++)
-                count += Sample(source, row, x, w, all);
-            for (int x = 0; x < w; x++)
+            var into = result.AsSpan(y * s, s);
+            int from = Math.Max(0, y - r), to = Math.Min(h - 1, y + r);
+            rows.AsSpan(from * s, s).CopyTo(into);
+            for (int yy = from + 1; yy <= to; yy++)
             {
-                rows[row + x] = all ? count == span : count > 0;
-                count += Sample(source, row, x + r + 1, w, all) - Sample(source, row, x - r, w, all);
+                var row = rows.AsSpan(yy * s, s);
+                for (int k = 0; k < s; k++)
+                    into[k] |= row[k];
             }
-        });
-        var result = new bool[source.Length];
-        Parallel.For(0, w, x =>
-        {
-            int count = 0;
-            int span = 2 * r + 1;
-            for (int y = -r; y <= r; y++)
-                count += SampleColumn(rows, x, y, w, h, all);
-            for (int y = 0; y < h; y++)
-            {
-                result[y * w + x] = all ? count == span : count > 0;
-                count += SampleColumn(rows, x, y + r + 1, w, h, all) - SampleColumn(rows, x, y - r, w, h, all);
-            }
+            into[s - 1] &= last;
         });
         return result;
     }
 
-    private static int Sample(bool[] s, int row, int x, int w, bool outside) => (uint)x < (uint)w ? (s[row + x] ? 1 : 0) : (outside ? 1 : 0);
+    /// <summary>One row dilated by <paramref name="r"/> pixels each way; words outside the row count as clear.</summary>
+    private static void DilateRow(ReadOnlySpan<ulong> source, Span<ulong> into, int r)
+    {
+        source.CopyTo(into);
+        // Radii compose: growing by a then by b grows by a + b, so long reaches go in steps under a word.
+        Span<ulong> step = source.Length <= 256 ? stackalloc ulong[source.Length] : new ulong[source.Length];
+        for (int left = r; left > 0; left -= 63)
+        {
+            int d = Math.Min(left, 63);
+            into.CopyTo(step);
+            for (int k = 0; k < step.Length; k++)
+            {
+                ulong prev = k > 0 ? step[k - 1] : 0, next = k + 1 < step.Length ? step[k + 1] : 0, word = step[k], acc = word;
+                for (int e = 1; e <= d; e++)
+                    acc |= word >> e | next << (64 - e) | word << e | prev >> (64 - e);
+                into[k] = acc;
+            }
+        }
+    }
 
-    private static int SampleColumn(bool[] s, int x, int y, int w, int h, bool outside) => (uint)y < (uint)h ? (s[y * w + x] ? 1 : 0) : (outside ? 1 : 0);
+    private void Complement(ulong[] bits)
+    {
+        int s = Stride;
+        ulong last = LastWordMask(Width);
+        for (int i = 0; i < bits.Length; i++)
+            bits[i] = ~bits[i];
+        for (int i = s - 1; i < bits.Length; i += s)
+            bits[i] &= last;
+    }
+
+    /// <summary>The bits of a row's last word that lie inside the image.</summary>
+    public static ulong LastWordMask(int width) => (width & 63) == 0 ? ulong.MaxValue : (1UL << (width & 63)) - 1;
+
+    private static ulong[] Pack(int width, int height, bool[] ink)
+    {
+        if (ink.Length != width * height)
+            throw new ArgumentException("The mask does not match its size.", nameof(ink));
+        int s = StrideOf(width);
+        var bits = new ulong[s * height];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                if (ink[y * width + x])
+                    bits[y * s + (x >> 6)] |= 1UL << (x & 63);
+            }
+        }
+        return bits;
+    }
 }

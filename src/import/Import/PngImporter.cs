@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Clipper2Lib;
 using Tintwell.ContentBuilder.Packaging;
 using Tintwell.Platform.Core;
@@ -64,18 +66,46 @@ public static class PngImporter
     /// </summary>
     public static List<PathD> Segment(Texture2DPixels image, PngImportOptions options, string name, CancellationToken cancel = default)
     {
-        int w = image.Width, h = image.Height;
-        var darkness = new float[w * h];
-        var ink = new bool[w * h];
+        int w = image.Width, h = image.Height, s = InkMask.StrideOf(w);
+        // The traced field starts as the image's darkness rescaled so the threshold lands on 0.5:
+        // outlines then follow the antialiased edges between pixels.
+        // Every element is written below.
+        var field = GC.AllocateUninitializedArray<float>(w * h);
+        var ink = new ulong[s * h];
+        var dark = new ulong[s * h];
+        float level = (float)(1 - options.Threshold);
+        double threshold = options.Threshold;
         Parallel.For(0, h, y =>
         {
-            for (int x = 0, i = y * w; x < w; x++, i++)
+            var row = MemoryMarshal.Cast<Color32, uint>(image.Pixels.AsSpan(y * w, w));
+            var values = field.AsSpan(y * w, w);
+            // Line art is mostly runs of one color, so a pixel like the last one costs a compare.
+            uint last = ~row[0];
+            float v = 0;
+            bool isInk = false, isDark = false;
+            ulong inkWord = 0, darkWord = 0;
+            for (int x = 0; x < w; x++)
             {
-                var c = image.Pixels[i];
-                double a = c.A / 255.0;
-                double lum = (0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B) / 255.0 * a + (1 - a);
-                darkness[i] = (float)(1 - lum);
-                ink[i] = lum < options.Threshold;
+                if (row[x] != last)
+                {
+                    last = row[x];
+                    var c = image.Pixels[y * w + x];
+                    double a = c.A / 255.0;
+                    double lum = (0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B) / 255.0 * a + (1 - a);
+                    float darkness = (float)(1 - lum);
+                    v = darkness >= level ? 0.5f + 0.5f * (darkness - level) / Math.Max(1e-6f, 1 - level) : 0.5f * darkness / Math.Max(1e-6f, level);
+                    isInk = lum < threshold;
+                    isDark = v > 0.5f;
+                }
+                values[x] = v;
+                inkWord |= isInk ? 1UL << (x & 63) : 0;
+                darkWord |= isDark ? 1UL << (x & 63) : 0;
+                if ((x & 63) == 63 || x == w - 1)
+                {
+                    ink[y * s + (x >> 6)] = inkWord;
+                    dark[y * s + (x >> 6)] = darkWord;
+                    inkWord = darkWord = 0;
+                }
             }
         });
         var mask = new InkMask(w, h, ink);
@@ -87,30 +117,20 @@ public static class PngImporter
         cancel.ThrowIfCancellationRequested();
         var closed = mask.Closed(options.GapWidth);
         cancel.ThrowIfCancellationRequested();
-        var field = Soften(closed, darkness, options.Threshold);
-        return MarchingSquares.Trace(field, w, h, 0.5f);
-    }
-
-    /// <summary>
-    /// The traced field: the image's darkness rescaled so the threshold is 0.5, so outlines follow
-    /// the antialiased edges between pixels; pixels the closing added are made dark. Closing only
-    /// adds ink, so the field is above 0.5 exactly on the closed mask.
-    /// </summary>
-    private static float[] Soften(InkMask closed, float[] darkness, double threshold)
-    {
-        int w = closed.Width, h = closed.Height;
-        var field = new float[w * h];
-        float dark = (float)(1 - threshold);
+        // Pixels the closing added are made dark, so the field is above 0.5 on the closed mask.
         Parallel.For(0, h, y =>
         {
-            for (int x = 0, i = y * w; x < w; x++, i++)
+            for (int k = 0, row = y * s; k < s; k++)
             {
-                // Rescale so the threshold lands on 0.5: the outline runs where the image crosses it.
-                float v = darkness[i] >= dark ? 0.5f + 0.5f * (darkness[i] - dark) / Math.Max(1e-6f, 1 - dark) : 0.5f * darkness[i] / Math.Max(1e-6f, dark);
-                field[i] = closed.Ink[i] && !(v > 0.5f) ? 0.75f : v;
+                for (ulong added = closed.Bits[row + k] & ~dark[row + k]; added != 0; added &= added - 1)
+                    field[y * w + (k << 6) + BitOperations.TrailingZeroCount(added)] = 0.75f;
             }
         });
-        return field;
+        // The field is above 0.5 exactly where the closed mask or the image's own darkness is.
+        var above = new ulong[dark.Length];
+        for (int i = 0; i < above.Length; i++)
+            above[i] = closed.Bits[i] | dark[i];
+        return MarchingSquares.Trace(field, w, h, 0.5f, above);
     }
 
     /// <summary>How wide the lines are: twice the ink's area over its outline length, in source units.</summary>

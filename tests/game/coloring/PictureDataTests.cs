@@ -53,8 +53,13 @@ public sealed class PictureDataTests : IDisposable
     public void GetPaths_returns_named_paths_in_set_order_ignoring_repeats_and_unknown_ids()
     {
         var set = new SerializablePathSet(Enumerable.Range(0, 5).Select(i => Square(i, 0, 1)));
-        var got = set.GetPaths([3, 1, 3, 99]);
+        var got = set.GetPaths([3, 1, 3, 99, -1]);
         Assert.Equal([set.GetPath(1), set.GetPath(3)], got);
+
+        // A stored set whose ids are not their positions is still read by id, in set order.
+        var drifted = new SerializablePathSet { paths = [new SerializablePath(7, Square(0, 0, 1)), new SerializablePath(0, Square(1, 0, 1)), new SerializablePath(1, Square(2, 0, 1))] };
+        Assert.Equal([drifted.paths[0].vertices, drifted.paths[1].vertices], drifted.GetPaths([0, 7]));
+        Assert.Equal([drifted.paths[1].vertices, drifted.paths[2].vertices], drifted.GetPaths([1, 0]));
     }
 
     [Fact]

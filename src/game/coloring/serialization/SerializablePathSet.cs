@@ -28,11 +28,30 @@ public sealed class SerializablePathSet
     /// <summary>The point arrays of the paths whose id is listed, in path-set order; unknown and repeated ids have no effect.</summary>
     public List<Vector2[]> GetPaths(IEnumerable<int> ids)
     {
-        var wanted = ids as ISet<int> ?? new HashSet<int>(ids);
         var result = new List<Vector2[]>();
         if (paths == null) return result;
+        // A path's id is its position, so a region's few paths are looked up, not searched for among
+        // all of the picture's; a set whose ids have drifted from their places is scanned whole.
+        var wanted = new List<int>(ids);
+        wanted.Sort();
+        var placed = true;
+        foreach (var id in wanted)
+        {
+            if ((uint)id < (uint)paths.Count && paths[id].ID != id)
+            {
+                placed = false;
+                break;
+            }
+        }
+        if (placed)
+        {
+            for (var i = 0; i < wanted.Count; i++)
+                if ((uint)wanted[i] < (uint)paths.Count && (i == 0 || wanted[i] != wanted[i - 1])) result.Add(paths[wanted[i]].vertices);
+            return result;
+        }
+        var set = new HashSet<int>(wanted);
         foreach (var p in paths)
-            if (wanted.Contains(p.ID)) result.Add(p.vertices);
+            if (set.Contains(p.ID)) result.Add(p.vertices);
         return result;
     }
 
