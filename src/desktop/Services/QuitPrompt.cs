@@ -170,15 +170,15 @@ public sealed class QuitPrompt : IModalOverlay
         v.Canvas.SceneObject.SetActive(true);
         var l = LayOut();
         var screen = engine.Screen;
-        Place(v.Dim.RectTransform, new Rect(0, 0, screen.Width, screen.Height));
-        Place(v.Card.RectTransform, l.Card);
+        v.Dim.RectTransform.PlaceFromCorner(new Rect(0, 0, screen.Width, screen.Height));
+        v.Card.RectTransform.PlaceFromCorner(l.Card);
         Shape(v.Card, UIShape.RoundedRect(l.Radius));
         Write(v.Title, l.Title, l.TitleSize);
-        Place(v.Cancel.RectTransform, l.Cancel);
+        v.Cancel.RectTransform.PlaceFromCorner(l.Cancel);
         Shape(v.Cancel, UIShape.RoundedRect(l.Radius / 2));
         v.Cancel.Color = l.Cancel.Contains(pointer) ? PlainHover : Plain;
         Write(v.CancelText, l.Cancel, l.TextSize);
-        Place(v.Quit.RectTransform, l.Quit);
+        v.Quit.RectTransform.PlaceFromCorner(l.Quit);
         Shape(v.Quit, UIShape.RoundedRect(l.Radius / 2));
         v.Quit.Color = l.Quit.Contains(pointer) ? AccentHover : Accent;
         Write(v.QuitText, l.Quit, l.TextSize);
@@ -203,7 +203,7 @@ public sealed class QuitPrompt : IModalOverlay
 
     private static void Write(Text t, Rect at, float size)
     {
-        Place(t.RectTransform, at);
+        t.RectTransform.PlaceFromCorner(at);
         var points = (int)MathF.Round(size);
         if (t.FontSize != points) t.FontSize = points;
     }
@@ -213,9 +213,6 @@ public sealed class QuitPrompt : IModalOverlay
         if (image.Shape != shape) image.Shape = shape;
     }
 
-    // Screen pixels from the bottom-left, on a canvas of one unit a pixel.
-    private static void Place(RectTransform rt, Rect r) =>
-        rt.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(r.XMin, r.YMin), new Vector2(r.Width, r.Height));
 
     private sealed record View(Canvas Canvas, Image Dim, ShapeImage Card, Text Title, ShapeImage Cancel, Text CancelText, ShapeImage Quit, Text QuitText);
 

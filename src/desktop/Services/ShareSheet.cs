@@ -288,9 +288,9 @@ public sealed class ShareSheet : IModalOverlay
         v.Canvas.SceneObject.SetActive(true);
         var l = LayOut();
         var screen = engine.Screen;
-        Place(v.Dim.RectTransform, new Rect(0, 0, screen.Width, screen.Height));
+        v.Dim.RectTransform.PlaceFromCorner(new Rect(0, 0, screen.Width, screen.Height));
         // The top corners are round; the bottom ones lie below the window's edge.
-        Place(v.Panel.RectTransform, new Rect(l.Panel.X, l.Panel.Y - l.Radius, l.Panel.Width, l.Panel.Height + l.Radius));
+        v.Panel.RectTransform.PlaceFromCorner(new Rect(l.Panel.X, l.Panel.Y - l.Radius, l.Panel.Width, l.Panel.Height + l.Radius));
         Shape(v.Panel, UIShape.RoundedRect(l.Radius));
         Write(v.Title, l.Title, request.Title, l.TitleSize, TitleColor);
         var message = MessageText(request);
@@ -299,7 +299,7 @@ public sealed class ShareSheet : IModalOverlay
         for (var i = 0; i < l.Rows.Length; i++)
         {
             var row = l.Rows[i];
-            Place(v.Separators[i].RectTransform, new Rect(row.X, row.YMax - l.Line, row.Width, l.Line));
+            v.Separators[i].RectTransform.PlaceFromCorner(new Rect(row.X, row.YMax - l.Line, row.Width, l.Line));
             var action = (ShareAction)i;
             var color = IsEnabled(action) ? (action == ShareAction.Cancel ? TitleColor : ActionColor) : DisabledColor;
             Write(v.Labels[i], new Rect(row.X + l.Padding, row.Y, row.Width - 2 * l.Padding, row.Height), Label(action), l.TextSize, color);
@@ -336,7 +336,7 @@ public sealed class ShareSheet : IModalOverlay
 
     private static void Write(Text t, Rect at, string value, float size, Color32 color)
     {
-        Place(t.RectTransform, at);
+        t.RectTransform.PlaceFromCorner(at);
         var points = (int)MathF.Round(size);
         if (t.FontSize != points) t.FontSize = points;
         if (t.Value != value) t.Value = value;
@@ -348,9 +348,6 @@ public sealed class ShareSheet : IModalOverlay
         if (image.Shape != shape) image.Shape = shape;
     }
 
-    // Screen pixels from the bottom-left, on a canvas of one unit a pixel.
-    private static void Place(RectTransform rt, Rect r) =>
-        rt.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(r.XMin, r.YMin), new Vector2(r.Width, r.Height));
 
     private sealed record View(Canvas Canvas, Image Dim, ShapeImage Panel, Text Title, Text Preview, Image[] Separators, Text[] Labels);
 

@@ -177,8 +177,8 @@ public sealed class ToastOverlay
         var v = Canvas != null ? view! : (view = MakeView());
         v.Canvas.SceneObject.SetActive(true);
         var layout = LayOut(current, fonts);
-        Place(v.Box.RectTransform, layout.Box);
-        Place(v.Label.RectTransform, layout.TextBox);
+        v.Box.RectTransform.PlaceFromCorner(layout.Box);
+        v.Label.RectTransform.PlaceFromCorner(layout.TextBox);
         var shape = UIShape.RoundedRect(layout.Radius);
         if (v.Box.Shape != shape) v.Box.Shape = shape;
         var size = (int)MathF.Round(layout.TextSize);
@@ -188,8 +188,8 @@ public sealed class ToastOverlay
         v.Action.SceneObject.SetActive(hasAction);
         if (hasAction)
         {
-            Place(v.Action.RectTransform, layout.ActionBox);
-            Place(v.ActionLabel.RectTransform, new Rect(0, 0, layout.ActionBox.Width, layout.ActionBox.Height));
+            v.Action.RectTransform.PlaceFromCorner(layout.ActionBox);
+            v.ActionLabel.RectTransform.PlaceFromCorner(new Rect(0, 0, layout.ActionBox.Width, layout.ActionBox.Height));
             if (v.ActionLabel.FontSize != size) v.ActionLabel.FontSize = size;
             if (v.ActionLabel.Value != current.ActionLabel) v.ActionLabel.Value = current.ActionLabel!;
         }
@@ -219,9 +219,6 @@ public sealed class ToastOverlay
         return new View(canvas, group, box, label, action, actionLabel);
     }
 
-    // Screen pixels from the bottom-left, on a canvas of one unit a pixel.
-    private static void Place(RectTransform rt, Rect r) =>
-        rt.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(r.XMin, r.YMin), new Vector2(r.Width, r.Height));
 
     private sealed record View(Canvas Canvas, CanvasGroup Group, ShapeImage Box, Text Label, ShapeImage Action, Text ActionLabel);
 

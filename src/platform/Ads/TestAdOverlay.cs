@@ -212,9 +212,6 @@ public sealed class TestAdOverlay : Component
         }
     }
 
-    // Screen pixels from the bottom-left, on a canvas of one unit a pixel.
-    private static void Place(Graphic g, Rect r) =>
-        g.RectTransform.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(r.XMin, r.YMin), new Vector2(r.Width, r.Height));
 
     private static Image Fill(Transform parent, string name, Color32 color)
     {
@@ -240,7 +237,7 @@ public sealed class TestAdOverlay : Component
 
     private static void Write(UIText t, Rect at, string value, float size)
     {
-        Place(t, at);
+        t.RectTransform.PlaceFromCorner(at);
         var points = Math.Max(1, (int)MathF.Round(size));
         if (t.FontSize != points) t.FontSize = points;
         if (t.Value != value) t.Value = value;
@@ -248,7 +245,7 @@ public sealed class TestAdOverlay : Component
 
     private static void Round(ShapeImage image, Rect at, float radius)
     {
-        Place(image, at);
+        image.RectTransform.PlaceFromCorner(at);
         var shape = UIShape.RoundedRect(radius);
         if (image.Shape != shape) image.Shape = shape;
     }
@@ -284,7 +281,7 @@ public sealed class TestAdOverlay : Component
                 var row = i / 2;
                 var x = page.Center.X + (col == 0 ? -gap / 2 - d : gap / 2);
                 var y = page.Center.Y + (row == 0 ? gap / 2 : -gap / 2 - d);
-                Place(Swatches[i], new Rect(x, y, d, d));
+                Swatches[i].RectTransform.PlaceFromCorner(new Rect(x, y, d, d));
                 var colors = creative.Swatches;
                 Swatches[i].Color = (Color)(colors.Count > 0 ? colors[i % colors.Count] : creative.Accent);
             }
@@ -308,8 +305,8 @@ public sealed class TestAdOverlay : Component
         public void Show(Rect r, HouseAdCreative creative)
         {
             var u = Math.Max(1f, r.Height / 50f);
-            Place(Strip, r);
-            Place(Line, new Rect(r.XMin, r.YMax - u, r.Width, u));
+            Strip.RectTransform.PlaceFromCorner(r);
+            Line.RectTransform.PlaceFromCorner(new Rect(r.XMin, r.YMax - u, r.Width, u));
             var art = new Rect(r.XMin + 8 * u, r.YMin + 5 * u, 40 * u, r.Height - 11 * u);
             Art.Show(art, creative, u * 0.5f);
             var actionWidth = r.Width > 420 * u ? 110 * u : 0f;
@@ -359,12 +356,12 @@ public sealed class TestAdOverlay : Component
         {
             var u = l.Unit;
             var rewarded = ad.Kind == TestAdKind.Rewarded;
-            Place(Backdrop, l.Screen);
+            Backdrop.RectTransform.PlaceFromCorner(l.Screen);
             Round(Card, l.Card, 16 * u);
             Art.Show(l.Art, creative, u);
             Write(Brand, l.Badge, creative.Brand.ToUpperInvariant(), 11 * u);
-            Place(Close, l.CloseButton);
-            Place(Cross, l.CloseButton);
+            Close.RectTransform.PlaceFromCorner(l.CloseButton);
+            Cross.RectTransform.PlaceFromCorner(l.CloseButton);
             Cross.Width = 3 * u;
             Action.SceneObject.SetActive(!rewarded);
             ActionText.SceneObject.SetActive(!rewarded);

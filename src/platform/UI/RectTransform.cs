@@ -155,6 +155,9 @@ public sealed class RectTransform : Transform, IScreenRectSource
     /// <summary>Pins the rectangle at a point of the parent (anchor and pivot both <paramref name="anchor"/>: (0.5, 1) is the top middle), offset by <paramref name="position"/>.</summary>
     public void Place(Vector2 anchor, Vector2 position, Vector2 size) => Set(anchor, anchor, anchor, position, size);
 
+    /// <summary>Pins this rectangle to the parent's bottom-left corner at <paramref name="r"/>, in canvas units from that corner (screen pixels on a canvas of one unit a pixel).</summary>
+    public void PlaceFromCorner(Tintwell.Platform.Core.Rect r) => Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(r.XMin, r.YMin), new Vector2(r.Width, r.Height));
+
     /// <summary>Stretches over the whole parent, inset by the given margins (left, bottom, right, top).</summary>
     public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
