@@ -46,6 +46,7 @@ public abstract class AbstractImage : Component, IImage
     private Action? saveHandler;
     private IColoringGame? subscribedGame;
     private IImageRegion? lastRecolored;
+    private int loadNumber;
 
     // The mouse's left button is finger 0 of the device's touches.
     private const int MouseFinger = 0;
@@ -200,31 +201,34 @@ public abstract class AbstractImage : Component, IImage
         }
     }
 
-    /// <summary>Asks the page for its picture data; <see cref="LoadAsset"/> receives it.</summary>
+    /// <summary>
+    /// Asks the page for its picture data, decoded and prepared off the main thread, and builds the
+    /// regions from it over as many frames as it takes, each frame doing a slice of about
+    /// <see cref="BuildSliceMilliseconds"/>; then the picture is loaded as <see cref="LoadAsset"/> loads it.
+    /// </summary>
     public virtual void LoadPage(IPicturePage page)
     {
         ArgumentNullException.ThrowIfNull(page);
         pageIsReady = false;
         currentPage = page;
-        page.LoadImageDataAsync(LoadAsset);
+        var load = ++loadNumber;
+        var prepared = new PreparedPicture();
+        page.LoadImageDataAsync(data => OnPageDataLoaded(data, prepared, load), prepared.Prepare);
     }
+
+    /// <summary>Main-thread time a frame gives to building region objects while a picture opens.</summary>
+    public const double BuildSliceMilliseconds = 6;
 
     /// <summary>Builds the contour and one region object per region record.</summary>
     public virtual void LoadAsset(IImageData? data)
     {
+        loadNumber++;
         if (data == null)
         {
             ImageDataLoaded(false);
             return;
         }
-        ImageData = data;
-        regions.Clear();
-        meshFilter ??= this.GetOrCreateComponent<MeshFilter>();
-        meshFilter.Mesh = data.Contour;
-        meshRenderer = this.GetOrCreateComponent<MeshRenderer>();
-        meshRenderer.Material = ContourMaterial;
-        // Line art over the regions when both share a render queue.
-        meshRenderer.SortingOrder = 1;
+        ShowContour(data, data.Contour);
         var records = data.Regions;
         using (RegionObjects.BeginLoad())
         {
@@ -236,6 +240,79 @@ public abstract class AbstractImage : Component, IImage
         }
         pageIsReady = true;
         ImageDataLoaded(true);
+    }
+
+    private void ShowContour(IImageData data, Mesh? contour)
+    {
+        ImageData = data;
+        regions.Clear();
+        meshFilter ??= this.GetOrCreateComponent<MeshFilter>();
+        meshFilter.Mesh = contour;
+        meshRenderer = this.GetOrCreateComponent<MeshRenderer>();
+        meshRenderer.Material = ContourMaterial;
+        // Line art over the regions when both share a render queue.
+        meshRenderer.SortingOrder = 1;
+    }
+
+    private void OnPageDataLoaded(IImageData? data, PreparedPicture prepared, int load)
+    {
+        // A later load, or the scene left meanwhile: this data is no one's now.
+        if (load != loadNumber || IsDestroyed) return;
+        if (data == null || !SceneObject.ActiveInHierarchy)
+        {
+            LoadAsset(data);
+            return;
+        }
+        StartTask(BuildOverFrames(data, prepared, load));
+    }
+
+    /// <summary>
+    /// The regions are made inactive, a slice a frame, and switched on together once all exist:
+    /// the picture appears whole and can be colored from its first frame on screen.
+    /// </summary>
+    private System.Collections.IEnumerator BuildOverFrames(IImageData data, PreparedPicture prepared, int load)
+    {
+        var ready = prepared.IsFor(data);
+        ShowContour(data, ready ? prepared.Contour : data.Contour);
+        var records = data.Regions;
+        var made = new List<RegionBase>(records.Count);
+        var slice = System.Diagnostics.Stopwatch.StartNew();
+        var next = 0;
+        while (next < records.Count)
+        {
+            using (RegionObjects.BeginLoad())
+            {
+                while (next < records.Count && slice.Elapsed.TotalMilliseconds < BuildSliceMilliseconds)
+                {
+                    records[next].ID = next;
+                    var region = CreateRegion(records[next], 0, r =>
+                    {
+                        if (ready) prepared.HandTo(r, next);
+                    });
+                    made.Add(region);
+                    next++;
+                }
+            }
+            if (next >= records.Count) break;
+            yield return null;
+            if (load != loadNumber)
+            {
+                // Another picture replaced this one before it was whole.
+                foreach (var r in made) SceneObject.Destroy(r.SceneObject);
+                yield break;
+            }
+            slice.Restart();
+        }
+        foreach (var r in made) r.SceneObject.SetActive(true);
+        regions.AddRange(made);
+        pageIsReady = true;
+        ImageDataLoaded(true);
+        OnAssetBuilt();
+    }
+
+    /// <summary>Runs once the regions of a page opened by <see cref="LoadPage"/> are built and announced.</summary>
+    protected virtual void OnAssetBuilt()
+    {
     }
 
     /// <summary>Shows the saved state: creates or loads it for the page, then sets each region.</summary>
@@ -272,7 +349,13 @@ public abstract class AbstractImage : Component, IImage
     }
 
     /// <summary>The region object "INNER_MESH_{id}" under the picture, reused when the scene has one.</summary>
-    public IImageRegion CreateRegion(IRegionData record, int materialID)
+    public IImageRegion CreateRegion(IRegionData record, int materialID) => CreateRegion(record, materialID, null);
+
+    /// <summary>
+    /// As <see cref="CreateRegion(IRegionData, int)"/>; with <paramref name="beforeData"/> a new object
+    /// is left inactive (its caller switches it on) and <paramref name="beforeData"/> runs before the record is set.
+    /// </summary>
+    private RegionBase CreateRegion(IRegionData record, int materialID, Action<RegionBase>? beforeData)
     {
         var name = RegionObjects.PREFIX + record.ID;
         var existing = RegionObjects.Find(name);
@@ -280,7 +363,7 @@ public abstract class AbstractImage : Component, IImage
         if (existing == null)
         {
             RegionBase? made = null;
-            SceneObject.Build(name, Transform, o => made = AttachRegionComponent(o));
+            SceneObject.Build(name, Transform, o => made = AttachRegionComponent(o), active: beforeData == null);
             region = made!;
         }
         else
@@ -288,6 +371,7 @@ public abstract class AbstractImage : Component, IImage
             if (existing.Transform.Parent != Transform) existing.Transform.SetParent(Transform, worldPositionStays: false);
             region = AttachRegionComponent(existing);
         }
+        beforeData?.Invoke(region);
         region.SetParentImage(this);
         region.SetData(record);
         region.SetMaterial(materialID);
