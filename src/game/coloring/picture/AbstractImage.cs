@@ -216,8 +216,8 @@ public abstract class AbstractImage : Component, IImage
         page.LoadImageDataAsync(data => OnPageDataLoaded(data, prepared, load), prepared.Prepare);
     }
 
-    /// <summary>Main-thread time a frame gives to building region objects while a picture opens.</summary>
-    public const double BuildSliceMilliseconds = 6;
+    /// <summary>Main-thread time a frame gives to building region objects while a picture opens; each frame builds one at least.</summary>
+    public double BuildSliceMilliseconds { get; set; } = 6;
 
     /// <summary>Builds the contour and one region object per region record.</summary>
     public virtual void LoadAsset(IImageData? data)
@@ -282,7 +282,7 @@ public abstract class AbstractImage : Component, IImage
         {
             using (RegionObjects.BeginLoad())
             {
-                while (next < records.Count && slice.Elapsed.TotalMilliseconds < BuildSliceMilliseconds)
+                do
                 {
                     records[next].ID = next;
                     var region = CreateRegion(records[next], 0, r =>
@@ -292,6 +292,7 @@ public abstract class AbstractImage : Component, IImage
                     made.Add(region);
                     next++;
                 }
+                while (next < records.Count && slice.Elapsed.TotalMilliseconds < BuildSliceMilliseconds);
             }
             if (next >= records.Count) break;
             yield return null;
