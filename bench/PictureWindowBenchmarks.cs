@@ -78,7 +78,7 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
         var log = Path.Combine(Work, "game.log");
         File.Delete(stats);
         File.Delete(log);
-        RunGame($"waitfor {Gallery} 60\ntapobj Gallery/Grid/Viewport/Content/Page{page}\nwaitgone ColoringScreen/Preloader 60\nwait 1\n{Moves}\nquit",
+        RunGame($"waitfor {Gallery} 60\ntapobj Gallery/Grid/Viewport/Content/Page{page}\nwaitfor ColoringScreen/Preloader 60\nwaitgone ColoringScreen/Preloader 60\nwait 1\n{Moves}\nquit",
             "--frame-stats", stats, "--log", log);
         var frames = ReadFrameStats(stats);
         // Presents on the wall clock: the stats file was last written at the last one.
@@ -88,7 +88,7 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
         var shift = File.GetLastWriteTimeUtc(stats) - presented[^1];
         for (var i = 0; i < presented.Count; i++) presented[i] += shift;
         var tapped = LoggedAt(log, "script line 2: released the tap");
-        var ready = LoggedAt(log, "script line 3: waited");
+        var ready = LoggedAt(log, "script line 4: waited");
         var opening = Enumerable.Range(0, frames.Count).Where(i => presented[i] > tapped && presented[i] <= ready).ToList();
         var moving = frames.Where((f, i) => presented[i] > ready.AddSeconds(1)).ToList();
         Note($"{name}: click to ready to color, ms", (ready - tapped).TotalMilliseconds);

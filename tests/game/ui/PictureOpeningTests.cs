@@ -40,6 +40,32 @@ public class PictureOpeningTests
     }
 
     [Fact]
+    public void The_saved_preview_stands_in_the_pictures_place_while_it_is_built_and_goes_when_it_is_ready()
+    {
+        using var scene = new ColoringSceneHost(CentredPictures.Free(5), renderer: true);
+        scene.TapRegion(1);
+        scene.Host.PressKey(Key.Escape);
+        Assert.True(ImageStateManager.HasPreview(scene.Page));
+        OpenAgainOneRegionAFrame(scene);
+        var preview = scene.Find("ColoringScreen/Preloader").Transform.Find("Preview")!.SceneObject;
+        var shownWhileBuilding = 0;
+
+        scene.Host.PumpUntil(() => !scene.Preloader.IsVisible, () =>
+        {
+            if (!scene.Preloader.IsVisible || scene.Picture.PageIsReady) return;
+            Assert.True(preview.ActiveInHierarchy);
+            var image = preview.GetComponent<Tintwell.Platform.UI.Image>()!;
+            Assert.Equal(AbstractImage.PREVIEW_SIZE, image.Sprite!.Texture.Width);
+            shownWhileBuilding++;
+        });
+
+        Assert.True(shownWhileBuilding >= 4, $"shown in {shownWhileBuilding} frames");
+        Assert.False(preview.ActiveInHierarchy);
+        Assert.Equal([0, 4, 0, 0, 0], scene.Colors);
+        Assert.Empty(scene.Screen.Errors);
+    }
+
+    [Fact]
     public void Leaving_before_the_picture_is_whole_saves_nothing_and_reports_no_error()
     {
         using var scene = new ColoringSceneHost(CentredPictures.Free(40));
