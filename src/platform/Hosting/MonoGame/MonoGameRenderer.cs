@@ -169,12 +169,28 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             world = TakeKept(gd, w, h, samples) ?? GpuRenderTarget.Create(gd, w, h, samples);
             worldChanged = true;
         }
+        UploadTextures();
         if (worldChanged || !frameDrawn)
         {
             DrawWorld(w, h);
             roughWorld = moving;
         }
         frameDrawn = true;
+    }
+
+    /// <summary>
+    /// Brings every texture this frame binds up to date before anything is drawn: a software driver
+    /// finishes the drawing queued so far before it takes new texels, so an upload between draws (a
+    /// screen just opened brings many) would cost that whole wait each time.
+    /// </summary>
+    private void UploadTextures()
+    {
+        var gd = Device;
+        foreach (var batches in built)
+            foreach (var b in batches)
+                if (b.IndexCount > 0 && b.Texture is { IsDisposed: false } t) GpuTexture.Get(gd, t, Stats);
+        foreach (var c in drawnScreen.Commands)
+            if (c.Texture is { IsDisposed: false } t) GpuTexture.Get(gd, t, Stats);
     }
 
     // World targets not in use, at most one per sample count: a camera that starts or stops moving,
