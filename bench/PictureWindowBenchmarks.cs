@@ -69,8 +69,9 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
     /// <summary>
     /// Opens the page from the gallery and moves about in it. The click is the moment its tap is
     /// released; the picture is ready to color once the loading cover is gone, since from the next
-    /// frame on a click colors. The opening is every frame presented between the two: its longest
-    /// frame work, and its longest gap between presented frames (work that drew nothing counts there).
+    /// frame on a click colors. The opening is every frame presented between the two and the next one,
+    /// which first shows the picture: its longest frame work, and its longest gap between presented
+    /// frames (work that drew nothing counts there).
     /// </summary>
     private void Session(string name, string page)
     {
@@ -90,6 +91,9 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
         var tapped = LoggedAt(log, "script line 2: released the tap");
         var ready = LoggedAt(log, "script line 4: waited");
         var opening = Enumerable.Range(0, frames.Count).Where(i => presented[i] > tapped && presented[i] <= ready).ToList();
+        // And the frame that first shows the picture uncovered.
+        var shown = Enumerable.Range(0, frames.Count).FirstOrDefault(i => presented[i] > ready, -1);
+        if (shown >= 0) opening.Add(shown);
         var moving = frames.Where((f, i) => presented[i] > ready.AddSeconds(1)).ToList();
         Note($"{name}: click to ready to color, ms", (ready - tapped).TotalMilliseconds);
         Note($"{name}: longest frame work while opening, ms", opening.Count == 0 ? 0 : opening.Max(i => frames[i].work));

@@ -1,5 +1,6 @@
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.Input;
+using Tintwell.Platform.Rendering;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.RaduveroVada;
 using Tintwell.RaduveroVada.Saves;
@@ -33,7 +34,8 @@ public class PictureOpeningTests
         });
 
         Assert.True(framesBuilding >= 4, $"built in {framesBuilding} frames");
-        Assert.All(RegionObjects(scene), o => Assert.True(o.ActiveInHierarchy));
+        Assert.All(RegionObjects(scene), o => Assert.True(o.ActiveInHierarchy && o.GetComponent<MeshRenderer>()!.Enabled));
+        Assert.True(scene.Find(ColoringScenes.PICTURE).GetComponent<MeshRenderer>()!.Enabled);
         scene.TapRegion(3);
         Assert.Equal([0, 0, 0, 4, 0], scene.Colors);
         Assert.Empty(scene.Screen.Errors);

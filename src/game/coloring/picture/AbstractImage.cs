@@ -217,7 +217,7 @@ public abstract class AbstractImage : Component, IImage
     }
 
     /// <summary>Main-thread time a frame gives to building region objects while a picture opens; each frame builds one at least.</summary>
-    public double BuildSliceMilliseconds { get; set; } = 6;
+    public double BuildSliceMilliseconds { get; set; } = 15;
 
     /// <summary>Builds the contour and one region object per region record.</summary>
     public virtual void LoadAsset(IImageData? data)
@@ -273,7 +273,8 @@ public abstract class AbstractImage : Component, IImage
     private System.Collections.IEnumerator BuildOverFrames(IImageData data, PreparedPicture prepared, int load)
     {
         var ready = prepared.IsFor(data);
-        ShowContour(data, ready ? prepared.Contour : data.Contour);
+        ImageData = data;
+        regions.Clear();
         var records = data.Regions;
         var made = new List<RegionBase>(records.Count);
         var slice = System.Diagnostics.Stopwatch.StartNew();
@@ -304,11 +305,25 @@ public abstract class AbstractImage : Component, IImage
             }
             slice.Restart();
         }
+        // Drawn from the frame after next on: by then the screen has fitted its camera to the picture
+        // (at the end of this frame), the camera has stood still for a frame and the saved colors
+        // show, so the whole picture is drawn once, where and as it is seen, and smoothed at once.
+        ShowContour(data, ready ? prepared.Contour : data.Contour);
+        var renderers = new List<MeshRenderer>(made.Count + 1);
+        if (meshRenderer != null) renderers.Add(meshRenderer);
+        foreach (var r in made)
+            if (r.GetComponent<MeshRenderer>() is { } mr) renderers.Add(mr);
+        foreach (var mr in renderers) mr.Enabled = false;
         foreach (var r in made) r.SceneObject.SetActive(true);
         regions.AddRange(made);
         pageIsReady = true;
         ImageDataLoaded(true);
         OnAssetBuilt();
+        yield return WaitForEndOfFrame.Instance;
+        yield return WaitForEndOfFrame.Instance;
+        // Also after a later load, which may have taken these objects over.
+        foreach (var mr in renderers)
+            if (!mr.IsDestroyed) mr.Enabled = true;
     }
 
     /// <summary>Runs once the regions of a page opened by <see cref="LoadPage"/> are built and announced.</summary>
