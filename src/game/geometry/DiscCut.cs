@@ -69,6 +69,24 @@ public sealed class DiscCut
         }
     }
 
+    /// <summary>
+    /// Runs every path of a cut once on a small mesh, so the code is compiled before the first
+    /// click needs it (a few milliseconds otherwise taken from that click's frame). Any thread.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var square = new Mesh
+        {
+            Vertices = [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0)],
+            UV = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+            Colors = [Color32.White, Color32.White, Color32.White, Color32.White],
+            Triangles = [0, 1, 2, 2, 3, 0],
+        };
+        var cut = new DiscCut();
+        cut.Cut(square, new Vector2(0.3f, 0.4f), 0.5f);
+        cut.WriteTo(new Mesh(), withUV: true, withColors: true);
+    }
+
     /// <summary>Puts the last cut into <paramref name="target"/>.</summary>
     public void WriteTo(Mesh target, bool withUV, bool withColors)
     {
@@ -80,7 +98,12 @@ public sealed class DiscCut
         target.Triangles = [.. triangles];
     }
 
-    /// <summary>The triangle minus the polygon: for each side, the part beyond it that lies within all sides before it.</summary>
+    /// <summary>
+    /// The triangle minus the polygon: for each side, the part beyond it that lies within all sides
+    /// before it. Only the sides facing the triangle take part: a point of the triangle outside the
+    /// polygon lies beyond the side of its own direction from the centre, and every piece lies
+    /// beyond some side, so the pieces cover the difference exactly, once.
+    /// </summary>
     private void CutTriangle(Corner a, Corner b, Corner c, Vector2 center, float radius)
     {
         rest[0] = a;
@@ -88,12 +111,13 @@ public sealed class DiscCut
         rest[2] = c;
         var restCount = 3;
         var apothem = radius * Apothem;
-        for (var k = 0; k < Segments && restCount > 0; k++)
+        var (first, count) = FacingSides(a.Position - center, b.Position - center, c.Position - center);
+        for (var i = 0; i < count && restCount > 0; i++)
         {
-            var n = Normals[k];
+            var n = Normals[(first + i) % Segments];
             var outside = 0;
-            for (var i = 0; i < restCount; i++)
-                if (Vector2.Dot(rest[i].Position - center, n) > apothem) outside++;
+            for (var v = 0; v < restCount; v++)
+                if (Vector2.Dot(rest[v].Position - center, n) > apothem) outside++;
             if (outside == 0) continue;
             if (outside == restCount)
             {
@@ -105,6 +129,46 @@ public sealed class DiscCut
             Emit(piece, pieceCount);
         }
         // What is left lies inside every side: the disc covers it.
+    }
+
+    /// <summary>
+    /// The sides whose sectors the triangle's directions from the centre reach, as the first and a
+    /// count (all of them when the triangle holds the centre).
+    /// </summary>
+    internal static (int First, int Count) FacingSides(Vector2 a, Vector2 b, Vector2 c)
+    {
+        if (DistanceSquaredToOrigin(a, b, c) <= 0f) return (0, Segments);
+        Span<float> angles = [Angle(a), Angle(b), Angle(c)];
+        angles.Sort();
+        // The directions span the circle but for the widest gap between them.
+        var gap = angles[0] + Tau - angles[2];
+        var start = angles[0];
+        var end = angles[2];
+        if (angles[1] - angles[0] > gap)
+        {
+            gap = angles[1] - angles[0];
+            start = angles[1];
+            end = angles[0] + Tau;
+        }
+        if (angles[2] - angles[1] > gap)
+        {
+            start = angles[2];
+            end = angles[1] + Tau;
+        }
+        var step = Tau / Segments;
+        var firstSide = (int)MathF.Floor(start / step);
+        var lastSide = (int)MathF.Floor(end / step);
+        var count = Math.Min(Segments, lastSide - firstSide + 1);
+        return (((firstSide % Segments) + Segments) % Segments, count);
+    }
+
+    private const float Tau = 2f * MathF.PI;
+
+    // Direction from the centre in [0, 2π): side k faces the directions from 2πk/n to 2π(k+1)/n.
+    private static float Angle(Vector2 p)
+    {
+        var a = MathF.Atan2(p.Y, p.X);
+        return a < 0 ? a + Tau : a;
     }
 
     /// <summary>Splits the rest by one side: the part beyond goes to the piece, the part within stays the rest.</summary>

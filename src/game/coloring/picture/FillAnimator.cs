@@ -89,6 +89,9 @@ public sealed class FillAnimator : Component
         running.Clear();
     }
 
+    // The cutting code is compiled off the main thread while the picture opens, not in the first click's frame.
+    protected override void Awake() => _ = Task.Run(DiscCut.WarmUp);
+
     protected override void LateUpdate()
     {
         if (running.Count == 0) return;
