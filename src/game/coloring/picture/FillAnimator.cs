@@ -99,14 +99,16 @@ public sealed class FillAnimator : Component
         for (var i = running.Count - 1; i >= 0; i--)
         {
             var g = running[i];
-            // Began this frame: the click's frame shows the first step however long the frame before it took.
-            if (time.FrameCount > g.StartFrame) g.Elapsed += time.UnscaledDeltaTime;
+            // Begun this frame: the click's frame shows the first step however long the frame before it took.
+            var begunNow = time.FrameCount == g.StartFrame;
+            if (!begunNow) g.Elapsed += time.UnscaledDeltaTime;
             if (!g.Valid || g.Elapsed >= DURATION)
             {
                 running.RemoveAt(i);
                 Release(g);
                 continue;
             }
+            if (begunNow) continue;
             g.Radius = g.FinalRadius * Ease(g.Elapsed / DURATION);
             g.Draw();
         }
