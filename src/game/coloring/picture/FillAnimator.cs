@@ -82,13 +82,6 @@ public sealed class FillAnimator : Component
         Release(g);
     }
 
-    /// <summary>Shows every new color whole at once.</summary>
-    public void FinishAll()
-    {
-        foreach (var g in running) Release(g);
-        running.Clear();
-    }
-
     // The cutting code is compiled off the main thread while the picture opens, not in the first click's frame.
     protected override void Awake() => _ = Task.Run(DiscCut.WarmUp);
 
