@@ -29,6 +29,12 @@ public sealed class FillAnimator : Component
     /// <summary>How far a growth has come in the click's own frame: the click is answered in the frame it lands.</summary>
     public const float FIRST_STEP = 1f / 60f;
 
+    /// <summary>
+    /// The most one frame advances a growth: on a slow frame rate the growth still shows in steps
+    /// instead of jumping to its end after a frame or two.
+    /// </summary>
+    public const float LONGEST_STEP = 1f / 30f;
+
     private const string OVERLAY_NAME = "FillGrowth";
 
     private readonly List<Growth> running = [];
@@ -94,7 +100,7 @@ public sealed class FillAnimator : Component
             var g = running[i];
             // Begun this frame: the click's frame shows the first step however long the frame before it took.
             var begunNow = time.FrameCount == g.StartFrame;
-            if (!begunNow) g.Elapsed += time.UnscaledDeltaTime;
+            if (!begunNow) g.Elapsed += Math.Min(time.UnscaledDeltaTime, LONGEST_STEP);
             if (!g.Valid || g.Elapsed >= DURATION)
             {
                 running.RemoveAt(i);
