@@ -209,6 +209,7 @@ public class ColoringSceneTests
         Assert.True(scene.Congratulations.IsShown);
         Assert.True(scene.Find("ColoringScreen/Congratulations/Confetti").ActiveSelf);
         Assert.True(scene.ContentPage.Completed);
+        Engine.Require.Writes.Wait(); // queued at once, written off the main thread
         Assert.Contains("\"completed\":true", File.ReadAllText(Tintwell.Utility.Network.URLManager.LocalPageRepository));
         Assert.InRange(strip.PreferredHeight, 1f, ColoringScenes.FREE_STRIP_HEIGHT - 1f);
         scene.Host.Step(10);
