@@ -368,6 +368,7 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
                 {
                     var copy = new Texture2D(pending.Width, pending.Height) { FilterMode = FilterMode.Trilinear };
                     pending.Pixels.AsSpan().CopyTo(copy.Pixels);
+                    copy.Apply();
                     return copy;
                 }
                 if (q.PreviewRemoved) return null;
