@@ -22,7 +22,7 @@ public sealed class ScriptRunner
     // Frame times summed as doubles fall short of round numbers (60 × 1/60 < 1).
     private const double TimeEpsilon = 1e-6;
 
-    // The longest a tapped object may keep moving before it is tapped where it is.
+    // The longest a tapped object may keep moving before it is tapped where it is, or stay covered before the line fails.
     private const double SETTLE_SECONDS = 3;
 
     private readonly AutomationScript script;
@@ -147,6 +147,8 @@ public sealed class ScriptRunner
                 return Outcome.Pending;
             case WaitForCommand w:
                 return w.Selector.Find(engine) != null ? Outcome.Done : Outcome.Pending;
+            case WaitGoneCommand g:
+                return IsGone(engine, g.Selector) ? Outcome.Done : Outcome.Pending;
             case TapCommand t:
                 from = ToScreen(engine, t.X, t.Y);
                 Input.Press(from);
@@ -210,6 +212,10 @@ public sealed class ScriptRunner
                 if (w.Selector.Find(engine) != null) return Outcome.Done;
                 if (elapsed >= w.TimeoutSeconds - TimeEpsilon) throw new CommandFailed($"not active after {Format(w.TimeoutSeconds)} s");
                 return Outcome.Pending;
+            case WaitGoneCommand g:
+                if (IsGone(engine, g.Selector)) return Outcome.Done;
+                if (elapsed >= g.TimeoutSeconds - TimeEpsilon) throw new CommandFailed($"still shown after {Format(g.TimeoutSeconds)} s");
+                return Outcome.Pending;
             case TapObjectCommand o when phase == 0:
             {
                 Vector2 now;
@@ -224,7 +230,13 @@ public sealed class ScriptRunner
                 var moved = now != from;
                 from = now;
                 if (moved && elapsed < SETTLE_SECONDS) return Outcome.Pending;
-                if (TapCover.Find(engine, o.Selector.Find(engine)!, from) is { } cover) throw new CommandFailed($"it is covered by {cover}");
+                // A cover that is going away (a dialog fading out after its button) is waited for as
+                // a moving object is; one that stays fails the line without tapping it.
+                if (TapCover.Find(engine, o.Selector.Find(engine)!, from) is { } cover)
+                {
+                    if (elapsed < SETTLE_SECONDS) return Outcome.Pending;
+                    throw new CommandFailed($"it is covered by {cover}");
+                }
                 Input.Press(from);
                 phase = 1;
                 return Outcome.Pending;
@@ -255,6 +267,8 @@ public sealed class ScriptRunner
                 return Outcome.Done;
         }
     }
+
+    private static bool IsGone(Engine engine, ObjectSelector selector) => !selector.FindActive(engine).Any(SceneDump.IsShown);
 
     private static Vector2 ToScreen(Engine engine, float x, float y)
     {

@@ -191,6 +191,75 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Empty(log.Touches);
     }
 
+    [Fact]
+    public void Tapobj_waits_for_a_cover_that_goes_away_and_then_taps_the_object()
+    {
+        var below = Platform.UI.UIFactory.Canvas("Gallery", sortOrder: 0);
+        var button = Platform.UI.UIFactory.Button(below.Transform, "Cell", "Open");
+        button.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
+        var above = Platform.UI.UIFactory.Canvas("Dialogs", sortOrder: 20);
+        Platform.UI.UIFactory.Image(above.Transform, "Dim", Color.Black).RectTransform.Stretch();
+        host.Step(2);
+
+        // A dialog closing after its button: it is still there for half a second.
+        var runner = ScriptDriver.Runner("tapobj Gallery/Cell");
+        for (var frame = 0; frame < 30; frame++)
+        {
+            Assert.True(runner.Step(host.Engine, HeadlessHost.DefaultDeltaTime));
+            host.Step();
+        }
+        Assert.Empty(log.Touches);
+        above.SceneObject.SetActive(false);
+        ScriptDriver.Run(host, runner);
+
+        Assert.Equal(ScriptRunnerState.Idle, runner.State);
+        Assert.Equal(2, log.Touches.Count);
+    }
+
+    [Theory]
+    [InlineData("inactive")]
+    [InlineData("faded out")]
+    [InlineData("destroyed")]
+    public void Waitgone_goes_on_once_the_object_is_no_longer_shown(string how)
+    {
+        var canvas = Platform.UI.UIFactory.Canvas("Screen", sortOrder: 0);
+        var preloader = Platform.UI.UIFactory.Image(canvas.Transform, "Preloader", Color.White);
+        var fade = preloader.SceneObject.AddComponent<Platform.UI.CanvasGroup>();
+        host.Step();
+        var runner = ScriptDriver.Runner("waitgone Screen/Preloader 5\nquit");
+        for (var frame = 0; frame < 10; frame++)
+        {
+            Assert.True(runner.Step(host.Engine, HeadlessHost.DefaultDeltaTime));
+            host.Step();
+        }
+        switch (how)
+        {
+            case "inactive":
+                preloader.SceneObject.SetActive(false);
+                break;
+            case "faded out":
+                fade.Alpha = 0;
+                break;
+            default:
+                SceneObject.Destroy(preloader.SceneObject);
+                host.Step();
+                break;
+        }
+        ScriptDriver.Run(host, runner);
+        Assert.Equal(ScriptRunnerState.Quit, runner.State);
+    }
+
+    [Fact]
+    public void Waitgone_fails_when_the_object_stays_shown()
+    {
+        var canvas = Platform.UI.UIFactory.Canvas("Screen", sortOrder: 0);
+        Platform.UI.UIFactory.Image(canvas.Transform, "Preloader", Color.White).SceneObject.AddComponent<Platform.UI.CanvasGroup>().Alpha = 0.5f;
+        host.Step();
+        var runner = ScriptDriver.Runner("waitgone Screen/Preloader 0.5");
+        ScriptDriver.Run(host, runner);
+        Assert.Equal("script line 1: waitgone Screen/Preloader 0.5: still shown after 0.5 s", runner.FailureMessage);
+    }
+
     [Theory]
     [InlineData("tapobj Missing", "not found")]
     [InlineData("tapobj Hidden", "not active")]
