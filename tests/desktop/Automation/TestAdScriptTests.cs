@@ -68,8 +68,12 @@ public sealed class TestAdScriptTests : IDisposable
     {
         var banner = new BannerView("unit", AdSize.SmartBanner, AdPosition.Bottom);
         var clicks = 0;
+        var loaded = false;
         banner.OnAdOpening += (_, _) => Interlocked.Increment(ref clicks);
+        banner.OnAdLoaded += (_, _) => Volatile.Write(ref loaded, true);
         banner.LoadAd(new AdRequest());
+        // The load ends on the network's thread in real time; the script's frames run faster.
+        StepUntil(() => Volatile.Read(ref loaded));
         var script = ScriptDriver.Runner("waitfor Test Banners/Banner 0/Strip 5\ntapobj Test Banners/Banner 0/Strip");
         ScriptDriver.Run(host, script);
         Assert.Null(script.FailureMessage);
