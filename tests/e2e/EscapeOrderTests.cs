@@ -8,11 +8,9 @@ public sealed class EscapeOrderTests
     [Fact]
     public void Escape_closes_settings_then_asks_to_quit_escape_stays_and_enter_quits()
     {
-        var r = GameProcess.Run("""
-            waitfor Dialogs/Welcome/Dialog/Card/Accept 20
-            tapobj Dialogs/Welcome/Dialog/Card/Accept
-            wait 1
-            waitfor Gallery/Grid/Viewport/Content/Page1047 20
+        var r = GameProcess.Run(GameScript.AcceptWelcome() + $"""
+            waitfor {GameScript.Cell(GameScript.FirstFreePage)} 20
+            waitgone {GameScript.WelcomeAccept} 20
             shot gallery.png
             tapobj #SettingsWindowToggle
             waitfor #SettingsScreenBehaviour 5

@@ -10,14 +10,7 @@ namespace Tintwell.EndToEnd.Tests;
 public sealed class RealMouseTests
 {
     // Opens a picture, marks the moment to act with a dump, then gives the test time to use the mouse.
-    private const string OpenPictureAndWait = """
-        waitfor Dialogs/Welcome/Dialog/Card/Accept 20
-        tapobj Dialogs/Welcome/Dialog/Card/Accept
-        wait 1
-        waitfor Gallery/Grid/Viewport/Content/Page1047 20
-        tapobj Gallery/Grid/Viewport/Content/Page1047
-        waitfor Picture/INNER_MESH_5 20
-        wait 1
+    private static readonly string OpenPictureAndWait = GameScript.AcceptWelcomeAndOpen() + """
         shot before.png
         dump before.json
         wait 4
