@@ -178,9 +178,11 @@ public sealed class ScriptRunner
                     phase = 1;
                 }
                 return Outcome.Pending;
-            case ShotCommand s:
-                Shot(engine, s);
-                return Outcome.Done;
+            case ShotCommand:
+                // The frame on screen was drawn before the state the last command saw (work that
+                // runs at the end of a frame changes it after the drawing): the picture is taken
+                // once the next frame has been drawn.
+                return Outcome.Pending;
             case DumpCommand d:
             {
                 var path = Resolve(d.File);
@@ -241,6 +243,9 @@ public sealed class ScriptRunner
                 phase = 1;
                 return Outcome.Pending;
             }
+            case ShotCommand s:
+                Shot(engine, s);
+                return Outcome.Done;
             case TapCommand or TapObjectCommand:
                 Input.Release(from);
                 return Outcome.DoneAfterFrame;

@@ -305,6 +305,30 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Shot_waits_for_a_frame_drawn_after_what_the_script_last_saw()
+    {
+        // The object appears at the end of a frame, after that frame was drawn: the shot must not
+        // be of that frame.
+        var target = new SceneObject("Target");
+        target.SetActive(false);
+        long? drawnAt = null;
+        var capture = new FixedCapture(1, 1, (_, _) =>
+        {
+            drawnAt ??= host.Engine.Time.FrameCount;
+            return Color32.White;
+        });
+        var runner = ScriptDriver.Runner("waitfor Target 5\nshot a.png", dir.Path, capture);
+        Assert.True(runner.Step(host.Engine, HeadlessHost.DefaultDeltaTime));
+        host.Step();
+        target.SetActive(true);
+        var seen = host.Engine.Time.FrameCount;
+        ScriptDriver.Run(host, runner);
+
+        Assert.Equal(ScriptRunnerState.Idle, runner.State);
+        Assert.True(drawnAt > seen, $"the shot is of frame {drawnAt}, the object came at the end of frame {seen}");
+    }
+
+    [Fact]
     public void Shot_uses_the_engines_capture_service_and_fails_without_one()
     {
         var failing = ScriptDriver.Runner("shot a.png", dir.Path);
