@@ -40,7 +40,8 @@ public sealed partial class ApplicationLoader
         DebugLog.LogFormat(typeof(ApplicationLoader), "{0}: ApplicationLoader.UpdateContent", GameTime.Now);
         // Whether the server gave what was asked of it; when not, the update is tried again in the background.
         var reached = true;
-        yield return Guarded(LoadContentUpdateIndex(started.Index, () => reached = false));
+        var indexFromCache = false;
+        yield return Guarded(LoadContentUpdateIndex(started.Index, () => reached = false, () => indexFromCache = true));
         yield return Guarded(UpdateLibrary(() => reached = false));
         yield return Guarded(NotificationManager.RequestAuthorization());
         Step(() => NotificationManager.ScheduleNotifications(Library.Pages.Items));
@@ -50,7 +51,7 @@ public sealed partial class ApplicationLoader
         yield return Guarded(LoadCrossPromotion(started.Offers, started.Creatives, HostIsSilent(started.Index)));
         Step(StickerWizard.Update);
         State.LastUpdateTime = GameTime.Now;
-        Step(() => ContentUpdateRetry.Ensure().OnContentUpdated(reached));
+        Step(() => ContentUpdateRetry.Ensure().OnContentUpdated(reached, indexFromCache));
     }
 
     /// <summary>
@@ -198,7 +199,7 @@ public sealed partial class ApplicationLoader
         .Caching(CachingStrategy.RemoteFirst, URLManager.GetCacheLocationFromUrl)
         .Timeout(State.RequestTimeout));
 
-    private static IEnumerator LoadContentUpdateIndex(PendingFetch? index, Action onFailed)
+    private static IEnumerator LoadContentUpdateIndex(PendingFetch? index, Action onFailed, Action onReadFromCache)
     {
         if (ApplicationSettingsProvider.Current.ContentUpdateURL.Length == 0)
         {
@@ -209,7 +210,10 @@ public sealed partial class ApplicationLoader
         index ??= StartIndexFetch();
         if (index == null) yield break;
         yield return index.Wait();
-        if (index.Text != null && !OnContentUpdateIndexLoaded(index.Text))
+        var read = index.Text != null && OnContentUpdateIndexLoaded(index.Text);
+        // Read first from the cache, the index may be older than the server's: it is checked later, in the background.
+        if (read && index.HadCacheFile) onReadFromCache();
+        if (index.Text != null && !read)
         {
             DropCachedCopy(index.Request);
             if (index.HadCacheFile)
