@@ -15,16 +15,16 @@ public sealed class EscapeOrderTests
             tapobj #SettingsWindowToggle
             waitfor #SettingsScreenBehaviour 5
             key escape
-            wait 0.5
+            waitgone #SettingsScreenBehaviour 5
             dump closed.json
             key escape
-            wait 0.5
+            waitfor Quit Prompt/Question 5
             shot asking.png
             key escape
-            wait 0.5
+            waitgone Quit Prompt/Question 5
             shot stayed.png
             key escape
-            wait 0.5
+            waitfor Quit Prompt/Question 5
             key enter
             wait 3
             shot never.png

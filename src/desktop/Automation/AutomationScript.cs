@@ -16,6 +16,7 @@ public sealed class AutomationScript
         ["wait"] = "wait S",
         ["waitfor"] = "waitfor SEL [S]",
         ["waitgone"] = "waitgone SEL [S]",
+        ["waitfile"] = "waitfile FILE [S]",
         ["tap"] = "tap X Y",
         ["tapobj"] = "tapobj SEL",
         ["drag"] = "drag X1 Y1 X2 Y2 [S]",
@@ -119,6 +120,19 @@ public sealed class AutomationScript
                     selector = rest[..rest.LastIndexOf(args[^1], StringComparison.Ordinal)].TrimEnd();
                 }
                 return verb == "waitfor" ? new WaitForCommand(Selector(verb, selector), timeout) : new WaitGoneCommand(Selector(verb, selector), timeout);
+            }
+            case "waitfile":
+            {
+                Expect(args.Length >= 1);
+                var timeout = WaitForCommand.DefaultTimeoutSeconds;
+                var file = rest;
+                if (args.Length >= 2 && TryNumber(args[^1], out var t))
+                {
+                    if (t <= 0) throw new FormatException("waitfile: the timeout must be more than 0 seconds");
+                    timeout = t;
+                    file = rest[..rest.LastIndexOf(args[^1], StringComparison.Ordinal)].TrimEnd();
+                }
+                return new WaitFileCommand(file, timeout);
             }
             case "tap":
                 Expect(args.Length == 2);

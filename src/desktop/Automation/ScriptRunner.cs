@@ -149,6 +149,8 @@ public sealed class ScriptRunner
                 return w.Selector.Find(engine) != null ? Outcome.Done : Outcome.Pending;
             case WaitGoneCommand g:
                 return IsGone(engine, g.Selector) ? Outcome.Done : Outcome.Pending;
+            case WaitFileCommand f:
+                return File.Exists(Resolve(f.File)) ? Outcome.Done : Outcome.Pending;
             case TapCommand t:
                 from = ToScreen(engine, t.X, t.Y);
                 Input.Press(from);
@@ -213,6 +215,10 @@ public sealed class ScriptRunner
             case WaitForCommand w:
                 if (w.Selector.Find(engine) != null) return Outcome.Done;
                 if (elapsed >= w.TimeoutSeconds - TimeEpsilon) throw new CommandFailed($"not active after {Format(w.TimeoutSeconds)} s");
+                return Outcome.Pending;
+            case WaitFileCommand f:
+                if (File.Exists(Resolve(f.File))) return Outcome.Done;
+                if (elapsed >= f.TimeoutSeconds - TimeEpsilon) throw new CommandFailed($"no such file after {Format(f.TimeoutSeconds)} s");
                 return Outcome.Pending;
             case WaitGoneCommand g:
                 if (IsGone(engine, g.Selector)) return Outcome.Done;

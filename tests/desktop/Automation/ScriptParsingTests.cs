@@ -16,6 +16,8 @@ public sealed class ScriptParsingTests
         { "waitfor Ads/Close|Creative/Close 30", new WaitForCommand(ObjectSelector.Parse("Ads/Close|Creative/Close"), 30) },
         { "waitgone Screen/Preloader", new WaitGoneCommand(ObjectSelector.Parse("Screen/Preloader"), 10) },
         { "waitgone #Spinner 4 # the spinner", new WaitGoneCommand(ObjectSelector.Parse("#Spinner"), 4) },
+        { "waitfile mouse done 60", new WaitFileCommand("mouse done", 60) },
+        { "waitfile go", new WaitFileCommand("go", 10) },
         { "tap 10 20.5", new TapCommand(10, 20.5f) },
         { "  TAP   1e2\t3  ", new TapCommand(100, 3) },
         { "tapobj Canvas/*/Ok", new TapObjectCommand(ObjectSelector.Parse("Canvas/*/Ok")) },
@@ -75,6 +77,7 @@ public sealed class ScriptParsingTests
     [InlineData("waitfor A| 3", 1, "waitfor: selector 'A|' has an empty choice beside '|'")]
     [InlineData("waitgone", 1, "waitgone: expected 'waitgone SEL [S]'")]
     [InlineData("waitgone A -2", 1, "waitgone: the timeout must be more than 0 seconds")]
+    [InlineData("waitfile", 1, "waitfile: expected 'waitfile FILE [S]'")]
     [InlineData("tapobj #", 1, "tapobj: selector '#' names no type")]
     [InlineData("tapobj #Button[x]", 1, "tapobj: selector '#Button[x]': 'x' is not an index (0, 1, 2 ...)")]
     [InlineData("tapobj #Button[1", 1, "tapobj: selector '#Button[1': expected #Type[N]")]

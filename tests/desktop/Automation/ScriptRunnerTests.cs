@@ -250,6 +250,25 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Waitfile_goes_on_once_the_file_is_there_and_fails_when_it_never_comes()
+    {
+        var waiting = ScriptDriver.Runner("waitfile signals/go 5\nquit", dir.Path);
+        for (var frame = 0; frame < 10; frame++)
+        {
+            Assert.True(waiting.Step(host.Engine, HeadlessHost.DefaultDeltaTime));
+            host.Step();
+        }
+        Directory.CreateDirectory(dir.Combine("signals"));
+        File.WriteAllText(dir.Combine("signals", "go"), "");
+        ScriptDriver.Run(host, waiting);
+        Assert.Equal(ScriptRunnerState.Quit, waiting.State);
+
+        var never = ScriptDriver.Runner("waitfile never 0.5", dir.Path);
+        ScriptDriver.Run(host, never);
+        Assert.Equal("script line 1: waitfile never 0.5: no such file after 0.5 s", never.FailureMessage);
+    }
+
+    [Fact]
     public void Waitgone_fails_when_the_object_stays_shown()
     {
         var canvas = Platform.UI.UIFactory.Canvas("Screen", sortOrder: 0);
