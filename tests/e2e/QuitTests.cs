@@ -21,7 +21,7 @@ public sealed class QuitTests
     public static TheoryData<string, string> States => new()
     {
         { "gallery", AcceptWelcome + "\nshot ready.png\nwait 120" },
-        { "settings dialog", AcceptWelcome + "\ntapobj Gallery/TopBar/Settings\nwait 0.5\nshot ready.png\nwait 120" },
+        { "settings dialog", AcceptWelcome + "\ntapobj Gallery/TopBar/Settings\nwaitfor #SettingsScreenBehaviour 5\nshot ready.png\nwait 120" },
         { "coloring", OpenPage + "\ntap 360 640\nwait 0.3\nshot ready.png\nwait 120" },
         { "leaving a picture", OpenPage + "\ntap 360 640\nwait 0.3\nkey escape\nshot ready.png\nwait 120" },
         { "start-up", "wait 0.5\nshot ready.png\nwait 120" },

@@ -25,7 +25,6 @@ public sealed class ServerFaultTests
             waitfor {GameScript.Cell(GameScript.FirstFreePage)} 40
             tapobj Gallery/TopBar/Settings
             waitfor Dialogs/Settings/* 10
-            wait 0.5
             dump faulty.json
             quit
             """, extraArgs: ["--content-url", address]);
