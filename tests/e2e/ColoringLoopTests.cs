@@ -29,7 +29,10 @@ public sealed class ColoringLoopTests
             drag 650 140 50 140 0.3
             wait 1
             tapobj Gallery/Headers/Viewport/Content/My Artworks
-            wait 1.5
+            """ + $"""
+
+            waitgone {GameScript.Cell(1045)} 20
+            waitfor {GameScript.Cell(GameScript.FirstFreePage)} 20
             dump gallery.json
             quit
             """);
@@ -45,7 +48,7 @@ public sealed class ColoringLoopTests
             Assert.True(changed > 20, $"the click changed {changed} sampled pixels of the picture");
         }
 
-        // "My Artworks" now lists the picture first.
+        // "My Artworks" now lists the picture first (the script waits for the other pages to leave the grid).
         using (var gallery = JsonDocument.Parse(File.ReadAllText(Path.Combine(r.WorkDirectory, "gallery.json"))))
         {
             var cells = gallery.RootElement.EnumerateArray()
