@@ -11,6 +11,7 @@ public sealed class EscapeOrderTests
         var r = GameProcess.Run(GameScript.AcceptWelcome() + $"""
             waitfor {GameScript.Cell(GameScript.FirstFreePage)} 20
             waitgone {GameScript.WelcomeAccept} 20
+            waitfor Test Banners/Banner 0/Strip 20
             shot gallery.png
             tapobj #SettingsWindowToggle
             waitfor #SettingsScreenBehaviour 5
@@ -36,7 +37,8 @@ public sealed class EscapeOrderTests
             Assert.DoesNotContain(dump.RootElement.EnumerateArray(), e => e.GetProperty("active").GetBoolean()
                 && e.GetProperty("components").EnumerateArray().Any(c => c.GetString() == "SettingsScreenBehaviour"));
 
-        // The question dims the gallery; answering Escape takes it away again.
+        // The question dims the gallery; answering Escape takes it away again. The corner looked at
+        // lies on the banner, which the script waits for before the first shot.
         using var gallery = new Screenshot(Path.Combine(r.WorkDirectory, "gallery.png"));
         using var asking = new Screenshot(Path.Combine(r.WorkDirectory, "asking.png"));
         using var stayed = new Screenshot(Path.Combine(r.WorkDirectory, "stayed.png"));
