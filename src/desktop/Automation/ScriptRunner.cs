@@ -34,6 +34,7 @@ public sealed class ScriptRunner
     private double elapsed;
     private Vector2 from;
     private Vector2 to;
+    private bool lookedSinceDrawn;
 
     /// <param name="baseDirectory">Relative file names of shot and dump are taken from here (the script's folder); null for the working directory.</param>
     /// <param name="capture">Reads the screen for shot; null to use the engine's <see cref="IScreenCapture"/> service.</param>
@@ -77,6 +78,8 @@ public sealed class ScriptRunner
             engine.InputSource = Input;
         }
         if (double.IsNaN(deltaSeconds) || deltaSeconds < 0) deltaSeconds = 0;
+        // A frame was drawn since the last step.
+        lookedSinceDrawn = false;
         while (index < script.Lines.Count)
         {
             var line = script.Lines[index];
@@ -118,6 +121,7 @@ public sealed class ScriptRunner
                     if (index >= script.Lines.Count) State = ScriptRunnerState.Idle;
                     return true;
                 default:
+                    if (line.Command is WaitForCommand or WaitGoneCommand or WaitFileCommand) lookedSinceDrawn = true;
                     Next();
                     break;
             }
@@ -180,11 +184,14 @@ public sealed class ScriptRunner
                     phase = 1;
                 }
                 return Outcome.Pending;
-            case ShotCommand:
-                // The frame on screen was drawn before the state the last command saw (work that
-                // runs at the end of a frame changes it after the drawing): the picture is taken
-                // once the next frame has been drawn.
-                return Outcome.Pending;
+            case ShotCommand s:
+                // After a wait that looked at the state in this step, the frame on screen may be
+                // older than what it saw (work at the end of a frame changes the state after the
+                // drawing): the picture is taken once the next frame has been drawn. Otherwise
+                // the frame on screen is the one after the last command (a tap's first frame).
+                if (lookedSinceDrawn) return Outcome.Pending;
+                Shot(engine, s);
+                return Outcome.Done;
             case DumpCommand d:
             {
                 var path = Resolve(d.File);

@@ -348,6 +348,22 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Shot_right_after_a_tap_is_of_the_frame_that_handled_the_tap()
+    {
+        long? drawnAt = null;
+        var capture = new FixedCapture(1, 1, (_, _) =>
+        {
+            drawnAt ??= host.Engine.Time.FrameCount;
+            return Color32.White;
+        });
+        var runner = ScriptDriver.Runner("tap 10 10\nshot a.png", dir.Path, capture);
+        ScriptDriver.Run(host, runner);
+
+        Assert.Equal(ScriptRunnerState.Idle, runner.State);
+        Assert.Equal(log.Touches[^1].frame, drawnAt);
+    }
+
+    [Fact]
     public void Shot_uses_the_engines_capture_service_and_fails_without_one()
     {
         var failing = ScriptDriver.Runner("shot a.png", dir.Path);
