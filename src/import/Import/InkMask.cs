@@ -58,9 +58,10 @@ public sealed class InkMask
             return this;
         // Eroding is dilating the paper, with the outside counted as ink so the border does not eat
         // the drawing: dilating the complement with nothing outside.
-        var grown = Dilate(Bits, r);
+        var rows = new ulong[Bits.Length];
+        var grown = Dilate(Bits, r, rows);
         Complement(grown);
-        var shrunk = Dilate(grown, r);
+        var shrunk = Dilate(grown, r, rows);
         Complement(shrunk);
         return new InkMask(Width, Height, shrunk);
     }
@@ -69,10 +70,10 @@ public sealed class InkMask
     /// Every pixel within the square of radius <paramref name="r"/> around a set one is set; nothing
     /// outside the image counts. Separable: across the rows, then down the columns a word at a time.
     /// </summary>
-    private ulong[] Dilate(ulong[] source, int r)
+    /// <param name="rows">Room for the rows' dilation, as long as the mask.</param>
+    private ulong[] Dilate(ulong[] source, int r, ulong[] rows)
     {
         int s = Stride, h = Height;
-        var rows = new ulong[source.Length];
         Parallel.For(0, h, y => DilateRow(source.AsSpan(y * s, s), rows.AsSpan(y * s, s), r));
         var result = new ulong[source.Length];
         ulong last = LastWordMask(Width);

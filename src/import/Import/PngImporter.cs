@@ -81,11 +81,12 @@ public static class PngImporter
         cancel.ThrowIfCancellationRequested();
         var closed = mask.Closed(options.GapWidth);
         cancel.ThrowIfCancellationRequested();
-        // The traced field is above its level exactly where the closed mask or the image's own darkness is.
-        var above = new ulong[dark.Length];
+        // The traced field is above its level exactly where the closed mask or the image's own
+        // darkness is; the mask is ours alone, so it takes the dark pixels in place.
+        var above = closed.Bits;
         for (int i = 0; i < above.Length; i++)
-            above[i] = closed.Bits[i] | dark[i];
-        return MarchingSquares.Trace(new InkField(image.Pixels, w, closed.Bits, s, darkness), w, h, 0.5f, above);
+            above[i] |= dark[i];
+        return MarchingSquares.Trace(new InkField(image.Pixels, w, above, s, darkness), w, h, 0.5f, above);
     }
 
     /// <summary>
@@ -158,12 +159,13 @@ public static class PngImporter
     /// The traced field, worked out only where outlines cross: a pixel's darkness, and 0.75 where the
     /// closing made a light pixel ink, so the field is above the level on the whole closed mask.
     /// </summary>
-    private readonly struct InkField(Color32[] pixels, int width, ulong[] closed, int stride, Darkness darkness) : ILevelField
+    /// <param name="above">The closed mask with the dark pixels: on a light pixel, the closed mask.</param>
+    private readonly struct InkField(Color32[] pixels, int width, ulong[] above, int stride, Darkness darkness) : ILevelField
     {
         public float At(int x, int y)
         {
             float v = darkness.Value(pixels[y * width + x]);
-            return v <= 0.5f && (closed[y * stride + (x >> 6)] >> (x & 63) & 1) != 0 ? 0.75f : v;
+            return v <= 0.5f && (above[y * stride + (x >> 6)] >> (x & 63) & 1) != 0 ? 0.75f : v;
         }
     }
 
