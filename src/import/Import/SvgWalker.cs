@@ -9,22 +9,29 @@ namespace Tintwell.ContentBuilder.Import;
 /// <summary>
 /// Draws an SVG's commands as ink and fills: the boundary of every filled shape and every stroke
 /// becomes ink, cut by the clips in force and by the opaque fills drawn later; near-black fills are
-/// ink all over; pattern fills draw their tiles inside the shape. Ink pieces and fills are kept in
-/// grids by their bounds, so each cut and each color lookup meets only what lies near it.
+/// ink all over; pattern fills draw their tiles inside the shape. Fills are kept in a grid by their
+/// bounds, so each color lookup meets only what lies near it. The opaque fills are gathered as the
+/// walk goes and cut from the ink once it is over (<see cref="Finish"/>): each piece of ink loses
+/// all the later fills near it in one cut, not one cut a fill.
 /// </summary>
 internal sealed class SvgWalker : SvgCommandVisitor
 {
     /// <summary>Most tile drawings one pattern fill may make; finer patterns stay plain fills.</summary>
     public const int MaxPatternWork = 20_000;
 
+    /// <summary>Fills cut from a piece of ink at once when the drawing is finished.</summary>
+    private const int CutBatch = 8;
+
     public const string PatternTooFine = "patterns too fine to draw are left as plain fills";
     public const string NoNumberedColor = "gradient and pattern fills give no numbered color";
 
     private readonly SvgLineRules rules;
     private readonly RectD page;
-    private readonly BoundsGrid inkGrid;
+    private readonly BoundsGrid coverGrid;
     private readonly BoundsGrid fillGrid;
-    private readonly List<int> near = [];
+    private readonly List<(PathsD Area, RectD Bounds)> covers = [];
+    private readonly List<Piece> pieces = [];
+    private PathsD?[]? ink;
     private readonly Stack<PathsD?> savedClips = new();
     private PathsD? clip;
 
@@ -32,18 +39,85 @@ internal sealed class SvgWalker : SvgCommandVisitor
     {
         this.rules = rules;
         this.page = page;
-        inkGrid = new BoundsGrid(page, commands);
+        coverGrid = new BoundsGrid(page, commands);
         fillGrid = new BoundsGrid(page, commands);
     }
 
-    /// <summary>The ink in pieces, each with its bounds; a piece cut away entirely is null.</summary>
-    public List<(PathsD Ink, RectD Bounds)?> Ink { get; } = [];
+    /// <summary>A piece of ink as drawn, and how many opaque fills were drawn before it: the later ones hide it.</summary>
+    private readonly record struct Piece(PathsD Ink, RectD Bounds, int CoversBefore);
 
     public List<SvgFill> Fills { get; } = [];
 
-    public bool HasInk => Ink.Exists(p => p != null);
+    public bool HasInk => Finished.Any(p => p != null);
 
-    public PathsD AllInk() => new(Ink.Where(p => p != null).SelectMany(p => p!.Value.Ink));
+    public PathsD AllInk() => new(Finished.Where(p => p != null).SelectMany(p => p!));
+
+    private PathsD?[] Finished => ink ?? throw new InvalidOperationException("The walk is not finished.");
+
+    /// <summary>
+    /// Cuts from each piece of ink the opaque fills drawn after it, once the whole drawing is walked.
+    /// A piece spanning several cells of the fills' grid is cut cell by cell, each part by the fills
+    /// of its cell trimmed to the part's bounds: a long line across a crowded drawing meets each
+    /// fill only where the two lie together.
+    /// </summary>
+    public void Finish(CancellationToken cancel)
+    {
+        var result = new PathsD?[pieces.Count];
+        Parallel.For(0, pieces.Count, new ParallelOptions { CancellationToken = cancel }, i =>
+        {
+            var piece = pieces[i];
+            var cells = coverGrid.Cells(piece.Bounds);
+            bool Hides(int k) => k >= piece.CoversBefore && covers[k].Bounds.Intersects(piece.Bounds);
+            if (!cells.Exists(c => c.Items.Exists(Hides)))
+            {
+                result[i] = piece.Ink;
+                return;
+            }
+            var kept = new PathsD();
+            foreach (var (area, items) in cells.Count == 1 ? [(piece.Bounds, cells[0].Items)] : cells)
+            {
+                var part = cells.Count == 1 ? piece.Ink : Clipper.RectClip(area, piece.Ink, Polygons.Precision);
+                if (part.Count == 0)
+                    continue;
+                var b = Clipper.GetBounds(part);
+                var window = Grown(b);
+                // The fills from the top down, a few to a cut: stacked fills (a blend of hundreds of
+                // steps) trimmed to one window all share its edges, which one cut of them all
+                // handles slowly, and what the top fills hide needs no more cuts.
+                double whole = window.Width * window.Height;
+                var batch = new PathsD();
+                int batched = 0;
+                for (int n = items.Count - 1; n >= 0 && part.Count > 0; n--)
+                {
+                    int k = items[n];
+                    if (k < piece.CoversBefore)
+                        break;
+                    if (!covers[k].Bounds.Intersects(b))
+                        continue;
+                    var over = Clipper.RectClip(window, covers[k].Area, Polygons.Precision);
+                    if (over.Count == 0)
+                        continue;
+                    if (Clipper.Area(over) >= whole * (1 - 1e-9))
+                    {
+                        part = [];
+                        break;
+                    }
+                    batch.AddRange(over);
+                    if (++batched == CutBatch)
+                    {
+                        part = Polygons.Difference(part, batch);
+                        batch.Clear();
+                        batched = 0;
+                    }
+                }
+                if (batched > 0 && part.Count > 0)
+                    part = Polygons.Difference(part, batch);
+                kept.AddRange(part);
+            }
+            result[i] = kept.Count == 0 ? null : kept;
+        });
+        ink = result;
+    }
 
     /// <summary>The color meant for a point (the topmost fill under it), or null for paper.</summary>
     public Color32? ColorAt(PointD p)
@@ -191,31 +265,26 @@ internal sealed class SvgWalker : SvgCommandVisitor
         if (clip.Count == 0)
             return [];
         var bounds = Clipper.GetBounds(shape);
-        var local = Clipper.RectClip(new RectD(bounds.left - 1, bounds.top - 1, bounds.right + 1, bounds.bottom + 1), clip);
+        var local = Clipper.RectClip(Grown(bounds), clip, Polygons.Precision);
         return local.Count == 0 ? [] : Polygons.Intersect(shape, local);
     }
 
-    private void AddInk(PathsD ink)
+    private void AddInk(PathsD drawn)
     {
-        if (ink.Count == 0)
+        if (drawn.Count == 0)
             return;
-        var bounds = Clipper.GetBounds(ink);
-        inkGrid.Add(Ink.Count, bounds);
-        Ink.Add((ink, bounds));
+        pieces.Add(new Piece(drawn, Clipper.GetBounds(drawn), covers.Count));
     }
 
     // An opaque fill hides the lines drawn before it where it lies.
     private void Cover(PathsD area, RectD bounds)
     {
-        inkGrid.Near(bounds, near);
-        foreach (int i in near)
-        {
-            if (Ink[i] is not { } piece || !piece.Bounds.Intersects(bounds))
-                continue;
-            var cut = Polygons.Difference(piece.Ink, area);
-            Ink[i] = cut.Count == 0 ? null : (cut, Clipper.GetBounds(cut));
-        }
+        coverGrid.Add(covers.Count, bounds);
+        covers.Add((area, bounds));
     }
+
+    /// <summary>Bounds with a little room, in the drawing's own units however small they are, so nothing on their edge is lost.</summary>
+    private RectD Grown(RectD b) => new(b.left - rules.Tolerance, b.top - rules.Tolerance, b.right + rules.Tolerance, b.bottom + rules.Tolerance);
 
     private static PathD Rect(RectD r, double grow) => [new(r.left - grow, r.top - grow), new(r.right + grow, r.top - grow), new(r.right + grow, r.bottom + grow), new(r.left - grow, r.bottom + grow)];
 }
