@@ -172,7 +172,7 @@ internal sealed class SvgWalker : SvgCommandVisitor
         if (opaque)
             Cover(area, bounds);
         // The page's own paper ground has no line round it: its edge is the frame's.
-        if (!SvgSurvey.IsPaperGround(bounds, page, color))
+        if (!SvgSurvey.IsPaperGround(bounds, () => Math.Abs(Clipper.Area(area)), page, color))
             AddInk(Polygons.Stroke(area, rules.FillLine, closed: true));
         if (paint.Shader is Shim.PictureShader pattern && pattern.Src != null)
             DrawPattern(pattern, area, bounds, matrix, cancel);
