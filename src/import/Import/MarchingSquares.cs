@@ -137,7 +137,7 @@ public static class MarchingSquares
         /// </summary>
         public List<PathD> Run()
         {
-                int cells = h - 1;
+            int cells = h - 1;
             // The bands depend on the size alone, so the work splits the same way on every machine.
             int bandCount = Math.Clamp(cells / 32, 1, 64);
             var bands = new List<Piece>[bandCount];
