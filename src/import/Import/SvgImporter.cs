@@ -73,7 +73,7 @@ public static class SvgImporter
                 drawn.Add(count == 1 ? message : $"{message} ({count:#,0} times)");
             if (!walker.HasInk)
                 throw new ImportException(NothingDrawn(file, walker.Skipped)) { Warnings = drawn };
-            var ink = Polygons.Union(walker.AllInk());
+            var ink = walker.UnionOfInk(cancel);
             cancel.ThrowIfCancellationRequested();
             try
             {

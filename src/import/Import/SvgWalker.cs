@@ -19,7 +19,7 @@ internal sealed class SvgWalker : SvgCommandVisitor
     /// <summary>Most tile drawings one pattern fill may make; finer patterns stay plain fills.</summary>
     public const int MaxPatternWork = 20_000;
 
-    /// <summary>Fills cut from a piece of ink at once when the drawing is finished.</summary>
+    /// <summary>Fills joined to the union over the ink at once when the drawing is finished.</summary>
     private const int CutBatch = 8;
 
     public const string PatternTooFine = "patterns too fine to draw are left as plain fills";
@@ -52,71 +52,128 @@ internal sealed class SvgWalker : SvgCommandVisitor
 
     public PathsD AllInk() => new(Finished.Where(p => p != null).SelectMany(p => p!));
 
+    /// <summary>
+    /// All the ink as one union. A large drawing is joined in tiles at once, each tile the union of
+    /// the ink over it; the tiles' outlines meet along the tile edges, where the picture's own
+    /// union of its lines and frame joins them. Layered drawings stack hundreds of lines over one
+    /// place, which one union of everything handles slowly.
+    /// </summary>
+    public PathsD UnionOfInk(CancellationToken cancel)
+    {
+        var drawn = Enumerable.Range(0, pieces.Count).Where(i => Finished[i] != null).ToList();
+        long points = drawn.Sum(i => (long)Finished[i]!.Sum(p => p.Count));
+        int t = (int)Math.Clamp(Math.Sqrt(points / (double)PointsPerTile), 1, 8);
+        if (t == 1)
+            return Polygons.Union(AllInk());
+        var reach = pieces[drawn[0]].Bounds;
+        foreach (int i in drawn)
+        {
+            var b = pieces[i].Bounds;
+            reach = new RectD(Math.Min(reach.left, b.left), Math.Min(reach.top, b.top), Math.Max(reach.right, b.right), Math.Max(reach.bottom, b.bottom));
+        }
+        // Neighbouring tiles share their edges exactly, so their outlines meet.
+        var xs = Enumerable.Range(0, t + 1).Select(k => k == t ? reach.right + 1 : k == 0 ? reach.left - 1 : reach.left + reach.Width * k / t).ToArray();
+        var ys = Enumerable.Range(0, t + 1).Select(k => k == t ? reach.bottom + 1 : k == 0 ? reach.top - 1 : reach.top + reach.Height * k / t).ToArray();
+        var tiles = new PathsD[t * t];
+        Parallel.For(0, t * t, new ParallelOptions { CancellationToken = cancel }, n =>
+        {
+            var tile = new RectD(xs[n % t], ys[n / t], xs[n % t + 1], ys[n / t + 1]);
+            var over = new PathsD();
+            foreach (int i in drawn)
+            {
+                if (pieces[i].Bounds.Intersects(tile))
+                    over.AddRange(Clipper.RectClip(tile, Finished[i]!, Polygons.Precision));
+            }
+            tiles[n] = Polygons.Union(over);
+        });
+        return new PathsD(tiles.SelectMany(tile => tile));
+    }
+
+    /// <summary>Outline points of ink a tile of the final union takes, roughly.</summary>
+    private const int PointsPerTile = 20_000;
+
     private PathsD?[] Finished => ink ?? throw new InvalidOperationException("The walk is not finished.");
 
     /// <summary>
     /// Cuts from each piece of ink the opaque fills drawn after it, once the whole drawing is walked.
-    /// A piece spanning several cells of the fills' grid is cut cell by cell, each part by the fills
-    /// of its cell trimmed to the part's bounds: a long line across a crowded drawing meets each
-    /// fill only where the two lie together.
+    /// The work goes cell by cell of the fills' grid: in a cell, the pieces are taken from the one
+    /// drawn last to the one drawn first while the union of the fills over them grows from the top
+    /// fill down, so each fill joins that union once and each piece's part in the cell takes one
+    /// cut, however many fills are stacked there (a blend of hundreds of steps, layers of flags).
     /// </summary>
     public void Finish(CancellationToken cancel)
     {
-        var result = new PathsD?[pieces.Count];
-        Parallel.For(0, pieces.Count, new ParallelOptions { CancellationToken = cancel }, i =>
+        var reach = page;
+        foreach (var piece in pieces)
+            reach = new RectD(Math.Min(reach.left, piece.Bounds.left), Math.Min(reach.top, piece.Bounds.top), Math.Max(reach.right, piece.Bounds.right), Math.Max(reach.bottom, piece.Bounds.bottom));
+        var cellsOf = new List<(int Id, RectD Area, List<int> Items)>[pieces.Count];
+        var parts = new PathsD[pieces.Count][];
+        var inCell = new SortedDictionary<int, List<(int Piece, int Slot)>>();
+        for (int i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];
-            var cells = coverGrid.Cells(piece.Bounds);
-            bool Hides(int k) => k >= piece.CoversBefore && covers[k].Bounds.Intersects(piece.Bounds);
-            if (!cells.Exists(c => c.Items.Exists(Hides)))
+            var cells = coverGrid.Cells(piece.Bounds, reach);
+            // A piece no later fill comes near stays whole.
+            if (!cells.Exists(c => c.Items.Exists(k => k >= piece.CoversBefore && covers[k].Bounds.Intersects(piece.Bounds))))
+                continue;
+            cellsOf[i] = cells;
+            parts[i] = new PathsD[cells.Count];
+            for (int slot = 0; slot < cells.Count; slot++)
             {
-                result[i] = piece.Ink;
-                return;
+                if (!inCell.TryGetValue(cells[slot].Id, out var list))
+                    inCell.Add(cells[slot].Id, list = []);
+                list.Add((i, slot));
             }
-            var kept = new PathsD();
-            foreach (var (area, items) in cells.Count == 1 ? [(piece.Bounds, cells[0].Items)] : cells)
+        }
+        Parallel.ForEach(inCell.Values, new ParallelOptions { CancellationToken = cancel }, entries =>
+        {
+            var (_, area, items) = cellsOf[entries[0].Piece][entries[0].Slot];
+            double whole = area.Width * area.Height;
+            var hiding = new PathsD();
+            bool all = false;
+            int next = items.Count - 1;
+            foreach (var (p, slot) in entries.OrderByDescending(e => pieces[e.Piece].CoversBefore).ThenBy(e => e.Piece))
             {
-                var part = cells.Count == 1 ? piece.Ink : Clipper.RectClip(area, piece.Ink, Polygons.Precision);
-                if (part.Count == 0)
-                    continue;
-                var b = Clipper.GetBounds(part);
-                var window = Grown(b);
-                // The fills from the top down, a few to a cut: stacked fills (a blend of hundreds of
-                // steps) trimmed to one window all share its edges, which one cut of them all
-                // handles slowly, and what the top fills hide needs no more cuts.
-                double whole = window.Width * window.Height;
+                var piece = pieces[p];
+                // The fills drawn after this piece join the union a few at a time: many fills trimmed
+                // to one cell share its edges, which one boolean operation of them all handles slowly.
                 var batch = new PathsD();
                 int batched = 0;
-                for (int n = items.Count - 1; n >= 0 && part.Count > 0; n--)
+                for (; !all && next >= 0 && items[next] >= piece.CoversBefore; next--)
                 {
-                    int k = items[n];
-                    if (k < piece.CoversBefore)
-                        break;
-                    if (!covers[k].Bounds.Intersects(b))
-                        continue;
-                    var over = Clipper.RectClip(window, covers[k].Area, Polygons.Precision);
+                    var over = Clipper.RectClip(area, covers[items[next]].Area, Polygons.Precision);
                     if (over.Count == 0)
                         continue;
                     if (Clipper.Area(over) >= whole * (1 - 1e-9))
                     {
-                        part = [];
+                        all = true;
                         break;
                     }
                     batch.AddRange(over);
                     if (++batched == CutBatch)
                     {
-                        part = Polygons.Difference(part, batch);
+                        hiding = Polygons.Union(hiding, batch);
                         batch.Clear();
                         batched = 0;
                     }
                 }
-                if (batched > 0 && part.Count > 0)
-                    part = Polygons.Difference(part, batch);
-                kept.AddRange(part);
+                if (!all && batched > 0)
+                    hiding = Polygons.Union(hiding, batch);
+                var part = cellsOf[p].Count == 1 ? piece.Ink : Clipper.RectClip(area, piece.Ink, Polygons.Precision);
+                parts[p][slot] = all ? [] : hiding.Count == 0 || part.Count == 0 ? part : Polygons.Difference(part, hiding);
             }
-            result[i] = kept.Count == 0 ? null : kept;
         });
-        ink = result;
+        ink = new PathsD?[pieces.Count];
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (parts[i] == null)
+            {
+                ink[i] = pieces[i].Ink;
+                continue;
+            }
+            var kept = new PathsD(parts[i].SelectMany(part => part));
+            ink[i] = kept.Count == 0 ? null : kept;
+        }
     }
 
     /// <summary>The color meant for a point (the topmost fill under it), or null for paper.</summary>
