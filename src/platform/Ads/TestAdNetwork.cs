@@ -21,6 +21,7 @@ public sealed class TestAdNetwork : IDisposable
     public const string OVERLAY_OBJECT_NAME = "Test Ads";
 
     private readonly Engine engine;
+    private Action? clickOpens;
     private readonly IRandomSource random;
     private readonly TestAdNotifications notifications = new();
     private readonly List<PendingLoad> pendingLoads = [];
@@ -94,6 +95,12 @@ public sealed class TestAdNetwork : IDisposable
 
     /// <summary>Whether a touch at <paramref name="position"/> (screen pixels) lands on a test ad.</summary>
     public bool BlocksTouchAt(Vector2 position) => screens.Count > 0 || BannerAt(position) != null;
+
+    /// <summary>The object of the ads on screen that a tap at <paramref name="position"/> (screen pixels) acts on, or null (see <see cref="TestAdOverlay.PartAt"/>).</summary>
+    public SceneObject? PartAt(Vector2 position) => overlay is { IsDestroyed: false } o ? o.PartAt(position) : null;
+
+    /// <summary>Whether <paramref name="obj"/> is one of the objects that show this network's ads.</summary>
+    public bool Owns(SceneObject obj) => overlay is { IsDestroyed: false } o && o.Owns(obj);
 
     public void Dispose()
     {
@@ -179,8 +186,28 @@ public sealed class TestAdNetwork : IDisposable
         return null;
     }
 
-    /// <summary>Opens the advertiser's address, as a tap that leaves the application does.</summary>
-    internal void OpenClickUrl() => engine.AppServices.OpenUrl(Options.ClickUrl);
+    /// <summary>Opens the advertiser's address, as a tap that leaves the application does; a house ad's click opens its product instead.</summary>
+    internal void OpenClickUrl()
+    {
+        var open = clickOpens;
+        clickOpens = null;
+        if (open != null) open();
+        else engine.AppServices.OpenUrl(Options.ClickUrl);
+    }
+
+    /// <summary>Runs an ad's click with what the creative shown opens in place of the click address.</summary>
+    internal void ClickThrough(Action? opens, Action click)
+    {
+        clickOpens = opens;
+        try
+        {
+            click();
+        }
+        finally
+        {
+            clickOpens = null;
+        }
+    }
 
     /// <summary>One frame of the network: due loads are delivered, the rewarded video on top plays on.</summary>
     internal void Tick(float deltaSeconds)
@@ -194,6 +221,8 @@ public sealed class TestAdNetwork : IDisposable
             if (load.Cancelled()) continue;
             notifications.Post(() => load.Complete(load.Error));
         }
+        // An idle window would otherwise finish a load only at its next look.
+        if (pendingLoads.Count > 0) engine.Demand.RunFrameWithin(pendingLoads.Min(l => l.SecondsLeft));
         if (TopScreen is { Kind: TestAdKind.Rewarded, RewardEarned: false } video)
         {
             video.SecondsLeft -= deltaSeconds;
