@@ -48,7 +48,9 @@ internal static class EvenOddTessellator
         // A power of two, so picture coordinates map to the integer grid without rounding where they
         // can, and the grid is about as fine as a float near the largest coordinate.
         var scale = Math.ScaleB(1.0, COORDINATE_BITS - (Math.ILogB(maxAbs) + 1));
-        var originals = new Dictionary<(long, long), Vector2>();
+        var pointCount = 0;
+        foreach (var outline in outlines) pointCount += outline.Length;
+        var originals = new Dictionary<(long, long), Vector2>(pointCount);
         var paths = new Paths64(outlines.Count);
         foreach (var outline in outlines)
         {
@@ -103,6 +105,8 @@ internal static class EvenOddTessellator
             expected += RingCleaner.TwiceArea(ring);
             vertexCount += ring.Count;
         }
+        // A triangulation has about a triangle per vertex and two per hole: no regrowing on large inputs.
+        triangles.Capacity = Math.Max(triangles.Capacity, 3 * (vertexCount + 2 * rings.Count));
         return Fill(true, rings, expected, vertexCount, triangles, out _);
     }
 
@@ -194,7 +198,7 @@ internal static class EvenOddTessellator
 
     private static Result ToMesh(List<Point64> triangles, Dictionary<(long, long), Vector2> originals, double scale, bool hadPoints)
     {
-        var indexOf = new Dictionary<(long, long), int>();
+        var indexOf = new Dictionary<(long, long), int>(originals.Count);
         var vertices = new List<Vector3>();
         var indices = new int[triangles.Count];
         for (var i = 0; i < triangles.Count; i++)

@@ -129,13 +129,11 @@ internal sealed class SweepTriangulator
         foreach (var ring in rings) total += ring.Count;
         var keys = new long[total];
         var order = new int[total];
-        var points = new Point64[total];
         var i = 0;
         foreach (var ring in rings)
         {
             foreach (var p in ring)
             {
-                points[i] = p;
                 keys[i] = SweepKey(p);
                 order[i] = i;
                 i++;
@@ -148,7 +146,7 @@ internal sealed class SweepTriangulator
         var nodeOf = new int[total];
         var xs = new List<long>();
         var ys = new List<long>();
-        var cells = new Dictionary<long, int>();
+        var cells = new Dictionary<long, int>(total);
         for (i = 0; i < total; i++)
         {
             if (i > 0 && keys[i] == keys[i - 1])
@@ -156,7 +154,7 @@ internal sealed class SweepTriangulator
                 nodeOf[order[i]] = nodeOf[order[i - 1]];
                 continue;
             }
-            var p = points[order[i]];
+            var p = FromSweepKey(keys[i]);
             long cx = FloorDiv(p.X, MERGE_DISTANCE), cy = FloorDiv(p.Y, MERGE_DISTANCE);
             var node = NONE;
             for (var dy = -1; dy <= 1; dy++)
@@ -203,6 +201,8 @@ internal sealed class SweepTriangulator
 
     // Orders points by y, then x; coordinates below 2^25 (2^26 with a margin) fit the fields.
     private static long SweepKey(Point64 p) => ((p.Y + (1L << 26)) << 28) | (p.X + (1L << 26));
+
+    private static Point64 FromSweepKey(long key) => new((key & ((1L << 28) - 1)) - (1L << 26), (key >> 28) - (1L << 26));
 
     private int Lower(int edge) => Math.Min(from[edge], to[edge]);
 
