@@ -57,4 +57,24 @@ public static class SquaresDrawing
         }
         return Encoding.UTF8.GetBytes(svg.Append("\"/></svg>").ToString());
     }
+
+    /// <summary>
+    /// One polyline of <paramref name="points"/> steps of 20 units in random directions on a
+    /// 1,000-unit page: the ground around it is one face with thousands of holes touching one
+    /// another and the border at single points.
+    /// </summary>
+    public static byte[] RandomWalk(int points, int seed)
+    {
+        var random = new Random(seed);
+        double x = 500, y = 500;
+        var svg = new StringBuilder("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"1000\" height=\"1000\"><polyline fill=\"none\" stroke=\"#000\" stroke-width=\"1\" points=\"");
+        for (int i = 0; i < points; i++)
+        {
+            double a = random.NextDouble() * 2 * Math.PI;
+            x = Math.Clamp(x + 20 * Math.Cos(a), 10, 990);
+            y = Math.Clamp(y + 20 * Math.Sin(a), 10, 990);
+            svg.Append(CultureInfo.InvariantCulture, $"{x:F2},{y:F2} ");
+        }
+        return Encoding.UTF8.GetBytes(svg.Append("\"/></svg>").ToString());
+    }
 }

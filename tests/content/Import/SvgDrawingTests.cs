@@ -173,6 +173,15 @@ public sealed class SvgDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_line_wandering_over_itself_imports_with_every_cell_filled()
+    {
+        // Its ground holds hundreds of cells touching at corners, which ear clipping left partly
+        // unfilled ("the regions could not be filled with triangles").
+        var data = Import(Drawings.RandomWalk(2_000, seed: 1));
+        Assert.True(data.regions!.Count > 300, $"{data.regions.Count} regions");
+    }
+
+    [Fact]
     public void An_xml_declaration_of_version_1_is_read_as_xml_1_0()
     {
         var data = Import("<?xml version=\"1\" encoding=\"UTF-8\"?>\n" + Open + "<rect x=\"20\" y=\"20\" width=\"60\" height=\"60\" fill=\"#d7263d\"/></svg>");
