@@ -102,12 +102,13 @@ public sealed class MusicManagerTests : IDisposable
 
         var music = MusicManager.Instance!;
 
-        Assert.Equal(["a", "b"], music.Tracks.Select(t => t.Name));
+        // Each track is read when its turn comes: the three that cannot be are told once, on the way to "b", and skipped after.
+        Assert.Equal(["b", "a", "b", "a"], WatchStarts(OutputOf(music), 4));
         var errors = host.Logs.Where(l => l.level == LogLevel.Error).Select(l => l.line).ToList();
         Assert.Equal(
             ["MusicManager.LoadTracks: Can't load track Music/missing", "MusicManager.LoadTracks: Can't load track Music/bad", "MusicManager.LoadTracks: Can't load track ../outside"],
             errors);
-        Assert.Equal(["b", "a", "b"], WatchStarts(OutputOf(music), 3));
+        Assert.Equal("a", music.CurrentTrack!.Name);
     }
 
     [Theory]
