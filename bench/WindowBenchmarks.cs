@@ -21,6 +21,7 @@ public class WindowBenchmarks : WindowBenchmarkBase
     private string installedGame = "";
     private WindowProcess? running;
     private string? runningWhat;
+    private bool endsItself;
 
     [GlobalSetup]
     public void Setup() => StartDisplay(() =>
@@ -39,7 +40,7 @@ public class WindowBenchmarks : WindowBenchmarkBase
     public void CloseWindow()
     {
         if (running == null) return;
-        running.RequestClose();
+        if (!endsItself) running.RequestClose();
         running.WaitForExit(Timeout);
         Note($"peak MiB, {runningWhat}", running.PeakMiB);
         running.Dispose();
@@ -49,7 +50,8 @@ public class WindowBenchmarks : WindowBenchmarkBase
     [Benchmark(Baseline = true, Description = "minimal MonoGame window: start to first frame")]
     public void MinimalWindowStart()
     {
-        Track("minimal window", WindowProcess.Start(Display, Minimal, ["--window", "1280x720", "--frames", "1"], awaitedLine: FirstFrame))
+        // It quits after that frame by itself.
+        Track("minimal window", WindowProcess.Start(Display, Minimal, ["--window", "1280x720", "--frames", "1"], awaitedLine: FirstFrame), endsItself: true)
             .WaitForLine(FirstFrame, Timeout);
     }
 
@@ -67,9 +69,9 @@ public class WindowBenchmarks : WindowBenchmarkBase
         Track("Tintwell published warm start", StartGame(null, awaitedLine: GalleryDrawn)).WaitForLine(GalleryDrawn, Timeout);
     }
 
-    private WindowProcess Track(string what, WindowProcess process)
+    private WindowProcess Track(string what, WindowProcess process, bool endsItself = false)
     {
-        (running, runningWhat) = (process, what);
+        (running, runningWhat, this.endsItself) = (process, what, endsItself);
         return process;
     }
 }
