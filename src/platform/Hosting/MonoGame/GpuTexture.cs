@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
-using Tintwell.Platform.Runtime;
 using Texture2D = Tintwell.Platform.Rendering.Texture2D;
 using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
 
