@@ -25,6 +25,7 @@ public sealed class MusicManager : AbstractMonoSingleton<MusicManager>, ISoundMa
     private readonly List<string> soundtrack = [];
     private readonly HashSet<int> unreadable = [];
     private AudioClip? current;
+    private bool startPending;
     private float volumeScale = DEFAULT_VOLUME_SCALE;
     private float volume = 1f;
     private int trackIndex;
@@ -132,7 +133,14 @@ public sealed class MusicManager : AbstractMonoSingleton<MusicManager>, ISoundMa
 
     protected override void Update()
     {
-        if (audioSource != null && Playing && !audioSource.IsPlaying) PlayNextTrack();
+        if (audioSource == null || !Playing || audioSource.IsPlaying) return;
+        if (!startPending)
+        {
+            PlayNextTrack();
+            return;
+        }
+        startPending = false;
+        audioSource.Play();
     }
 
     // The index moves before the clip starts, so the first track after start-up is the second one.
@@ -177,6 +185,8 @@ public sealed class MusicManager : AbstractMonoSingleton<MusicManager>, ISoundMa
         current = clip;
         var output = Output;
         output.Clip = clip;
-        output.Play();
+        // Switched off while it was read: it starts when music is switched on again.
+        if (Playing) output.Play();
+        else startPending = true;
     }
 }

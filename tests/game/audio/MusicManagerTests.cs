@@ -92,6 +92,28 @@ public sealed class MusicManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_track_read_while_music_is_switched_off_starts_when_it_is_switched_on()
+    {
+        WriteTracks(3, 2.0);
+        var host = game.Start();
+        var music = MusicManager.Instance!;
+        var output = OutputOf(music);
+        game.Step();
+        Assert.NotNull(music.NextTrackLoad);
+
+        music.Toggle(false);
+        game.Step(3);
+        Assert.False(output.IsPlaying);
+
+        music.Toggle(true);
+        game.Step(2);
+
+        Assert.True(output.IsPlaying);
+        Assert.Equal("t1", output.Clip!.Name);
+        Assert.DoesNotContain(host.Logs, l => l.level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void Tracks_that_do_not_load_are_logged_and_skipped()
     {
         game.WriteResource("Music/a.wav", WavFile.Seconds(0.25));
