@@ -159,7 +159,7 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
     public void UpdatePageStatus()
     {
         var store = SavedStates;
-        if (HasSavedFiles(store, out var savePath))
+        if (HasSavedFiles(store))
         {
             IsNewPicture = false;
             futurePicture = false;
@@ -168,7 +168,7 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
             unlocked = true;
             try
             {
-                store.RegisterSaveGame(this, LastWriteTime(savePath!));
+                store.RegisterSaveGame(this, LastWriteTime(store));
             }
             catch (Exception e)
             {
@@ -192,7 +192,7 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
         ArgumentNullException.ThrowIfNull(callback);
         using var sample = PerformanceLogger.Sample("Page.LoadPreviewAsync");
         var store = SavedStates;
-        if (HasSavedFiles(store, out _))
+        if (HasSavedFiles(store))
         {
             Texture2D? texture = null;
             using (PerformanceLogger.Sample("Page.LoadPreviewAsync - ReadyTexture"))
@@ -227,7 +227,7 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
     public bool UnloadPreview()
     {
         using var sample = PerformanceLogger.Sample("Page.UnloadPreview");
-        if (HasSavedFiles(SavedStates, out _)) return true;
+        if (HasSavedFiles(SavedStates)) return true;
         var preview = PreviewResource;
         if (preview != null) MonoResourceLoader.UnloadResource(preview);
         return false;
@@ -267,15 +267,11 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
             : DateTime.MinValue;
     }
 
-    private bool HasSavedFiles(ISavedPageStore store, out string? savePath)
+    private bool HasSavedFiles(ISavedPageStore store)
     {
-        savePath = null;
         try
         {
-            var save = store.GetSaveGamePath(this);
-            if (!File.Exists(save) || !File.Exists(store.GetPreviewPath(this))) return false;
-            savePath = save;
-            return true;
+            return store.HasSavedFiles(this);
         }
         catch (Exception e)
         {
@@ -285,9 +281,9 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
     }
 
     // In the clock's local time, as the other save times, so a test clock and the file agree.
-    private static DateTime LastWriteTime(string path)
+    private DateTime LastWriteTime(ISavedPageStore store)
     {
-        var utc = File.GetLastWriteTimeUtc(path);
+        var utc = store.GetSaveFileTimeUtc(this);
         return DateTime.SpecifyKind(utc + (GameTime.Now - GameTime.UtcNow), DateTimeKind.Local);
     }
 

@@ -172,7 +172,11 @@ public abstract class AbstractImage : Component, IImage
         }
     }
 
-    /// <summary>Writes the state file and preview, refreshes the page and puts it on "My Artworks"; errors are logged.</summary>
+    /// <summary>
+    /// Saves the state file and preview (written off the main thread), refreshes the page and puts
+    /// it on "My Artworks"; errors are logged. Should the state file fail to write, the user is
+    /// told and the page leaves "My Artworks" again unless an earlier save had put it there.
+    /// </summary>
     public virtual void SaveImageState()
     {
         // A picture whose data never arrived shows nothing: its preview would be a blank square
@@ -188,19 +192,23 @@ public abstract class AbstractImage : Component, IImage
                 DebugLog.LogWarning(typeof(AbstractImage), "AbstractImage.SaveImageState: the picture's saved state was never shown; nothing is saved");
                 return;
             }
-            var preview = Engine.Current?.GetService<IPreviewCapture>()?.CapturePreview(PREVIEW_SIZE);
-            if (!ImageStateManager.Save(preview))
+            var engine = Engine.Current;
+            var preview = engine?.GetService<IPreviewCapture>()?.CapturePreview(PREVIEW_SIZE);
+            var game = engine?.GetService<IColoringGame>();
+            var library = engine?.GetService<IPictureLibrary>();
+            // Set once the page is on the shelf; the failure, a frame or more later, reads it then.
+            var added = false;
+            if (!ImageStateManager.Save(preview, reason => SaveFailed(game, library, page, added, reason)))
             {
                 // Nothing is shown as saved that is not: the page keeps its status and shelves,
                 // and its colors stay in memory for the next save.
-                Engine.Current?.GetService<IColoringGame>()?.ReportSaveFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, SAVE_FAILED_MESSAGE, ImageStateManager.LastSaveError));
+                SaveFailed(game, null, page, false, ImageStateManager.LastSaveError);
                 return;
             }
             page.UpdatePageStatus();
-            var library = Engine.Current?.GetService<IPictureLibrary>();
             if (library != null)
             {
-                library.AddToMyImages(page);
+                added = library.AddToMyImages(page);
                 library.SaveBooks();
             }
         }
@@ -208,6 +216,15 @@ public abstract class AbstractImage : Component, IImage
         {
             DebugLog.LogException(typeof(AbstractImage), e);
         }
+    }
+
+    // Also after the picture is gone: a save fails on its way to the disk, a frame or more later.
+    private static void SaveFailed(IColoringGame? game, IPictureLibrary? library, IPicturePage page, bool added, string? reason)
+    {
+        game?.ReportSaveFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, SAVE_FAILED_MESSAGE, reason));
+        if (library == null || !added) return;
+        library.RemoveFromMyImages(page);
+        library.SaveBooks();
     }
 
     /// <summary>Asks the page for its picture data; <see cref="LoadAsset"/> receives it.</summary>

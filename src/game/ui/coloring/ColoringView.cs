@@ -52,7 +52,7 @@ public sealed class ColoringView : AbstractColoringView
         if (page != null)
         {
             page.Completed = true;
-            Library.Save(ContentLibrary.Shelf.Pages);
+            Library.SaveInBackground(ContentLibrary.Shelf.Pages);
         }
         ShowImageCompletion(true);
     }
