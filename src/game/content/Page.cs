@@ -234,14 +234,18 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
     }
 
     /// <summary>Loads the picture data, keeps it in <see cref="CachedImageData"/> and passes it on (null when it cannot be loaded).</summary>
-    public void LoadImageDataAsync(Action<IImageData?> callback)
+    public void LoadImageDataAsync(Action<IImageData?> callback) => LoadImageDataAsync(callback, static _ => { });
+
+    /// <summary>As <see cref="LoadImageDataAsync(Action{IImageData})"/>; the data is decoded and prepared on a worker thread, so a large picture costs no frame.</summary>
+    public void LoadImageDataAsync(Action<IImageData?> callback, Action<IImageData> prepare)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        MonoResourceLoader.LoadAsync<IImageData>(resource, GetResolver(), data =>
+        ArgumentNullException.ThrowIfNull(prepare);
+        MonoResourceLoader.LoadInBackground<IImageData>(resource, GetResolver(), data =>
         {
             CachedImageData = data;
             callback(data);
-        });
+        }, prepare);
     }
 
     public bool Equals(Page? other) => other is not null && other.id == id;

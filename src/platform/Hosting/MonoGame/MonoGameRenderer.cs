@@ -54,6 +54,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     private SpriteBatch? blit;
     private GpuRenderTarget? frame;
     private GpuRenderTarget? world;
+    private readonly List<GpuRenderTarget> keptWorlds = [];
     private GpuScreenBuffers? screenBuffers;
     private bool frameDrawn;
 
@@ -168,8 +169,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         worldClears.Clear();
         if (!screenDraws)
         {
-            // Nothing but clears (the gallery, the start-up screen): no target to keep, fill or copy.
-            world?.Dispose();
+            // Nothing but clears (the gallery, the start-up screen): no target to fill or copy.
+            Keep(world);
             world = null;
             foreach (var cam in cameraOrder)
                 if (cam.DrawsEveryFrame && cam.TargetTexture == null && cam.ClearFlags == CameraClearFlags.SolidColor && ViewportOf(cam, w, h) is { } bounds)
@@ -177,16 +178,62 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         }
         else if (world == null || !world.Fits(gd, w, h, samples))
         {
-            world?.Dispose();
-            world = GpuRenderTarget.Create(gd, w, h, samples);
+            Keep(world);
+            world = TakeKept(gd, w, h, samples) ?? GpuRenderTarget.Create(gd, w, h, samples);
             worldChanged = true;
         }
+        UploadTextures();
         if (worldChanged || !frameDrawn)
         {
             DrawWorld(w, h);
             roughWorld = moving;
         }
         frameDrawn = true;
+    }
+
+    /// <summary>
+    /// Brings every texture this frame binds up to date before anything is drawn: a software driver
+    /// finishes the drawing queued so far before it takes new texels, so an upload between draws (a
+    /// screen just opened brings many) would cost that whole wait each time.
+    /// </summary>
+    private void UploadTextures()
+    {
+        var gd = Device;
+        foreach (var batches in built)
+            foreach (var b in batches)
+                if (b.IndexCount > 0 && b.Texture is { IsDisposed: false } t) GpuTexture.Get(gd, t, Stats);
+        foreach (var c in drawnScreen.Commands)
+            if (c.Texture is { IsDisposed: false } t) GpuTexture.Get(gd, t, Stats);
+    }
+
+    // World targets not in use, at most one per sample count: a camera that starts or stops moving,
+    // or a scene with world cameras after one without, takes one instead of making it (a
+    // multisampled target of a large window costs a frame of its own to create).
+    private void Keep(GpuRenderTarget? target)
+    {
+        if (target == null) return;
+        for (var i = keptWorlds.Count - 1; i >= 0; i--)
+        {
+            var k = keptWorlds[i];
+            if (k.Target.Width != target.Target.Width || k.Target.Height != target.Target.Height || (k.Target.MultiSampleCount > 1) == (target.Target.MultiSampleCount > 1))
+            {
+                k.Dispose();
+                keptWorlds.RemoveAt(i);
+            }
+        }
+        keptWorlds.Add(target);
+    }
+
+    private GpuRenderTarget? TakeKept(GraphicsDevice gd, int w, int h, int samples)
+    {
+        for (var i = 0; i < keptWorlds.Count; i++)
+        {
+            if (!keptWorlds[i].Fits(gd, w, h, samples)) continue;
+            var k = keptWorlds[i];
+            keptWorlds.RemoveAt(i);
+            return k;
+        }
+        return null;
     }
 
     /// <summary>The last frame: a copy of the world target with the interface over it, into the bound target.</summary>
@@ -302,6 +349,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         frame = null;
         world?.Dispose();
         world = null;
+        foreach (var k in keptWorlds) k.Dispose();
+        keptWorlds.Clear();
         screenBuffers?.Dispose();
         effect?.Dispose();
         white?.Dispose();
