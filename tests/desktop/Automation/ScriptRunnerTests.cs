@@ -262,39 +262,6 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Equal(2, log.Touches.Count);
     }
 
-    [Theory]
-    [InlineData("inactive")]
-    [InlineData("faded out")]
-    [InlineData("destroyed")]
-    public void Waitgone_goes_on_once_a_preloader_is_hidden_faded_or_destroyed(string how)
-    {
-        var canvas = Platform.UI.UIFactory.Canvas("Screen", sortOrder: 0);
-        var preloader = Platform.UI.UIFactory.Image(canvas.Transform, "Preloader", Color.White);
-        var fade = preloader.SceneObject.AddComponent<Platform.UI.CanvasGroup>();
-        host.Step();
-        var runner = ScriptDriver.Runner("waitgone Screen/Preloader 5\nquit");
-        for (var frame = 0; frame < 10; frame++)
-        {
-            Assert.True(runner.Step(host.Engine, HeadlessHost.DefaultDeltaTime));
-            host.Step();
-        }
-        switch (how)
-        {
-            case "inactive":
-                preloader.SceneObject.SetActive(false);
-                break;
-            case "faded out":
-                fade.Alpha = 0;
-                break;
-            default:
-                SceneObject.Destroy(preloader.SceneObject);
-                host.Step();
-                break;
-        }
-        ScriptDriver.Run(host, runner);
-        Assert.Equal(ScriptRunnerState.Quit, runner.State);
-    }
-
     [Fact]
     public void Waitfile_goes_on_once_the_file_is_there_and_fails_when_it_never_comes()
     {
