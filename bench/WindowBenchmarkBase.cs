@@ -57,11 +57,20 @@ public abstract class WindowBenchmarkBase
         return p.PeakMiB;
     }
 
-    protected WindowProcess StartGame(string script, params string[] extra)
+    protected WindowProcess StartGame(string script, params string[] extra) => StartGame(script, null, extra);
+
+    /// <param name="script">The automation script; null for none (the game runs until it is closed).</param>
+    /// <param name="awaitedLine">A line to wait for with <see cref="WindowProcess.WaitForLine"/>.</param>
+    protected WindowProcess StartGame(string? script, string? awaitedLine, params string[] extra)
     {
-        var path = Path.Combine(Work, "script.txt");
-        File.WriteAllText(path, script + "\n");
-        return WindowProcess.Start(Display, Game, ["--window", "1280x720", "--data-dir", Path.Combine(Work, DataFolder), "--script", path, .. extra], Work);
+        string[] scripted = [];
+        if (script != null)
+        {
+            var path = Path.Combine(Work, "script.txt");
+            File.WriteAllText(path, script + "\n");
+            scripted = ["--script", path];
+        }
+        return WindowProcess.Start(Display, Game, ["--window", "1280x720", "--data-dir", Path.Combine(Work, DataFolder), .. scripted, .. extra], Work, awaitedLine);
     }
 
     /// <summary>The rows of a frame-stats file: work and interval in milliseconds.</summary>

@@ -4,15 +4,24 @@ using BenchmarkDotNet.Engines;
 namespace Tintwell.Benchmarks;
 
 /// <summary>
-/// A warm start of the game's own window to the drawn gallery (the built-in library) on a virtual
-/// display with software GL, against a bare MonoGame window's start to its first frame in the same
-/// run, both as whole processes; the peak memory of each is printed at the end. The game runs as built
-/// (compiled on first use) and as a publish for this machine compiles it (ahead of time).
+/// A warm start of the game's own window on a virtual display with software GL, from the process's
+/// start to the first presented frame of the gallery (the built-in library) with the previews of its
+/// visible cells drawn, against a bare MonoGame window from its start to its first presented frame in
+/// the same run. Both are whole processes; each is closed after the measured part, and the peak
+/// memory of each over its whole life is printed at the end. The game runs as built (compiled on
+/// first use) and as a publish for this machine compiles it (ahead of time).
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 7, invocationCount: 1)]
 public class WindowBenchmarks : WindowBenchmarkBase
 {
+    // The game logs it once that frame is on the screen; the bare window prints its own line.
+    private const string GalleryDrawn = "Gallery drawn with its previews";
+    private const string FirstFrame = "first frame presented";
+
     private string installedGame = "";
+    private WindowProcess? running;
+    private string? runningWhat;
+    private bool endsItself;
 
     [GlobalSetup]
     public void Setup() => StartDisplay(() =>
@@ -26,25 +35,43 @@ public class WindowBenchmarks : WindowBenchmarkBase
     [GlobalCleanup]
     public void Cleanup() => StopDisplay();
 
+    /// <summary>Closes what the benchmark left running (outside the measured time) and notes its peak memory.</summary>
+    [IterationCleanup]
+    public void CloseWindow()
+    {
+        if (running == null) return;
+        if (!endsItself) running.RequestClose();
+        running.WaitForExit(Timeout);
+        Note($"peak MiB, {runningWhat}", running.PeakMiB);
+        running.Dispose();
+        running = null;
+    }
+
     [Benchmark(Baseline = true, Description = "minimal MonoGame window: start to first frame")]
     public void MinimalWindowStart()
     {
-        using var p = WindowProcess.Start(Display, Minimal, ["--window", "1280x720", "--frames", "1"]);
-        p.WaitForExit(Timeout);
-        Note("peak MiB, minimal window", p.PeakMiB);
+        // It quits after that frame by itself.
+        Track("minimal window", WindowProcess.Start(Display, Minimal, ["--window", "1280x720", "--frames", "1"], awaitedLine: FirstFrame), endsItself: true)
+            .WaitForLine(FirstFrame, Timeout);
     }
 
     [Benchmark(Description = "Tintwell: warm start to drawn gallery")]
     public void WarmStartToGallery()
     {
         Game = BuiltGame;
-        Note("peak MiB, Tintwell warm start", RunGame($"waitfor {Gallery} 60\nquit"));
+        Track("Tintwell warm start", StartGame(null, awaitedLine: GalleryDrawn)).WaitForLine(GalleryDrawn, Timeout);
     }
 
     [Benchmark(Description = "Tintwell as published (ReadyToRun): warm start to drawn gallery")]
     public void PublishedWarmStartToGallery()
     {
         Game = installedGame;
-        Note("peak MiB, Tintwell published warm start", RunGame($"waitfor {Gallery} 60\nquit"));
+        Track("Tintwell published warm start", StartGame(null, awaitedLine: GalleryDrawn)).WaitForLine(GalleryDrawn, Timeout);
+    }
+
+    private WindowProcess Track(string what, WindowProcess process, bool endsItself = false)
+    {
+        (running, runningWhat, this.endsItself) = (process, what, endsItself);
+        return process;
     }
 }

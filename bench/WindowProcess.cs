@@ -21,11 +21,50 @@ public sealed class WindowProcess : IDisposable
         process.ErrorDataReceived += (_, e) => Keep(e.Data);
     }
 
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> awaited = new(StringComparer.Ordinal);
+
     private void Keep(string? line)
     {
         if (line == null) return;
+        foreach (var text in awaited.Keys)
+            if (line.Contains(text, StringComparison.Ordinal)) awaited[text] = true;
         tail.Enqueue(line);
         while (tail.Count > 20) tail.TryDequeue(out _);
+    }
+
+    /// <summary>
+    /// Waits until the program prints a line holding <paramref name="text"/> (on standard output or
+    /// error), noting its peak memory on the way; throws when it ends or times out first. A line
+    /// printed before the call counts only when its text was named to <see cref="Start"/>.
+    /// </summary>
+    public void WaitForLine(string text, TimeSpan timeout)
+    {
+        awaited.TryAdd(text, false);
+        while (!awaited[text])
+        {
+            if (process.HasExited && !awaited[text])
+            {
+                process.WaitForExit();
+                if (awaited[text]) break;
+                throw new InvalidOperationException($"the window program ended (exit code {process.ExitCode}) before printing \"{text}\":\n{string.Join("\n", tail)}");
+            }
+            if (clock.Elapsed > timeout)
+            {
+                process.Kill(true);
+                throw new TimeoutException($"the window program did not print \"{text}\" within {timeout.TotalSeconds:0} s");
+            }
+            SamplePeak();
+            Thread.Sleep(1);
+        }
+        SamplePeak();
+    }
+
+    /// <summary>Asks the program to close (SIGTERM: as its window's close button for the game) without waiting.</summary>
+    public void RequestClose()
+    {
+        if (process.HasExited) return;
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]) { UseShellExecute = false });
+        kill?.WaitForExit();
     }
 
     /// <summary>Largest resident set seen, in MiB.</summary>
@@ -35,8 +74,11 @@ public sealed class WindowProcess : IDisposable
 
     public static string RepositoryRoot { get; } = FindRoot();
 
-    /// <summary>Starts "dotnet <paramref name="assembly"/> <paramref name="args"/>" on <paramref name="display"/>.</summary>
-    public static WindowProcess Start(VirtualDisplay display, string assembly, IEnumerable<string> args, string? workingDirectory = null)
+    /// <summary>
+    /// Starts "dotnet <paramref name="assembly"/> <paramref name="args"/>" on <paramref name="display"/>;
+    /// <paramref name="awaitedLine"/> is looked for from the first line on (see <see cref="WaitForLine"/>).
+    /// </summary>
+    public static WindowProcess Start(VirtualDisplay display, string assembly, IEnumerable<string> args, string? workingDirectory = null, string? awaitedLine = null)
     {
         if (!File.Exists(assembly)) throw new InvalidOperationException($"{assembly} is not built (dotnet build -c Release bench builds it)");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workingDirectory ?? Path.GetDirectoryName(assembly)! };
@@ -47,6 +89,7 @@ public sealed class WindowProcess : IDisposable
         psi.Environment.Remove("TINTWELL_DATA_DIR");
         var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start " + assembly);
         var w = new WindowProcess(p);
+        if (awaitedLine != null) w.awaited[awaitedLine] = false;
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return w;
@@ -110,9 +153,7 @@ public sealed class WindowProcess : IDisposable
     /// <summary>Asks the program to close (SIGTERM: as its window's close button for the game) and waits.</summary>
     public void Close(TimeSpan timeout)
     {
-        if (process.HasExited) return;
-        using (var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]) { UseShellExecute = false }))
-            kill?.WaitForExit();
+        RequestClose();
         if (!process.WaitForExit(timeout)) process.Kill(true);
     }
 

@@ -6,9 +6,12 @@ namespace Tintwell.MinimalWindow;
 /// <summary>
 /// A MonoGame window of the given size that clears every frame: with "--frames N" it quits after
 /// presenting N frames (a start to a drawn window), else it runs until closed (an idle window).
+/// Once its first frame is presented it prints <see cref="FirstFrameLine"/>.
 /// </summary>
 public sealed class MinimalWindow : Game
 {
+    public const string FirstFrameLine = "first frame presented";
+
     private readonly long frames;
     private long presented;
 
@@ -47,6 +50,7 @@ public sealed class MinimalWindow : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (frames > 0 && ++presented >= frames) Exit();
+        if (++presented == 1) Console.WriteLine(FirstFrameLine);
+        if (frames > 0 && presented >= frames) Exit();
     }
 }

@@ -12,6 +12,9 @@ namespace Tintwell.Audio;
 /// off and how loud it should be. Switching off holds the track where it is; switching on goes on
 /// from there. The output plays at <see cref="Volume"/> times <see cref="VolumeScale"/>; muting
 /// works on the output's own switch, so no volume lifts a mute and a mute leaves the volume alone.
+/// A track is read when its turn comes, on a worker thread, and only the one playing is kept: the
+/// soundtrack costs neither the start-up's frames nor memory for the tracks not playing. A track
+/// that cannot be read is logged once and skipped from then on.
 /// </summary>
 public sealed class MusicManager : AbstractMonoSingleton<MusicManager>, ISoundManager
 {
@@ -19,7 +22,10 @@ public sealed class MusicManager : AbstractMonoSingleton<MusicManager>, ISoundMa
     public const string PLAYER_PREFS_VOLUME_KEY = "musicVolume";
     public const float DEFAULT_VOLUME_SCALE = 0.9f;
 
-    private readonly List<AudioClip> tracks = [];
+    private readonly List<string> soundtrack = [];
+    private readonly HashSet<int> unreadable = [];
+    private AudioClip? current;
+    private bool startPending;
     private float volumeScale = DEFAULT_VOLUME_SCALE;
     private float volume = 1f;
     private int trackIndex;
@@ -42,8 +48,14 @@ public sealed class MusicManager : AbstractMonoSingleton<MusicManager>, ISoundMa
     /// <summary>Music is meant to be playing: switched on, so the next track starts whenever one ends.</summary>
     public bool Playing { get; private set; }
 
-    /// <summary>The loaded tracks, in soundtrack order.</summary>
-    public IReadOnlyList<AudioClip> Tracks => tracks;
+    /// <summary>The soundtrack's track paths, in order.</summary>
+    public IReadOnlyList<string> Soundtrack => soundtrack;
+
+    /// <summary>The clip playing or paused now, if any.</summary>
+    public AudioClip? CurrentTrack => current;
+
+    /// <summary>The track being read for its turn, if one is (it completes once its clip is handed to the main thread).</summary>
+    public Task? NextTrackLoad { get; private set; }
 
     /// <summary>The output's volume without <see cref="VolumeScale"/> (0..1), kept while the scale is 0.</summary>
     public float Volume
@@ -113,7 +125,7 @@ public sealed class MusicManager : AbstractMonoSingleton<MusicManager>, ISoundMa
         var prefs = Engine.Require.RequireService<IPreferences>();
         volume = StoredVolume.Read(prefs, PLAYER_PREFS_VOLUME_KEY, audioSource.Volume);
         audioSource.Volume = volume * volumeScale;
-        LoadTracks();
+        soundtrack.AddRange(Engine.Require.RequireService<IAudioSettings>().Soundtrack);
         var on = !prefs.HasKey(PLAYER_PREFS_KEY) || prefs.GetInt(PLAYER_PREFS_KEY) == 1;
         Playing = on;
         Toggle(on);
@@ -121,38 +133,60 @@ public sealed class MusicManager : AbstractMonoSingleton<MusicManager>, ISoundMa
 
     protected override void Update()
     {
-        if (audioSource != null && Playing && !audioSource.IsPlaying) PlayNextTrack();
-    }
-
-    private void LoadTracks()
-    {
-        foreach (var path in Engine.Require.RequireService<IAudioSettings>().Soundtrack)
+        if (audioSource == null || !Playing || audioSource.IsPlaying) return;
+        if (!startPending)
         {
-            AudioClip? clip = null;
-            try
-            {
-                clip = Engine.Require.RequireService<BuiltinResources>().Load<AudioClip>(path);
-            }
-            catch (Exception e) when (e is ArgumentException or InvalidDataException or IOException or UnauthorizedAccessException)
-            {
-                DebugLog.LogException(typeof(MusicManager), e);
-            }
-            if (clip == null)
-            {
-                DebugLog.LogErrorFormat(typeof(MusicManager), "MusicManager.LoadTracks: Can't load track {0}", path);
-                continue;
-            }
-            tracks.Add(clip);
+            PlayNextTrack();
+            return;
         }
+        startPending = false;
+        audioSource.Play();
     }
 
     // The index moves before the clip starts, so the first track after start-up is the second one.
     private void PlayNextTrack()
     {
-        if (tracks.Count == 0) return;
-        trackIndex = trackIndex + 1 < tracks.Count ? trackIndex + 1 : 0;
+        if (NextTrackLoad != null || unreadable.Count >= soundtrack.Count) return;
+        var next = trackIndex + 1 < soundtrack.Count ? trackIndex + 1 : 0;
+        while (unreadable.Contains(next)) next = next + 1 < soundtrack.Count ? next + 1 : 0;
+        var path = soundtrack[next];
+        var resources = Engine.Require.RequireService<BuiltinResources>();
+        var queue = Engine.Require.MainThread;
+        NextTrackLoad = Task.Run(() =>
+        {
+            AudioClip? clip = null;
+            Exception? error = null;
+            try
+            {
+                clip = resources.Load<AudioClip>(path);
+            }
+            catch (Exception e)
+            {
+                // Whatever went wrong, the main thread hears of it: the soundtrack goes on with the next track.
+                error = e;
+            }
+            queue.Post(() => TrackRead(next, path, clip, error));
+        });
+    }
+
+    private void TrackRead(int index, string path, AudioClip? clip, Exception? error)
+    {
+        NextTrackLoad = null;
+        if (IsDestroyed) return;
+        trackIndex = index;
+        if (clip == null)
+        {
+            if (error != null) DebugLog.LogException(typeof(MusicManager), error);
+            DebugLog.LogErrorFormat(typeof(MusicManager), "MusicManager.LoadTracks: Can't load track {0}", path);
+            unreadable.Add(index);
+            return;
+        }
+        // The track before is let go: only the one playing is kept.
+        current = clip;
         var output = Output;
-        output.Clip = tracks[trackIndex];
-        output.Play();
+        output.Clip = clip;
+        // Switched off while it was read: it starts when music is switched on again.
+        if (Playing) output.Play();
+        else startPending = true;
     }
 }

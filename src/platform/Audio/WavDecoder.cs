@@ -89,6 +89,12 @@ internal static class WavDecoder
 
     private static void Convert(ReadOnlySpan<byte> data, Format f, Span<short> pcm)
     {
+        // 16-bit PCM is already what a clip holds: a soundtrack's millions of samples are copied whole.
+        if (f is { Bits: 16, IsFloat: false } && BitConverter.IsLittleEndian)
+        {
+            System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(data[..(pcm.Length * 2)]).CopyTo(pcm);
+            return;
+        }
         var bytesPer = f.Bits / 8;
         for (int i = 0, o = 0; o < pcm.Length; i += bytesPer, o++)
         {

@@ -131,11 +131,9 @@ public sealed class NotificationManagerTests : IDisposable
     }
 
     [Fact]
-    public void Authorization_logs_and_finishes_after_one_frame()
+    public void Authorization_logs_and_finishes_at_once()
     {
         IEnumerator step = NotificationManager.RequestAuthorization();
-        Assert.True(step.MoveNext());
-        Assert.Null(step.Current);
         Assert.False(step.MoveNext());
         Assert.Contains("REQUESTING NOTIFICATIONS AUTH", host.LogLines);
     }

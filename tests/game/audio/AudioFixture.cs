@@ -1,3 +1,4 @@
+using Tintwell.Audio;
 using System.Text;
 using Tintwell.Platform.App;
 using Tintwell.Platform.Audio;
@@ -61,7 +62,18 @@ internal sealed class AudioFixture : IDisposable
         return Host;
     }
 
-    public void Step(int frames = 1) => Host!.Step(frames, DT);
+    /// <summary>
+    /// Runs frames; before each, a soundtrack track being read on its worker is waited for, so that
+    /// it starts in the frame after it was asked for, as on a machine whose reads are quick.
+    /// </summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (MusicManager.Instance?.NextTrackLoad is { } load) Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "a soundtrack track was not read within 10 s");
+            Host!.Step(1, DT);
+        }
+    }
 
     public void Stop()
     {

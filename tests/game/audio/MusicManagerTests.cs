@@ -92,6 +92,28 @@ public sealed class MusicManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_track_read_while_music_is_switched_off_starts_when_it_is_switched_on()
+    {
+        WriteTracks(3, 2.0);
+        var host = game.Start();
+        var music = MusicManager.Instance!;
+        var output = OutputOf(music);
+        game.Step();
+        Assert.NotNull(music.NextTrackLoad);
+
+        music.Toggle(false);
+        game.Step(3);
+        Assert.False(output.IsPlaying);
+
+        music.Toggle(true);
+        game.Step(2);
+
+        Assert.True(output.IsPlaying);
+        Assert.Equal("t1", output.Clip!.Name);
+        Assert.DoesNotContain(host.Logs, l => l.level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void Tracks_that_do_not_load_are_logged_and_skipped()
     {
         game.WriteResource("Music/a.wav", WavFile.Seconds(0.25));
@@ -102,12 +124,13 @@ public sealed class MusicManagerTests : IDisposable
 
         var music = MusicManager.Instance!;
 
-        Assert.Equal(["a", "b"], music.Tracks.Select(t => t.Name));
+        // Each track is read when its turn comes: the three that cannot be are told once, on the way to "b", and skipped after.
+        Assert.Equal(["b", "a", "b", "a"], WatchStarts(OutputOf(music), 4));
         var errors = host.Logs.Where(l => l.level == LogLevel.Error).Select(l => l.line).ToList();
         Assert.Equal(
             ["MusicManager.LoadTracks: Can't load track Music/missing", "MusicManager.LoadTracks: Can't load track Music/bad", "MusicManager.LoadTracks: Can't load track ../outside"],
             errors);
-        Assert.Equal(["b", "a", "b"], WatchStarts(OutputOf(music), 3));
+        Assert.Equal("a", music.CurrentTrack!.Name);
     }
 
     [Theory]

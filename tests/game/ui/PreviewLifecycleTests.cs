@@ -1,6 +1,7 @@
 using Tintwell.ApplicationSupport;
 using Tintwell.Content;
 using Tintwell.Content.Resource;
+using Tintwell.Platform.UI;
 using Tintwell.Tests.Content;
 using Tintwell.UI.MainMenu;
 
@@ -128,5 +129,40 @@ public sealed class PreviewLifecycleTests : IDisposable
 
         Assert.Equal(2, g.Lines.Count(l => l == "AbstractUIPageItem.UpdatePreviewImage: supplied texture is null!"));
         AssertEachShowsItsOwn();
+    }
+
+    /// <summary>Pages in the book, and the page whose preview cannot be had (0: none).</summary>
+    [Theory]
+    [InlineData(30, 0u)]
+    [InlineData(30, 30u)]
+    [InlineData(0, 0u)]
+    public void The_grid_tells_once_when_its_first_screenful_has_every_preview_answered(int pages, uint missing)
+    {
+        g.AddLibrary(Math.Max(pages, 1), (100, "Animals", 1, pages == 0 ? [] : GalleryHost.Ids(1, pages)));
+        if (missing != 0)
+        {
+            Library.AddChunkFromJSON("""{"Textures":[{"id":5000,"resource":{"BundleName":"content.previews.bundle","ResourceName":"missing"}}]}""");
+            Library.Pages.Get(missing)!.TextureID = 5000;
+        }
+        g.AcceptTerms();
+        g.Host.LoadScene(GameManager.MENU_SCENE_NAME_GALLERY);
+        g.Host.Step(2);
+        if (pages > 0) Assert.False(g.Grid.PreviewsShown);
+
+        g.PumpUntil(() => g.Grid.PreviewsShown);
+        var visible = g.Cells.Where(c => c.IsVisible).ToList();
+        Assert.All(visible, c => Assert.False(c.PreviewLoading));
+        var shown = visible.Count(c => c.ShownPreview != null);
+        Assert.Equal(visible.Count - (missing != 0 ? 1 : 0), shown);
+        if (pages > 0) Assert.NotEmpty(visible);
+        // That first screenful is what is on the screen; the cells near it are asked for the frame after.
+        var view = g.GridView.ViewRect.WorldRect;
+        Assert.All(visible, c => Assert.True(((RectTransform)c.Transform).WorldRect.Overlaps(view)));
+        g.Host.Step();
+        g.Settle();
+        if (pages > 0) Assert.True(g.Cells.Count(c => c.IsVisible && c.ShownPreview != null) > shown);
+        g.ScrollTo(0f);
+
+        Assert.Single(g.Lines, $"{GridBuilder.PREVIEWS_DRAWN_LINE} ({shown})");
     }
 }

@@ -48,6 +48,9 @@ public abstract class AbstractUIPageItem : AbstractUIGridItem, IUIPageItem
     /// <summary>The preview this cell shows now, if any.</summary>
     public Texture2D? ShownPreview => shownTexture;
 
+    /// <summary>A preview was asked for and has not been answered yet.</summary>
+    public bool PreviewLoading => inFlight;
+
     public virtual void Init(Page page)
     {
         using var sample = PerformanceLogger.Sample("UIPageItem.Init");

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
 using Tintwell.Content;
+using Tintwell.Platform.Core;
 using Tintwell.Platform.Input;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
@@ -16,7 +17,9 @@ namespace Tintwell.UI.MainMenu;
 /// The gallery's grid: the pages of the chosen book (all pages without one), as many to a row as the
 /// width holds, newest
 /// first, in cells taken from a pool. Each cell counts as visible within a range of the scroll
-/// measure around its row, so only previews near the visible rows are loaded. Where the grid was
+/// measure around its row, so only previews near the visible rows are loaded; when the grid first
+/// shows, the cells on the screen ask first and those near them once that screenful is drawn
+/// (<see cref="PreviewsShown"/>). Where the grid was
 /// scrolled to is kept by the game manager and restored when the user comes back from a picture.
 /// </summary>
 public sealed class GridBuilder : Component
@@ -27,12 +30,17 @@ public sealed class GridBuilder : Component
 
     private const float POSITION_DELAY = 0.01f;
 
+    /// <summary>Logged once the grid's first screenful is on the screen with its previews, followed by their count in brackets.</summary>
+    public const string PREVIEWS_DRAWN_LINE = "Gallery drawn with its previews";
+
     private readonly List<Page> selectedPages = [];
     private readonly List<AbstractUIGridItem> displayedPageItems = [];
     private GridAutoScaler? gridScaler;
     private string activeBookAlias = "";
     private SimpleObjectPool<AbstractUIPageItem>? gridItemsPool;
     private bool welcomeSubscribed;
+    private bool visibilityApplied;
+    private bool cellsDeferred;
 
     public SceneObject? ItemRegularTemplate { get; set; }
 
@@ -54,6 +62,12 @@ public sealed class GridBuilder : Component
     public IReadOnlyList<AbstractUIGridItem> DisplayedPageItems => displayedPageItems;
 
     public string ActiveBookAlias => activeBookAlias;
+
+    /// <summary>
+    /// True from the frame in which every cell counted as visible first had its preview answered
+    /// (shown, or given up on): from then on the grid looks as the user is meant to see it.
+    /// </summary>
+    public bool PreviewsShown { get; private set; }
 
     public GridBuilderStrategy BuildStrategy => OfferCells is { HasOffers: true } ? BuildWithCrossPromo : Build;
 
@@ -229,6 +243,27 @@ public sealed class GridBuilder : Component
         welcomeSubscribed = true;
     }
 
+    protected override void LateUpdate()
+    {
+        if (PreviewsShown || !visibilityApplied) return;
+        var shown = 0;
+        foreach (var item in displayedPageItems)
+        {
+            if (item is not AbstractUIPageItem cell || !cell.IsVisible) continue;
+            if (cell.PreviewLoading) return;
+            if (cell.ShownPreview != null) shown++;
+        }
+        PreviewsShown = true;
+        // Work queued for the main thread runs at the start of the next frame, after this one is presented.
+        Engine.Require.MainThread.Post(() =>
+        {
+            PlatformLog.Log($"{PREVIEWS_DRAWN_LINE} ({shown})");
+            if (!cellsDeferred || IsDestroyed) return;
+            cellsDeferred = false;
+            RefreshVisibility();
+        });
+    }
+
     protected override void OnDestroy()
     {
         ScrollRectItem?.OnValueChanged.RemoveAllListeners();
@@ -260,13 +295,26 @@ public sealed class GridBuilder : Component
         var columns = Columns();
         var screenRows = ScreenRows(Screen.Width, Screen.Height, columns);
         var rows = (int)MathF.Ceiling(ActiveChildren() / (float)columns);
-        if (rows <= 0) return false;
+        if (rows <= 0)
+        {
+            visibilityApplied = true;
+            return false;
+        }
+        // Until the first screenful is drawn, the cells out of sight wait for the frame after it: that
+        // frame decodes and uploads only the previews it shows.
+        var view = PreviewsShown ? (Rect?)null : ScrollRectItem?.ViewRect.WorldRect;
         foreach (var item in displayedPageItems)
         {
             var (lower, upper) = VisibilityRange(item.SiblingIndex, screenRows, rows, columns);
             item.SetVisibilityRange(lower, upper);
+            if (view is { } v && !item.IsVisible && item.Transform is RectTransform r && !r.WorldRect.Overlaps(v))
+            {
+                cellsDeferred = true;
+                continue;
+            }
             item.UpdateVisibility(measure);
         }
+        visibilityApplied = true;
         return true;
     }
 

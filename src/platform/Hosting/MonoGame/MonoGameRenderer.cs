@@ -45,6 +45,9 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     private int drawnWidth;
     private int drawnHeight;
     private readonly List<Camera> cameraOrder = [];
+    // What the screen's cameras clear to when none of them has anything to draw: the window gets
+    // those clears straight, without a multisampled world target.
+    private readonly List<(Rectangle bounds, XnaColor color)> worldClears = [];
     private GraphicsDevice? device;
     private BasicEffect? effect;
     private XnaTexture? white;
@@ -60,7 +63,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
     public int RequestedMultiSampleCount { get; }
 
-    /// <summary>Samples per pixel the driver gave the world cameras' target (0 while no world camera has drawn).</summary>
+    /// <summary>Samples per pixel the driver gave the world cameras' target (0 while no world camera has anything to draw).</summary>
     public int MultiSampleCount => world?.Target.MultiSampleCount ?? 0;
 
     /// <summary>Counts of the frame in progress; <see cref="LastFrame"/> holds the finished one.</summary>
@@ -124,12 +127,17 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         built.Clear();
         views.Clear();
         var screenCameras = 0;
+        var screenDraws = false;
         foreach (var cam in cameraOrder)
         {
             if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
             var batches = batcher.Build(cam, registry, fonts);
             built.Add(batches);
-            if (cam.TargetTexture == null) screenCameras++;
+            if (cam.TargetTexture == null)
+            {
+                screenCameras++;
+                foreach (var b in batches) screenDraws |= b.IndexCount > 0;
+            }
             layout.Add(new FramePiece(cam, (int)cam.ClearFlags, cam.ViewProjection, cam.Rect, cam.BackgroundColor, cam.TargetTexture));
             views.Add(cam.ViewProjection);
             foreach (var b in batches)
@@ -158,10 +166,15 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             FrameChanged = true;
         }
         var samples = moving ? 1 : RequestedMultiSampleCount;
-        if (screenCameras == 0)
+        worldClears.Clear();
+        if (!screenDraws)
         {
+            // Nothing but clears (the gallery, the start-up screen): no target to fill or copy.
             Keep(world);
             world = null;
+            foreach (var cam in cameraOrder)
+                if (cam.DrawsEveryFrame && cam.TargetTexture == null && cam.ClearFlags == CameraClearFlags.SolidColor && ViewportOf(cam, w, h) is { } bounds)
+                    worldClears.Add((bounds, Premultiplied(cam.BackgroundColor)));
         }
         else if (world == null || !world.Fits(gd, w, h, samples))
         {
@@ -232,6 +245,15 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         gd.RasterizerState = RasterizerState.CullNone;
         gd.Clear(XnaColor.Black);
         if (world != null) Copy(world.Target, w, h);
+        foreach (var (bounds, color) in worldClears)
+        {
+            gd.Viewport = new Viewport(bounds);
+            gd.RasterizerState = Scissored;
+            gd.ScissorRectangle = bounds;
+            gd.Clear(color);
+        }
+        gd.Viewport = new Viewport(0, 0, w, h);
+        gd.RasterizerState = RasterizerState.CullNone;
         DrawScreenSources(drawnScreen, w, h);
     }
 
@@ -352,16 +374,21 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         gd.SetRenderTargets(previous);
     }
 
-    private void DrawCamera(Camera cam, int targetWidth, int targetHeight, IReadOnlyList<RenderBatch> batches)
+    /// <summary>The camera's rectangle on a target, top-left origin; null when it covers no pixel.</summary>
+    private static Rectangle? ViewportOf(Camera cam, int targetWidth, int targetHeight)
     {
-        var gd = Device;
         var r = cam.Rect;
         var x0 = (int)MathF.Round(Math.Clamp(r.XMin, 0, 1) * targetWidth);
         var x1 = (int)MathF.Round(Math.Clamp(r.XMax, 0, 1) * targetWidth);
         var y0 = (int)MathF.Round(Math.Clamp(r.YMin, 0, 1) * targetHeight);
         var y1 = (int)MathF.Round(Math.Clamp(r.YMax, 0, 1) * targetHeight);
-        if (x1 <= x0 || y1 <= y0) return;
-        var bounds = new Rectangle(x0, targetHeight - y1, x1 - x0, y1 - y0);
+        return x1 <= x0 || y1 <= y0 ? null : new Rectangle(x0, targetHeight - y1, x1 - x0, y1 - y0);
+    }
+
+    private void DrawCamera(Camera cam, int targetWidth, int targetHeight, IReadOnlyList<RenderBatch> batches)
+    {
+        var gd = Device;
+        if (ViewportOf(cam, targetWidth, targetHeight) is not { } bounds) return;
         gd.Viewport = new Viewport(bounds);
         gd.RasterizerState = Scissored;
         gd.ScissorRectangle = bounds;
