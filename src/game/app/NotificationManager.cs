@@ -34,15 +34,11 @@ public static class NotificationManager
     public static readonly NotificationChannel androidNotificationChannel =
         new(channelId, "Default Channel", NotificationImportance.Default, "Generic notifications");
 
-    /// <summary>
-    /// Asks for permission to notify; the start-up sequence waits for it before scheduling. A desktop
-    /// session may always notify, so there is nothing to wait for: it ends at once, and a warm start
-    /// loses no frame to it.
-    /// </summary>
+    /// <summary>Asks for permission to notify; the start-up sequence waits for it before scheduling.</summary>
     public static IEnumerator RequestAuthorization()
     {
         DebugLog.Log(typeof(NotificationManager), "REQUESTING NOTIFICATIONS AUTH");
-        yield break;
+        yield return null;
     }
 
     /// <summary>

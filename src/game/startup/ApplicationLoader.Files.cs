@@ -47,8 +47,7 @@ public sealed partial class ApplicationLoader
     /// <summary>
     /// Copies <paramref name="src"/> to <paramref name="dest"/> unless a file is there already (and
     /// <paramref name="forceReload"/> is false). A source given as a URL is read as a request; a
-    /// missing source copies nothing. The destination is replaced whole, its folders created. Only a
-    /// request waits for frames: a file on disk is read at once, so a warm start loses no frame here.
+    /// missing source copies nothing. The destination is replaced whole, its folders created.
     /// </summary>
     public static IEnumerator CopyFile(string src, string dest, bool forceReload)
     {
@@ -57,6 +56,7 @@ public sealed partial class ApplicationLoader
         if (File.Exists(dest) && !forceReload)
         {
             DebugLog.LogFormat(typeof(ApplicationLoader), "Copied file exists: \"{0}\"", dest);
+            yield return null;
             yield break;
         }
         if (src.Contains("://", StringComparison.Ordinal))
@@ -76,6 +76,8 @@ public sealed partial class ApplicationLoader
             var bytes = File.ReadAllBytes(src);
             URLManager.BytesToFile(bytes, dest);
             DebugLog.LogFormat(typeof(ApplicationLoader), "Copied {0} bytes from \"{1}\" to \"{2}\"", bytes.Length, src, dest);
+            yield break;
         }
+        yield return null;
     }
 }

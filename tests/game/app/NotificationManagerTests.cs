@@ -131,9 +131,11 @@ public sealed class NotificationManagerTests : IDisposable
     }
 
     [Fact]
-    public void Authorization_logs_and_finishes_at_once()
+    public void Authorization_logs_and_finishes_after_one_frame()
     {
         IEnumerator step = NotificationManager.RequestAuthorization();
+        Assert.True(step.MoveNext());
+        Assert.Null(step.Current);
         Assert.False(step.MoveNext());
         Assert.Contains("REQUESTING NOTIFICATIONS AUTH", host.LogLines);
     }

@@ -35,10 +35,7 @@ public sealed class StartupFilesTests
             File.WriteAllText(dest, "local");
         }
 
-        var routine = ApplicationLoader.CopyFile(src, dest, force);
-        // Only a request waits for frames; a file on disk is done within the step that starts it.
-        if (!source.EndsWith("url", StringComparison.Ordinal)) Assert.False(routine.MoveNext());
-        else Run(host, routine);
+        Run(host, ApplicationLoader.CopyFile(src, dest, force));
 
         var log = host.AllLines;
         switch (outcome)
