@@ -86,12 +86,17 @@ public sealed class Texture2D : IDisposable
         Apply();
     }
 
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        Version++;
+        RenderChanges.Touch();
+    }
 
     public void Dispose()
     {
         if (IsDisposed) return;
         IsDisposed = true;
+        RenderChanges.Touch();
         NativeHandle?.Dispose();
         NativeHandle = null;
         pixels = [];

@@ -1,4 +1,5 @@
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Text;
 
 namespace Tintwell.Platform.Hosting.MonoGame;
 
@@ -23,6 +24,9 @@ internal sealed class CameraBatches : IDisposable
     public int ItemCount => items.Count;
 
     public long LastUsedFrame { get; set; }
+
+    /// <summary>What the batches were last built from: the change count, the registry's renderers, the culling mask and the fonts.</summary>
+    internal (int changes, int renderers, int mask, IFontService? fonts)? BuiltFor { get; set; }
 
     /// <summary>Times the items had to be sorted again (tests and stats read it).</summary>
     public int Sorts { get; private set; }

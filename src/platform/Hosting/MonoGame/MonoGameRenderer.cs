@@ -27,6 +27,11 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         ColorDestinationBlend = Blend.One, AlphaDestinationBlend = Blend.One,
     };
 
+    private static readonly RasterizerState ScissorOnly = new()
+    {
+        Name = "CullNoneScissorOnly", CullMode = CullMode.None, ScissorTestEnable = true,
+    };
+
     private static readonly RasterizerState Scissored = new()
     {
         Name = "CullNoneScissor", CullMode = CullMode.None, ScissorTestEnable = true, MultiSampleAntiAlias = true,
@@ -51,6 +56,10 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     private SpriteBatch? blit;
     private GpuRenderTarget? frame;
     private GpuRenderTarget? world;
+    private GpuRenderTarget? spare;
+    private readonly List<System.Numerics.Matrix4x4> shownViews = [];
+    private readonly List<Rectangle> areas = [];
+    private readonly List<Rectangle> strips = [];
     private GpuScreenBuffers? screenBuffers;
     private bool frameDrawn;
 
@@ -117,8 +126,9 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
         cameraOrder.Clear();
         cameraOrder.AddRange(registry.CamerasInOrder());
-        var worldChanged = engine.Demand.TakeRedrawRequest() | ForceNextFrame;
+        var redrawAll = engine.Demand.TakeRedrawRequest() | ForceNextFrame;
         ForceNextFrame = false;
+        var patched = false;
         layout.Clear();
         built.Clear();
         views.Clear();
@@ -133,9 +143,21 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             views.Add(cam.ViewProjection);
             foreach (var b in batches)
                 if (b.IndexCount > 0) layout.Add(new FramePiece(b, b.IndexCount));
-            worldChanged |= BatchesChanged(batches);
+            switch (BatchesChanged(batches))
+            {
+                case BatchChange.Rebuilt:
+                    redrawAll = true;
+                    break;
+                case BatchChange.Patched:
+                    patched = true;
+                    // A camera drawing into a texture redraws it whole.
+                    redrawAll |= cam.TargetTexture != null;
+                    break;
+            }
         }
-        worldChanged |= w != drawnWidth || h != drawnHeight || !layout.SequenceEqual(drawnLayout);
+        var resized = w != drawnWidth || h != drawnHeight;
+        var worldChanged = redrawAll || patched || resized || !layout.SequenceEqual(drawnLayout);
+        redrawAll |= resized || !SameIgnoringViews(layout, drawnLayout);
 
         screen.Clear();
         foreach (var source in registry.ScreenSourcesInOrder()) screen.Add(source);
@@ -154,6 +176,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         if (!moving && roughWorld)
         {
             worldChanged = true;
+            redrawAll = true;
             FrameChanged = true;
         }
         var samples = moving ? 1 : RequestedMultiSampleCount;
@@ -161,19 +184,218 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         {
             world?.Dispose();
             world = null;
+            spare?.Dispose();
+            spare = null;
         }
-        else if (world == null || !world.Fits(gd, w, h, samples))
+        else if (world == null || !frameDrawn)
         {
             world?.Dispose();
-            world = GpuRenderTarget.Create(gd, w, h, samples);
-            worldChanged = true;
+            world = TargetFor(w, h, samples);
+            redrawAll = true;
         }
-        if (worldChanged || !frameDrawn)
+        if (world != null && (worldChanged || !frameDrawn))
         {
-            DrawWorld(w, h);
+            if (redrawAll || !DrawChanges(w, h, samples)) DrawAll(w, h, samples);
             roughWorld = moving;
         }
+        else if (world == null && (worldChanged || !frameDrawn)) DrawWorld(w, h);
         frameDrawn = true;
+    }
+
+    /// <summary>Draws every camera anew: the texture cameras, then the screen's into a world target of <paramref name="samples"/>.</summary>
+    private void DrawAll(int w, int h, int samples)
+    {
+        if (!world!.Fits(Device, w, h, samples))
+        {
+            Retire(world);
+            world = TargetFor(w, h, samples);
+        }
+        DrawWorld(w, h);
+        shownViews.Clear();
+        shownViews.AddRange(drawnViews);
+    }
+
+    /// <summary>
+    /// Brings the kept world picture up to date by drawing only what changed: a panned camera's
+    /// picture moves by whole pixels and only the strips it uncovers are drawn, and members that
+    /// changed in place (a region's new color) are drawn again where they were and are. False
+    /// when that is not possible or not cheaper; then the caller draws everything.
+    /// </summary>
+    private bool DrawChanges(int w, int h, int samples)
+    {
+        var gd = Device;
+        var full = new Rectangle(0, 0, w, h);
+        // Which screen camera panned, by how much; the others must be where they were drawn.
+        var moved = -1;
+        var shift = Point.Zero;
+        var k = 0;
+        for (var c = 0; c < cameraOrder.Count; c++)
+        {
+            var cam = cameraOrder[c];
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var index = k++;
+            if (index >= shownViews.Count) return false;
+            var now = drawnViews[index];
+            if (now == shownViews[index]) continue;
+            if (cam.TargetTexture != null || moved >= 0 || cam.ClearFlags != CameraClearFlags.SolidColor) return false;
+            var viewport = Viewport(cam, w, h);
+            if (KeptWorldGeometry.Shift(shownViews[index], now, viewport) is not { } s) return false;
+            // Another camera drawn over this one would move with it.
+            for (var later = c + 1; later < cameraOrder.Count; later++)
+            {
+                var other = cameraOrder[later];
+                if (other.DrawsEveryFrame && other.TargetTexture == null && Viewport(other, w, h).Intersects(viewport)) return false;
+            }
+            moved = index;
+            shift = s.shift;
+            shownViews[index] = s.shown;
+        }
+
+        // Where members changed in place, in the pictures' new positions.
+        areas.Clear();
+        k = 0;
+        foreach (var cam in cameraOrder)
+        {
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var index = k;
+            var batches = built[k++];
+            if (cam.TargetTexture != null) continue;
+            var viewport = Viewport(cam, w, h);
+            foreach (var b in batches)
+            {
+                if (b.IndexCount == 0) continue;
+                if (b.PatchedTooMany) KeptWorldGeometry.Add(areas, viewport);
+                foreach (var box in b.PatchedBoxes) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, shownViews[index], viewport));
+            }
+        }
+        var needsCopy = moved >= 0 || !world!.Fits(gd, w, h, samples);
+        if (needsCopy)
+        {
+            var viewport = moved >= 0 ? Viewport(CameraAt(moved), w, h) : Rectangle.Empty;
+            KeptWorldGeometry.Uncovered(viewport, shift, strips);
+            foreach (var s in strips) KeptWorldGeometry.Add(areas, s);
+        }
+        long area = 0;
+        foreach (var a in areas) area += (long)a.Width * a.Height;
+        if (area > (long)w * h * 3 / 5) return false;
+
+        Upload();
+        var source = world!;
+        if (needsCopy)
+        {
+            var target = TargetFor(w, h, samples, source);
+            gd.SetRenderTarget(target.Target);
+            gd.Viewport = new Viewport(0, 0, w, h);
+            var viewport = moved >= 0 ? Viewport(CameraAt(moved), w, h) : Rectangle.Empty;
+            CopyShifted(source.Target, full, viewport, shift);
+            world = target;
+            Retire(source);
+        }
+        else gd.SetRenderTarget(world!.Target);
+        foreach (var a in areas) DrawArea(w, h, a);
+        gd.SetRenderTarget(null);
+        Stats.KeptWorld = true;
+        return true;
+    }
+
+    /// <summary>Every screen camera again inside <paramref name="area"/>, in order, with the matrices the kept picture shows.</summary>
+    private void DrawArea(int w, int h, Rectangle area)
+    {
+        var k = 0;
+        foreach (var cam in cameraOrder)
+        {
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var index = k;
+            var batches = built[k++];
+            if (cam.TargetTexture == null) DrawCamera(cam, w, h, batches, shownViews[index], area);
+        }
+    }
+
+    private Camera CameraAt(int drawingIndex)
+    {
+        var k = 0;
+        foreach (var cam in cameraOrder)
+        {
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            if (k++ == drawingIndex) return cam;
+        }
+        throw new ArgumentOutOfRangeException(nameof(drawingIndex));
+    }
+
+    /// <summary>Uploads what every screen camera's batches marked, drawn or not this frame.</summary>
+    private void Upload()
+    {
+        var gd = Device;
+        var k = 0;
+        foreach (var cam in cameraOrder)
+        {
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            foreach (var batch in built[k++])
+            {
+                if (batch.IndexCount == 0) continue;
+                if (batch.Gpu is not GpuBatchBuffers buffers) batch.Gpu = buffers = new GpuBatchBuffers();
+                Stats.UploadedVertices += buffers.Upload(gd, batch);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Copies the kept picture into the bound target: outside <paramref name="viewport"/> as it was,
+    /// inside moved by <paramref name="shift"/> and cut to the viewport.
+    /// </summary>
+    private void CopyShifted(RenderTarget2D source, Rectangle full, Rectangle viewport, Point shift)
+    {
+        var b = blit!;
+        b.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        if (viewport.IsEmpty) b.Draw(source, full, full, XnaColor.White);
+        else
+        {
+            Span<Rectangle> around =
+            [
+                new(0, 0, full.Width, viewport.Top),
+                new(0, viewport.Bottom, full.Width, full.Height - viewport.Bottom),
+                new(0, viewport.Top, viewport.Left, viewport.Height),
+                new(viewport.Right, viewport.Top, full.Width - viewport.Right, viewport.Height),
+            ];
+            foreach (var r in around)
+                if (r.Width > 0 && r.Height > 0) b.Draw(source, r, r, XnaColor.White);
+            var from = Rectangle.Intersect(viewport, new Rectangle(viewport.X - shift.X, viewport.Y - shift.Y, viewport.Width, viewport.Height));
+            if (from.Width > 0 && from.Height > 0) b.Draw(source, new Rectangle(from.X + shift.X, from.Y + shift.Y, from.Width, from.Height), from, XnaColor.White);
+        }
+        b.End();
+    }
+
+    /// <summary>A world target of this size and sampling: the spare one when it fits, else a new one.</summary>
+    private GpuRenderTarget TargetFor(int w, int h, int samples, GpuRenderTarget? not = null)
+    {
+        if (spare != null && spare != not && spare.Fits(Device, w, h, samples))
+        {
+            var s = spare;
+            spare = null;
+            return s;
+        }
+        return GpuRenderTarget.Create(Device, w, h, samples);
+    }
+
+    /// <summary>Keeps a single-sampled target of the window's size for the next pan; disposes anything else.</summary>
+    private void Retire(GpuRenderTarget? target)
+    {
+        if (target == null || target == spare) return;
+        if (target.Fits(Device, drawnWidth, drawnHeight, 1) && target.Target.MultiSampleCount <= 1)
+        {
+            spare?.Dispose();
+            spare = target;
+        }
+        else target.Dispose();
+    }
+
+    /// <summary>Two frames' pieces alike but for where the cameras look.</summary>
+    private static bool SameIgnoringViews(List<FramePiece> a, List<FramePiece> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (a[i] != b[i] && a[i] with { ViewProjection = default } != b[i] with { ViewProjection = default }) return false;
+        return true;
     }
 
     /// <summary>The last frame: a copy of the world target with the interface over it, into the bound target.</summary>
@@ -280,6 +502,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         frame = null;
         world?.Dispose();
         world = null;
+        spare?.Dispose();
+        spare = null;
         screenBuffers?.Dispose();
         effect?.Dispose();
         white?.Dispose();
@@ -303,33 +527,59 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         gd.SetRenderTargets(previous);
     }
 
-    private void DrawCamera(Camera cam, int targetWidth, int targetHeight, IReadOnlyList<RenderBatch> batches)
+    /// <summary>The pixels of a target that <paramref name="cam"/> draws in (origin top-left).</summary>
+    private static Rectangle Viewport(Camera cam, int targetWidth, int targetHeight)
     {
-        var gd = Device;
         var r = cam.Rect;
         var x0 = (int)MathF.Round(Math.Clamp(r.XMin, 0, 1) * targetWidth);
         var x1 = (int)MathF.Round(Math.Clamp(r.XMax, 0, 1) * targetWidth);
         var y0 = (int)MathF.Round(Math.Clamp(r.YMin, 0, 1) * targetHeight);
         var y1 = (int)MathF.Round(Math.Clamp(r.YMax, 0, 1) * targetHeight);
-        if (x1 <= x0 || y1 <= y0) return;
-        var bounds = new Rectangle(x0, targetHeight - y1, x1 - x0, y1 - y0);
+        return x1 <= x0 || y1 <= y0 ? Rectangle.Empty : new Rectangle(x0, targetHeight - y1, x1 - x0, y1 - y0);
+    }
+
+    private void DrawCamera(Camera cam, int targetWidth, int targetHeight, IReadOnlyList<RenderBatch> batches) =>
+        DrawCamera(cam, targetWidth, targetHeight, batches, cam.ViewProjection, null);
+
+    /// <summary>
+    /// Draws a camera's batches with <paramref name="viewProjection"/>; with an
+    /// <paramref name="area"/>, only there (its background filled, what lies outside culled).
+    /// </summary>
+    private void DrawCamera(Camera cam, int targetWidth, int targetHeight, IReadOnlyList<RenderBatch> batches, System.Numerics.Matrix4x4 viewProjection, Rectangle? area)
+    {
+        var gd = Device;
+        var bounds = Viewport(cam, targetWidth, targetHeight);
+        var scissor = area is { } a ? Rectangle.Intersect(bounds, a) : bounds;
+        if (scissor.Width <= 0 || scissor.Height <= 0) return;
+        if (cam.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            if (area == null)
+            {
+                gd.Viewport = new Viewport(bounds);
+                gd.RasterizerState = Scissored;
+                gd.ScissorRectangle = bounds;
+                gd.Clear(Premultiplied(cam.BackgroundColor));
+            }
+            else Fill(scissor, targetWidth, targetHeight, Premultiplied(cam.BackgroundColor));
+        }
         gd.Viewport = new Viewport(bounds);
         gd.RasterizerState = Scissored;
-        gd.ScissorRectangle = bounds;
+        gd.ScissorRectangle = scissor;
         gd.DepthStencilState = DepthStencilState.None;
-        if (cam.ClearFlags == CameraClearFlags.SolidColor) gd.Clear(Premultiplied(cam.BackgroundColor));
         Stats.Cameras++;
 
         var fx = effect!;
-        fx.Projection = ToXna(cam.ViewProjection);
-        var view = ViewBounds(cam.ViewProjection);
+        fx.Projection = ToXna(viewProjection);
+        var view = area == null ? ViewBounds(viewProjection) : KeptWorldGeometry.InWorld(viewProjection, bounds, scissor);
+        // A strip or a changed region crosses many members that lie far apart in the arrays: more draw calls, fewer hidden triangles.
+        var maxRanges = area == null ? RenderBatch.MaxDrawRanges : RenderBatch.MaxDrawRanges * 8;
         foreach (var batch in batches)
         {
             if (batch.IndexCount == 0) continue;
             if (batch.Gpu is not GpuBatchBuffers buffers) batch.Gpu = buffers = new GpuBatchBuffers();
             Stats.UploadedVertices += buffers.Upload(gd, batch);
             // What lies outside the view is not drawn: at high zoom most of a large picture.
-            var whole = view == null || batch.VisibleRanges(view.Value, visibleRanges);
+            var whole = view == null || batch.VisibleRanges(view.Value, visibleRanges, maxRanges);
             if (!whole && visibleRanges.Count == 0) continue;
             Bind(batch.Texture, batch.Blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend);
             gd.SetVertexBuffer(buffers.Vertices);
@@ -349,6 +599,17 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
                 Stats.Triangles += count / 3;
             }
         }
+    }
+
+    /// <summary>Paints <paramref name="area"/> of the bound target one color, as a clear would.</summary>
+    private void Fill(Rectangle area, int targetWidth, int targetHeight, XnaColor color)
+    {
+        var gd = Device;
+        gd.Viewport = new Viewport(0, 0, targetWidth, targetHeight);
+        gd.ScissorRectangle = area;
+        blit!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, ScissorOnly);
+        blit.Draw(white, area, color);
+        blit.End();
     }
 
     private void DrawScreenSources(ScreenBatch screen, int w, int h)
@@ -373,16 +634,27 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         }
     }
 
-    /// <summary>Whether a camera's batches hold anything not yet on the GPU or drawn with a texture that changed since.</summary>
-    private static bool BatchesChanged(IReadOnlyList<RenderBatch> batches)
+    private enum BatchChange
     {
+        None,
+        /// <summary>Members changed in place: their boxes say where.</summary>
+        Patched,
+        /// <summary>Anything else: new members, a new batch, a texture that changed.</summary>
+        Rebuilt,
+    }
+
+    /// <summary>How a camera's batches changed since they were last uploaded and drawn.</summary>
+    private static BatchChange BatchesChanged(IReadOnlyList<RenderBatch> batches)
+    {
+        var change = BatchChange.None;
         foreach (var b in batches)
         {
             if (b.IndexCount == 0) continue;
-            if (b.NeedsFullUpload || !b.DirtyVertices.IsEmpty || !b.DirtyIndices.IsEmpty || b.Gpu == null) return true;
-            if (b.Texture is { } t && (t.IsDisposed || t.NativeHandle is not GpuTexture g || g.Version != t.Version)) return true;
+            if (b.NeedsFullUpload || b.Gpu == null) return BatchChange.Rebuilt;
+            if (b.Texture is { } t && (t.IsDisposed || t.NativeHandle is not GpuTexture g || g.Version != t.Version)) return BatchChange.Rebuilt;
+            if (!b.DirtyVertices.IsEmpty || !b.DirtyIndices.IsEmpty) change = BatchChange.Patched;
         }
-        return false;
+        return change;
     }
 
     private void Bind(Texture2D? texture, BlendState blend)

@@ -50,6 +50,10 @@ internal sealed class WorldBatcher : IDisposable
         Prune(registry);
         if (!cameras.TryGetValue(camera, out var set)) cameras[camera] = set = new CameraBatches();
         set.LastUsedFrame = frame;
+        // Nothing any renderer draws from changed since this camera's last look: its batches stand.
+        var key = (RenderChanges.Version, registry.RenderersVersion, camera.CullingMask, fonts);
+        if (set.BuiltFor == key) return set.Batches;
+        set.BuiltFor = key;
         var items = set.Incoming;
         items.Clear();
         foreach (var r in registry.Renderers)
