@@ -57,6 +57,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     private GpuRenderTarget? frame;
     private GpuRenderTarget? world;
     private GpuRenderTarget? spare;
+    private GpuRenderTarget? spareSmooth;
     private readonly List<System.Numerics.Matrix4x4> shownViews = [];
     private readonly List<Rectangle> areas = [];
     private readonly List<Rectangle> strips = [];
@@ -186,6 +187,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             world = null;
             spare?.Dispose();
             spare = null;
+            spareSmooth?.Dispose();
+            spareSmooth = null;
         }
         else if (world == null || !frameDrawn)
         {
@@ -224,6 +227,9 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     private bool DrawChanges(int w, int h, int samples)
     {
         var gd = Device;
+        // A smoothed picture is not moved into a rough one: the first frame of a pan draws anew,
+        // so every kept picture is one the cameras would draw from nothing.
+        if (!world!.Fits(gd, w, h, samples)) return false;
         var full = new Rectangle(0, 0, w, h);
         // Which screen camera panned, by how much; the others must be where they were drawn.
         var moved = -1;
@@ -268,7 +274,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
                 foreach (var box in b.PatchedBoxes) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, shownViews[index], viewport));
             }
         }
-        var needsCopy = moved >= 0 || !world!.Fits(gd, w, h, samples);
+        var needsCopy = moved >= 0;
         if (needsCopy)
         {
             var viewport = moved >= 0 ? Viewport(CameraAt(moved), w, h) : Rectangle.Empty;
@@ -368,25 +374,29 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     /// <summary>A world target of this size and sampling: the spare one when it fits, else a new one.</summary>
     private GpuRenderTarget TargetFor(int w, int h, int samples, GpuRenderTarget? not = null)
     {
-        if (spare != null && spare != not && spare.Fits(Device, w, h, samples))
+        ref var slot = ref samples > 1 ? ref spareSmooth : ref spare;
+        if (slot != null && slot != not && slot.Fits(Device, w, h, samples))
         {
-            var s = spare;
-            spare = null;
+            var s = slot;
+            slot = null;
             return s;
         }
         return GpuRenderTarget.Create(Device, w, h, samples);
     }
 
-    /// <summary>Keeps a single-sampled target of the window's size for the next pan; disposes anything else.</summary>
+    /// <summary>Keeps a target of the window's size for the next switch between moving and still (one of each sampling); disposes anything else.</summary>
     private void Retire(GpuRenderTarget? target)
     {
-        if (target == null || target == spare) return;
-        if (target.Fits(Device, drawnWidth, drawnHeight, 1) && target.Target.MultiSampleCount <= 1)
+        if (target == null || target == spare || target == spareSmooth) return;
+        var smooth = target.Target.MultiSampleCount > 1;
+        if (!target.Fits(Device, drawnWidth, drawnHeight, smooth ? RequestedMultiSampleCount : 1))
         {
-            spare?.Dispose();
-            spare = target;
+            target.Dispose();
+            return;
         }
-        else target.Dispose();
+        ref var slot = ref smooth ? ref spareSmooth : ref spare;
+        slot?.Dispose();
+        slot = target;
     }
 
     /// <summary>Two frames' pieces alike but for where the cameras look.</summary>
@@ -399,14 +409,16 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     }
 
     /// <summary>The last frame: a copy of the world target with the interface over it, into the bound target.</summary>
-    private void DrawComposite()
+    private void DrawComposite(GpuRenderTarget? worldPicture = null)
     {
         var gd = Device;
         int w = drawnWidth, h = drawnHeight;
+        worldPicture ??= world;
         gd.Viewport = new Viewport(0, 0, w, h);
         gd.RasterizerState = RasterizerState.CullNone;
-        gd.Clear(XnaColor.Black);
-        if (world != null) Copy(world.Target, w, h);
+        // The world's copy covers every pixel.
+        if (worldPicture != null) Copy(worldPicture.Target, w, h);
+        else gd.Clear(XnaColor.Black);
         DrawScreenSources(drawnScreen, w, h);
     }
 
@@ -467,6 +479,38 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     public Texture2D CaptureFrame()
     {
         if (!HasFrame) throw new InvalidOperationException("CaptureScreen: no frame has been drawn yet");
+        return Capture(null);
+    }
+
+    /// <summary>
+    /// The last frame as a drawing from nothing would show it: every screen camera drawn anew, with
+    /// the matrices and sampling of the kept world picture, the interface over it. What the kept
+    /// picture shows must not differ from it.
+    /// </summary>
+    internal Texture2D CaptureRedrawn()
+    {
+        if (!HasFrame || world == null) throw new InvalidOperationException("CaptureRedrawn: no world has been drawn yet");
+        var gd = Device;
+        using var fresh = GpuRenderTarget.Create(gd, drawnWidth, drawnHeight, world.Target.MultiSampleCount > 1 ? RequestedMultiSampleCount : 1);
+        var previous = gd.GetRenderTargets();
+        gd.SetRenderTarget(fresh.Target);
+        gd.Viewport = new Viewport(0, 0, drawnWidth, drawnHeight);
+        gd.RasterizerState = RasterizerState.CullNone;
+        gd.Clear(XnaColor.Black);
+        var k = 0;
+        foreach (var cam in cameraOrder)
+        {
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var index = k;
+            var batches = built[k++];
+            if (cam.TargetTexture == null) DrawCamera(cam, drawnWidth, drawnHeight, batches, shownViews[index], null);
+        }
+        gd.SetRenderTargets(previous);
+        return Capture(fresh);
+    }
+
+    private Texture2D Capture(GpuRenderTarget? worldPicture)
+    {
         var gd = Device;
         if (frame == null || !frame.Fits(gd, drawnWidth, drawnHeight, 1))
         {
@@ -475,7 +519,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         }
         var previous = gd.GetRenderTargets();
         gd.SetRenderTarget(frame.Target);
-        DrawComposite();
+        DrawComposite(worldPicture);
         gd.SetRenderTargets(previous);
         var t = new Texture2D(frame.Target.Width, frame.Target.Height) { Name = "Screen capture" };
         CopyOut(frame.Target, t);
@@ -489,8 +533,11 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         gd.SetRenderTarget(null);
         var pp = gd.PresentationParameters;
         gd.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        gd.Clear(XnaColor.Black);
-        if (!HasFrame || pp.BackBufferWidth != drawnWidth || pp.BackBufferHeight != drawnHeight) return;
+        if (!HasFrame || pp.BackBufferWidth != drawnWidth || pp.BackBufferHeight != drawnHeight)
+        {
+            gd.Clear(XnaColor.Black);
+            return;
+        }
         DrawComposite();
         LastFrame = Stats.Clone();
     }
@@ -504,6 +551,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         world = null;
         spare?.Dispose();
         spare = null;
+        spareSmooth?.Dispose();
+        spareSmooth = null;
         screenBuffers?.Dispose();
         effect?.Dispose();
         white?.Dispose();
