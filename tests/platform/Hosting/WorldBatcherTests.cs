@@ -107,7 +107,7 @@ public sealed class WorldBatcherTests : IDisposable
         Assert.Equal(["r0"], batches[2].Members.Select(m => m.Entry.Renderer.Name));
     }
 
-    public static TheoryData<string> ReorderingChanges => ["sorting order", "render queue", "layer"];
+    public static TheoryData<string> ReorderingChanges => ["sorting order", "render queue", "layer", "layer under a mask set before", "render queue of the material in place"];
 
     /// <summary>These keys carry no version, so a frame that reuses last frame's order must still notice them.</summary>
     [Theory]
@@ -117,6 +117,8 @@ public sealed class WorldBatcherTests : IDisposable
         var cam = BatchScene.MakeCamera();
         var mats = BatchScene.MakeMaterials(1);
         var regions = BatchScene.MakeRegions(3, mats);
+        if (change == "layer under a mask set before") cam.CullingMask = ~(1 << 7);
+        if (change == "render queue of the material in place") regions[0].Material = new Material(mats[0]);
         Build(cam);
         Build(cam);
         switch (change)
@@ -131,9 +133,15 @@ public sealed class WorldBatcherTests : IDisposable
                 cam.CullingMask = ~(1 << 7);
                 regions[0].SceneObject.Layer = 7;
                 break;
+            case "layer under a mask set before":
+                regions[0].SceneObject.Layer = 7;
+                break;
+            case "render queue of the material in place":
+                regions[0].Material!.RenderQueue = 3000;
+                break;
         }
         var names = Build(cam).SelectMany(b => b.Members).Select(m => m.Entry.Renderer.Name).ToList();
-        Assert.Equal(change == "layer" ? ["r1", "r2"] : ["r1", "r2", "r0"], names);
+        Assert.Equal(change.StartsWith("layer", StringComparison.Ordinal) ? ["r1", "r2"] : ["r1", "r2", "r0"], names);
         regions[0].SceneObject.Layer = 0;
         regions[0].SortingOrder = 0;
         regions[0].Material = mats[0];
