@@ -9,7 +9,9 @@ namespace Tintwell.Benchmarks;
 /// full-window frames timed by the game's --frame-stats: a built-in picture of 361 regions against
 /// a picture of 6,000 regions imported in the set-up from a generated line drawing through the
 /// importer, into a copy of the game. Printed at the end: open-to-ready time, the longest frame
-/// while opening, and the median frame work and rate while panning and zooming.
+/// while opening, the median and 95th percentile of frame work and the rate while panning and
+/// zooming; the imported benchmark runs the built-in picture right before each of its own
+/// sessions and prints its frame work as a ratio to that peer.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3, invocationCount: 1)]
 public class PictureWindowBenchmarks : WindowBenchmarkBase
@@ -61,11 +63,16 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
     [Benchmark(Description = "imported picture (6,000 regions): open, pan, zoom")]
     public void Imported()
     {
+        (Game, DataFolder) = (BuiltGame, "data-built-in");
+        var peer = Session("built-in, the peer", "1047");
         (Game, DataFolder) = (importedGame, "data");
-        Session("6,000 regions", importedPage);
+        var big = Session("6,000 regions", importedPage);
+        Note("6,000 regions against the built-in picture: median frame work, ratio", big.median / peer.median);
+        Note("6,000 regions against the built-in picture: 95th percentile of frame work, ratio", big.p95 / peer.p95);
     }
 
-    private void Session(string name, string page)
+    /// <summary>One run of the game on <paramref name="page"/>; returns the frame work while panning and zooming.</summary>
+    private (double median, double p95) Session(string name, string page)
     {
         var stats = Path.Combine(Work, "frames.csv");
         var opened = Path.Combine(Work, "opened.json");
@@ -88,8 +95,18 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
         var moving = frames.Where((f, i) => presentTimes[i] > ready + 1000).ToList();
         Note($"{name}: open to ready, ms", ready - tap);
         Note($"{name}: longest frame while opening, ms", opening.Count == 0 ? 0 : opening.Max(f => f.work));
-        Note($"{name}: median frame work panning and zooming, ms", Median(moving.Select(f => f.work)));
+        var median = Median(moving.Select(f => f.work));
+        var p95 = Percentile(moving.Select(f => f.work), 0.95);
+        Note($"{name}: median frame work panning and zooming, ms", median);
+        Note($"{name}: 95th percentile of frame work panning and zooming, ms", p95);
         Note($"{name}: frames a second panning and zooming", 1000 / Median(moving.Select(f => f.interval)));
+        return (median, p95);
+    }
+
+    private static double Percentile(IEnumerable<double> values, double share)
+    {
+        var s = values.OrderBy(v => v).ToList();
+        return s.Count == 0 ? double.NaN : s[Math.Min(s.Count - 1, (int)Math.Ceiling(share * s.Count) - 1)];
     }
 
     /// <summary>A copy of the built game whose content the import may change; the large runtime folder is linked, not copied.</summary>

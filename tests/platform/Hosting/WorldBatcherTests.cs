@@ -63,6 +63,39 @@ public sealed class WorldBatcherTests : IDisposable
         Assert.True(drawn.Count <= Math.Max(expected * 3, 400), $"{drawn.Count} regions drawn for {expected} in view");
     }
 
+    [Theory]
+    [InlineData(-1f, -1f, 0.5f, 1f, 1, 16)] // the first quad: its piece of 8 quads
+    [InlineData(99.2f, -1f, 99.6f, 1f, 1, 16)] // one quad far along the arrays
+    [InlineData(30.2f, -1f, 41.5f, 1f, 12, 48)] // quads 30 to 41: the three pieces they fall in
+    [InlineData(-5f, 2f, 200f, 3f, 0, 0)] // beside the row: nothing
+    public void A_large_mesh_culls_in_runs_of_triangles_for_an_area(float x0, float y0, float x1, float y1, int quadsInView, int maxTriangles)
+    {
+        // One mesh of 200 unit quads in a row: a single member, many pieces.
+        var verts = new List<Vector3>();
+        var tris = new List<int>();
+        for (var q = 0; q < 200; q++)
+        {
+            var i = verts.Count;
+            verts.AddRange([new(q, 0, 0), new(q + 0.8f, 0, 0), new(q + 0.8f, 0.8f, 0), new(q, 0.8f, 0)]);
+            tris.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+        }
+        var o = new SceneObject("row");
+        o.AddComponent<MeshFilter>().Mesh = new Mesh { Vertices = [.. verts], Triangles = [.. tris] };
+        o.AddComponent<MeshRenderer>().Material = BatchScene.MakeMaterials(1)[0];
+        var batch = Assert.Single(Build(BatchScene.MakeCamera()));
+        Assert.Equal(400 / RenderBatch.PieceTriangles, batch.PieceCount);
+
+        var indices = Array.Empty<int>();
+        var n = batch.VisibleIndices((x0, y0, x1, y1), ref indices);
+
+        Assert.Equal(0, n % 3);
+        Assert.InRange(n / 3, quadsInView * 2, maxTriangles);
+        // Every quad in view is among the triangles drawn.
+        var drawnQuads = indices.Take(n).Select(i => i / 4).ToHashSet();
+        for (var q = 0; q < 200; q++)
+            if (q + 0.8f >= x0 && q <= x1 && y0 <= 0.8f && y1 >= 0) Assert.Contains(q, drawnQuads);
+    }
+
     [Fact]
     public void Textures_and_blending_split_batches_and_render_queue_orders_them()
     {

@@ -61,6 +61,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     private readonly List<System.Numerics.Matrix4x4> shownViews = [];
     private readonly List<Rectangle> areas = [];
     private readonly List<Rectangle> strips = [];
+    private int[] partIndices = [];
+    private DynamicIndexBuffer? partBuffer;
     private GpuScreenBuffers? screenBuffers;
     private bool frameDrawn;
 
@@ -553,6 +555,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         spare = null;
         spareSmooth?.Dispose();
         spareSmooth = null;
+        partBuffer?.Dispose();
+        partBuffer = null;
         screenBuffers?.Dispose();
         effect?.Dispose();
         white?.Dispose();
@@ -620,15 +624,18 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         var fx = effect!;
         fx.Projection = ToXna(viewProjection);
         var view = area == null ? ViewBounds(viewProjection) : KeptWorldGeometry.InWorld(viewProjection, bounds, scissor);
-        // A strip or a changed region crosses many members that lie far apart in the arrays: more draw calls, fewer hidden triangles.
-        var maxRanges = area == null ? RenderBatch.MaxDrawRanges : RenderBatch.MaxDrawRanges * 8;
         foreach (var batch in batches)
         {
             if (batch.IndexCount == 0) continue;
             if (batch.Gpu is not GpuBatchBuffers buffers) batch.Gpu = buffers = new GpuBatchBuffers();
             Stats.UploadedVertices += buffers.Upload(gd, batch);
+            if (area != null && view != null)
+            {
+                DrawPart(batch, buffers, view.Value);
+                continue;
+            }
             // What lies outside the view is not drawn: at high zoom most of a large picture.
-            var whole = view == null || batch.VisibleRanges(view.Value, visibleRanges, maxRanges);
+            var whole = view == null || batch.VisibleRanges(view.Value, visibleRanges);
             if (!whole && visibleRanges.Count == 0) continue;
             Bind(batch.Texture, batch.Blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend);
             gd.SetVertexBuffer(buffers.Vertices);
@@ -648,6 +655,31 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
                 Stats.Triangles += count / 3;
             }
         }
+    }
+
+    /// <summary>
+    /// Draws the triangles of <paramref name="batch"/> in <paramref name="view"/> through an index
+    /// list of their own: a strip or a changed region crosses members that lie far apart in the
+    /// batch's arrays, and joining them into a few ranges would draw most of the picture.
+    /// </summary>
+    private void DrawPart(RenderBatch batch, GpuBatchBuffers buffers, (float minX, float minY, float maxX, float maxY) view)
+    {
+        var gd = Device;
+        var count = batch.VisibleIndices(view, ref partIndices);
+        if (count == 0) return;
+        if (partBuffer == null || partBuffer.IndexCount < count)
+        {
+            partBuffer?.Dispose();
+            partBuffer = new DynamicIndexBuffer(gd, IndexElementSize.ThirtyTwoBits, Math.Max(count, (partBuffer?.IndexCount ?? 0) * 3 / 2), BufferUsage.WriteOnly);
+        }
+        partBuffer.SetData(partIndices, 0, count, SetDataOptions.Discard);
+        Bind(batch.Texture, batch.Blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend);
+        gd.SetVertexBuffer(buffers.Vertices);
+        gd.Indices = partBuffer;
+        gd.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, count / 3);
+        Stats.Batches++;
+        Stats.DrawCalls++;
+        Stats.Triangles += count / 3;
     }
 
     /// <summary>Paints <paramref name="area"/> of the bound target one color, as a clear would.</summary>

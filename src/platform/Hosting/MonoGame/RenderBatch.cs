@@ -86,7 +86,7 @@ internal sealed class RenderBatch : IDisposable
     /// ranges joined so a batch stays a handful of draw calls; false when every member is in view
     /// (draw the whole batch) or none is (ranges empty).
     /// </summary>
-    public bool VisibleRanges(in (float minX, float minY, float maxX, float maxY) view, List<(int start, int count)> ranges, int maxRanges = MaxDrawRanges)
+    public bool VisibleRanges(in (float minX, float minY, float maxX, float maxY) view, List<(int start, int count)> ranges)
     {
         ranges.Clear();
         var visible = 0;
@@ -102,12 +102,31 @@ internal sealed class RenderBatch : IDisposable
         for (var gap = MinGap; ; gap *= 4)
         {
             Collect(view, gap, ranges);
-            if (ranges.Count <= maxRanges) return false;
+            if (ranges.Count <= MaxDrawRanges) return false;
         }
     }
 
+    /// <summary>
+    /// Copies the indices of the pieces that overlap <paramref name="view"/> into
+    /// <paramref name="into"/> (grown as needed) and returns how many: a small area of the
+    /// picture (a strip a pan uncovered) draws exactly its triangles in one call, however far
+    /// apart they lie in the arrays.
+    /// </summary>
+    public int VisibleIndices(in (float minX, float minY, float maxX, float maxY) view, ref int[] into)
+    {
+        var n = 0;
+        foreach (ref readonly var m in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pieces))
+        {
+            if (m.Box.MaxX < view.minX || m.Box.MinX > view.maxX || m.Box.MaxY < view.minY || m.Box.MinY > view.maxY) continue;
+            if (into.Length < n + m.IndexCount) Array.Resize(ref into, Math.Max(n + m.IndexCount, into.Length * 2));
+            Array.Copy(Indices, m.IndexStart, into, n, m.IndexCount);
+            n += m.IndexCount;
+        }
+        return n;
+    }
+
     /// <summary>Triangles per piece culling tests a large member in.</summary>
-    public const int PieceTriangles = 128;
+    public const int PieceTriangles = 16;
 
     /// <summary>Pieces culling tests: members, large ones in runs of <see cref="PieceTriangles"/>.</summary>
     public int PieceCount => pieces.Count;
