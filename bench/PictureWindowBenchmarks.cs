@@ -110,7 +110,7 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
     }
 
     /// <summary>A copy of the built game whose content the import may change; the large runtime folder is linked, not copied.</summary>
-    private static void CopyGame(string from, string to)
+    internal static void CopyGame(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
             if (!dir.Contains(Path.DirectorySeparatorChar + "runtimes", StringComparison.Ordinal)) Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));

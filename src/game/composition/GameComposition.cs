@@ -79,6 +79,6 @@ public static class GameComposition
         engine.SetService<IUsageReporting>(new UsageReportingForStartup());
         engine.SetService<ICrossPromotionContent>(new CrossPromotionForStartup());
         // The stand-in ads advertise the game's own books.
-        engine.SetService<Platform.Ads.IHouseAdCreatives>(new Ads.HouseAdBooks());
+        engine.SetService<Platform.Ads.IHouseAdCreatives>(new Ads.HouseAdBooks { OpenBook = HouseAdBookOpener.Open });
     }
 }

@@ -132,7 +132,8 @@ public static partial class ColoringScenes
         o.Transform.Position = new Vector3(0, 0, -10);
         var camera = o.AddComponent<Camera>();
         camera.BackgroundColor = Color.White;
-        camera.CullingMask = ~(1 << Camera.UILayer);
+        // A fill still growing is drawn over its region's final color: captures show that color.
+        camera.CullingMask = ~((1 << Camera.UILayer) | (1 << FillAnimator.OVERLAY_LAYER));
         o.AddComponent<PreviewGenerator>();
     });
 
@@ -142,6 +143,7 @@ public static partial class ColoringScenes
         SceneObject.Build(PICTURE, null, o =>
         {
             loader = o.AddComponent<ImageLoader>();
+            o.AddComponent<FillAnimator>();
             // The controller for the mode is attached now, so the scene can set its fields before it wakes.
             loader.Image.ContourMaterial = new Material(Shader.Find(Shader.UnlitName)) { Name = "Contour", Color = Look.Ink };
         });

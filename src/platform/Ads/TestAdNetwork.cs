@@ -21,6 +21,7 @@ public sealed class TestAdNetwork : IDisposable
     public const string OVERLAY_OBJECT_NAME = "Test Ads";
 
     private readonly Engine engine;
+    private Action? clickOpens;
     private readonly IRandomSource random;
     private readonly TestAdNotifications notifications = new();
     private readonly List<PendingLoad> pendingLoads = [];
@@ -179,8 +180,28 @@ public sealed class TestAdNetwork : IDisposable
         return null;
     }
 
-    /// <summary>Opens the advertiser's address, as a tap that leaves the application does.</summary>
-    internal void OpenClickUrl() => engine.AppServices.OpenUrl(Options.ClickUrl);
+    /// <summary>Opens the advertiser's address, as a tap that leaves the application does; a house ad's click opens its product instead.</summary>
+    internal void OpenClickUrl()
+    {
+        var open = clickOpens;
+        clickOpens = null;
+        if (open != null) open();
+        else engine.AppServices.OpenUrl(Options.ClickUrl);
+    }
+
+    /// <summary>Runs an ad's click with what the creative shown opens in place of the click address.</summary>
+    internal void ClickThrough(Action? opens, Action click)
+    {
+        clickOpens = opens;
+        try
+        {
+            click();
+        }
+        finally
+        {
+            clickOpens = null;
+        }
+    }
 
     /// <summary>One frame of the network: due loads are delivered, the rewarded video on top plays on.</summary>
     internal void Tick(float deltaSeconds)

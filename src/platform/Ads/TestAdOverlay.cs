@@ -103,6 +103,7 @@ public sealed class TestAdOverlay : Component
             bannerViews[i].Root.SetActive(i < drawn.Count);
             if (i >= drawn.Count) continue;
             bannerViews[i].Creative ??= Creative(null, bannerSerial++);
+            bannerViews[i].Shows = drawn[i];
             bannerViews[i].Show(drawn[i].ScreenRect, bannerViews[i].Creative!);
         }
         var ad = network.TopScreen;
@@ -204,10 +205,10 @@ public sealed class TestAdOverlay : Component
                 network!.TopScreen?.Closed();
                 break;
             case Target.Card:
-                network!.TopScreen?.Clicked();
+                network!.ClickThrough(shownCreative.Open, () => network.TopScreen?.Clicked());
                 break;
             case Target.Banner:
-                banner?.Click();
+                if (banner != null) network!.ClickThrough(bannerViews.Find(v => v.Shows == banner)?.Creative?.Open, banner.Click);
                 break;
         }
     }
@@ -291,6 +292,9 @@ public sealed class TestAdOverlay : Component
     private sealed record BannerParts(SceneObject Root, Image Strip, Image Line, ArtParts Art, UIText Headline, UIText Body, ShapeImage Action, UIText ActionText)
     {
         public HouseAdCreative? Creative { get; set; }
+
+        /// <summary>The banner this view draws.</summary>
+        public BannerView? Shows { get; set; }
 
         public static BannerParts Make(Transform parent, int index)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tintwell.RaduveroVada;
 using Tintwell.UI.ColoringScene;
 using UIImage = Tintwell.Platform.UI.Image;
@@ -101,6 +102,40 @@ public class NumberedSceneTests
         Assert.Null(scene.Host.Find("ColoringScreen/Congratulations/Confetti"));
         Assert.Null(scene.Host.Find("ColoringScreen/Header"));
         Assert.Equal(0f, scene.Find("ColoringScreen/Bottom/Palette").GetComponent<Tintwell.Platform.UI.LayoutElement>()!.PreferredHeight);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void A_finished_color_shrinks_out_of_the_strip_docked_or_along_the_bottom_and_the_rest_close_up(int width, int height)
+    {
+        using var scene = new ColoringSceneHost(Picture(), numbered: true);
+        scene.Host.Engine.Screen.SetSize(width, height);
+        scene.Host.Step(3);
+        var strip = Strip(scene);
+        var first = strip.ColorSelectors[0];
+        var second = strip.ColorSelectors[1];
+        var third = strip.ColorSelectors[2];
+        var (firstPlace, secondPlace, thirdPlace) = (Place(first), Place(second), Place(third));
+
+        scene.TapRegion(0);
+        scene.TapRegion(3);
+        scene.Host.Step(8);
+        Assert.InRange(first.Transform.LocalScale.X, 0.05f, 0.95f);
+        Assert.True(first.SceneObject.ActiveInHierarchy);
+        scene.Host.Step(30);
+
+        Assert.False(first.SceneObject.ActiveInHierarchy);
+        // The rest moved up into the gap (a row closes it; a centred grid row centres again), keeping their spacing.
+        Assert.InRange(Place(second).X, firstPlace.X - 1f, secondPlace.X - 10f);
+        Assert.Equal(secondPlace.Y, Place(second).Y, 1);
+        Assert.Equal(Place(third).X - Place(second).X, thirdPlace.X - secondPlace.X, 1);
+        // The number keys count the colors shown: 1 is now the first color still to do.
+        strip.ChangeActiveColor(3);
+        scene.Host.PressKey(Tintwell.Platform.Input.Key.D1);
+        Assert.Equal(2, strip.GetActiveColor);
+
+        static Vector2 Place(Tintwell.Platform.SceneGraph.Component c) => ((Tintwell.Platform.UI.RectTransform)c.Transform).WorldRect.Min;
     }
 
     private static PaletteBuilder Strip(ColoringSceneHost scene) => scene.Find("ColoringScreen/Bottom/Palette").GetComponent<PaletteBuilder>()!;

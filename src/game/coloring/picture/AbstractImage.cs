@@ -18,6 +18,9 @@ public abstract class AbstractImage : Component, IImage
 {
     public const int PREVIEW_SIZE = ImageStateManager.PREVIEW_SIZE;
 
+    /// <summary>Where the line art sorts among the picture's meshes: above the regions and a growing fill's overlays.</summary>
+    public const int CONTOUR_SORTING_ORDER = FillAnimator.OVERLAY_SORTING_ORDER + 1;
+
     /// <summary>Told to the user when the picture could not be written; {0} is the system's reason.</summary>
     public const string SAVE_FAILED_MESSAGE = "Your picture could not be saved ({0}). Its colors are kept while Tintwell runs and are saved the next time you leave it.";
 
@@ -46,6 +49,7 @@ public abstract class AbstractImage : Component, IImage
     private Action? saveHandler;
     private IColoringGame? subscribedGame;
     private IImageRegion? lastRecolored;
+    private FillAnimator? fillAnimation;
 
     // The mouse's left button is finger 0 of the device's touches.
     private const int MouseFinger = 0;
@@ -77,6 +81,9 @@ public abstract class AbstractImage : Component, IImage
     public IPicturePage? CurrentPage => currentPage;
 
     public bool PageIsReady => pageIsReady;
+
+    /// <summary>Grows a click's new color over its region, when the scene gave the picture one.</summary>
+    public FillAnimator? FillAnimation => fillAnimation is { IsDestroyed: false } ? fillAnimation : fillAnimation = GetComponent<FillAnimator>();
 
     public IReadOnlyList<IImageRegion> Regions => regions;
 
@@ -126,7 +133,10 @@ public abstract class AbstractImage : Component, IImage
             // The second click of a double click is the same click: it must not clear what the first filled.
             if (region == lastRecolored && IsRepeatClick()) return;
             lastRecolored = region;
+            var growth = FillAnimation;
+            var before = growth?.Before(region);
             region.Recolor();
+            growth?.Grow(region, before, position);
         }
         else if (ColoringToolManager.IsToolActive(ColoringTool.ColorPicker))
         {
@@ -223,8 +233,8 @@ public abstract class AbstractImage : Component, IImage
         meshFilter.Mesh = data.Contour;
         meshRenderer = this.GetOrCreateComponent<MeshRenderer>();
         meshRenderer.Material = ContourMaterial;
-        // Line art over the regions when both share a render queue.
-        meshRenderer.SortingOrder = 1;
+        // Line art over the regions (and over a fill still growing) when they share a render queue.
+        meshRenderer.SortingOrder = CONTOUR_SORTING_ORDER;
         var records = data.Regions;
         using (RegionObjects.BeginLoad())
         {

@@ -85,6 +85,17 @@ public sealed class GalleryHeaderBuilder : Component
         firstRun = false;
     }
 
+    /// <summary>Switches to the book of <paramref name="alias"/> from the top of its pages; false when the strip has no such book.</summary>
+    public bool ShowBook(string alias)
+    {
+        var header = galleryHeaders.Find(h => h.Book?.Alias == alias);
+        if (header?.ToggleButton == null) return false;
+        GameManager.LastPagePosition = 1f;
+        if (header.ToggleButton.IsOn) OnHeaderSwitchedOn(header.Book!);
+        else header.ToggleButton.IsOn = true;
+        return true;
+    }
+
     /// <summary>The strip's scroll view moved.</summary>
     public void SaveLastPosition(Vector2 position) => GameManager.LastHeaderPosition = ScrollRectItem?.NormalizedPosition ?? position;
 

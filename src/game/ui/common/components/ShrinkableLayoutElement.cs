@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.UI;
@@ -7,8 +8,10 @@ using Tintwell.Utility.Extensions;
 namespace Tintwell.UI.Components;
 
 /// <summary>
-/// Shrinks its object's minimum width to nothing, animated or at once, so a finished palette color
-/// leaves the strip. It shrinks once: the progress is never reset.
+/// Shrinks its object away, animated or at once, so a finished palette color leaves the strip: its
+/// minimum width goes to nothing (a row closes up as it goes) and its scale with it (a grid's fixed
+/// cells do not follow widths); once gone the object is switched off, so any layout reflows without
+/// it and it no longer counts among the colors shown. It shrinks once: the progress is never reset.
 /// </summary>
 public sealed class ShrinkableLayoutElement : Component
 {
@@ -18,6 +21,7 @@ public sealed class ShrinkableLayoutElement : Component
     private float animationProgress;
     private LayoutElement? layoutElement;
     private float width;
+    private bool shrinking;
 
     public float AnimationProgress => animationProgress;
 
@@ -25,15 +29,16 @@ public sealed class ShrinkableLayoutElement : Component
 
     public void Animate(bool animated)
     {
-        if (layoutElement == null) return;
+        if (layoutElement == null || animationProgress > 1f || shrinking) return;
         if (!animated || !SceneObject.ActiveInHierarchy)
         {
             // One step to the end, whatever the frame time (none before the first frame); a hidden
             // strip cannot run tasks, so it collapses at once as well.
-            if (animationProgress <= 1f) animationProgress = MathF.BitIncrement(1f);
-            layoutElement.MinWidth = 0f;
+            animationProgress = MathF.BitIncrement(1f);
+            Collapse();
             return;
         }
+        shrinking = true;
         StartTask(Shrink());
     }
 
@@ -49,8 +54,22 @@ public sealed class ShrinkableLayoutElement : Component
         {
             var dt = SceneObject.Engine.Time.DeltaTime;
             animationProgress += AnimationLength > 0 ? dt / AnimationLength : 1f;
-            layoutElement!.MinWidth = width + (0f - width) * Math.Clamp(animationProgress, 0f, 1f);
+            var left = 1f - Math.Clamp(animationProgress, 0f, 1f);
+            layoutElement!.MinWidth = width * left;
+            Transform.LocalScale = new Vector3(left, left, 1f);
+            if (animationProgress > 1f) break;
             yield return WaitForEndOfFrame.Instance;
         }
+        shrinking = false;
+        Collapse();
+    }
+
+    private void Collapse()
+    {
+        layoutElement!.MinWidth = 0f;
+        Transform.LocalScale = Vector3.One;
+        var parent = Transform.Parent as RectTransform;
+        SceneObject.SetActive(false);
+        if (parent != null) LayoutRebuilder.MarkLayoutForRebuild(parent);
     }
 }
