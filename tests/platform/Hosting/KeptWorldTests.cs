@@ -66,6 +66,20 @@ public sealed class KeptWorldTests
             p.Region(5, 2).Material!.Color = Red;
             p.Region(9, 5).Material!.Color = Red;
         }, true),
+        new("hold still again", _ => { }, false),
+        new("an overlay of its own look appears", p => p.ShowOverlay(new Vector3(0.5f, 0.5f, 0), 0.6f, 3), true),
+        new("the overlay changes shape", p => p.ShowOverlay(new Vector3(0.6f, 0.4f, 0), 0.4f, 5), true),
+        new("the overlay leaves", p => p.HideOverlay(), true),
+        new("the overlay comes back while panning", p =>
+        {
+            p.Pan(2, 2);
+            p.ShowOverlay(new Vector3(-1.5f, 0.5f, 0), 0.5f, 4);
+        }, false),
+        new("the overlay shrinks while panning", p =>
+        {
+            p.Pan(2, 0);
+            p.ShowOverlay(new Vector3(-1.5f, 0.5f, 0), 0.3f, 3);
+        }, true),
     ];
 
     [Fact]
@@ -89,6 +103,7 @@ public sealed class KeptWorldTests
         });
         // The still frames are smoothed; the moving ones are not.
         Assert.True(driver.Results[9].Samples > 1, "a still frame is multisampled");
+        Assert.True(driver.Results[^4].Samples > 1, "the overlay is drawn into the multisampled picture");
         Assert.True(driver.Results[3].Samples <= 1, "a moving frame is not");
     }
 
@@ -186,7 +201,11 @@ public sealed class KeptWorldTests
                 regions[x, y] = MakeRegion(new Vector3(x - Columns / 2f + 0.5f, y - Rows / 2f + 0.5f, 0), new Color(0.3f + x * 0.05f, 0.8f - y * 0.07f, 0.5f));
             var outline = new SceneObject("Outline");
             outline.AddComponent<MeshFilter>().Mesh = GridLines();
-            outline.AddComponent<MeshRenderer>().Material = new Material(shader) { Color = Color.Black, RenderQueue = 3000 };
+            // A texture of its own keeps the outline in a batch of its own, whatever comes and goes between it and the regions.
+            var ink = new Texture2D(1, 1);
+            ink.Pixels[0] = new Color32(255, 255, 255, 255);
+            ink.Apply();
+            outline.AddComponent<MeshRenderer>().Material = new Material(shader) { Color = Color.Black, MainTexture = ink, RenderQueue = 3000 };
         }
 
         public MeshRenderer Region(int x, int y) => regions[x, y];
@@ -197,6 +216,42 @@ public sealed class KeptWorldTests
         public void Zoom(float size) => camera.OrthographicSize = size;
 
         public void AddRegion(Vector3 at) => MakeRegion(at, new Color(0.2f, 0.9f, 0.9f));
+
+        /// <summary>A fan of <paramref name="sides"/> triangles drawn with a texture no region has: a batch of its own, as a growing fill's overlay is.</summary>
+        public void ShowOverlay(Vector3 at, float radius, int sides)
+        {
+            if (overlay == null)
+            {
+                var texture = new Texture2D(2, 2);
+                Array.Fill(texture.Pixels, new Color32(250, 200, 40, 255));
+                texture.Apply();
+                overlay = new SceneObject("Overlay");
+                overlay.AddComponent<MeshFilter>().Mesh = new Mesh();
+                overlay.AddComponent<MeshRenderer>().Material = new Material(shader) { MainTexture = texture, RenderQueue = 2500 };
+            }
+            overlay.SetActive(true);
+            overlay.Transform.Position = at;
+            var verts = new Vector3[sides + 1];
+            var uv = new Vector2[sides + 1];
+            var tris = new int[sides * 3];
+            for (var i = 0; i < sides; i++)
+            {
+                var a = i * MathF.Tau / sides;
+                verts[i + 1] = new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0);
+                tris[i * 3] = 0;
+                tris[i * 3 + 1] = i + 1;
+                tris[i * 3 + 2] = (i + 1) % sides + 1;
+            }
+            var mesh = overlay.GetComponent<MeshFilter>()!.Mesh!;
+            mesh.Triangles = [];
+            mesh.Vertices = verts;
+            mesh.UV = uv;
+            mesh.Triangles = tris;
+        }
+
+        public void HideOverlay() => overlay?.SetActive(false);
+
+        private SceneObject? overlay;
 
         private MeshRenderer MakeRegion(Vector3 at, Color color)
         {

@@ -28,6 +28,9 @@ internal sealed class CameraBatches : IDisposable
     /// <summary>What the batches were last built from: the change count, the registry's renderers, the culling mask and the fonts.</summary>
     internal (int changes, int renderers, int mask, IFontService? fonts)? BuiltFor { get; set; }
 
+    /// <summary>What the batches given back in the last <see cref="Build"/> drew: to be drawn over in a kept picture.</summary>
+    public List<WorldBox> Released { get; } = [];
+
     /// <summary>Times the items had to be sorted again (tests and stats read it).</summary>
     public int Sorts { get; private set; }
 
@@ -96,6 +99,7 @@ internal sealed class CameraBatches : IDisposable
             if (b.UsedStamp != stamp) stale.Add(k);
         foreach (var k in stale)
         {
+            Released.Add(byKey[k].ContentBox);
             byKey[k].Dispose();
             byKey.Remove(k);
         }

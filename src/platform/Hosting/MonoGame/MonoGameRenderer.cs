@@ -157,10 +157,11 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
                     redrawAll |= cam.TargetTexture != null;
                     break;
             }
+            redrawAll |= cam.TargetTexture != null && batcher.Released(cam).Count > 0;
         }
         var resized = w != drawnWidth || h != drawnHeight;
         var worldChanged = redrawAll || patched || resized || !layout.SequenceEqual(drawnLayout);
-        redrawAll |= resized || !SameIgnoringViews(layout, drawnLayout);
+        redrawAll |= resized || !SameCamerasAndOrder(layout, drawnLayout);
 
         screen.Clear();
         foreach (var source in registry.ScreenSourcesInOrder()) screen.Add(source);
@@ -269,10 +270,12 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             var batches = built[k++];
             if (cam.TargetTexture != null) continue;
             var viewport = Viewport(cam, w, h);
+            foreach (var box in batcher.Released(cam)) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, shownViews[index], viewport));
             foreach (var b in batches)
             {
                 if (b.IndexCount == 0) continue;
                 if (b.PatchedTooMany) KeptWorldGeometry.Add(areas, viewport);
+                if (TextureChanged(b)) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(b.ContentBox, shownViews[index], viewport));
                 foreach (var box in b.PatchedBoxes) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, shownViews[index], viewport));
             }
         }
@@ -401,14 +404,37 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         slot = target;
     }
 
-    /// <summary>Two frames' pieces alike but for where the cameras look.</summary>
-    private static bool SameIgnoringViews(List<FramePiece> a, List<FramePiece> b)
+    /// <summary>
+    /// Two frames' cameras alike but for where they look, and the batches both frames draw in the
+    /// same order: batches that came, went or changed size are drawn over where they were and are.
+    /// </summary>
+    private bool SameCamerasAndOrder(List<FramePiece> a, List<FramePiece> b)
     {
-        if (a.Count != b.Count) return false;
-        for (var i = 0; i < a.Count; i++)
-            if (a[i] != b[i] && a[i] with { ViewProjection = default } != b[i] with { ViewProjection = default }) return false;
+        cameraPieces.Clear();
+        foreach (var p in b)
+            if (p.Item is Camera) cameraPieces.Add(p with { ViewProjection = default });
+        var c = 0;
+        foreach (var p in a)
+        {
+            if (p.Item is not Camera) continue;
+            if (c >= cameraPieces.Count || cameraPieces[c++] != p with { ViewProjection = default }) return false;
+        }
+        if (c != cameraPieces.Count) return false;
+        batchOrder.Clear();
+        for (var i = 0; i < b.Count; i++)
+            if (b[i].Item is RenderBatch batch) batchOrder[batch] = i;
+        var last = -1;
+        foreach (var p in a)
+        {
+            if (p.Item is not RenderBatch batch || !batchOrder.TryGetValue(batch, out var at)) continue;
+            if (at < last) return false;
+            last = at;
+        }
         return true;
     }
+
+    private readonly List<FramePiece> cameraPieces = [];
+    private readonly Dictionary<RenderBatch, int> batchOrder = [];
 
     /// <summary>The last frame: a copy of the world target with the interface over it, into the bound target.</summary>
     private void DrawComposite(GpuRenderTarget? worldPicture = null)
@@ -720,9 +746,12 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         None,
         /// <summary>Members changed in place: their boxes say where.</summary>
         Patched,
-        /// <summary>Anything else: new members, a new batch, a texture that changed.</summary>
+        /// <summary>A texture that went away: drawn anew.</summary>
         Rebuilt,
     }
+
+    private static bool TextureChanged(RenderBatch b) =>
+        b.Texture is { } t && (t.NativeHandle is not GpuTexture g || g.Version != t.Version);
 
     /// <summary>How a camera's batches changed since they were last uploaded and drawn.</summary>
     private static BatchChange BatchesChanged(IReadOnlyList<RenderBatch> batches)
@@ -731,9 +760,10 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         foreach (var b in batches)
         {
             if (b.IndexCount == 0) continue;
-            if (b.NeedsFullUpload || b.Gpu == null) return BatchChange.Rebuilt;
-            if (b.Texture is { } t && (t.IsDisposed || t.NativeHandle is not GpuTexture g || g.Version != t.Version)) return BatchChange.Rebuilt;
-            if (!b.DirtyVertices.IsEmpty || !b.DirtyIndices.IsEmpty) change = BatchChange.Patched;
+            if (b.Texture is { IsDisposed: true }) return BatchChange.Rebuilt;
+            // A rebuilt or new batch knows what it drew and draws: its boxes cover the change; a
+            // texture that changed or is new to the GPU shows only where its batch draws.
+            if (b.NeedsFullUpload || b.Gpu == null || !b.DirtyVertices.IsEmpty || !b.DirtyIndices.IsEmpty || TextureChanged(b)) change = BatchChange.Patched;
         }
         return change;
     }

@@ -50,13 +50,17 @@ internal sealed class RenderBatch : IDisposable
     public int DirtyVertexEnd => DirtyVertices.End;
 
     /// <summary>
-    /// World boxes of the members copied in place since the last upload, where they were and
-    /// where they are now: the only places a kept picture of the batch must be drawn again.
+    /// World boxes of what changed since the last upload: members copied in place, where they
+    /// were and where they are now, or after a rebuild everything the batch drew before and
+    /// draws now. The only places a kept picture of the batch must be drawn again.
     /// </summary>
     public IReadOnlyList<WorldBox> PatchedBoxes => patchedBoxes;
 
     /// <summary>More members were copied in place than <see cref="PatchedBoxes"/> keeps: treat the whole batch as changed.</summary>
     public bool PatchedTooMany { get; private set; }
+
+    /// <summary>The box around everything the batch draws.</summary>
+    public WorldBox ContentBox { get; private set; } = new(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
 
     /// <summary>Boxes kept before a batch counts as changed all over.</summary>
     public const int MaxPatchedBoxes = 64;
@@ -200,6 +204,7 @@ internal sealed class RenderBatch : IDisposable
                 var before = m.Box;
                 SetBounds(ref m);
                 SetPieces(m);
+                ContentBox = ContentBox.Union(m.Box);
                 NotePatched(before.Union(m.Box));
                 DirtyVertices.Add(m.VertexStart, m.VertexStart + m.VertexCount);
                 patched = true;
@@ -229,6 +234,8 @@ internal sealed class RenderBatch : IDisposable
         }
         if (Vertices.Length < vertexCount) Vertices = new BatchVertex[Math.Max(vertexCount, Vertices.Length * 3 / 2)];
         if (Indices.Length < indexCount) Indices = new int[Math.Max(indexCount, Indices.Length * 3 / 2)];
+        var before = ContentBox;
+        var content = new WorldBox(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
         members.Clear();
         pieces.Clear();
         var v = 0;
@@ -249,6 +256,7 @@ internal sealed class RenderBatch : IDisposable
             member.PieceStart = pieces.Count;
             AddPieces(member);
             members.Add(member);
+            content = content.Union(member.Box);
             v += p.VertexCount;
             i += p.IndexCount;
         }
@@ -257,8 +265,8 @@ internal sealed class RenderBatch : IDisposable
         NeedsFullUpload = true;
         DirtyVertices.Clear();
         DirtyIndices.Clear();
-        patchedBoxes.Clear();
-        PatchedTooMany = false;
+        ContentBox = content;
+        NotePatched(before.Union(content));
         Rebuilds++;
     }
 
