@@ -129,7 +129,10 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
         cameraOrder.Clear();
         cameraOrder.AddRange(registry.CamerasInOrder());
-        var redrawAll = engine.Demand.TakeRedrawRequest() | ForceNextFrame;
+        // A redraw request makes a frame; what it draws is what changed (an animation's meshes).
+        // A forced frame (the window lost its contents) draws everything.
+        var requested = engine.Demand.TakeRedrawRequest();
+        var redrawAll = ForceNextFrame;
         ForceNextFrame = false;
         var patched = false;
         layout.Clear();
@@ -160,7 +163,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             redrawAll |= cam.TargetTexture != null && batcher.Released(cam).Count > 0;
         }
         var resized = w != drawnWidth || h != drawnHeight;
-        var worldChanged = redrawAll || patched || resized || !layout.SequenceEqual(drawnLayout);
+        var worldChanged = redrawAll || requested || patched || resized || !layout.SequenceEqual(drawnLayout);
         redrawAll |= resized || !SameCamerasAndOrder(layout, drawnLayout);
 
         screen.Clear();
