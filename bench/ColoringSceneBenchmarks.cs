@@ -108,7 +108,9 @@ public class ColoringSceneBenchmarks
 
         public IPicturePage? GetPage(uint id) => id == page.ID ? page : null;
 
-        public void AddToMyImages(IPicturePage p)
+        public bool AddToMyImages(IPicturePage p) => false;
+
+        public void RemoveFromMyImages(IPicturePage p)
         {
         }
 

@@ -8,10 +8,10 @@ namespace Tintwell.Benchmarks;
 /// Opening a picture and panning and zooming it in the game's own window (1280x720, software GL),
 /// full-window frames timed by the game's --frame-stats: a built-in picture of 361 regions against
 /// a picture of 6,000 regions imported in the set-up from a generated line drawing through the
-/// importer, into a copy of the game. Printed at the end: open-to-ready time, the longest frame
-/// while opening, the median and 95th percentile of frame work and the rate while panning and
-/// zooming; the imported benchmark runs the built-in picture right before each of its own
-/// sessions and prints its frame work as a ratio to that peer.
+/// importer, into a copy of the game. Printed at the end: click to ready to color, the longest frame
+/// and the longest gap between frames while opening, the median and 95th percentile of frame work
+/// and the rate while panning and zooming; the imported benchmark runs the built-in picture right
+/// before each of its own sessions and prints its frame work as a ratio to that peer.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3, invocationCount: 1)]
 public class PictureWindowBenchmarks : WindowBenchmarkBase
@@ -71,30 +71,38 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
         Note("6,000 regions against the built-in picture: 95th percentile of frame work, ratio", big.p95 / peer.p95);
     }
 
-    /// <summary>One run of the game on <paramref name="page"/>; returns the frame work while panning and zooming.</summary>
+    /// <summary>
+    /// Opens the page from the gallery and moves about in it. The click is the moment its tap is
+    /// released; the picture is ready to color once the loading cover is gone, since from the next
+    /// frame on a click colors. The opening is every frame presented between the two and the next one,
+    /// which first shows the picture: its longest frame work, and its longest gap between presented
+    /// frames (work that drew nothing counts there). Returns the frame work while panning and zooming.
+    /// </summary>
     private (double median, double p95) Session(string name, string page)
     {
         var stats = Path.Combine(Work, "frames.csv");
-        var opened = Path.Combine(Work, "opened.json");
+        var log = Path.Combine(Work, "game.log");
         File.Delete(stats);
-        RunGame($"waitfor {Gallery} 60\ndump before.json\ntapobj Gallery/Grid/Viewport/Content/Page{page}\nwaitfor Picture/INNER_MESH_5 60\ndump {opened}\nwait 1\n{Moves}\nquit",
-            "--frame-stats", stats);
+        File.Delete(log);
+        RunGame($"waitfor {Gallery} 60\ntapobj Gallery/Grid/Viewport/Content/Page{page}\nwaitfor ColoringScreen/Preloader 60\nwaitgone ColoringScreen/Preloader 60\nwait 1\n{Moves}\nquit",
+            "--frame-stats", stats, "--log", log);
         var frames = ReadFrameStats(stats);
-        // The frames from the tap to the picture being ready, and the pan-and-zoom frames after the settling second.
-        var presentTimes = new List<double>();
+        // Presents on the wall clock: the stats file was last written at the last one.
+        var presented = new List<DateTime>();
         var t = 0.0;
-        foreach (var f in frames) presentTimes.Add(t += f.interval);
-        var readyAt = File.GetLastWriteTimeUtc(opened);
-        var tappedAt = File.GetLastWriteTimeUtc(Path.Combine(Work, "before.json"));
-        var end = presentTimes[^1];
-        var wallEnd = File.GetLastWriteTimeUtc(stats);
-        double ToStats(DateTime wall) => end - (wallEnd - wall).TotalMilliseconds;
-        var tap = ToStats(tappedAt);
-        var ready = ToStats(readyAt);
-        var opening = frames.Where((f, i) => presentTimes[i] > tap && presentTimes[i] <= ready + 50).ToList();
-        var moving = frames.Where((f, i) => presentTimes[i] > ready + 1000).ToList();
-        Note($"{name}: open to ready, ms", ready - tap);
-        Note($"{name}: longest frame while opening, ms", opening.Count == 0 ? 0 : opening.Max(f => f.work));
+        foreach (var f in frames) presented.Add(DateTime.MinValue.AddMilliseconds(t += f.interval));
+        var shift = File.GetLastWriteTimeUtc(stats) - presented[^1];
+        for (var i = 0; i < presented.Count; i++) presented[i] += shift;
+        var tapped = LoggedAt(log, "script line 2: released the tap");
+        var ready = LoggedAt(log, "script line 4: waited");
+        var opening = Enumerable.Range(0, frames.Count).Where(i => presented[i] > tapped && presented[i] <= ready).ToList();
+        // And the frame that first shows the picture uncovered.
+        var shown = Enumerable.Range(0, frames.Count).FirstOrDefault(i => presented[i] > ready, -1);
+        if (shown >= 0) opening.Add(shown);
+        var moving = frames.Where((f, i) => presented[i] > ready.AddSeconds(1)).ToList();
+        Note($"{name}: click to ready to color, ms", (ready - tapped).TotalMilliseconds);
+        Note($"{name}: longest frame work while opening, ms", opening.Count == 0 ? 0 : opening.Max(i => frames[i].work));
+        Note($"{name}: longest gap between frames while opening, ms", opening.Count == 0 ? 0 : opening.Max(i => frames[i].interval));
         var median = Median(moving.Select(f => f.work));
         var p95 = Percentile(moving.Select(f => f.work), 0.95);
         Note($"{name}: median frame work panning and zooming, ms", median);
@@ -107,6 +115,15 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
     {
         var s = values.OrderBy(v => v).ToList();
         return s.Count == 0 ? double.NaN : s[Math.Min(s.Count - 1, (int)Math.Ceiling(share * s.Count) - 1)];
+    }
+
+    /// <summary>When the game logged the first line containing <paramref name="text"/> (its log's times are local, to the millisecond).</summary>
+    private static DateTime LoggedAt(string log, string text)
+    {
+        var line = File.ReadLines(log).FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal))
+            ?? throw new InvalidOperationException($"the game's log has no line \"{text}\"");
+        var local = DateTime.ParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeLocal);
+        return local.ToUniversalTime();
     }
 
     /// <summary>A copy of the built game whose content the import may change; the large runtime folder is linked, not copied.</summary>

@@ -9,7 +9,8 @@ namespace Tintwell.Benchmarks;
 
 /// <summary>
 /// The saved state of a 5,000-region picture: its file text written and read, and the whole
-/// save (atomic file replacement) and load (file read, parse, region records) through the manager.
+/// save (atomic file replacement, on the write queue, waited for) and load (file read, parse,
+/// region records) through the manager.
 /// </summary>
 [MemoryDiagnoser]
 public class SavedStateBenchmarks
@@ -36,6 +37,7 @@ public class SavedStateBenchmarks
         state = (SavedImageStateSimple)ImageStateManager.State;
         text = state.ToSaveGame();
         ImageStateManager.Save();
+        ImageStateManager.WaitForWrites();
     }
 
     [GlobalCleanup]
@@ -56,6 +58,7 @@ public class SavedStateBenchmarks
     {
         ImageStateManager.State = state;
         ImageStateManager.Save();
+        ImageStateManager.WaitForWrites();
     }
 
     [Benchmark]

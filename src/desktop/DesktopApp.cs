@@ -93,6 +93,9 @@ public sealed class DesktopApp
             }
         }
 
+        if (options.FrameStatsFile is { } stats && FrameStatsProblem(stats) is { } problem)
+            return Report(log, $"--frame-stats: cannot write '{stats}': {problem}", ExitCodes.UsageError);
+
         IDesktopHost host;
         try
         {
@@ -142,6 +145,26 @@ public sealed class DesktopApp
         if (runner is { State: ScriptRunnerState.Failed }) return Report(log, runner.FailureMessage!, runner.ExitCode);
         PlatformLog.Log("Tintwell quits");
         return ExitCodes.Success;
+    }
+
+    // Found before the window opens rather than at its first frame. The file is made now, empty;
+    // the host writes it from the start.
+    private static string? FrameStatsProblem(string path)
+    {
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) return $"the folder '{folder}' does not exist";
+        if (Directory.Exists(path)) return "it is a folder";
+        try
+        {
+            using (new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>

@@ -35,8 +35,8 @@ public sealed class DesktopOptions
               --version               output version information and exit
 
         Script commands, one a line, '#' starts a comment:
-          wait S | waitfor SEL [S] | tap X Y | tapobj SEL | drag X1 Y1 X2 Y2 [S] | wheel X Y N
-          key NAME | shot FILE.png | dump FILE.json | drop FILE... | quit
+          wait S | waitfor SEL [S] | waitgone SEL [S] | tap X Y | tapobj SEL | drag X1 Y1 X2 Y2 [S]
+          wheel X Y N | key NAME | shot FILE.png | dump FILE.json | drop FILE... | quit
         Coordinates are window pixels from the top-left. SEL is a path of object names from a scene
         root joined by '/' ('*' matches any one name), or #Type / #Type[N] for the first / the (N+1)th
         active object with a component of that type. drop delivers the files (blank-separated, in

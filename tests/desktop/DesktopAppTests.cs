@@ -126,6 +126,18 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Null(host);
     }
 
+    [Theory]
+    [InlineData("missing/stats.csv", "--frame-stats: cannot write '{0}': the folder '{1}' does not exist")]
+    [InlineData("a-folder", "--frame-stats: cannot write '{0}': it is a folder")]
+    public void Frame_statistics_that_cannot_be_written_are_a_usage_error_before_any_window(string name, string message)
+    {
+        Directory.CreateDirectory(dir.Combine("a-folder"));
+        var path = dir.Combine(name);
+        Assert.Equal(ExitCodes.UsageError, Run("--data-dir", dir.Path, "--frame-stats", path));
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, message, path, Path.GetDirectoryName(path)), stderr.ToString());
+        Assert.Null(host);
+    }
+
     [Fact]
     public void Help_prints_the_options_and_starts_nothing()
     {

@@ -15,6 +15,7 @@ public sealed class AutomationScript
     {
         ["wait"] = "wait S",
         ["waitfor"] = "waitfor SEL [S]",
+        ["waitgone"] = "waitgone SEL [S]",
         ["tap"] = "tap X Y",
         ["tapobj"] = "tapobj SEL",
         ["drag"] = "drag X1 Y1 X2 Y2 [S]",
@@ -105,18 +106,18 @@ public sealed class AutomationScript
                 if (s < 0) throw new FormatException($"wait: seconds must not be negative");
                 return new WaitCommand(s);
             }
-            case "waitfor":
+            case "waitfor" or "waitgone":
             {
                 Expect(args.Length >= 1);
                 var timeout = WaitForCommand.DefaultTimeoutSeconds;
                 var selector = rest;
                 if (args.Length >= 2 && TryNumber(args[^1], out var t))
                 {
-                    if (t <= 0) throw new FormatException("waitfor: the timeout must be more than 0 seconds");
+                    if (t <= 0) throw new FormatException($"{verb}: the timeout must be more than 0 seconds");
                     timeout = t;
                     selector = rest[..rest.LastIndexOf(args[^1], StringComparison.Ordinal)].TrimEnd();
                 }
-                return new WaitForCommand(Selector(verb, selector), timeout);
+                return verb == "waitfor" ? new WaitForCommand(Selector(verb, selector), timeout) : new WaitGoneCommand(Selector(verb, selector), timeout);
             }
             case "tap":
                 Expect(args.Length == 2);

@@ -23,7 +23,7 @@ public static class SceneDump
             w.WriteStartObject();
             w.WriteString("path", path);
             w.WriteBoolean("active", obj.ActiveInHierarchy);
-            w.WriteBoolean("shown", Shown(obj));
+            w.WriteBoolean("shown", IsShown(obj));
             w.WriteStartArray("components");
             foreach (var c in obj.Components)
                 if (!c.IsDestroyed) w.WriteStringValue(c.GetType().Name);
@@ -60,7 +60,8 @@ public static class SceneDump
     // Hundredths of a pixel are plenty and keep float noise (295.99998) out of the file.
     private static double Pixels(float v) => Math.Round(v, 2, MidpointRounding.AwayFromZero);
 
-    private static bool Shown(SceneObject obj)
+    /// <summary>Active, and no canvas group above it faded out, no canvas above it switched off.</summary>
+    public static bool IsShown(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy) return false;
         for (Transform? t = obj.Transform; t != null; t = t.Parent)

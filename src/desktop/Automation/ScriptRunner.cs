@@ -104,6 +104,7 @@ public sealed class ScriptRunner
             {
                 return Fail(line, e.Message);
             }
+            if (outcome != Outcome.Pending) Tell(line);
             switch (outcome)
             {
                 case Outcome.Pending:
@@ -124,6 +125,20 @@ public sealed class ScriptRunner
         }
         State = ScriptRunnerState.Idle;
         return true;
+    }
+
+    // When a tap ended or a wait was over, by the log's clock: what the timings of a run are measured from.
+    private void Tell(ScriptLine line)
+    {
+        switch (line.Command)
+        {
+            case TapCommand or TapObjectCommand:
+                PlatformLog.Log($"script line {line.Number}: released the tap");
+                break;
+            case WaitForCommand or WaitGoneCommand:
+                PlatformLog.Log($"script line {line.Number}: waited {Format(elapsed)} s");
+                break;
+        }
     }
 
     private void Next()
@@ -147,6 +162,8 @@ public sealed class ScriptRunner
                 return Outcome.Pending;
             case WaitForCommand w:
                 return w.Selector.Find(engine) != null ? Outcome.Done : Outcome.Pending;
+            case WaitGoneCommand w:
+                return IsGone(engine, w.Selector) ? Outcome.Done : Outcome.Pending;
             case TapCommand t:
                 from = ToScreen(engine, t.X, t.Y);
                 Input.Press(from);
@@ -210,6 +227,10 @@ public sealed class ScriptRunner
                 if (w.Selector.Find(engine) != null) return Outcome.Done;
                 if (elapsed >= w.TimeoutSeconds - TimeEpsilon) throw new CommandFailed($"not active after {Format(w.TimeoutSeconds)} s");
                 return Outcome.Pending;
+            case WaitGoneCommand w:
+                if (IsGone(engine, w.Selector)) return Outcome.Done;
+                if (elapsed >= w.TimeoutSeconds - TimeEpsilon) throw new CommandFailed($"still shown after {Format(w.TimeoutSeconds)} s");
+                return Outcome.Pending;
             case TapObjectCommand o when phase == 0:
             {
                 Vector2 now;
@@ -255,6 +276,9 @@ public sealed class ScriptRunner
                 return Outcome.Done;
         }
     }
+
+    private static bool IsGone(Engine engine, ObjectSelector selector) =>
+        selector.Find(engine) is not { } o || !SceneDump.IsShown(o);
 
     private static Vector2 ToScreen(Engine engine, float x, float y)
     {

@@ -13,13 +13,21 @@ public sealed class LibraryForColoring : IPictureLibrary
     public IPicturePage? FirstPage => Library.Pages.Items.FirstOrDefault();
 
     // By identifier, so any page the model holds is added, not only the library's own objects.
-    public void AddToMyImages(IPicturePage page)
+    public bool AddToMyImages(IPicturePage page)
     {
         ArgumentNullException.ThrowIfNull(page);
-        Library.Books.MyImages?.AddPage(page.ID);
+        if (Library.Books.MyImages is not { } mine || mine.PagesIDs.Contains(page.ID)) return false;
+        mine.AddPage(page.ID);
+        return true;
     }
 
-    public void SaveBooks() => Library.Save(ContentLibrary.Shelf.Books);
+    public void RemoveFromMyImages(IPicturePage page)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        Library.Books.MyImages?.RemovePage(page.ID);
+    }
+
+    public void SaveBooks() => Library.SaveInBackground(ContentLibrary.Shelf.Books);
 
     public IEnumerable<IStickerRecord> Stickers => Library.Stickers.Items;
 

@@ -12,6 +12,10 @@ public sealed class SavedPagesForLibrary : ISavedPageStore
 
     public string GetPreviewPath(Page page) => ImageStateManager.GetPreviewPath(page);
 
+    public bool HasSavedFiles(Page page) => ImageStateManager.SavedStateExists(page) && ImageStateManager.HasPreview(page);
+
+    public DateTime GetSaveFileTimeUtc(Page page) => ImageStateManager.GetSaveFileTimeUtc(page);
+
     public void RegisterSaveGame(Page page, DateTime time) => ImageStateManager.RegisterSaveGame(page, time);
 
     public DateTime GetSaveGameDate(Page page) => ImageStateManager.GetSaveGameDate(page);

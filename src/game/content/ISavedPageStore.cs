@@ -13,6 +13,13 @@ public interface ISavedPageStore
 
     string GetPreviewPath(Page page);
 
+    /// <summary>Whether both the page's save file and its preview exist, counting writes still queued.</summary>
+    bool HasSavedFiles(Page page);
+
+    /// <summary>When the page's save file was last written (UTC; when it was queued, for one still queued).</summary>
+    /// <exception cref="FileNotFoundException">The page has no save file.</exception>
+    DateTime GetSaveFileTimeUtc(Page page);
+
     /// <summary>Sets or adds the page's last-save time.</summary>
     void RegisterSaveGame(Page page, DateTime time);
 

@@ -1,4 +1,5 @@
 using Tintwell.Content.Repository;
+using Tintwell.Platform.Runtime;
 using Tintwell.Utility;
 using Tintwell.Utility.Logs;
 using Tintwell.Utility.Network;
@@ -67,30 +68,69 @@ public sealed class Library : AbstractSingleton<Library>
 
     /// <summary>
     /// Writes the repositories named by the <see cref="ContentLibrary.Shelf"/> flags to their local
-    /// files, in the order pages, books, sprites, stickers, textures. A file that cannot be written
-    /// is logged and the others are still written; false when any failed.
+    /// files, in the order pages, books, sprites, stickers, textures, after any write of them still
+    /// queued. A file that cannot be written is logged and the others are still written; false when any failed.
     /// </summary>
     public static bool Save(int shelf)
     {
-        var library = Instance.content;
+        Engine.Current?.Writes.Wait();
         var ok = true;
-        var flags = (ContentLibrary.Shelf)shelf;
-        if (flags.HasFlag(ContentLibrary.Shelf.Pages)) ok &= Write(library.Pages, URLManager.LocalPageRepository);
-        if (flags.HasFlag(ContentLibrary.Shelf.Books)) ok &= Write(library.Books, URLManager.LocalBookRepository);
-        if (flags.HasFlag(ContentLibrary.Shelf.Sprites)) ok &= Write(library.Sprites, URLManager.LocalSpriteRepository);
-        if (flags.HasFlag(ContentLibrary.Shelf.Stickers)) ok &= Write(library.Stickers, URLManager.LocalStickerRepository);
-        if (flags.HasFlag(ContentLibrary.Shelf.Textures)) ok &= Write(library.Textures, URLManager.LocalTextureRepository);
+        foreach (var (text, path) in Texts((ContentLibrary.Shelf)shelf)) ok &= Write(text, path);
         return ok;
     }
 
     public static bool Save(ContentLibrary.Shelf shelf) => Save((int)shelf);
 
-    private static bool Write<T>(AbstractRepository<T> repository, string path)
-        where T : class, IHaveID<uint>
+    /// <summary>
+    /// Saves as <see cref="Save(int)"/> does, off the main thread: the records are taken now and
+    /// written on the engine's write queue after every save queued before (what the coloring
+    /// screen changes, so leaving a picture costs no frame). A failed write is logged.
+    /// </summary>
+    public static void SaveInBackground(ContentLibrary.Shelf shelf)
     {
+        var texts = Texts(shelf);
+        var engine = Engine.Current;
+        void WriteAll()
+        {
+            foreach (var (text, path) in texts) Write(text, path);
+        }
+        if (engine != null) engine.Writes.Enqueue(WriteAll);
+        else WriteAll();
+    }
+
+    private static List<(string? Text, string Path)> Texts(ContentLibrary.Shelf flags)
+    {
+        var library = Instance.content;
+        var texts = new List<(string?, string)>(5);
+        if (flags.HasFlag(ContentLibrary.Shelf.Pages)) Add(library.Pages, URLManager.LocalPageRepository);
+        if (flags.HasFlag(ContentLibrary.Shelf.Books)) Add(library.Books, URLManager.LocalBookRepository);
+        if (flags.HasFlag(ContentLibrary.Shelf.Sprites)) Add(library.Sprites, URLManager.LocalSpriteRepository);
+        if (flags.HasFlag(ContentLibrary.Shelf.Stickers)) Add(library.Stickers, URLManager.LocalStickerRepository);
+        if (flags.HasFlag(ContentLibrary.Shelf.Textures)) Add(library.Textures, URLManager.LocalTextureRepository);
+        return texts;
+
+        void Add<T>(AbstractRepository<T> repository, string path)
+            where T : class, IHaveID<uint>
+        {
+            try
+            {
+                texts.Add((repository.ToJSON(false), path));
+            }
+            catch (Exception e)
+            {
+                DebugLog.LogException(typeof(Library), e);
+                texts.Add((null, path));
+            }
+        }
+    }
+
+    // A repository that could not be put into words (logged already) has no text and counts as failed.
+    private static bool Write(string? text, string path)
+    {
+        if (text == null) return false;
         try
         {
-            JSON.TextToFile(path, repository.ToJSON(false));
+            JSON.TextToFile(path, text);
             return true;
         }
         catch (Exception e)

@@ -159,7 +159,7 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
     public void UpdatePageStatus()
     {
         var store = SavedStates;
-        if (HasSavedFiles(store, out var savePath))
+        if (HasSavedFiles(store))
         {
             IsNewPicture = false;
             futurePicture = false;
@@ -168,7 +168,7 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
             unlocked = true;
             try
             {
-                store.RegisterSaveGame(this, LastWriteTime(savePath!));
+                store.RegisterSaveGame(this, LastWriteTime(store));
             }
             catch (Exception e)
             {
@@ -192,7 +192,7 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
         ArgumentNullException.ThrowIfNull(callback);
         using var sample = PerformanceLogger.Sample("Page.LoadPreviewAsync");
         var store = SavedStates;
-        if (HasSavedFiles(store, out _))
+        if (HasSavedFiles(store))
         {
             Texture2D? texture = null;
             using (PerformanceLogger.Sample("Page.LoadPreviewAsync - ReadyTexture"))
@@ -227,21 +227,25 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
     public bool UnloadPreview()
     {
         using var sample = PerformanceLogger.Sample("Page.UnloadPreview");
-        if (HasSavedFiles(SavedStates, out _)) return true;
+        if (HasSavedFiles(SavedStates)) return true;
         var preview = PreviewResource;
         if (preview != null) MonoResourceLoader.UnloadResource(preview);
         return false;
     }
 
     /// <summary>Loads the picture data, keeps it in <see cref="CachedImageData"/> and passes it on (null when it cannot be loaded).</summary>
-    public void LoadImageDataAsync(Action<IImageData?> callback)
+    public void LoadImageDataAsync(Action<IImageData?> callback) => LoadImageDataAsync(callback, static _ => { });
+
+    /// <summary>As <see cref="LoadImageDataAsync(Action{IImageData})"/>; the data is decoded and prepared on a worker thread, so a large picture costs no frame.</summary>
+    public void LoadImageDataAsync(Action<IImageData?> callback, Action<IImageData> prepare)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        MonoResourceLoader.LoadAsync<IImageData>(resource, GetResolver(), data =>
+        ArgumentNullException.ThrowIfNull(prepare);
+        MonoResourceLoader.LoadInBackground<IImageData>(resource, GetResolver(), data =>
         {
             CachedImageData = data;
             callback(data);
-        });
+        }, prepare);
     }
 
     public bool Equals(Page? other) => other is not null && other.id == id;
@@ -267,15 +271,11 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
             : DateTime.MinValue;
     }
 
-    private bool HasSavedFiles(ISavedPageStore store, out string? savePath)
+    private bool HasSavedFiles(ISavedPageStore store)
     {
-        savePath = null;
         try
         {
-            var save = store.GetSaveGamePath(this);
-            if (!File.Exists(save) || !File.Exists(store.GetPreviewPath(this))) return false;
-            savePath = save;
-            return true;
+            return store.HasSavedFiles(this);
         }
         catch (Exception e)
         {
@@ -285,9 +285,9 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
     }
 
     // In the clock's local time, as the other save times, so a test clock and the file agree.
-    private static DateTime LastWriteTime(string path)
+    private DateTime LastWriteTime(ISavedPageStore store)
     {
-        var utc = File.GetLastWriteTimeUtc(path);
+        var utc = store.GetSaveFileTimeUtc(this);
         return DateTime.SpecifyKind(utc + (GameTime.Now - GameTime.UtcNow), DateTimeKind.Local);
     }
 

@@ -17,6 +17,15 @@ public class SavedPageStore : ISavedPageStore
 
     public virtual string GetPreviewPath(Page page) => PathOf(page, URLManager.SAVEGAME_PREVIEW_EXTENSION);
 
+    public virtual bool HasSavedFiles(Page page) => File.Exists(GetSaveGamePath(page)) && File.Exists(GetPreviewPath(page));
+
+    public virtual DateTime GetSaveFileTimeUtc(Page page)
+    {
+        var path = GetSaveGamePath(page);
+        if (!File.Exists(path)) throw new FileNotFoundException("No save file for page " + page.ID, path);
+        return File.GetLastWriteTimeUtc(path);
+    }
+
     public virtual void RegisterSaveGame(Page page, DateTime time)
     {
         ArgumentNullException.ThrowIfNull(page);

@@ -32,6 +32,10 @@ public static partial class ColoringScenes
             o.AddComponent<Image>().Color = Color.Clear;
             var background = Look.Backdrop(UIFactory.Image(o.Transform, "Background"));
             Look.Role(background, ColorSchemeCode.BG);
+            // Placed where the picture will be by the screen's layout; shown once the preview has arrived.
+            var preview = UIFactory.Image(o.Transform, "Preview");
+            preview.RaycastTarget = false;
+            preview.SceneObject.SetActive(false);
             var spinner = UIFactory.CreateObject("Spinner", o.Transform);
             spinner.RectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(72, 72));
             var track = UIFactory.Shape(spinner.Transform, "Track", UIShape.Ring(7f), Look.Track);
@@ -52,6 +56,7 @@ public static partial class ColoringScenes
             widget.MessageText = message;
             widget.PreloaderAnimatedSprite = spinner;
             widget.Background = background.SceneObject;
+            widget.Preview = preview;
         });
         return widget!;
     }

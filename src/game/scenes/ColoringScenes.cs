@@ -78,6 +78,7 @@ public static partial class ColoringScenes
         switchButton.SwitchableElements.Add(stickers.SceneObject);
         var congratulations = BuildCongratulations(screen);
         var preloader = BuildPreloader(screen);
+        layout.PicturePreview = preloader.Preview?.RectTransform;
         BuildDialogs(templates.Transform);
 
         camera.GetComponent<CameraRescaler>()!.FOVRestrictor = area;

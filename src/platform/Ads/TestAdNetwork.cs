@@ -215,6 +215,8 @@ public sealed class TestAdNetwork : IDisposable
             if (load.Cancelled()) continue;
             notifications.Post(() => load.Complete(load.Error));
         }
+        // An idle window would otherwise finish a load only at its next look.
+        if (pendingLoads.Count > 0) engine.Demand.RunFrameWithin(pendingLoads.Min(l => l.SecondsLeft));
         if (TopScreen is { Kind: TestAdKind.Rewarded, RewardEarned: false } video)
         {
             video.SecondsLeft -= deltaSeconds;

@@ -144,7 +144,8 @@ public sealed class AudioSource : Component
         if (clip == null) return;
         var startFrame = (int)Math.Min(startSeconds * clip.Frequency, clip.Samples);
         startSeconds = 0;
-        main = Begin(clip, 1f, loop, startFrame);
+        // Whoever watches IsPlaying hears of the end at once, not at an idle window's next look.
+        main = Begin(clip, 1f, loop, startFrame, SceneObject.Engine.Demand.Wake);
     }
 
     /// <summary>Plays <paramref name="oneShot"/> once, over whatever the source already plays.</summary>
@@ -210,13 +211,13 @@ public sealed class AudioSource : Component
         return false;
     }
 
-    private Voice? Begin(AudioClip c, float volumeScale, bool loops, int startFrame)
+    private Voice? Begin(AudioClip c, float volumeScale, bool loops, int startFrame, Action? ended = null)
     {
         var mixer = Mixer;
         Voice v;
         try
         {
-            v = new Voice(c, bus, volumeScale, loops, startFrame);
+            v = new Voice(c, bus, volumeScale, loops, startFrame, ended);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

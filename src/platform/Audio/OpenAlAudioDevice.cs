@@ -15,7 +15,10 @@ public sealed unsafe class OpenAlAudioDevice : IAudioDevice
     public const int BUFFER_FRAMES = 1024;
     public const int BUFFER_COUNT = 4;
 
-    private const int POLL_MILLISECONDS = 5;
+    // The queue holds about 93 ms (4 x 23 ms at 44.1 kHz): looking every 15 ms refills a played
+    // buffer well before the queue runs dry, and wakes the thread a third as often as every 5 ms
+    // did (half of its processor use while the game sat idle with music).
+    private const int POLL_MILLISECONDS = 15;
     private const long CONNECTION_CHECK_MILLISECONDS = 500;
 
     private readonly nint device;

@@ -15,8 +15,9 @@ internal sealed class Voice
     private volatile bool stopRequested;
     private volatile bool finished;
 
-    public Voice(AudioClip clip, VoiceBus bus, float volumeScale, bool loop, int startFrame)
+    public Voice(AudioClip clip, VoiceBus bus, float volumeScale, bool loop, int startFrame, Action? ended = null)
     {
+        Ended = ended;
         Clip = clip;
         Bus = bus;
         VolumeScale = volumeScale;
@@ -65,6 +66,9 @@ internal sealed class Voice
         }
     }
 
+    /// <summary>Runs on the mixer's thread when the voice reaches its end by itself (not on a stop or a failure).</summary>
+    public Action? Ended { get; }
+
     public void RequestStop() => stopRequested = true;
 
     public void RequestSeek(long frame) => Interlocked.Exchange(ref seekTo, frame);
@@ -82,5 +86,6 @@ internal sealed class Voice
         Failure = failure;
         Stream?.Dispose();
         finished = true;
+        if (failure == null && !stopRequested) Ended?.Invoke();
     }
 }

@@ -10,6 +10,8 @@ namespace Tintwell.Platform.Rendering;
 public sealed class Texture2D : IDisposable
 {
     private Color32[] pixels;
+    private readonly (int version, int yMin, int yMax)[] rowChanges = new (int, int, int)[8];
+    private int recentRowChanges;
 
     public Texture2D(int width, int height)
     {
@@ -90,6 +92,47 @@ public sealed class Texture2D : IDisposable
     {
         Version++;
         RenderChanges.Touch();
+        recentRowChanges = 0;
+    }
+
+    /// <summary>
+    /// As <see cref="Apply"/> for a change to rows <paramref name="yMin"/> (included) to
+    /// <paramref name="yMax"/> (excluded) only, bottom row 0: a renderer holding a recent version may
+    /// upload just the rows changed since (a glyph atlas grows a glyph at a time).
+    /// </summary>
+    public void ApplyRows(int yMin, int yMax)
+    {
+        yMin = Math.Clamp(yMin, 0, Height);
+        yMax = Math.Clamp(yMax, yMin, Height);
+        Version++;
+        RenderChanges.Touch();
+        if (recentRowChanges == rowChanges.Length)
+        {
+            Array.Copy(rowChanges, 1, rowChanges, 0, rowChanges.Length - 1);
+            recentRowChanges--;
+        }
+        rowChanges[recentRowChanges++] = (Version, yMin, yMax);
+    }
+
+    /// <summary>
+    /// The rows that differ between version <paramref name="since"/> and now, when every change
+    /// since was told by <see cref="ApplyRows"/> and is still remembered (the last few are); false
+    /// when the whole texture must be taken again.
+    /// </summary>
+    public bool TryGetChangedRows(int since, out int yMin, out int yMax)
+    {
+        (yMin, yMax) = (Height, 0);
+        if (since > Version) return false;
+        if (since == Version) return true;
+        if (recentRowChanges == 0 || rowChanges[0].version > since + 1) return false;
+        for (var i = 0; i < recentRowChanges; i++)
+        {
+            var (version, min, max) = rowChanges[i];
+            if (version <= since) continue;
+            yMin = Math.Min(yMin, min);
+            yMax = Math.Max(yMax, max);
+        }
+        return true;
     }
 
     public void Dispose()

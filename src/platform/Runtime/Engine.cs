@@ -2,6 +2,7 @@ using Tintwell.Platform.App;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Input;
 using Tintwell.Platform.Scenes;
+using Tintwell.Platform.Storage;
 
 namespace Tintwell.Platform.Runtime;
 
@@ -54,6 +55,9 @@ public sealed class Engine : IDisposable
     public FrameDemand Demand { get; } = new();
 
     public MainThreadQueue MainThread { get; }
+
+    /// <summary>Saves written off the main thread, in order; disposing the engine waits for them.</summary>
+    public WriteQueue Writes { get; } = new();
 
     public SceneManager Scenes { get; }
 
@@ -207,6 +211,8 @@ public sealed class Engine : IDisposable
         }
         finally
         {
+            // Quitting waits for every save in flight; later writes run at once.
+            Writes.Dispose();
             disposed = true;
             current = wasCurrent == this ? null : wasCurrent;
             // A service's disposal may still look others up, so the list is taken first.

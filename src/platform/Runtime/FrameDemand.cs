@@ -10,6 +10,8 @@ public sealed class FrameDemand
 {
     private int redraw;
     private Action? wake;
+    // Stopwatch timestamp by which a frame must run; long.MaxValue when none is asked for.
+    private long dueBy = long.MaxValue;
 
     /// <summary>True while a redraw is asked for and no frame has drawn since.</summary>
     public bool RedrawRequested => Volatile.Read(ref redraw) != 0;
@@ -23,6 +25,46 @@ public sealed class FrameDemand
 
     /// <summary>Runs the next frame without waiting out an idle host's sleep.</summary>
     public void Wake() => Volatile.Read(ref wake)?.Invoke();
+
+    /// <summary>
+    /// A frame runs within <paramref name="seconds"/> from now, for work an update does at a time
+    /// it knows (a delay running out) that no other event would wake an idle host for. Only the
+    /// earliest time asked is kept, until a frame runs at or after it: an update that still waits
+    /// asks again.
+    /// </summary>
+    public void RunFrameWithin(double seconds)
+    {
+        if (double.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "Not a number");
+        var at = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(Math.Clamp(seconds, 0, 86_400) * System.Diagnostics.Stopwatch.Frequency);
+        var seen = Volatile.Read(ref dueBy);
+        while (at < seen)
+        {
+            var was = Interlocked.CompareExchange(ref dueBy, at, seen);
+            if (was == seen) return;
+            seen = was;
+        }
+    }
+
+    /// <summary>Seconds until a frame asked for by <see cref="RunFrameWithin"/> is due (0 when it is late); null when none is.</summary>
+    public double? SecondsUntilFrameDue()
+    {
+        var at = Volatile.Read(ref dueBy);
+        if (at == long.MaxValue) return null;
+        return Math.Max(0, (at - System.Diagnostics.Stopwatch.GetTimestamp()) / (double)System.Diagnostics.Stopwatch.Frequency);
+    }
+
+    /// <summary>Called by the host as a frame starts: the times reached by now are met.</summary>
+    public void FrameStarting()
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var seen = Volatile.Read(ref dueBy);
+        while (seen <= now)
+        {
+            var was = Interlocked.CompareExchange(ref dueBy, long.MaxValue, seen);
+            if (was == seen) return;
+            seen = was;
+        }
+    }
 
     /// <summary>Set by the host: how to interrupt its sleep (null: the host never sleeps).</summary>
     public void SetWakeHandler(Action? handler) => Volatile.Write(ref wake, handler);

@@ -186,7 +186,11 @@ public sealed class StatisticsLibrary : IStatisticsLibrary, IDisposable
     private void Pump()
     {
         if (disposed || !restored || inFlight != null || queue.Count == 0 || endpoint == null) return;
-        if (engine.Clock.RealtimeSinceStartup < retryAt) return;
+        if (engine.Clock.RealtimeSinceStartup < retryAt)
+        {
+            engine.Demand.RunFrameWithin(retryAt - engine.Clock.RealtimeSinceStartup);
+            return;
+        }
         var next = queue[0];
         var transfer = WebTransfer.Post(engine.MainThread, endpoint, Encoding.UTF8.GetBytes(next.Json), CONTENT_TYPE);
         transfer.TimeoutSeconds = options.TimeoutSeconds;

@@ -48,8 +48,9 @@ internal sealed class GlyphAtlas(int pageSize) : IDisposable
         foreach (var p in pages)
             if (p.Dirty)
             {
-                p.Texture.Apply();
+                p.Texture.ApplyRows(p.DirtyFrom, p.DirtyTo);
                 p.Dirty = false;
+                (p.DirtyFrom, p.DirtyTo) = (int.MaxValue, 0);
             }
     }
 
@@ -73,6 +74,11 @@ internal sealed class GlyphAtlas(int pageSize) : IDisposable
         public Texture2D Texture { get; }
 
         public bool Dirty { get; set; }
+
+        /// <summary>The rows written since the last change was applied (from included, to excluded).</summary>
+        public int DirtyFrom { get; set; } = int.MaxValue;
+
+        public int DirtyTo { get; set; }
 
         // First shelf that is tall enough without wasting more than a third of its height; else a new shelf.
         public bool TryPlace(int w, int h, out int x, out int y)
@@ -112,6 +118,8 @@ internal sealed class GlyphAtlas(int pageSize) : IDisposable
                 for (var c = 0; c < glyph.Width; c++) pixels[row + c] = new Color32(255, 255, 255, glyph.Coverage[r * glyph.Width + c]);
             }
             Dirty = true;
+            DirtyFrom = Math.Min(DirtyFrom, y);
+            DirtyTo = Math.Max(DirtyTo, y + glyph.Height);
         }
     }
 }

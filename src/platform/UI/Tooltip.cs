@@ -33,7 +33,13 @@ public sealed class Tooltip : UIBehaviour, IPointerEnterHandler, IPointerExitHan
         if (!inside || shown || Text.Length == 0) return;
         var engine = SceneObject.Engine;
         rested += engine.Time.UnscaledDeltaTime;
-        if (rested < Delay || !engine.Input.PointerPresent) return;
+        if (rested < Delay)
+        {
+            // The pointer rests, so nothing else would wake an idle window when the delay is up.
+            engine.Demand.RunFrameWithin(Delay - rested);
+            return;
+        }
+        if (!engine.Input.PointerPresent) return;
         shown = true;
         TooltipView.For(engine).Show(this, Text, engine.Input.PointerPosition);
     }

@@ -57,6 +57,52 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Equal([Path.Combine(dir.Path, "cat.svg"), Path.Combine(dir.Path, "pics", "my dog.png"), "/abs/x.jpg"], FileDrops.Of(host.Engine).TakeAll());
     }
 
+    /// <summary>How an object stops being shown, and whether waitgone goes on then.</summary>
+    public static TheoryData<string> Hidings => ["deactivated", "faded out", "canvas switched off", "destroyed"];
+
+    [Theory]
+    [MemberData(nameof(Hidings))]
+    public void Waitgone_goes_on_once_the_object_is_no_longer_shown(string how)
+    {
+        var canvas = Platform.UI.UIFactory.Canvas("Screen", sortOrder: 0);
+        var cover = Platform.UI.UIFactory.CreateObject("Cover", canvas.Transform);
+        var group = cover.AddComponent<Platform.UI.CanvasGroup>();
+        var runner = ScriptDriver.Runner("waitgone Screen/Cover 10\nquit");
+        for (var frame = 0; frame < 5; frame++)
+        {
+            Assert.True(runner.Step(host.Engine, HeadlessHost.DefaultDeltaTime));
+            host.Step();
+        }
+        switch (how)
+        {
+            case "deactivated":
+                cover.SetActive(false);
+                break;
+            case "faded out":
+                group.Alpha = 0;
+                break;
+            case "canvas switched off":
+                canvas.Enabled = false;
+                break;
+            default:
+                SceneObject.Destroy(cover);
+                host.Step();
+                break;
+        }
+        Assert.False(runner.Step(host.Engine, HeadlessHost.DefaultDeltaTime));
+        Assert.Equal(ScriptRunnerState.Quit, runner.State);
+    }
+
+    [Fact]
+    public void Waitgone_fails_after_its_seconds_while_the_object_shows()
+    {
+        var canvas = Platform.UI.UIFactory.Canvas("Screen", sortOrder: 0);
+        Platform.UI.UIFactory.CreateObject("Cover", canvas.Transform);
+        var runner = ScriptDriver.Runner("waitgone Screen/Cover 0.5");
+        for (var frame = 0; frame < 40 && runner.Step(host.Engine, HeadlessHost.DefaultDeltaTime); frame++) host.Step();
+        Assert.Equal("script line 1: waitgone Screen/Cover 0.5: still shown after 0.5 s", runner.FailureMessage);
+    }
+
     [Fact]
     public void Waitfor_times_out_after_its_seconds_of_frames_with_the_line_in_the_message()
     {

@@ -16,7 +16,21 @@ internal sealed class FakeLibrary : IPictureLibrary
 
     public IEnumerable<IStickerRecord> Stickers => StickerRecords;
 
-    public void AddToMyImages(IPicturePage page) => Calls.Add("my images " + page.ID);
+    public List<uint> MyImages { get; } = [];
+
+    public bool AddToMyImages(IPicturePage page)
+    {
+        Calls.Add("my images " + page.ID);
+        if (MyImages.Contains(page.ID)) return false;
+        MyImages.Add(page.ID);
+        return true;
+    }
+
+    public void RemoveFromMyImages(IPicturePage page)
+    {
+        Calls.Add("off my images " + page.ID);
+        MyImages.Remove(page.ID);
+    }
 
     public void SaveBooks() => Calls.Add("save books");
 

@@ -143,6 +143,7 @@ public sealed class PictureTests : IDisposable
         MaterialManager.Active = 1;
         scene.Tap(1);
         game.LeaveColoringScene();
+        ImageStateManager.WaitForWrites();
 
         Assert.Equal("{\"hintsAvailable\":1,\"hintsGranted\":true,\"regions\":[0,1]}", File.ReadAllText(ImageStateManager.GetSaveGamePath(scene.Page)));
         Assert.True(ImageStateManager.HasPreview(scene.Page));
@@ -158,11 +159,14 @@ public sealed class PictureTests : IDisposable
         Assert.Equal(0, game.LeaveHandlers);
     }
 
-    [Fact]
-    public void A_save_that_cannot_be_written_is_told_shown_as_unsaved_and_its_colors_are_kept_for_the_next_save()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_that_cannot_be_written_is_told_shown_as_unsaved_and_its_colors_are_kept_for_the_next_save(bool onShelfBefore)
     {
         Engine.Require.SetService<IPreviewCapture>(new FakeCapture());
         var scene = new PictureScene<Image>(host, TestPictures.Free(2));
+        if (onShelfBefore) library.MyImages.Add(scene.Page.ID);
         MaterialManager.Active = 3;
         scene.Tap(1);
         // Something the game cannot write over stands where the save goes (as on a full disk, the write fails).
@@ -170,12 +174,18 @@ public sealed class PictureTests : IDisposable
         Directory.CreateDirectory(path);
 
         game.LeaveColoringScene();
+        // The write fails off the main thread; the next frame hears of it.
+        ImageStateManager.WaitForWrites();
+        host.Host.Step();
+        ImageStateManager.WaitForWrites();
 
         Assert.Contains(game.Events, e => e.StartsWith("save failed: Your picture could not be saved (", StringComparison.Ordinal));
         Assert.False(ImageStateManager.HasSaveGame(scene.Page));
         Assert.False(ImageStateManager.HasPreview(scene.Page));
-        Assert.Equal(0, scene.Page.StatusUpdates);
-        Assert.Empty(library.Calls);
+        Assert.False(File.Exists(ImageStateManager.GetPreviewPath(scene.Page)));
+        // The shelf is as it was: a page put there by this save alone leaves it again, and the books are written so.
+        Assert.Equal(onShelfBefore, library.MyImages.Contains(scene.Page.ID));
+        Assert.Equal("save books", library.Calls[^1]);
         Assert.True(ImageStateManager.HasUnsavedState(scene.Page));
 
         // Another picture in between, then this one again: its colors come back from memory, and
@@ -185,9 +195,12 @@ public sealed class PictureTests : IDisposable
         Assert.Equal(3, again.Region(1).Material);
         Directory.Delete(path);
         game.LeaveColoringScene();
+        ImageStateManager.WaitForWrites();
         Assert.Contains("\"regions\":[0,3]", File.ReadAllText(path));
         Assert.False(ImageStateManager.HasUnsavedState(scene.Page));
         Assert.True(ImageStateManager.HasSaveGame(scene.Page));
+        Assert.True(File.Exists(ImageStateManager.GetPreviewPath(scene.Page)));
+        Assert.Contains(scene.Page.ID, library.MyImages);
     }
 
     [Fact]
@@ -252,6 +265,7 @@ public sealed class PictureTests : IDisposable
         MaterialManager.Active = 3;
         scene.Tap(0);
         scene.Image.Reset();
+        ImageStateManager.WaitForWrites();
         Assert.Equal(0, scene.Region(0).Material);
         Assert.Equal("{\"hintsAvailable\":1,\"hintsGranted\":true,\"regions\":[0,0]}", File.ReadAllText(ImageStateManager.GetSaveGamePath(scene.Page)));
     }

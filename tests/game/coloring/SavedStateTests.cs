@@ -81,6 +81,7 @@ public sealed class SavedStateTests : IDisposable
         Assert.Equal(0, ImageStateManager.State.GetRegion(3).MaterialID);
         ImageStateManager.Update(3, 2);
         ImageStateManager.Save();
+        ImageStateManager.WaitForWrites();
         Assert.Equal("{\"hintsAvailable\":1,\"hintsGranted\":true,\"regions\":[3,6,0,2]}", File.ReadAllText(SavePath("page_4")));
         Assert.Contains(host.Logs, l => l.Contains("lists 2 regions of 4; the others start uncolored"));
     }
@@ -112,6 +113,7 @@ public sealed class SavedStateTests : IDisposable
         Assert.True(ImageStateManager.HasPreview(page));
 
         ImageStateManager.Reset();
+        ImageStateManager.WaitForWrites();
         Assert.Equal("{\"hintsAvailable\":1,\"hintsGranted\":true,\"regions\":[0,0,0]}", File.ReadAllText(SavePath("page_4")));
         Assert.False(ImageStateManager.HasPreview(page));
         Assert.True(ImageStateManager.SavedStateExists(page));
@@ -141,6 +143,7 @@ public sealed class SavedStateTests : IDisposable
 
         ImageStateManager.Update(0, 2);
         ImageStateManager.Save();
+        ImageStateManager.WaitForWrites();
         Assert.Equal("{\"hintsAvailable\":1,\"hintsGranted\":true,\"regions\":[2,0,0]}", File.ReadAllText(SavePath("page_4")));
     }
 
@@ -155,6 +158,7 @@ public sealed class SavedStateTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(path + ".unreadable", "inside")));
         ImageStateManager.Update(1, 5);
         Assert.True(ImageStateManager.Save());
+        ImageStateManager.WaitForWrites();
         Assert.Equal("{\"hintsAvailable\":1,\"hintsGranted\":true,\"regions\":[0,5,0]}", File.ReadAllText(path));
     }
 
@@ -172,11 +176,12 @@ public sealed class SavedStateTests : IDisposable
         Directory.Delete(ImageStateManager.SavedGamesPath, recursive: true);
         File.WriteAllText(ImageStateManager.SavedGamesPath, "a file where the folder should be");
         ImageStateManager.Save();
+        ImageStateManager.WaitForWrites();
         Assert.Contains(host.Logs, l => l.Contains("IOException") || l.Contains("DirectoryNotFound") || l.Contains("UnauthorizedAccess"));
     }
 
     [Fact]
-    public void Previews_are_written_in_the_background_from_a_copy_in_the_order_saved_and_read_only_once_written()
+    public void Previews_are_written_in_the_background_from_a_copy_in_the_order_saved()
     {
         var page = Page(3);
         ImageStateManager.CreateOrLoad(page);
@@ -187,14 +192,106 @@ public sealed class SavedStateTests : IDisposable
         ImageStateManager.Save(capture);
         capture.Pixels[0] = new Color32(1, 2, 3, 255); // the next capture reuses the texture at once
         ImageStateManager.Save(new Texture2D(8, 8));
-        // Saving returned while the encoder still waits: nothing of the previews is on disk yet, the state is.
+        // Saving returned while the encoder still waits: nothing of the previews is on disk yet.
         Assert.False(File.Exists(ImageStateManager.GetPreviewPath(page)));
-        Assert.True(File.Exists(SavePath("page_4")));
 
         gate.Set();
-        Assert.True(ImageStateManager.HasPreview(page)); // waits for the writes
+        ImageStateManager.WaitForWrites();
         Assert.Equal("JPEG 8x8 q90", File.ReadAllText(ImageStateManager.GetPreviewPath(page)));
         Assert.Equal(new Color32(9, 9, 9, 255), codec.FirstPixels![0]);
+    }
+
+    // Holds the write queue until the returned gate is set: every save queued meanwhile waits behind it.
+    private static ManualResetEventSlim HoldWrites()
+    {
+        var gate = new ManualResetEventSlim();
+        Engine.Require.Writes.Enqueue(() => gate.Wait(TimeSpan.FromSeconds(30)));
+        return gate;
+    }
+
+    private string Text(params int[] regions) => "{\"hintsAvailable\":1,\"hintsGranted\":true,\"regions\":[" + string.Join(",", regions) + "]}";
+
+    [Fact]
+    public void Saves_land_in_the_order_they_were_made_each_state_file_before_its_preview()
+    {
+        var page = Page(3);
+        ImageStateManager.CreateOrLoad(page);
+        var stateWhenEncoded = new List<string>();
+        codec.BeforeEncode = () => stateWhenEncoded.Add(File.ReadAllText(SavePath("page_4")));
+        using var gate = HoldWrites();
+        ImageStateManager.Update(0, 1);
+        ImageStateManager.Save(new Texture2D(16, 16));
+        ImageStateManager.Update(1, 2);
+        ImageStateManager.Save(new Texture2D(8, 8));
+        ImageStateManager.Update(2, 3);
+        ImageStateManager.Save();
+
+        Assert.False(File.Exists(SavePath("page_4")));
+        gate.Set();
+        ImageStateManager.WaitForWrites();
+
+        Assert.Equal([Text(1, 0, 0), Text(1, 2, 0)], stateWhenEncoded);
+        Assert.Equal(Text(1, 2, 3), File.ReadAllText(SavePath("page_4")));
+        Assert.Equal("JPEG 8x8 q90", File.ReadAllText(ImageStateManager.GetPreviewPath(page)));
+    }
+
+    [Fact]
+    public void While_a_save_waits_to_be_written_the_page_reads_back_its_newest_state_and_preview()
+    {
+        var page = Page(3);
+        ImageStateManager.CreateOrLoad(page);
+        using var gate = HoldWrites();
+        ImageStateManager.Update(1, 7);
+        ImageStateManager.Save(new Texture2D(16, 16));
+        ImageStateManager.CreateOrLoad(Page(2, id: 5, alias: "other"));
+
+        // The files are not there yet, and the page answers as if they were.
+        Assert.False(File.Exists(SavePath("page_4")));
+        Assert.True(ImageStateManager.SavedStateExists(page));
+        Assert.True(ImageStateManager.HasPreview(page));
+        Assert.Equal(16, ImageStateManager.LoadPagePreview(page)!.Width);
+        ImageStateManager.CreateOrLoad(page);
+        Assert.Equal(7, ImageStateManager.State.GetRegion(1).MaterialID);
+        Assert.Equal(2, properties.TotalImagesPlayed); // coming back is no new picture played
+
+        // A restart while still queued: the preview is gone at once, the state reads uncolored.
+        ImageStateManager.Reset();
+        Assert.False(ImageStateManager.HasPreview(page));
+        Assert.Null(ImageStateManager.LoadPagePreview(page));
+        ImageStateManager.CreateOrLoad(Page(2, id: 5, alias: "other"));
+        ImageStateManager.CreateOrLoad(page);
+        Assert.Equal(0, ImageStateManager.State.GetRegion(1).MaterialID);
+
+        gate.Set();
+        ImageStateManager.WaitForWrites();
+        Assert.Equal(Text(0, 0, 0), File.ReadAllText(SavePath("page_4")));
+        Assert.False(File.Exists(ImageStateManager.GetPreviewPath(page)));
+        Assert.False(ImageStateManager.HasPreview(page));
+    }
+
+    [Fact]
+    public void Ending_the_run_waits_for_the_save_in_flight()
+    {
+        var page = Page(3);
+        ImageStateManager.CreateOrLoad(page);
+        ImageStateManager.Update(2, 4);
+        var previewPath = ImageStateManager.GetPreviewPath(page);
+        var gate = HoldWrites();
+        ImageStateManager.Save(new Texture2D(8, 8));
+        // Let the queue go only once the engine is already being closed.
+        var release = new Thread(() =>
+        {
+            while (!host.Host.Engine.IsShuttingDown) Thread.Sleep(1);
+            gate.Set();
+        });
+        release.Start();
+
+        host.Host.Engine.Dispose();
+
+        Assert.True(release.Join(TimeSpan.FromSeconds(10)));
+        Assert.Equal(Text(0, 0, 4), File.ReadAllText(SavePath("page_4")));
+        Assert.Equal("JPEG 8x8 q90", File.ReadAllText(previewPath));
+        gate.Dispose();
     }
 
     [Fact]

@@ -306,6 +306,30 @@ public sealed class ResourceLoaderTests : IDisposable
         Assert.Null(missing.CachedImageData);
     }
 
+    [Theory]
+    [InlineData("picture", true)]
+    [InlineData("nothing", false)]
+    public void Picture_data_is_decoded_and_prepared_on_a_worker_and_handed_back_on_the_main_thread_in_a_later_frame(string name, bool found)
+    {
+        host.WriteBuiltinPackage(MIXED, ContentFixtures.Mixed());
+        var page = new Page(1, "p", new ResourceLocation(MIXED, name), 0);
+        var main = Environment.CurrentManagedThreadId;
+        int? preparedOn = null;
+        IImageData? prepared = null;
+        (IImageData? data, int thread)? answer = null;
+
+        page.LoadImageDataAsync(d => answer = (d, Environment.CurrentManagedThreadId), d => (prepared, preparedOn) = (d, Environment.CurrentManagedThreadId));
+        Assert.Null(answer);
+        host.PumpUntil(() => answer != null);
+
+        Assert.Equal(main, answer!.Value.thread);
+        Assert.Equal(found, answer.Value.data != null);
+        Assert.Same(answer.Value.data, page.CachedImageData);
+        Assert.Same(answer.Value.data, prepared);
+        if (found) Assert.NotEqual(main, preparedOn);
+        else Assert.Null(preparedOn);
+    }
+
     [Fact]
     public void A_sprite_rectangle_makes_its_sprite_once_and_again_after_its_texture_was_destroyed()
     {

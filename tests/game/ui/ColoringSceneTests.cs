@@ -209,6 +209,7 @@ public class ColoringSceneTests
         Assert.True(scene.Congratulations.IsShown);
         Assert.True(scene.Find("ColoringScreen/Congratulations/Confetti").ActiveSelf);
         Assert.True(scene.ContentPage.Completed);
+        Engine.Require.Writes.Wait(); // queued at once, written off the main thread
         Assert.Contains("\"completed\":true", File.ReadAllText(Tintwell.Utility.Network.URLManager.LocalPageRepository));
         Assert.InRange(strip.PreferredHeight, 1f, ColoringScenes.FREE_STRIP_HEIGHT - 1f);
         scene.Host.Step(10);
@@ -285,6 +286,33 @@ public class ColoringSceneTests
         Assert.True(ImageStateManager.SavedStateExists(scene.Page));
         Assert.True(ImageStateManager.HasPreview(scene.Page));
         Assert.Contains(1u, Tintwell.Content.Library.Books.MyImages!.PagesIDs);
+    }
+
+    [Fact]
+    public void Leaving_while_earlier_writes_still_run_shows_the_picture_saved_at_once_and_writes_it_in_order_behind_them()
+    {
+        using var scene = new ColoringSceneHost(CentredPictures.Free(3), renderer: true);
+        scene.TapRegion(1);
+        using var gate = new ManualResetEventSlim();
+        scene.Host.Engine.Writes.Enqueue(() => gate.Wait(TimeSpan.FromSeconds(30)));
+
+        scene.Host.PressKey(Key.Escape);
+
+        // Nothing is on the disk yet, and the gallery already finds the picture saved, on its shelf, with its preview.
+        var page = scene.ContentPage;
+        Assert.False(File.Exists(ImageStateManager.GetSaveGamePath(page)));
+        Assert.True(page.HasSavedState);
+        Assert.Contains(page.ID, Tintwell.Content.Library.Books.MyImages!.PagesIDs);
+        Tintwell.Platform.Rendering.Texture2D? preview = null;
+        page.LoadPreviewAsync(t => preview = t);
+        Assert.Equal(ImageStateManager.PREVIEW_SIZE, preview!.Width);
+
+        gate.Set();
+        scene.Host.Engine.Writes.Wait();
+        Assert.Contains("\"regions\":[0,4,0]", File.ReadAllText(ImageStateManager.GetSaveGamePath(page)));
+        Assert.True(File.Exists(ImageStateManager.GetPreviewPath(page)));
+        var books = Tintwell.Content.Repository.JSON.FromFile<Tintwell.Content.Repository.RepositoryStorage<Tintwell.Content.Book>>(Tintwell.Utility.Network.URLManager.LocalBookRepository);
+        Assert.Contains(page.ID, books.Values.Single(b => b.Alias == Tintwell.Content.Book.SPECIAL_ALIAS_MY_IMAGES).PagesIDs);
     }
 
     [Fact]

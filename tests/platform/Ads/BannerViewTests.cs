@@ -27,6 +27,17 @@ public sealed class BannerViewTests
     }
 
     [Fact]
+    public void A_load_under_way_asks_for_a_frame_when_it_is_due_so_an_idle_window_finishes_it_on_time()
+    {
+        using var ads = new AdNetworkHost(new TestAdNetworkOptions { LoadDelaySeconds = 2 });
+        var banner = new BannerView("unit", AdSize.SmartBanner, AdPosition.Bottom);
+        Assert.Null(ads.Host.Engine.Demand.SecondsUntilFrameDue());
+        banner.LoadAd(new AdRequest());
+        ads.Host.Step();
+        Assert.InRange(ads.Host.Engine.Demand.SecondsUntilFrameDue() ?? -1, 0.0, 2.0);
+    }
+
+    [Fact]
     public void A_loaded_banner_is_drawn_along_the_bottom_of_the_window()
     {
         using var ads = new AdNetworkHost(width: 100, height: 400, dpi: 160f);

@@ -49,6 +49,28 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void The_main_clip_reaching_its_end_wakes_an_idle_host_and_a_stop_or_a_loop_does_not()
+    {
+        var wakes = 0;
+        host.Engine.Demand.SetWakeHandler(() => Interlocked.Increment(ref wakes));
+        NewSource(Clips.Seconds(0.3), loop: true).Play();
+        var stopped = NewSource(Clips.Seconds(0.3));
+        stopped.Play();
+        NewSource(Clips.Seconds(0.55)).Play();
+        var oneShots = NewSource();
+        oneShots.PlayOneShot(Clips.Seconds(0.2));
+        Step(2);
+        stopped.Stop();
+        Step(3);
+        Assert.Equal(0, wakes);
+
+        Step(1);
+        Assert.Equal(1, wakes);
+        Step(5);
+        Assert.Equal(1, wakes);
+    }
+
+    [Fact]
     public void A_looping_clip_wraps_and_plays_on()
     {
         var s = NewSource(Clips.Seconds(0.5), loop: true);

@@ -32,6 +32,26 @@ public sealed class FrameDemandTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_asked_for_by_a_time_is_due_at_the_earliest_time_asked_until_a_frame_runs_after_it()
+    {
+        var demand = host.Engine.Demand;
+        Assert.Null(demand.SecondsUntilFrameDue());
+        demand.RunFrameWithin(60);
+        demand.RunFrameWithin(30);
+        demand.RunFrameWithin(45);
+        Assert.InRange(demand.SecondsUntilFrameDue()!.Value, 29, 30);
+
+        // A frame before the time leaves it standing; one at or after it meets it.
+        demand.FrameStarting();
+        Assert.InRange(demand.SecondsUntilFrameDue()!.Value, 29, 30);
+        demand.RunFrameWithin(0);
+        Assert.Equal(0, demand.SecondsUntilFrameDue());
+        demand.FrameStarting();
+        Assert.Null(demand.SecondsUntilFrameDue());
+        Assert.Throws<ArgumentOutOfRangeException>(() => demand.RunFrameWithin(double.NaN));
+    }
+
+    [Fact]
     public void A_task_awaiting_background_work_wakes_the_host_when_the_work_ends()
     {
         var p = new SceneObject("a").AddComponent<Probe>();

@@ -40,6 +40,8 @@ public sealed class TooltipTests : IDisposable
         var view = TooltipView.For(host.Engine);
         PointerAt(780, 30, 4);
         Assert.Null(view.ShownText);
+        // The pointer rests: an idle window runs no frame unless one is asked for by the end of the delay.
+        Assert.InRange(host.Engine.Demand.SecondsUntilFrameDue() ?? -1, 0.0, Tooltip.Delay);
         PointerAt(780, 30, 2);
         Assert.Equal("Undo (Ctrl+Z)", view.ShownText);
         var r = view.ShownRect!.Value;

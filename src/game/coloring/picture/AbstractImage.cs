@@ -49,6 +49,7 @@ public abstract class AbstractImage : Component, IImage
     private Action? saveHandler;
     private IColoringGame? subscribedGame;
     private IImageRegion? lastRecolored;
+    private int loadNumber;
     private FillAnimator? fillAnimation;
 
     // The mouse's left button is finger 0 of the device's touches.
@@ -172,7 +173,11 @@ public abstract class AbstractImage : Component, IImage
         }
     }
 
-    /// <summary>Writes the state file and preview, refreshes the page and puts it on "My Artworks"; errors are logged.</summary>
+    /// <summary>
+    /// Saves the state file and preview (written off the main thread), refreshes the page and puts
+    /// it on "My Artworks"; errors are logged. Should the state file fail to write, the user is
+    /// told and the page leaves "My Artworks" again unless an earlier save had put it there.
+    /// </summary>
     public virtual void SaveImageState()
     {
         // A picture whose data never arrived shows nothing: its preview would be a blank square
@@ -188,19 +193,23 @@ public abstract class AbstractImage : Component, IImage
                 DebugLog.LogWarning(typeof(AbstractImage), "AbstractImage.SaveImageState: the picture's saved state was never shown; nothing is saved");
                 return;
             }
-            var preview = Engine.Current?.GetService<IPreviewCapture>()?.CapturePreview(PREVIEW_SIZE);
-            if (!ImageStateManager.Save(preview))
+            var engine = Engine.Current;
+            var preview = engine?.GetService<IPreviewCapture>()?.CapturePreview(PREVIEW_SIZE);
+            var game = engine?.GetService<IColoringGame>();
+            var library = engine?.GetService<IPictureLibrary>();
+            // Set once the page is on the shelf; the failure, a frame or more later, reads it then.
+            var added = false;
+            if (!ImageStateManager.Save(preview, reason => SaveFailed(game, library, page, added, reason)))
             {
                 // Nothing is shown as saved that is not: the page keeps its status and shelves,
                 // and its colors stay in memory for the next save.
-                Engine.Current?.GetService<IColoringGame>()?.ReportSaveFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, SAVE_FAILED_MESSAGE, ImageStateManager.LastSaveError));
+                SaveFailed(game, null, page, false, ImageStateManager.LastSaveError);
                 return;
             }
             page.UpdatePageStatus();
-            var library = Engine.Current?.GetService<IPictureLibrary>();
             if (library != null)
             {
-                library.AddToMyImages(page);
+                added = library.AddToMyImages(page);
                 library.SaveBooks();
             }
         }
@@ -210,31 +219,43 @@ public abstract class AbstractImage : Component, IImage
         }
     }
 
-    /// <summary>Asks the page for its picture data; <see cref="LoadAsset"/> receives it.</summary>
+    // Also after the picture is gone: a save fails on its way to the disk, a frame or more later.
+    private static void SaveFailed(IColoringGame? game, IPictureLibrary? library, IPicturePage page, bool added, string? reason)
+    {
+        game?.ReportSaveFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, SAVE_FAILED_MESSAGE, reason));
+        if (library == null || !added) return;
+        library.RemoveFromMyImages(page);
+        library.SaveBooks();
+    }
+
+    /// <summary>
+    /// Asks the page for its picture data, decoded and prepared off the main thread, and builds the
+    /// regions from it over as many frames as it takes, each frame doing a slice of about
+    /// <see cref="BuildSliceMilliseconds"/>; then the picture is loaded as <see cref="LoadAsset"/> loads it.
+    /// </summary>
     public virtual void LoadPage(IPicturePage page)
     {
         ArgumentNullException.ThrowIfNull(page);
         pageIsReady = false;
         currentPage = page;
-        page.LoadImageDataAsync(LoadAsset);
+        var load = ++loadNumber;
+        var prepared = new PreparedPicture();
+        page.LoadImageDataAsync(data => OnPageDataLoaded(data, prepared, load), prepared.Prepare);
     }
+
+    /// <summary>Main-thread time a frame gives to building region objects while a picture opens; each frame builds one at least.</summary>
+    public double BuildSliceMilliseconds { get; set; } = 15;
 
     /// <summary>Builds the contour and one region object per region record.</summary>
     public virtual void LoadAsset(IImageData? data)
     {
+        loadNumber++;
         if (data == null)
         {
             ImageDataLoaded(false);
             return;
         }
-        ImageData = data;
-        regions.Clear();
-        meshFilter ??= this.GetOrCreateComponent<MeshFilter>();
-        meshFilter.Mesh = data.Contour;
-        meshRenderer = this.GetOrCreateComponent<MeshRenderer>();
-        meshRenderer.Material = ContourMaterial;
-        // Line art over the regions (and over a fill still growing) when they share a render queue.
-        meshRenderer.SortingOrder = CONTOUR_SORTING_ORDER;
+        ShowContour(data, data.Contour);
         var records = data.Regions;
         using (RegionObjects.BeginLoad())
         {
@@ -246,6 +267,95 @@ public abstract class AbstractImage : Component, IImage
         }
         pageIsReady = true;
         ImageDataLoaded(true);
+    }
+
+    private void ShowContour(IImageData data, Mesh? contour)
+    {
+        ImageData = data;
+        regions.Clear();
+        meshFilter ??= this.GetOrCreateComponent<MeshFilter>();
+        meshFilter.Mesh = contour;
+        meshRenderer = this.GetOrCreateComponent<MeshRenderer>();
+        meshRenderer.Material = ContourMaterial;
+        // Line art over the regions (and over a fill still growing) when they share a render queue.
+        meshRenderer.SortingOrder = CONTOUR_SORTING_ORDER;
+    }
+
+    private void OnPageDataLoaded(IImageData? data, PreparedPicture prepared, int load)
+    {
+        // A later load, or the scene left meanwhile: this data is no one's now.
+        if (load != loadNumber || IsDestroyed) return;
+        if (data == null || !SceneObject.ActiveInHierarchy)
+        {
+            LoadAsset(data);
+            return;
+        }
+        StartTask(BuildOverFrames(data, prepared, load));
+    }
+
+    /// <summary>
+    /// The regions are made inactive, a slice a frame, and switched on together once all exist:
+    /// the picture appears whole and can be colored from its first frame on screen.
+    /// </summary>
+    private System.Collections.IEnumerator BuildOverFrames(IImageData data, PreparedPicture prepared, int load)
+    {
+        var ready = prepared.IsFor(data);
+        ImageData = data;
+        regions.Clear();
+        var records = data.Regions;
+        var made = new List<RegionBase>(records.Count);
+        var slice = System.Diagnostics.Stopwatch.StartNew();
+        var next = 0;
+        while (next < records.Count)
+        {
+            using (RegionObjects.BeginLoad())
+            {
+                do
+                {
+                    records[next].ID = next;
+                    var region = CreateRegion(records[next], 0, r =>
+                    {
+                        if (ready) prepared.HandTo(r, next);
+                    });
+                    made.Add(region);
+                    next++;
+                }
+                while (next < records.Count && slice.Elapsed.TotalMilliseconds < BuildSliceMilliseconds);
+            }
+            if (next >= records.Count) break;
+            yield return null;
+            if (load != loadNumber)
+            {
+                // Another picture replaced this one before it was whole.
+                foreach (var r in made) SceneObject.Destroy(r.SceneObject);
+                yield break;
+            }
+            slice.Restart();
+        }
+        // Drawn from the frame after next on: by then the screen has fitted its camera to the picture
+        // (at the end of this frame), the camera has stood still for a frame and the saved colors
+        // show, so the whole picture is drawn once, where and as it is seen, and smoothed at once.
+        ShowContour(data, ready ? prepared.Contour : data.Contour);
+        var renderers = new List<MeshRenderer>(made.Count + 1);
+        if (meshRenderer != null) renderers.Add(meshRenderer);
+        foreach (var r in made)
+            if (r.GetComponent<MeshRenderer>() is { } mr) renderers.Add(mr);
+        foreach (var mr in renderers) mr.Enabled = false;
+        foreach (var r in made) r.SceneObject.SetActive(true);
+        regions.AddRange(made);
+        pageIsReady = true;
+        ImageDataLoaded(true);
+        OnAssetBuilt();
+        yield return WaitForEndOfFrame.Instance;
+        yield return WaitForEndOfFrame.Instance;
+        // Also after a later load, which may have taken these objects over.
+        foreach (var mr in renderers)
+            if (!mr.IsDestroyed) mr.Enabled = true;
+    }
+
+    /// <summary>Runs once the regions of a page opened by <see cref="LoadPage"/> are built and announced.</summary>
+    protected virtual void OnAssetBuilt()
+    {
     }
 
     /// <summary>Shows the saved state: creates or loads it for the page, then sets each region.</summary>
@@ -282,7 +392,13 @@ public abstract class AbstractImage : Component, IImage
     }
 
     /// <summary>The region object "INNER_MESH_{id}" under the picture, reused when the scene has one.</summary>
-    public IImageRegion CreateRegion(IRegionData record, int materialID)
+    public IImageRegion CreateRegion(IRegionData record, int materialID) => CreateRegion(record, materialID, null);
+
+    /// <summary>
+    /// As <see cref="CreateRegion(IRegionData, int)"/>; with <paramref name="beforeData"/> a new object
+    /// is left inactive (its caller switches it on) and <paramref name="beforeData"/> runs before the record is set.
+    /// </summary>
+    private RegionBase CreateRegion(IRegionData record, int materialID, Action<RegionBase>? beforeData)
     {
         var name = RegionObjects.PREFIX + record.ID;
         var existing = RegionObjects.Find(name);
@@ -290,7 +406,7 @@ public abstract class AbstractImage : Component, IImage
         if (existing == null)
         {
             RegionBase? made = null;
-            SceneObject.Build(name, Transform, o => made = AttachRegionComponent(o));
+            SceneObject.Build(name, Transform, o => made = AttachRegionComponent(o), active: beforeData == null);
             region = made!;
         }
         else
@@ -298,6 +414,7 @@ public abstract class AbstractImage : Component, IImage
             if (existing.Transform.Parent != Transform) existing.Transform.SetParent(Transform, worldPositionStays: false);
             region = AttachRegionComponent(existing);
         }
+        beforeData?.Invoke(region);
         region.SetParentImage(this);
         region.SetData(record);
         region.SetMaterial(materialID);

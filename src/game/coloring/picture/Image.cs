@@ -25,6 +25,8 @@ public sealed class Image : AbstractImage
         Completed = false;
     }
 
+    protected override void OnAssetBuilt() => Completed = false;
+
     public override void LoadImageState()
     {
         regionsByColliders.Clear();

@@ -20,6 +20,8 @@ public abstract class RegionBase : Component, IImageRegion
     protected AbstractImage? image;
     protected IRegionData? regionData;
     protected int material;
+    private Tintwell.Platform.Rendering.Mesh? preparedMesh;
+    private List<Vector2[]>? preparedPaths;
 
     public virtual uint ID { get; protected set; }
 
@@ -49,6 +51,9 @@ public abstract class RegionBase : Component, IImageRegion
 
     public PolygonCollider2D GetCollider() => Collider;
 
+    /// <summary>Geometry made on a worker from the record the next <see cref="SetData"/> gets: used instead of building it again.</summary>
+    internal void UsePrepared(Tintwell.Platform.Rendering.Mesh? mesh, List<Vector2[]>? paths) => (preparedMesh, preparedPaths) = (mesh, paths);
+
     public virtual void Recolor()
     {
         var active = MaterialManager.Active;
@@ -65,8 +70,9 @@ public abstract class RegionBase : Component, IImageRegion
         ArgumentNullException.ThrowIfNull(record);
         regionData = record;
         ID = (uint)record.ID;
-        ColliderPaths = record.Paths;
-        var mesh = record.RegionMesh;
+        ColliderPaths = preparedPaths ?? record.Paths;
+        var mesh = preparedMesh ?? record.RegionMesh;
+        (preparedMesh, preparedPaths) = (null, null);
         if (mesh != null) Filter.Mesh = mesh;
         else DebugLog.LogWarningFormat(typeof(RegionBase), "No mesh assigned to region {0}", record.ID);
     }

@@ -35,9 +35,11 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
 
     private ISavedImageState currentState = new SavedImageStateSimple();
     private readonly Dictionary<uint, DateTime> savedGamesDates = [];
+    // Guards what the write queue's worker changes: the queued writes, the unsaved states and the last error.
     private readonly object writesGate = new();
-    private Task previewWrites = Task.CompletedTask;
-    private Engine? shutdownHook;
+    // Pages whose newest state or preview is still queued for writing, so reads answer from memory.
+    private readonly Dictionary<uint, QueuedWrites> queued = [];
+    private int lastTicket;
     // States whose last write failed (a full disk, a folder that may not be written), by page:
     // reopening the page brings the colors back from here, and its next save writes them.
     private readonly Dictionary<uint, ISavedImageState> unsaved = [];
@@ -45,6 +47,16 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     // Pages whose save file exists but may not be read: it is no damaged file, so it stays, and
     // nothing is written over it in this run.
     private readonly HashSet<uint> notPermitted = [];
+
+    /// <summary>What is queued for one page and not yet in its files.</summary>
+    private sealed class QueuedWrites
+    {
+        public ISavedImageState? State;
+        public DateTime QueuedAtUtc;
+        public Texture2D? Preview;
+        public bool PreviewRemoved;
+        public int Ticket;
+    }
 
     /// <summary>The state of the open picture (an empty state without a page at first).</summary>
     public static ISavedImageState State
@@ -62,28 +74,65 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
 
     public static string GetPreviewPath(IPicturePage page) => Path.Combine(SavedGamesPath, FileName(page) + SAVEGAME_PREVIEW_EXTENSION);
 
-    public static bool SavedStateExists(IPicturePage page) => File.Exists(GetSaveGamePath(page));
+    /// <summary>Whether the page has a save file, counting one still queued for writing.</summary>
+    public static bool SavedStateExists(IPicturePage page)
+    {
+        var self = Instance;
+        lock (self.writesGate)
+            if (self.queued.TryGetValue(page.ID, out var q) && q.State != null) return true;
+        return File.Exists(GetSaveGamePath(page));
+    }
 
+    /// <summary>Whether the page has a preview, counting one still queued for writing (and not one queued for removal).</summary>
     public static bool HasPreview(IPicturePage page)
     {
-        WaitForWrites();
+        var self = Instance;
+        lock (self.writesGate)
+        {
+            if (self.queued.TryGetValue(page.ID, out var q))
+            {
+                if (q.Preview != null) return true;
+                if (q.PreviewRemoved) return false;
+            }
+        }
         return File.Exists(GetPreviewPath(page));
     }
 
     /// <summary>
-    /// Makes the page's state current: the one in memory when it already belongs to the page, else
-    /// the save file's, else a new one (counted as a picture played; not written until saved).
-    /// A save file that cannot be read is kept aside as "&lt;name&gt;.cbsave.unreadable" and the picture starts anew.
+    /// When the page's save file was last written (UTC, the system's time as files carry it): for
+    /// a save still queued, when it was queued.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">The page has no save file.</exception>
+    public static DateTime GetSaveFileTimeUtc(IPicturePage page)
+    {
+        var self = Instance;
+        lock (self.writesGate)
+            if (self.queued.TryGetValue(page.ID, out var q) && q.State != null) return q.QueuedAtUtc;
+        var path = GetSaveGamePath(page);
+        if (!File.Exists(path)) throw new FileNotFoundException("No save file for page " + page.ID, path);
+        return File.GetLastWriteTimeUtc(path);
+    }
+
+    /// <summary>
+    /// Makes the page's state current: the one in memory when it already belongs to the page (or
+    /// is still being written), else the save file's, else a new one (counted as a picture played;
+    /// not written until saved). A save file that cannot be read is kept aside as
+    /// "&lt;name&gt;.cbsave.unreadable" and the picture starts anew.
     /// </summary>
     public static void CreateOrLoad(IPicturePage page)
     {
         ArgumentNullException.ThrowIfNull(page);
         var self = Instance;
         if (self.currentState.ParentPage is { } open && open.ID == page.ID) return;
-        if (self.unsaved.TryGetValue(page.ID, out var kept))
+        lock (self.writesGate)
         {
-            self.currentState = kept;
-            return;
+            // The newest colors are the ones on their way to the file, else the ones that could not be written.
+            if ((self.queued.TryGetValue(page.ID, out var q) ? q.State : null) is { } inFlight
+                || self.unsaved.TryGetValue(page.ID, out inFlight))
+            {
+                self.currentState = inFlight;
+                return;
+            }
         }
         var path = GetSaveGamePath(page);
         ISavedImageState state;
@@ -106,16 +155,40 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     public static void Update(uint regionID, int materialID) => State.UpdateRegion(regionID, materialID);
 
     /// <summary>Why the last write of a state file failed; null after one that succeeded.</summary>
-    public static string? LastSaveError => Instance.lastSaveError;
+    public static string? LastSaveError
+    {
+        get
+        {
+            var self = Instance;
+            lock (self.writesGate) return self.lastSaveError;
+        }
+    }
 
-    /// <summary>Whether the page has colors that could not be written yet.</summary>
-    public static bool HasUnsavedState(IPicturePage page) => Instance.unsaved.ContainsKey(page.ID);
+    /// <summary>Whether the page has colors that could not be written.</summary>
+    public static bool HasUnsavedState(IPicturePage page)
+    {
+        var self = Instance;
+        lock (self.writesGate) return self.unsaved.ContainsKey(page.ID);
+    }
+
+    /// <summary>Queues the state file of the current page for writing; see <see cref="Save(Texture2D?, Action{string}?)"/>.</summary>
+    public static bool Save() => Queue(null, null, registerTime: false);
+
+    /// <summary>Queues the state file, then the preview, and records the save time; see <see cref="Save(Texture2D?, Action{string}?)"/>.</summary>
+    public static bool Save(Texture2D? preview) => Queue(preview, null, registerTime: true);
 
     /// <summary>
-    /// Writes the state file of the current page; false (logged, the reason in <see cref="LastSaveError"/>)
-    /// when it could not be written. The previous file then stays, and the state is kept in memory.
+    /// Records the save time, then queues the state file of the current page and its preview for
+    /// writing off the main thread, after every save queued before. The state's text is taken
+    /// now, so later changes belong to the next save. False (the reason in <see cref="LastSaveError"/>)
+    /// when it is known at once that nothing can be written; then the time is not recorded.
+    /// When the state file fails to write later, the preview is not written, the previous files
+    /// stay, the colors are kept in memory for the next save, the save time is taken back, and
+    /// <paramref name="failed"/> runs on the main thread with the reason.
     /// </summary>
-    public static bool Save()
+    public static bool Save(Texture2D? preview, Action<string>? failed) => Queue(preview, failed, registerTime: true);
+
+    private static bool Queue(Texture2D? preview, Action<string>? failed, bool registerTime)
     {
         var self = Instance;
         var state = self.currentState;
@@ -125,123 +198,149 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
             DebugLog.LogWarning(typeof(ImageStateManager), "ImageStateManager.Save: no picture is open");
             return false;
         }
+        string text;
         try
         {
             if (self.notPermitted.Contains(page.ID)) throw new UnauthorizedAccessException(NOT_PERMITTED_REASON);
-            files.WriteAllText(GetSaveGamePath(page), state.ToSaveGame());
-            self.unsaved.Remove(page.ID);
-            self.lastSaveError = null;
-            return true;
+            text = state.ToSaveGame();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonMapperException)
+        catch (Exception e) when (e is UnauthorizedAccessException or JsonMapperException)
         {
             DebugLog.LogException(typeof(ImageStateManager), e);
-            self.unsaved[page.ID] = state;
-            self.lastSaveError = ShortReason(e);
+            lock (self.writesGate)
+            {
+                self.unsaved[page.ID] = state;
+                self.lastSaveError = ShortReason(e);
+            }
             return false;
         }
-    }
-
-    /// <summary>
-    /// Writes the state file, then the preview, and records the save time; false when the state
-    /// file could not be written, and then neither the preview nor the time is touched, so the
-    /// gallery goes on showing what was saved before.
-    /// </summary>
-    public static bool Save(Texture2D? preview)
-    {
-        var page = State.ParentPage;
-        if (!Save()) return false;
-        if (page != null) RegisterSaveGame(page, Now);
-        SavePreview(preview);
+        var engine = Engine.Current;
+        DateTime? before = self.savedGamesDates.TryGetValue(page.ID, out var t) ? t : null;
+        var registered = Now;
+        if (registerTime) RegisterSaveGame(page, registered);
+        var pixels = preview == null ? null : CopyForWriting(preview);
+        var codec = pixels == null ? null : PreviewCodec();
+        if (pixels != null && codec == null)
+        {
+            pixels.Dispose();
+            pixels = null;
+        }
+        var statePath = GetSaveGamePath(page);
+        var previewPath = GetPreviewPath(page);
+        int ticket;
+        lock (self.writesGate)
+        {
+            var q = self.Queued(page.ID);
+            ticket = q.Ticket;
+            q.State = state;
+            q.QueuedAtUtc = DateTime.UtcNow;
+            if (pixels != null)
+            {
+                q.Preview = pixels;
+                q.PreviewRemoved = false;
+            }
+        }
+        Enqueue(engine, () =>
+        {
+            try
+            {
+                files.WriteAllText(statePath, text);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                DebugLog.LogException(typeof(ImageStateManager), e);
+                var reason = ShortReason(e);
+                lock (self.writesGate)
+                {
+                    self.unsaved[page.ID] = state;
+                    self.lastSaveError = reason;
+                    self.Written(page.ID, ticket, pixels);
+                }
+                pixels?.Dispose();
+                OnMainThread(engine, () =>
+                {
+                    // Unless a later save has recorded its own time since.
+                    if (registerTime && self.savedGamesDates.TryGetValue(page.ID, out var now) && now == registered)
+                    {
+                        if (before is { } earlier) self.savedGamesDates[page.ID] = earlier;
+                        else self.savedGamesDates.Remove(page.ID);
+                    }
+                    failed?.Invoke(reason);
+                });
+                return;
+            }
+            lock (self.writesGate)
+            {
+                // Writes end in the order they were queued, so the last to end tells whether colors are unsaved.
+                self.unsaved.Remove(page.ID);
+                self.lastSaveError = null;
+            }
+            if (pixels == null)
+            {
+                lock (self.writesGate) self.Written(page.ID, ticket, null);
+                return;
+            }
+            WritePreview(self, codec!, pixels, previewPath, () => self.Written(page.ID, ticket, pixels));
+        });
         return true;
     }
 
     /// <summary>
-    /// Writes the preview of the current page as a JPEG; without a preview or an encoder nothing is
-    /// written. Encoding and writing run off the main thread, one preview after another in the
-    /// order they were saved, on a copy of the pixels (the capture is reused by the next one);
-    /// reading a preview, and the end of the run, wait for the writes before it.
+    /// Queues the preview of the current page for writing as a JPEG, after every save queued
+    /// before; without a preview or an encoder nothing is written. It is encoded off the main
+    /// thread from a copy of the pixels (the capture is reused by the next one).
     /// </summary>
     public static void SavePreview(Texture2D? preview)
     {
+        var self = Instance;
         var page = State.ParentPage;
         if (page == null || preview == null) return;
-        var codec = Engine.Current?.GetService<IPreviewCodec>();
-        if (codec == null)
-        {
-            DebugLog.LogWarning(typeof(ImageStateManager), "ImageStateManager.SavePreview: no image encoder; the preview is not written");
-            return;
-        }
-        var pixels = new Texture2D(preview.Width, preview.Height) { Name = "Preview being saved" };
-        preview.Pixels.AsSpan().CopyTo(pixels.Pixels);
+        var codec = PreviewCodec();
+        if (codec == null) return;
+        var pixels = CopyForWriting(preview);
         var path = GetPreviewPath(page);
-        var instance = Instance;
-        WaitForWritesAtShutdown();
-        lock (instance.writesGate)
-            instance.previewWrites = instance.previewWrites.ContinueWith(_ => WritePreview(codec, pixels, path), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-    }
-
-    /// <summary>Waits until every preview handed to the background is written.</summary>
-    public static void WaitForWrites()
-    {
-        var instance = Instance;
-        Task pending;
-        lock (instance.writesGate) pending = instance.previewWrites;
-        pending.Wait();
-    }
-
-    private static void WritePreview(IPreviewCodec codec, Texture2D pixels, string path)
-    {
-        try
+        int ticket;
+        lock (self.writesGate)
         {
-            byte[] jpeg;
+            var q = self.Queued(page.ID);
+            ticket = q.Ticket;
+            q.Preview = pixels;
+            q.PreviewRemoved = false;
+        }
+        Enqueue(Engine.Current, () => WritePreview(self, codec, pixels, path, () => self.Written(page.ID, ticket, pixels)));
+    }
+
+    /// <summary>Waits until every save queued so far is written.</summary>
+    public static void WaitForWrites() => Engine.Current?.Writes.Wait();
+
+    /// <summary>Queues the removal of the current page's preview, after every save queued before.</summary>
+    public static void RemovePreview()
+    {
+        var self = Instance;
+        var page = State.ParentPage;
+        if (page == null) return;
+        var path = GetPreviewPath(page);
+        int ticket;
+        lock (self.writesGate)
+        {
+            var q = self.Queued(page.ID);
+            ticket = q.Ticket;
+            // The pixels belong to their own write, which still disposes them.
+            q.Preview = null;
+            q.PreviewRemoved = true;
+        }
+        Enqueue(Engine.Current, () =>
+        {
             try
             {
-                jpeg = codec.EncodeToJpg(pixels, PREVIEW_QUALITY);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                DebugLog.LogException(typeof(ImageStateManager), e);
-                return;
-            }
-            try
-            {
-                files.WriteAllBytes(path, jpeg);
+                files.DeleteFile(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 DebugLog.LogException(typeof(ImageStateManager), e);
             }
-        }
-        finally
-        {
-            pixels.Dispose();
-        }
-    }
-
-    /// <summary>Quitting waits for the previews in flight, before the engine's objects and this singleton go.</summary>
-    private static void WaitForWritesAtShutdown()
-    {
-        var engine = Engine.Current;
-        var instance = Instance;
-        if (engine == null || instance.shutdownHook == engine) return;
-        instance.shutdownHook = engine;
-        engine.ShuttingDown += WaitForWrites;
-    }
-
-    public static void RemovePreview()
-    {
-        var page = State.ParentPage;
-        if (page == null) return;
-        WaitForWrites();
-        try
-        {
-            files.DeleteFile(GetPreviewPath(page));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DebugLog.LogException(typeof(ImageStateManager), e);
-        }
+            lock (self.writesGate) self.Written(page.ID, ticket, null);
+        });
     }
 
     /// <summary>Restarts the picture: all regions uncolored, one hint, state file rewritten, preview deleted, save time forgotten.</summary>
@@ -254,12 +353,29 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
         RemovePreview();
     }
 
-    /// <summary>The page's preview file as a new texture (the caller owns it), or null when it is missing or cannot be decoded.</summary>
+    /// <summary>
+    /// The page's preview as a new texture (the caller owns it): the one still queued for writing,
+    /// else the file's; null when there is none or it cannot be decoded.
+    /// </summary>
     public static Texture2D? LoadPagePreview(IPicturePage page)
     {
+        var self = Instance;
+        lock (self.writesGate)
+        {
+            if (self.queued.TryGetValue(page.ID, out var q))
+            {
+                if (q.Preview is { } pending)
+                {
+                    var copy = new Texture2D(pending.Width, pending.Height) { FilterMode = FilterMode.Trilinear };
+                    pending.Pixels.AsSpan().CopyTo(copy.Pixels);
+                    copy.Apply();
+                    return copy;
+                }
+                if (q.PreviewRemoved) return null;
+            }
+        }
         var path = GetPreviewPath(page);
-        var codec = Engine.Current?.GetService<IPreviewCodec>();
-        WaitForWrites();
+        var codec = PreviewCodec();
         if (codec == null || !File.Exists(path)) return null;
         var texture = new Texture2D(PREVIEW_SIZE, PREVIEW_SIZE) { FilterMode = FilterMode.Trilinear };
         try
@@ -272,6 +388,70 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
             texture.Dispose();
             DebugLog.LogException(typeof(ImageStateManager), e);
             return null;
+        }
+    }
+
+    private static IPreviewCodec? PreviewCodec()
+    {
+        var codec = Engine.Current?.GetService<IPreviewCodec>();
+        if (codec == null) DebugLog.LogWarning(typeof(ImageStateManager), "ImageStateManager.SavePreview: no image encoder; the preview is not written");
+        return codec;
+    }
+
+    private static Texture2D CopyForWriting(Texture2D preview)
+    {
+        var pixels = new Texture2D(preview.Width, preview.Height) { Name = "Preview being saved" };
+        preview.Pixels.AsSpan().CopyTo(pixels.Pixels);
+        return pixels;
+    }
+
+    // Without an engine (tools, a run that ended) there is no frame to spare: the write runs now.
+    private static void Enqueue(Engine? engine, Action write)
+    {
+        if (engine != null) engine.Writes.Enqueue(write);
+        else write();
+    }
+
+    private static void OnMainThread(Engine? engine, Action action)
+    {
+        if (engine != null) engine.MainThread.Post(action);
+        else action();
+    }
+
+    // The entry of a page for a new write, with a new ticket. Under writesGate.
+    private QueuedWrites Queued(uint pageID)
+    {
+        if (!queued.TryGetValue(pageID, out var q)) queued[pageID] = q = new QueuedWrites();
+        q.Ticket = ++lastTicket;
+        return q;
+    }
+
+    // One write of a page is done: what it held is now in the files (or, when it failed, never
+    // will be), and reads go back to the files once no later write of the page is queued. Under writesGate.
+    private void Written(uint pageID, int ticket, Texture2D? pixels)
+    {
+        if (!queued.TryGetValue(pageID, out var q)) return;
+        if (pixels != null && ReferenceEquals(q.Preview, pixels)) q.Preview = null;
+        if (q.Ticket == ticket) queued.Remove(pageID);
+    }
+
+    // Encodes and writes one preview; done runs under writesGate once the file holds it (or it
+    // failed), before the pixels go.
+    private static void WritePreview(ImageStateManager self, IPreviewCodec codec, Texture2D pixels, string path, Action done)
+    {
+        try
+        {
+            var jpeg = codec.EncodeToJpg(pixels, PREVIEW_QUALITY);
+            files.WriteAllBytes(path, jpeg);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            DebugLog.LogException(typeof(ImageStateManager), e);
+        }
+        finally
+        {
+            lock (self.writesGate) done();
+            pixels.Dispose();
         }
     }
 

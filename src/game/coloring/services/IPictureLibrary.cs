@@ -9,10 +9,13 @@ public interface IPictureLibrary
     /// <summary>The page with the lowest id, or null when the repository is empty.</summary>
     IPicturePage? FirstPage { get; }
 
-    /// <summary>Puts the page on the "My Artworks" shelf.</summary>
-    void AddToMyImages(IPicturePage page);
+    /// <summary>Puts the page on the "My Artworks" shelf; false when it was there already.</summary>
+    bool AddToMyImages(IPicturePage page);
 
-    /// <summary>Writes the books repository file.</summary>
+    /// <summary>Takes the page off the "My Artworks" shelf.</summary>
+    void RemoveFromMyImages(IPicturePage page);
+
+    /// <summary>Queues the books repository file for writing, after every save queued before.</summary>
     void SaveBooks();
 
     /// <summary>The stickers of the sticker repository.</summary>

@@ -20,6 +20,17 @@ public interface IPicturePage
     /// <summary>Loads the picture data, keeps it as <see cref="CachedImageData"/> and calls back on the main thread (with null on failure).</summary>
     void LoadImageDataAsync(Action<IImageData?> callback);
 
+    /// <summary>
+    /// As <see cref="LoadImageDataAsync(Action{IImageData})"/>, with <paramref name="prepare"/> run on
+    /// the loaded data before the callback: on a worker thread where the page decodes there.
+    /// </summary>
+    void LoadImageDataAsync(Action<IImageData?> callback, Action<IImageData> prepare) =>
+        LoadImageDataAsync(data =>
+        {
+            if (data != null) prepare(data);
+            callback(data);
+        });
+
     /// <summary>Refreshes the page's flags from its save files.</summary>
     void UpdatePageStatus();
 }

@@ -1,3 +1,4 @@
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Serialization;
 using Tintwell.Platform.Storage;
 
@@ -14,6 +15,8 @@ public static class JSON
         where T : class
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        // A save of this file may still be on its way.
+        Engine.Current?.Writes.Wait();
         if (!File.Exists(path)) throw new FileNotFoundException($"JSON.FromFile: no file at \"{path}\"", path);
         var bytes = File.ReadAllBytes(path);
         // A file holding just "null" would otherwise hand callers a null record.

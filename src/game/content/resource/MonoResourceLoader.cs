@@ -57,6 +57,35 @@ public sealed class MonoResourceLoader : AbstractMonoSingleton<MonoResourceLoade
 
     /// <summary>As <see cref="LoadAsync{T}(ResourceLocation, BundlePathResolverMethod, Action{T})"/> with the package URL already resolved.</summary>
     public static void LoadAsync<T>(string url, ResourceLocation resource, Action<T?> callback)
+        where T : class => LoadAsync(url, resource, callback, null);
+
+    /// <summary>
+    /// As <see cref="LoadAsync{T}(ResourceLocation, BundlePathResolverMethod, Action{T})"/>, but the
+    /// resource is decoded, and then handed to <paramref name="prepare"/>, on a worker thread: large
+    /// picture data costs no frame of its own. The callback still runs on the main thread, always in
+    /// a later frame.
+    /// </summary>
+    public static void LoadInBackground<T>(ResourceLocation resource, BundlePathResolverMethod resolver, Action<T?> callback, Action<T>? prepare = null)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(resource);
+        ArgumentNullException.ThrowIfNull(resolver);
+        ArgumentNullException.ThrowIfNull(callback);
+        string url;
+        try
+        {
+            url = resolver(resource.BundleName);
+        }
+        catch (Exception e)
+        {
+            DebugLog.LogErrorFormat(typeof(MonoResourceLoader), "\t\t\t Skip (error while loading: {1}) bundle: {0}", resource.BundleName, e.Message);
+            Deliver(callback, null);
+            return;
+        }
+        LoadAsync(url, resource, callback, new Worker<T>(prepare));
+    }
+
+    private static void LoadAsync<T>(string url, ResourceLocation resource, Action<T?> callback, Worker<T>? worker)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(url);
@@ -64,10 +93,10 @@ public sealed class MonoResourceLoader : AbstractMonoSingleton<MonoResourceLoade
         ArgumentNullException.ThrowIfNull(callback);
         if (State.loadedBundles.ContainsKey(url))
         {
-            OnBundleLoaded(url, resource, callback);
+            OnBundleLoaded(url, resource, callback, worker);
             return;
         }
-        void Done() => OnBundleLoaded(url, resource, callback);
+        void Done() => OnBundleLoaded(url, resource, callback, worker);
         if (State.bundleLoadQueue.TryGetValue(url, out var pending))
         {
             pending.OnLoadComplete(Done);
@@ -135,12 +164,19 @@ public sealed class MonoResourceLoader : AbstractMonoSingleton<MonoResourceLoade
         foreach (var url in State.loadedBundles.Keys.ToList()) UnloadBundle(url, unloadBundleAssets);
     }
 
-    private static void OnBundleLoaded<T>(string url, ResourceLocation resource, Action<T?> callback)
+    private static void OnBundleLoaded<T>(string url, ResourceLocation resource, Action<T?> callback, Worker<T>? worker)
         where T : class
     {
         T? result = null;
         if (State.loadedBundles.TryGetValue(url, out var reference) && reference.Bundle.IsOpen)
         {
+            if (worker != null)
+            {
+                // Counted now, so the package stays open while the worker reads from it.
+                reference.Resources.Add(resource.ResourcePath);
+                worker.Run(reference.Bundle, resource.ResourceName, callback, Engine.Require.MainThread);
+                return;
+            }
             try
             {
                 // Sprites are named after their manifest records, so the first sprite of that name is
@@ -209,6 +245,34 @@ public sealed class MonoResourceLoader : AbstractMonoSingleton<MonoResourceLoade
         {
             DebugLog.LogException(typeof(MonoResourceLoader), e);
         }
+    }
+
+    /// <summary>Decodes one resource off the main thread and hands it back through the main-thread queue.</summary>
+    private sealed class Worker<T>(Action<T>? prepare)
+        where T : class
+    {
+        public void Run(ResourcePackage package, string name, Action<T?> callback, MainThreadQueue mainThread) =>
+            Task.Run(() =>
+            {
+                T? result = null;
+                Exception? error = null;
+                try
+                {
+                    result = package.Load<T>(name);
+                    if (result != null) prepare?.Invoke(result);
+                }
+                catch (Exception e)
+                {
+                    // Closed meanwhile, or damaged: the caller hears of it as of any failed load.
+                    error = e;
+                    result = null;
+                }
+                mainThread.Post(() =>
+                {
+                    if (error != null) DebugLog.LogException(typeof(MonoResourceLoader), error);
+                    Deliver(callback, result);
+                });
+            });
     }
 
     // The open packages and those being fetched, kept by the running engine, which closes them at the end.

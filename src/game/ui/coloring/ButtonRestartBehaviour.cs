@@ -18,7 +18,7 @@ public sealed class ButtonRestartBehaviour : AbstractButtonBehaviour
         if (page != null)
         {
             page.Completed = false;
-            Library.Save(ContentLibrary.Shelf.Pages);
+            Library.SaveInBackground(ContentLibrary.Shelf.Pages);
         }
         GameManager.StartGameScene(false);
     }

@@ -21,6 +21,9 @@ public sealed class ColoringScreenLayout : Component
 
     public RectTransform? PictureArea { get; set; }
 
+    /// <summary>Placed as <see cref="PictureArea"/> (both stand on the whole screen): the picture's preview while it loads.</summary>
+    public RectTransform? PicturePreview { get; set; }
+
     /// <summary>The panel that holds the palette strip and the sticker chooser.</summary>
     public RectTransform? Panel { get; set; }
 
@@ -59,11 +62,13 @@ public sealed class ColoringScreenLayout : Component
             Panel?.Set(new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f), new Vector2(-DOCK_MARGIN, (banner - Top) * 0.5f),
                 new Vector2(DOCK_WIDTH, -(Top + banner + 2 * DOCK_MARGIN)));
             PictureArea?.Stretch(0, banner, DOCK_WIDTH + 2 * DOCK_MARGIN, Top);
+            PicturePreview?.Stretch(0, banner, DOCK_WIDTH + 2 * DOCK_MARGIN, Top);
         }
         else
         {
             Panel?.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, banner), new Vector2(0, PanelHeight));
             PictureArea?.Stretch(0, PanelHeight + banner, 0, Top);
+            PicturePreview?.Stretch(0, PanelHeight + banner, 0, Top);
         }
         var stripHeight = landscape ? MathF.Max(0f, canvas.Y - Top - banner - 2 * DOCK_MARGIN) : PanelHeight;
         foreach (var strip in Strips)

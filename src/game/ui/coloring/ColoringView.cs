@@ -24,6 +24,10 @@ public sealed class ColoringView : AbstractColoringView
     /// <summary>Whether the completed state is shown.</summary>
     public bool IsShowingCompletion { get; private set; }
 
+    private Page? previewPage;
+    private Platform.Rendering.Texture2D? previewTexture;
+    private int previewRequest;
+
     public override void OnImageDataLoaded(bool success)
     {
         if (success)
@@ -32,6 +36,7 @@ public sealed class ColoringView : AbstractColoringView
         }
         else
         {
+            ReleasePreview();
             PreloaderWidget?.ShowErrorMessage();
         }
     }
@@ -44,6 +49,7 @@ public sealed class ColoringView : AbstractColoringView
         if (ApplicationSettingsProvider.ColoringByNumbers && IsOpenPageCompleted()) ShowImageCompletion(false);
         yield return WaitForEndOfFrame.Instance;
         PreloaderWidget?.SetVisibility(false);
+        ReleasePreview();
     }
 
     public override void OnImageCompleted()
@@ -52,7 +58,7 @@ public sealed class ColoringView : AbstractColoringView
         if (page != null)
         {
             page.Completed = true;
-            Library.Save(ContentLibrary.Shelf.Pages);
+            Library.SaveInBackground(ContentLibrary.Shelf.Pages);
         }
         ShowImageCompletion(true);
     }
@@ -77,7 +83,46 @@ public sealed class ColoringView : AbstractColoringView
         // failure's empty preloader would get its background back.
         PreloaderWidget?.SetVisibility(true);
         ImageLoader?.Load();
+        // After the load, which closes every package the previous screen left open.
+        ShowPreview();
         ColoringToolManager.Reset();
+    }
+
+    protected override void OnDestroy()
+    {
+        ReleasePreview();
+        base.OnDestroy();
+    }
+
+    /// <summary>The page's preview (its saved coloring, else its line art) stands in the picture's place until the picture is built.</summary>
+    private void ShowPreview()
+    {
+        var page = Library.Pages.Get(OpenPageId);
+        if (page == null || PreloaderWidget == null) return;
+        previewPage = page;
+        var expected = ++previewRequest;
+        page.LoadPreviewAsync(texture =>
+        {
+            if (expected != previewRequest || IsDestroyed)
+            {
+                // Released before it arrived: given back at once.
+                if (page.UnloadPreview()) texture?.Dispose();
+                return;
+            }
+            previewTexture = texture;
+            if (texture != null && PreloaderWidget is { IsVisible: true } preloader) preloader.ShowPreview(texture);
+        });
+    }
+
+    private void ReleasePreview()
+    {
+        previewRequest++;
+        if (PreloaderWidget is { IsDestroyed: false } preloader) preloader.HidePreview();
+        var page = previewPage;
+        var texture = previewTexture;
+        (previewPage, previewTexture) = (null, null);
+        if (page == null) return;
+        if (page.UnloadPreview()) texture?.Dispose();
     }
 
     protected override void Update()

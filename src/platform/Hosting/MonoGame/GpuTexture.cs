@@ -36,9 +36,17 @@ internal sealed class GpuTexture : IDisposable
         }
         if (gpu.Version != source.Version)
         {
-            gpu.Upload(source);
+            if (!mips && source.TryGetChangedRows(gpu.Version, out var yMin, out var yMax))
+            {
+                gpu.UploadRows(source, yMin, yMax);
+                if (stats != null) stats.UploadedTexels += source.Width * (yMax - yMin);
+            }
+            else
+            {
+                gpu.Upload(source);
+                if (stats != null) stats.UploadedTexels += source.Width * source.Height;
+            }
             gpu.Version = source.Version;
-            if (stats != null) stats.UploadedTexels += source.Width * source.Height;
         }
         return gpu.Texture;
     }
@@ -56,6 +64,24 @@ internal sealed class GpuTexture : IDisposable
     private void Upload(Texture2D source)
     {
         UploadLevels(source);
+        if (scratch.Length > 1 << 22) scratch = [];
+    }
+
+    /// <summary>Rows <paramref name="yMin"/> to <paramref name="yMax"/> (bottom-up, end excluded) of a texture without mipmaps.</summary>
+    private void UploadRows(Texture2D source, int yMin, int yMax)
+    {
+        if (yMax <= yMin) return;
+        int w = source.Width, h = source.Height, n = yMax - yMin;
+        if (scratch.Length < w * n) scratch = new uint[w * n];
+        var px = source.Pixels;
+        // The GPU copy holds the top row first: source rows yMax-1 .. yMin are its rows h-yMax .. h-yMin-1.
+        for (var i = 0; i < n; i++)
+        {
+            var src = (yMax - 1 - i) * w;
+            var dst = i * w;
+            for (var x = 0; x < w; x++) scratch[dst + x] = PremultipliedColor.Premultiply(px[src + x]);
+        }
+        Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, h - yMax, w, n), scratch, 0, w * n);
         if (scratch.Length > 1 << 22) scratch = [];
     }
 

@@ -198,6 +198,7 @@ public sealed class MonoGameHost : IDisposable
         if (Options.Driver is { } driver && !driver.BeforeFrame(this)) quitRequested = true;
 
         Engine.MakeCurrent();
+        Engine.Demand.FrameStarting();
         Renderer.BeginFrame();
         Engine.RunFrame((float)elapsedSeconds);
         Renderer.EndFrame();
@@ -267,11 +268,12 @@ public sealed class MonoGameHost : IDisposable
             || closeRequestedElsewhere;
     }
 
-    /// <summary>Sleeps until an event, a wake, the next timer or the next look for unannounced changes.</summary>
+    /// <summary>Sleeps until an event, a wake, the next timer, a frame asked for by a time, or the next look for unannounced changes.</summary>
     private void SleepUntilWork()
     {
         var wait = Options.IdleTickInterval;
         if (Engine.Tasks.SecondsUntilNextTimer() is { } due && due < wait.TotalSeconds) wait = TimeSpan.FromSeconds(due);
+        if (Engine.Demand.SecondsUntilFrameDue() is { } asked && asked < wait.TotalSeconds) wait = TimeSpan.FromSeconds(asked);
         if (closeRequestedElsewhere || Engine.MainThread.Count > 0) return;
         SdlEvents.Wait(wait);
         lastFrameEnd = pacing.Elapsed.TotalSeconds;

@@ -56,13 +56,13 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     private SpriteBatch? blit;
     private GpuRenderTarget? frame;
     private GpuRenderTarget? world;
-    private GpuRenderTarget? spare;
-    private GpuRenderTarget? spareSmooth;
     private readonly List<System.Numerics.Matrix4x4> shownViews = [];
     private readonly List<Rectangle> areas = [];
     private readonly List<Rectangle> strips = [];
+    private readonly HashSet<RenderBatch> texturesChanged = [];
     private int[] partIndices = [];
     private DynamicIndexBuffer? partBuffer;
+    private readonly List<GpuRenderTarget> keptWorlds = [];
     private GpuScreenBuffers? screenBuffers;
     private bool frameDrawn;
 
@@ -135,6 +135,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         var redrawAll = ForceNextFrame;
         ForceNextFrame = false;
         var patched = false;
+        texturesChanged.Clear();
         layout.Clear();
         built.Clear();
         views.Clear();
@@ -189,19 +190,16 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         var samples = moving ? 1 : RequestedMultiSampleCount;
         if (screenCameras == 0)
         {
-            world?.Dispose();
+            Keep(world);
             world = null;
-            spare?.Dispose();
-            spare = null;
-            spareSmooth?.Dispose();
-            spareSmooth = null;
         }
         else if (world == null || !frameDrawn)
         {
-            world?.Dispose();
+            Keep(world);
             world = TargetFor(w, h, samples);
             redrawAll = true;
         }
+        UploadTextures();
         if (world != null && (worldChanged || !frameDrawn))
         {
             if (redrawAll || !DrawChanges(w, h, samples)) DrawAll(w, h, samples);
@@ -216,7 +214,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     {
         if (!world!.Fits(Device, w, h, samples))
         {
-            Retire(world);
+            Keep(world);
             world = TargetFor(w, h, samples);
         }
         DrawWorld(w, h);
@@ -278,7 +276,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             {
                 if (b.IndexCount == 0) continue;
                 if (b.PatchedTooMany) KeptWorldGeometry.Add(areas, viewport);
-                if (TextureChanged(b)) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(b.ContentBox, shownViews[index], viewport));
+                if (texturesChanged.Contains(b)) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(b.ContentBox, shownViews[index], viewport));
                 foreach (var box in b.PatchedBoxes) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, shownViews[index], viewport));
             }
         }
@@ -297,13 +295,13 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         var source = world!;
         if (needsCopy)
         {
-            var target = TargetFor(w, h, samples, source);
+            var target = TargetFor(w, h, samples);
             gd.SetRenderTarget(target.Target);
             gd.Viewport = new Viewport(0, 0, w, h);
             var viewport = moved >= 0 ? Viewport(CameraAt(moved), w, h) : Rectangle.Empty;
             CopyShifted(source.Target, full, viewport, shift);
             world = target;
-            Retire(source);
+            Keep(source);
         }
         else gd.SetRenderTarget(world!.Target);
         foreach (var a in areas) DrawArea(w, h, a);
@@ -379,33 +377,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         b.End();
     }
 
-    /// <summary>A world target of this size and sampling: the spare one when it fits, else a new one.</summary>
-    private GpuRenderTarget TargetFor(int w, int h, int samples, GpuRenderTarget? not = null)
-    {
-        ref var slot = ref samples > 1 ? ref spareSmooth : ref spare;
-        if (slot != null && slot != not && slot.Fits(Device, w, h, samples))
-        {
-            var s = slot;
-            slot = null;
-            return s;
-        }
-        return GpuRenderTarget.Create(Device, w, h, samples);
-    }
-
-    /// <summary>Keeps a target of the window's size for the next switch between moving and still (one of each sampling); disposes anything else.</summary>
-    private void Retire(GpuRenderTarget? target)
-    {
-        if (target == null || target == spare || target == spareSmooth) return;
-        var smooth = target.Target.MultiSampleCount > 1;
-        if (!target.Fits(Device, drawnWidth, drawnHeight, smooth ? RequestedMultiSampleCount : 1))
-        {
-            target.Dispose();
-            return;
-        }
-        ref var slot = ref smooth ? ref spareSmooth : ref spare;
-        slot?.Dispose();
-        slot = target;
-    }
+    /// <summary>A world target of this size and sampling: a kept one when it fits, else a new one.</summary>
+    private GpuRenderTarget TargetFor(int w, int h, int samples) => TakeKept(Device, w, h, samples) ?? GpuRenderTarget.Create(Device, w, h, samples);
 
     /// <summary>
     /// Two frames' cameras alike but for where they look, and the batches both frames draw in the
@@ -438,6 +411,51 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
     private readonly List<FramePiece> cameraPieces = [];
     private readonly Dictionary<RenderBatch, int> batchOrder = [];
+
+    /// <summary>
+    /// Brings every texture this frame binds up to date before anything is drawn: a software driver
+    /// finishes the drawing queued so far before it takes new texels, so an upload between draws (a
+    /// screen just opened brings many) would cost that whole wait each time.
+    /// </summary>
+    private void UploadTextures()
+    {
+        var gd = Device;
+        foreach (var batches in built)
+            foreach (var b in batches)
+                if (b.IndexCount > 0 && b.Texture is { IsDisposed: false } t) GpuTexture.Get(gd, t, Stats);
+        foreach (var c in drawnScreen.Commands)
+            if (c.Texture is { IsDisposed: false } t) GpuTexture.Get(gd, t, Stats);
+    }
+
+    // World targets not in use, at most one per sample count: a camera that starts or stops moving,
+    // or a scene with world cameras after one without, takes one instead of making it (a
+    // multisampled target of a large window costs a frame of its own to create).
+    private void Keep(GpuRenderTarget? target)
+    {
+        if (target == null) return;
+        for (var i = keptWorlds.Count - 1; i >= 0; i--)
+        {
+            var k = keptWorlds[i];
+            if (k.Target.Width != target.Target.Width || k.Target.Height != target.Target.Height || (k.Target.MultiSampleCount > 1) == (target.Target.MultiSampleCount > 1))
+            {
+                k.Dispose();
+                keptWorlds.RemoveAt(i);
+            }
+        }
+        keptWorlds.Add(target);
+    }
+
+    private GpuRenderTarget? TakeKept(GraphicsDevice gd, int w, int h, int samples)
+    {
+        for (var i = 0; i < keptWorlds.Count; i++)
+        {
+            if (!keptWorlds[i].Fits(gd, w, h, samples)) continue;
+            var k = keptWorlds[i];
+            keptWorlds.RemoveAt(i);
+            return k;
+        }
+        return null;
+    }
 
     /// <summary>The last frame: a copy of the world target with the interface over it, into the bound target.</summary>
     private void DrawComposite(GpuRenderTarget? worldPicture = null)
@@ -580,12 +598,10 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         frame = null;
         world?.Dispose();
         world = null;
-        spare?.Dispose();
-        spare = null;
-        spareSmooth?.Dispose();
-        spareSmooth = null;
         partBuffer?.Dispose();
         partBuffer = null;
+        foreach (var k in keptWorlds) k.Dispose();
+        keptWorlds.Clear();
         screenBuffers?.Dispose();
         effect?.Dispose();
         white?.Dispose();
@@ -757,7 +773,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         b.Texture is { } t && (t.NativeHandle is not GpuTexture g || g.Version != t.Version);
 
     /// <summary>How a camera's batches changed since they were last uploaded and drawn.</summary>
-    private static BatchChange BatchesChanged(IReadOnlyList<RenderBatch> batches)
+    private BatchChange BatchesChanged(IReadOnlyList<RenderBatch> batches)
     {
         var change = BatchChange.None;
         foreach (var b in batches)
@@ -766,7 +782,9 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             if (b.Texture is { IsDisposed: true }) return BatchChange.Rebuilt;
             // A rebuilt or new batch knows what it drew and draws: its boxes cover the change; a
             // texture that changed or is new to the GPU shows only where its batch draws.
-            if (b.NeedsFullUpload || b.Gpu == null || !b.DirtyVertices.IsEmpty || !b.DirtyIndices.IsEmpty || TextureChanged(b)) change = BatchChange.Patched;
+            // Textures are uploaded before anything draws: remember which batches' changed.
+            if (TextureChanged(b)) texturesChanged.Add(b);
+            if (b.NeedsFullUpload || b.Gpu == null || !b.DirtyVertices.IsEmpty || !b.DirtyIndices.IsEmpty || texturesChanged.Contains(b)) change = BatchChange.Patched;
         }
         return change;
     }
