@@ -8,14 +8,16 @@ namespace Tintwell.Benchmarks;
 
 /// <summary>
 /// Whole SVG imports at growing size, each as a ratio to 1,000 squares measured in the same run:
-/// a linear-ish import shows a ratio near the size ratio. Also the label search on one face with
+/// a linear-ish import shows a ratio near the size ratio; a polyline wandering smoothly and one
+/// stepping in random directions (its ground a face of thousands of touching holes); layered fills
+/// stacked over one another as drawing programs export them. Also the label search on one face with
 /// many holes, against the same face with 100.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
 [MemoryDiagnoser]
 public class ImportScaleBenchmarks
 {
-    private byte[] squares1000 = [], squares10000 = [], squares100000 = [], wander20000 = [];
+    private byte[] squares1000 = [], squares10000 = [], squares100000 = [], wander20000 = [], walk20000 = [], layers = [];
     private PathsD holes100 = [], holes1600 = [];
 
     [GlobalSetup]
@@ -25,6 +27,8 @@ public class ImportScaleBenchmarks
         squares10000 = SquaresDrawing.Squares(10_000);
         squares100000 = SquaresDrawing.Squares(99_999);
         wander20000 = SquaresDrawing.Wander(20_000, seed: 2);
+        walk20000 = SquaresDrawing.RandomWalk(20_000, seed: 1);
+        layers = SquaresDrawing.Layers();
         holes100 = FaceWithHoles(10);
         holes1600 = FaceWithHoles(40);
     }
@@ -40,6 +44,12 @@ public class ImportScaleBenchmarks
 
     [Benchmark]
     public int Polyline20000Points() => Import(wander20000);
+
+    [Benchmark]
+    public int RandomWalk20000Points() => Import(walk20000);
+
+    [Benchmark]
+    public int Layered1800Fills() => Import(layers);
 
     [Benchmark]
     public double LabelSearch100Holes() => PoleOfInaccessibility.Find(holes100, 0.0025).Distance;

@@ -13,7 +13,8 @@ namespace Tintwell.Benchmarks;
 /// Warm raster segmentation of built-in pictures rendered at 2048 pixels: ours (threshold, gap
 /// closing, outlines traced between pixels) against OpenCV's threshold, morphological closing,
 /// connected components and contour search, run by Debian's python3-opencv in a worker process
-/// that keeps the decoded image, so each call costs the segmentation and a line over a pipe.
+/// that keeps the decoded image, so each call costs the segmentation and a line over a pipe. Both
+/// use every core of the machine; the set-up prints how many threads each has.
 /// </summary>
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class RasterSegmentationBenchmarks
@@ -22,6 +23,8 @@ public class RasterSegmentationBenchmarks
         import sys, cv2
         images = {}
         kernel = cv2.getStructuringElement(cv2.MORPH_RECT, (7, 7))
+        sys.stdout.write(f"{cv2.getNumThreads()}\n")
+        sys.stdout.flush()
         for line in sys.stdin:
             path = line.strip()
             if path not in images:
@@ -60,6 +63,9 @@ public class RasterSegmentationBenchmarks
             RedirectStandardOutput = true,
             UseShellExecute = false,
         }) ?? throw new InvalidOperationException("python3 did not start");
+        // Both sides run on every core: OpenCV's threshold, closing and labelling split the image
+        // between its threads, its contour search runs on one; ours splits every stage into bands.
+        Console.WriteLine($"// OpenCV threads: {python.StandardOutput.ReadLine()}, ours: {Environment.ProcessorCount}");
         if (OpenCv() == null)
             throw new InvalidOperationException("The OpenCV worker gave no answer: install python3-opencv.");
     }

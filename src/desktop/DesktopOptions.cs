@@ -35,11 +35,13 @@ public sealed class DesktopOptions
               --version               output version information and exit
 
         Script commands, one a line, '#' starts a comment:
-          wait S | waitfor SEL [S] | waitgone SEL [S] | tap X Y | tapobj SEL | drag X1 Y1 X2 Y2 [S]
-          wheel X Y N | key NAME | shot FILE.png | dump FILE.json | drop FILE... | quit
+          wait S | waitfor SEL [S] | waitgone SEL [S] | waitfile FILE [S] | tap X Y | tapobj SEL
+          drag X1 Y1 X2 Y2 [S] | wheel X Y N | key NAME | shot FILE.png | dump FILE.json | drop FILE...
+          quit
         Coordinates are window pixels from the top-left. SEL is a path of object names from a scene
         root joined by '/' ('*' matches any one name), or #Type / #Type[N] for the first / the (N+1)th
-        active object with a component of that type. drop delivers the files (blank-separated, in
+        active object with a component of that type; A|B names whichever of A and B is active.
+        waitgone waits until nothing SEL names is shown, waitfile until FILE exists. drop delivers the files (blank-separated, in
         double quotes when a name holds blanks) as dropping them on the window would.
 
         Exit status: 0 on success, 1 when the automation script fails, 2 for a command line that is

@@ -5,21 +5,12 @@ namespace Tintwell.EndToEnd.Tests;
 /// <summary>The whole game offline: welcome, gallery, a picture colored and left, and a second run resuming it.</summary>
 public sealed class ColoringLoopTests
 {
-    private const string OpenFirstFreePage = """
-        waitfor Dialogs/Welcome/Dialog/Card/Accept 20
-        tapobj Dialogs/Welcome/Dialog/Card/Accept
-        wait 1
-        waitfor Gallery/Grid/Viewport/Content/Page1047 20
-        tapobj Gallery/Grid/Viewport/Content/Page1047
-        waitfor Picture/INNER_MESH_5 20
-        wait 1
-        """;
-
+    private static readonly string OpenFirstFreePage = GameScript.AcceptWelcomeAndOpen();
 
     [Fact]
     public void A_click_colors_the_picture_and_leaving_saves_it_for_the_gallery_and_the_next_run()
     {
-        var r = GameProcess.Run(OpenFirstFreePage + "\n" + """
+        var r = GameProcess.Run(OpenFirstFreePage + """
             shot before.png
             tap 360 640
             wait 0.5
@@ -38,7 +29,10 @@ public sealed class ColoringLoopTests
             drag 650 140 50 140 0.3
             wait 1
             tapobj Gallery/Headers/Viewport/Content/My Artworks
-            wait 1.5
+            """ + $"""
+
+            waitgone {GameScript.Cell(1045)} 20
+            waitfor {GameScript.Cell(GameScript.FirstFreePage)} 20
             dump gallery.json
             quit
             """);
@@ -54,7 +48,7 @@ public sealed class ColoringLoopTests
             Assert.True(changed > 20, $"the click changed {changed} sampled pixels of the picture");
         }
 
-        // "My Artworks" now lists the picture first.
+        // "My Artworks" now lists the picture first (the script waits for the other pages to leave the grid).
         using (var gallery = JsonDocument.Parse(File.ReadAllText(Path.Combine(r.WorkDirectory, "gallery.json"))))
         {
             var cells = gallery.RootElement.EnumerateArray()
@@ -79,11 +73,7 @@ public sealed class ColoringLoopTests
         Assert.DoesNotContain(" ", File.ReadAllText(state));
 
         // A second run over the same data resumes the coloring.
-        var again = GameProcess.Run("""
-            waitfor Gallery/Grid/Viewport/Content/Page1047 20
-            tapobj Gallery/Grid/Viewport/Content/Page1047
-            waitfor Picture/INNER_MESH_5 20
-            wait 1
+        var again = GameProcess.Run(GameScript.OpenPage() + """
             shot resumed.png
             quit
             """, dataDirectory: r.DataDirectory);

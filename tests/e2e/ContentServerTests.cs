@@ -6,6 +6,9 @@ namespace Tintwell.EndToEnd.Tests;
 /// <summary>The game against the development content server on loopback: its books appear and usage events arrive.</summary>
 public sealed class ContentServerTests
 {
+    /// <summary>A page of the server's first chunk: its cell shows once the library has the chunk.</summary>
+    internal const int ServerPage = 2103;
+
     private static string ServerFolder => Path.Combine(GameProcess.RepositoryRoot, "src", "desktop", "obj", "content", "server");
 
     [Fact]
@@ -16,13 +19,14 @@ public sealed class ContentServerTests
         var events = Path.Combine(work, "events.jsonl");
         await using var server = await ContentServerHost.StartAsync(new ContentServerOptions { Root = ServerFolder, Port = 0, EventsFile = events });
 
-        var r = GameProcess.Run("""
-            waitfor Dialogs/Welcome/Dialog/Card/Accept 20
-            tapobj Dialogs/Welcome/Dialog/Card/Accept
-            wait 2
+        // The server's books are in once its pages are; the events go out on their own, so the
+        // game runs until the first has arrived.
+        using var game = GameProcess.Start(GameScript.AcceptWelcome() + $"""
+            waitfor {GameScript.Cell(ServerPage)} 30
             dump gallery.json
-            quit
             """, workDirectory: work, extraArgs: ["--content-url", server.Address.ToString()]);
+        game.WaitUntil(() => File.Exists(Path.Combine(work, "gallery.json")) && File.Exists(events) && File.ReadAllText(events).Contains('\n'), "gallery with an event at the server");
+        var r = game.Terminate();
         Assert.True(r.ExitCode == 0, r.Output);
 
         using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "gallery.json")));
@@ -52,21 +56,26 @@ public sealed class AdvertisingFlowTests
         var events = Path.Combine(work, "events.jsonl");
         await using var server = await ContentServerHost.StartAsync(new ContentServerOptions { Root = ServerFolder, Port = 0, EventsFile = events });
 
-        var r = GameProcess.Run("""
-            waitfor Dialogs/Welcome/Dialog/Card/Accept 20
-            tapobj Dialogs/Welcome/Dialog/Card/Accept
-            wait 2
+        // The rewarded source is the test network's video or a cross-promotion creative: the script
+        // waits for whichever comes up, then for the video's reward (the creative has none to wait
+        // for), closes it by its button and waits for the page to open.
+        const string Video = "Test Ads/Rewarded";
+        const string Creative = "FullscreenCreative";
+        using var game = GameProcess.Start(GameScript.AcceptWelcome() + $"""
+            waitfor {GameScript.Cell(ContentServerTests.ServerPage)} 30
             dump gallery.json
-            tapobj Gallery/Grid/Viewport/Content/Page2103
-            waitfor Dialogs/Preview/Dialog/Card/WatchVideo 10
+            tapobj {GameScript.Cell(ContentServerTests.ServerPage)}
+            waitfor Dialogs/Preview/Dialog/Card/WatchVideo 20
             tapobj Dialogs/Preview/Dialog/Card/WatchVideo
-            wait 1.5
+            waitfor {Video}/Status|{Creative}/Close 30
             shot video.png
-            wait 6
-            tap 672 48
-            waitfor Picture/INNER_MESH_5 20
-            quit
+            waitfor {Video}/Reward Ready|{Creative}/Close 60
+            tapobj {Video}/Close|{Creative}/Close
+            waitfor Picture/INNER_MESH_5 30
+            dump picture.json
             """, workDirectory: work, extraArgs: ["--content-url", server.Address.ToString()]);
+        game.WaitUntil(() => File.Exists(Path.Combine(work, "picture.json")) && File.Exists(events) && File.ReadLines(events).Any(IsRewarded), "opened page with its rewarded event at the server");
+        var r = game.Terminate();
         Assert.True(r.ExitCode == 0, r.Output);
 
         using (var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "gallery.json"))))
@@ -82,7 +91,7 @@ public sealed class AdvertisingFlowTests
         // The mediation draws the rewarded source among those ready: the test network's video, or a
         // cross-promotion creative (one draw in four, and always while the video is still loading).
         var lines = File.ReadAllLines(events).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        var rewarded = lines.First(e => e.GetProperty("event").GetString() == "ads" && e.TryGetProperty("adsType", out var type) && type.GetString() == "rewarded");
+        var rewarded = lines.First(IsRewarded);
         var network = rewarded.GetProperty("network").GetString();
         Assert.Contains(network, new[] { "admob", "crosspromo" });
         if (network == "admob")
@@ -99,4 +108,21 @@ public sealed class AdvertisingFlowTests
             Assert.NotEqual("", rewarded.GetProperty("imgFileName").GetString());
         }
     }
+
+    // The server may be writing the last line while the test reads it.
+    private static bool IsRewarded(string line)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            return IsRewarded(doc.RootElement);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private static bool IsRewarded(JsonElement e) =>
+        e.GetProperty("event").GetString() == "ads" && e.TryGetProperty("adsType", out var type) && type.GetString() == "rewarded";
 }

@@ -23,17 +23,10 @@ public sealed class DamagedFilesTests(ITestOutputHelper output)
         await using var server = await ContentServerHost.StartAsync(new ContentServerOptions { Root = QuietServerFolder.Create(), Port = 0, EventsFile = Path.Combine(Path.GetTempPath(), "tintwell-events-" + Guid.NewGuid().ToString("N")[..8] + ".jsonl") });
         string[] url = ["--content-url", server.Address.ToString()];
         var template = Directory.CreateTempSubdirectory("tintwell-damage-").FullName;
-        var setup = GameProcess.Run("""
-            waitfor Dialogs/Welcome/Dialog/Card/Accept 30
-            tapobj Dialogs/Welcome/Dialog/Card/Accept
-            waitfor Gallery/Grid/Viewport/Content/Page2104 30
-            tapobj Gallery/Grid/Viewport/Content/Page2104
-            waitfor Picture/INNER_MESH_5 30
+        var setup = GameProcess.Run(GameScript.AcceptWelcome(30) + GameScript.OpenPage(2104, 30, ready: false) + """
             tap 360 640
             key escape
-            waitfor Gallery/Grid/Viewport/Content/Page2101 30
-            tapobj Gallery/Grid/Viewport/Content/Page2101
-            waitfor Picture/INNER_MESH_5 30
+            """ + "\n" + GameScript.OpenPage(2101, 30, ready: false) + """
             tap 360 640
             key escape
             waitfor Gallery/Grid 30
@@ -61,11 +54,8 @@ public sealed class DamagedFilesTests(ITestOutputHelper output)
 
             // Fresh preferences, as a damaged file gives, ask for the terms again.
             var prefsDamage = plan.Single(p => p.Kind == "preferences").Damage;
-            var welcome = prefsDamage == "unreadable" && IsRoot ? "" : "waitfor Dialogs/Welcome/Dialog/Card/Accept 30\ntapobj Dialogs/Welcome/Dialog/Card/Accept\n";
-            var r = GameProcess.Run(welcome + """
-                waitfor Gallery/Grid/Viewport/Content/Page2104 30
-                tapobj Gallery/Grid/Viewport/Content/Page2104
-                waitfor Picture/INNER_MESH_5 30
+            var welcome = prefsDamage == "unreadable" && IsRoot ? "" : GameScript.AcceptWelcome(30);
+            var r = GameProcess.Run(welcome + GameScript.OpenPage(2104, 30, ready: false) + """
                 tap 300 600
                 key escape
                 waitfor Gallery/Grid 30

@@ -14,13 +14,10 @@ public sealed class DrawOnDemandTests
     [Fact]
     public void An_idle_window_presents_nothing_and_a_click_is_drawn_at_once()
     {
-        var r = GameProcess.Run($"""
-            waitfor Dialogs/Welcome/Dialog/Card/Accept 30
-            tapobj Dialogs/Welcome/Dialog/Card/Accept
-            waitfor Gallery/Grid/Viewport/Content/Page1047 30
+        var r = GameProcess.Run(GameScript.AcceptWelcome(30) + $"""
+            waitfor {GameScript.Cell(GameScript.FirstFreePage)} 30
             wait {IdleSeconds}
-            tapobj Gallery/Grid/Viewport/Content/Page1047
-            waitfor Picture/INNER_MESH_5 30
+            """ + "\n" + GameScript.OpenPage(seconds: 30, ready: false) + $"""
             wait {IdleSeconds}
             shot idle.png
             tap 360 640

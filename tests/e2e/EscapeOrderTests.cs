@@ -8,25 +8,24 @@ public sealed class EscapeOrderTests
     [Fact]
     public void Escape_closes_settings_then_asks_to_quit_escape_stays_and_enter_quits()
     {
-        var r = GameProcess.Run("""
-            waitfor Dialogs/Welcome/Dialog/Card/Accept 20
-            tapobj Dialogs/Welcome/Dialog/Card/Accept
-            wait 1
-            waitfor Gallery/Grid/Viewport/Content/Page1047 20
+        var r = GameProcess.Run(GameScript.AcceptWelcome() + $"""
+            waitfor {GameScript.Cell(GameScript.FirstFreePage)} 20
+            waitgone {GameScript.WelcomeAccept} 20
+            waitfor Test Banners/Banner 0/Strip 20
             shot gallery.png
             tapobj #SettingsWindowToggle
             waitfor #SettingsScreenBehaviour 5
             key escape
-            wait 0.5
+            waitgone #SettingsScreenBehaviour 5
             dump closed.json
             key escape
-            wait 0.5
+            waitfor Quit Prompt/Question 5
             shot asking.png
             key escape
-            wait 0.5
+            waitgone Quit Prompt/Question 5
             shot stayed.png
             key escape
-            wait 0.5
+            waitfor Quit Prompt/Question 5
             key enter
             wait 3
             shot never.png
@@ -38,7 +37,8 @@ public sealed class EscapeOrderTests
             Assert.DoesNotContain(dump.RootElement.EnumerateArray(), e => e.GetProperty("active").GetBoolean()
                 && e.GetProperty("components").EnumerateArray().Any(c => c.GetString() == "SettingsScreenBehaviour"));
 
-        // The question dims the gallery; answering Escape takes it away again.
+        // The question dims the gallery; answering Escape takes it away again. The corner looked at
+        // lies on the banner, which the script waits for before the first shot.
         using var gallery = new Screenshot(Path.Combine(r.WorkDirectory, "gallery.png"));
         using var asking = new Screenshot(Path.Combine(r.WorkDirectory, "asking.png"));
         using var stayed = new Screenshot(Path.Combine(r.WorkDirectory, "stayed.png"));

@@ -25,10 +25,8 @@ public sealed class ImportPictureTests
         File.WriteAllText(Path.Combine(work, "rings.svg"), Drawing);
         File.WriteAllText(Path.Combine(work, "shopping list.svg"), "milk, bread");
 
-        var r = GameProcess.Run("""
-            waitfor Dialogs/Welcome/Dialog/Card/Accept 20
-            tapobj Dialogs/Welcome/Dialog/Card/Accept
-            wait 1
+        var r = GameProcess.Run(GameScript.AcceptWelcome() + $"""
+            waitfor {GameScript.Cell(GameScript.FirstFreePage)} 20
             drop "shopping list.svg" rings.svg
             waitfor Dialogs/Import/Dialog/Card/Primary 30
             dump bad.json
@@ -38,7 +36,7 @@ public sealed class ImportPictureTests
             shot shelf.png
             tapobj Gallery/Grid/Viewport/Content/Page1879048192
             waitfor Picture 20
-            wait 1.5
+            waitgone ColoringScreen/Preloader 20
             dump picture.json
             shot before.png
             tap 360 640
@@ -73,7 +71,7 @@ public sealed class ImportPictureTests
             waitfor Gallery/Grid/Viewport/Content/Page1879048192 20
             tapobj Gallery/Grid/Viewport/Content/Page1879048192
             waitfor Picture 20
-            wait 1.5
+            waitgone ColoringScreen/Preloader 20
             shot resumed.png
             quit
             """, dataDirectory: r.DataDirectory);

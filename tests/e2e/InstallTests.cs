@@ -56,10 +56,8 @@ public sealed class InstallTests
             ["XDG_STATE_HOME"] = Path.Combine(home, "state"),
             ["XDG_CONFIG_HOME"] = Path.Combine(home, "config"),
         };
-        var run = GameProcess.Run("""
-            waitfor Dialogs/Welcome/Dialog/Card/Accept 30
-            tapobj Dialogs/Welcome/Dialog/Card/Accept
-            wait 1
+        var run = GameProcess.Run(GameScript.AcceptWelcome(30) + $"""
+            waitfor {GameScript.Cell(GameScript.FirstFreePage)} 30
             dump gallery.json
             quit
             """, workDirectory: work, launcher: launcher, environment: env);

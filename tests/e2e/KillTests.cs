@@ -78,7 +78,7 @@ public sealed partial class KillTests(ITestOutputHelper output)
             var found = StoredFiles.AssertWhole(data, context);
             foreach (var name in known.Keys) Assert.True(found.ContainsKey(name), $"{context}: the save {name} is gone");
 
-            var again = GameProcess.Run("waitfor Gallery/Grid/Viewport/Content/Page1047 30\nquit\n", work, data);
+            var again = GameProcess.Run($"waitfor {GameScript.Cell(GameScript.FirstFreePage)} 30\nquit\n", work, data);
             Assert.True(again.ExitCode == 0, $"{context}: the game did not start again:\n{again.Output}");
             foreach (var (name, text) in StoredFiles.AssertWhole(data, context + ", restarted")) known[name] = text;
         }
@@ -89,7 +89,7 @@ public sealed partial class KillTests(ITestOutputHelper output)
     // trials run without dialogs in the way.
     private static string SetupScript()
     {
-        var s = new StringBuilder("waitfor Dialogs/Welcome/Dialog/Card/Accept 30\ntapobj Dialogs/Welcome/Dialog/Card/Accept\n");
+        var s = new StringBuilder(GameScript.AcceptWelcome(30));
         foreach (var page in FreePages) s.Append(OpenColorLeave(page, 360, 640));
         s.Append("waitfor Dialogs/RateUs/Dialog/Card/DoNotShow 20\ntapobj Dialogs/RateUs/Dialog/Card/DoNotShow\ntapobj Dialogs/RateUs/Dialog/Card/Close\n");
         s.Append("waitfor Gallery/Grid 20\nquit\n");
@@ -110,7 +110,7 @@ public sealed partial class KillTests(ITestOutputHelper output)
     }
 
     private static string OpenColorLeave(int page, int x, int y) =>
-        $"waitfor Gallery/Grid/Viewport/Content/Page{page} 30\ntapobj Gallery/Grid/Viewport/Content/Page{page}\nwaitfor Picture/INNER_MESH_5 30\ntap {x} {y}\ntap {x + 40} {y + 60}\nkey escape\n";
+        GameScript.OpenPage(page, 30, ready: false) + $"tap {x} {y}\ntap {x + 40} {y + 60}\nkey escape\n";
 
     private static int WaitForGameProcess(RunningGame game)
     {

@@ -12,14 +12,7 @@ public sealed class LogLevelTests
 {
     private const string OfflineLine = "[Log] Offline: running with the built-in library (";
 
-    private const string ColorOnce = """
-        waitfor Dialogs/Welcome/Dialog/Card/Accept 20
-        tapobj Dialogs/Welcome/Dialog/Card/Accept
-        wait 1
-        waitfor Gallery/Grid/Viewport/Content/Page1047 20
-        tapobj Gallery/Grid/Viewport/Content/Page1047
-        waitfor Picture/INNER_MESH_5 20
-        wait 1
+    private static readonly string ColorOnce = GameScript.AcceptWelcomeAndOpen() + """
         tap 360 640
         wait 0.5
         quit

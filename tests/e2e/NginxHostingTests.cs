@@ -107,10 +107,10 @@ public sealed class NginxHostingTests
             .Where(p => p.GetProperty("free").GetBoolean())
             .ToDictionary(p => "Page" + p.GetProperty("id").GetInt32(), p => p.GetProperty("resource").GetProperty("BundleName").GetString()!);
 
-        var first = GameProcess.Run("""
-            waitfor Dialogs/Welcome/Dialog/Card/Accept 20
-            tapobj Dialogs/Welcome/Dialog/Card/Accept
-            wait 3
+        // The server's books are in once one of its pages is; an offer's name gives way to its picture once that is in.
+        var first = GameProcess.Run(GameScript.AcceptWelcome() + $"""
+            waitfor {GameScript.Cell(ContentServerTests.ServerPage)} 30
+            waitgone Gallery/Grid/Viewport/Content/Offer0/Name 30
             dump gallery.json
             shot gallery.png
             quit

@@ -9,10 +9,9 @@ namespace Tintwell.EndToEnd.Tests;
 /// </summary>
 public sealed class OfflineStartTests
 {
-    private const string Script = """
-        waitfor Dialogs/Welcome/Dialog/Card/Accept 20
-        tapobj Dialogs/Welcome/Dialog/Card/Accept
-        wait 3
+    // The gallery opens once the start-up is through, and the start-up is what asks the server.
+    private static readonly string Script = GameScript.AcceptWelcome() + $"""
+        waitfor {GameScript.Cell(GameScript.FirstFreePage)} 30
         quit
         """;
 

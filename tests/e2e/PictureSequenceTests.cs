@@ -19,20 +19,14 @@ public sealed class PictureSequenceTests
     [Fact]
     public void Ten_pictures_open_one_after_another_and_each_is_saved()
     {
-        var script = new StringBuilder("""
-            waitfor Dialogs/Welcome/Dialog/Card/Accept 20
-            tapobj Dialogs/Welcome/Dialog/Card/Accept
-
-            """);
+        var script = new StringBuilder(GameScript.AcceptWelcome());
         var opened = 0;
         foreach (var (notches, pages) in Plan)
         {
             if (notches != 0) script.AppendLine("waitfor Gallery/Grid 20").AppendLine("wait 0.3").AppendLine($"wheel 360 700 {notches}").AppendLine("wait 1");
             foreach (var page in pages)
             {
-                script.AppendLine($"waitfor Gallery/Grid/Viewport/Content/Page{page} 20")
-                    .AppendLine($"tapobj Gallery/Grid/Viewport/Content/Page{page}")
-                    .AppendLine("waitfor Picture/INNER_MESH_5 20")
+                script.Append(GameScript.OpenPage(page, ready: false))
                     .AppendLine("tap 360 640")
                     .AppendLine("key escape");
                 // The gallery offers the rate-us dialog after every third new picture.

@@ -13,24 +13,15 @@ public sealed class QuitTests
     /// <summary>The process must be gone this long after it was asked to end.</summary>
     private static readonly TimeSpan QuitBudget = TimeSpan.FromSeconds(2);
 
-    private const string AcceptWelcome = """
-        waitfor Dialogs/Welcome/Dialog/Card/Accept 30
-        tapobj Dialogs/Welcome/Dialog/Card/Accept
-        waitfor Gallery/Grid/Viewport/Content/Page1047 30
-        """;
+    private static readonly string AcceptWelcome = GameScript.AcceptWelcome(30) + $"waitfor {GameScript.Cell(GameScript.FirstFreePage)} 30";
 
-    private const string OpenPage = AcceptWelcome + """
-
-        tapobj Gallery/Grid/Viewport/Content/Page1047
-        waitfor Picture/INNER_MESH_5 30
-        wait 1
-        """;
+    private static readonly string OpenPage = GameScript.AcceptWelcomeAndOpen(seconds: 30);
 
     /// <summary>How a state is reached; "ready.png" is written once the game is in it.</summary>
     public static TheoryData<string, string> States => new()
     {
         { "gallery", AcceptWelcome + "\nshot ready.png\nwait 120" },
-        { "settings dialog", AcceptWelcome + "\ntapobj Gallery/TopBar/Settings\nwait 0.5\nshot ready.png\nwait 120" },
+        { "settings dialog", AcceptWelcome + "\ntapobj Gallery/TopBar/Settings\nwaitfor #SettingsScreenBehaviour 5\nshot ready.png\nwait 120" },
         { "coloring", OpenPage + "\ntap 360 640\nwait 0.3\nshot ready.png\nwait 120" },
         { "leaving a picture", OpenPage + "\ntap 360 640\nwait 0.3\nkey escape\nshot ready.png\nwait 120" },
         { "start-up", "wait 0.5\nshot ready.png\nwait 120" },
@@ -77,7 +68,7 @@ public sealed class QuitTests
         var data = Path.Combine(Directory.CreateTempSubdirectory("tintwell-e2e-").FullName, "data");
         for (var i = 0; i < Cycles; i++)
         {
-            var script = (i == 0 ? AcceptWelcome : "waitfor Gallery/Grid/Viewport/Content/Page1047 30") + "\nshot ready.png\nquit";
+            var script = (i == 0 ? AcceptWelcome : $"waitfor {GameScript.Cell(GameScript.FirstFreePage)} 30") + "\nshot ready.png\nquit";
             using var game = GameProcess.Start(script, dataDirectory: data);
             var pid = WaitForReady(game);
             var watch = Stopwatch.StartNew();

@@ -9,18 +9,12 @@ namespace Tintwell.EndToEnd.Tests;
 /// </summary>
 public sealed class RealMouseTests
 {
-    // Opens a picture, marks the moment to act with a dump, then gives the test time to use the mouse.
-    private const string OpenPictureAndWait = """
-        waitfor Dialogs/Welcome/Dialog/Card/Accept 20
-        tapobj Dialogs/Welcome/Dialog/Card/Accept
-        wait 1
-        waitfor Gallery/Grid/Viewport/Content/Page1047 20
-        tapobj Gallery/Grid/Viewport/Content/Page1047
-        waitfor Picture/INNER_MESH_5 20
-        wait 1
+    // Opens a picture, marks the moment to act with a dump, then waits until the test says it has used the mouse.
+    private static readonly string OpenPictureAndWait = GameScript.AcceptWelcomeAndOpen() + """
         shot before.png
         dump before.json
-        wait 4
+        waitfile mouse-done 60
+        wait 1
         shot after.png
         dump after.json
         quit
@@ -73,6 +67,8 @@ public sealed class RealMouseTests
         Assert.True(File.Exists(marker), "the picture did not open:\n" + game.Output);
         var window = XDoTool(game, "search --sync --name Tintwell").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         XDoTool(game, commands(window));
+        // Every event is with the X server once xdotool is done; the game takes them in its next frames.
+        File.WriteAllText(Path.Combine(game.WorkDirectory, "mouse-done"), "");
         var r = game.WaitForExit();
         Assert.True(r.ExitCode == 0, r.Output);
         return r;

@@ -73,6 +73,29 @@ public sealed class RunningGame : IDisposable
         return null;
     }
 
+    /// <summary>Waits until <paramref name="condition"/> holds (a file the game writes, an event it sent); fails when the game ends first or the time runs out.</summary>
+    public void WaitUntil(Func<bool> condition, string what, int timeoutSeconds = 120)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(timeoutSeconds);
+        while (!condition())
+        {
+            if (wrapper.HasExited) throw new InvalidOperationException($"the game ended before {what}:\n{Output}");
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"no {what} within {timeoutSeconds} s:\n{Output}");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>Asks the game to end as a logout does (SIGTERM: it saves and closes as its window's close button does) and waits for the end.</summary>
+    public GameProcess.Result Terminate(int timeoutSeconds = 60)
+    {
+        if (FindGameProcessId() is { } pid)
+        {
+            using var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", pid.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false })!;
+            kill.WaitForExit();
+        }
+        return WaitForExit(timeoutSeconds);
+    }
+
     public GameProcess.Result WaitForExit(int timeoutSeconds = 180)
     {
         if (!wrapper.WaitForExit(timeoutSeconds * 1000))

@@ -21,13 +21,10 @@ public sealed class ServerFaultTests
         // which the next start is pointed at.
         var address = fault == "down" ? "http://127.0.0.1:9" : server.Address;
         var clock = Stopwatch.StartNew();
-        var r = GameProcess.Run("""
-            waitfor Dialogs/Welcome/Dialog/Card/Accept 40
-            tapobj Dialogs/Welcome/Dialog/Card/Accept
-            waitfor Gallery/Grid/Viewport/Content/Page1047 40
+        var r = GameProcess.Run(GameScript.AcceptWelcome(40) + $"""
+            waitfor {GameScript.Cell(GameScript.FirstFreePage)} 40
             tapobj Gallery/TopBar/Settings
             waitfor Dialogs/Settings/* 10
-            wait 0.5
             dump faulty.json
             quit
             """, extraArgs: ["--content-url", address]);
@@ -36,9 +33,9 @@ public sealed class ServerFaultTests
         Assert.Contains("Gallery/Grid/Viewport/Content/Page1001", Paths(Path.Combine(r.WorkDirectory, "faulty.json")));
 
         server.Mode = FaultyServer.HEALTHY;
-        var healthy = GameProcess.Run("""
-            waitfor Gallery/Grid/Viewport/Content/Page1047 40
-            wait 1
+        // The server's books are in once one of its pages is.
+        var healthy = GameProcess.Run($"""
+            waitfor {GameScript.Cell(ContentServerTests.ServerPage)} 40
             dump healthy.json
             quit
             """, r.WorkDirectory, r.DataDirectory, ["--content-url", server.Address]);

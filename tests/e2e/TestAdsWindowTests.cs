@@ -5,21 +5,23 @@ public sealed class TestAdsWindowTests
     [Fact]
     public void The_test_ads_are_drawn_in_the_window_and_close_rewarded_and_all_with_taps()
     {
-        // In a 480x640 window the close button of a full-screen ad is centred 48 pixels in from the
-        // top-right corner, the rewarded video's short card's too.
+        // Each step waits for the state it needs (the ad up, the reward earned), not for time, and
+        // taps the ads' own close buttons by name as a user's click would reach them.
         var r = GameProcess.Run("""
-            wait 1.5
+            waitfor Test Ads/Interstitial/Close 20
             shot interstitial.png
             dump interstitial.json
-            tap 432 48
-            wait 1.2
+            tapobj Test Ads/Interstitial/Close
+            waitfor Test Ads/Rewarded/Status 20
             shot video.png
             dump video.json
-            wait 5.5
-            tap 432 48
-            wait 0.6
+            waitfor Test Ads/Rewarded/Reward Ready 60
+            dump ready.json
+            tapobj Test Ads/Rewarded/Close
+            waitfor Test Banners/Banner 0/Strip 20
             shot banner.png
             dump banner.json
+            waitfor Test Ads Demo/Video Closed 20
             quit
             """, extraArgs: ["--scene", "test-ads", "--window", "480x640"]);
         Assert.True(r.ExitCode == 0, r.Output);
@@ -54,6 +56,11 @@ public sealed class TestAdsWindowTests
             Assert.DoesNotContain(texts, t => t.Contains("Test ad", StringComparison.OrdinalIgnoreCase));
         }
         Assert.Contains(Texts(Path.Combine(r.WorkDirectory, "video.json")), t => t.StartsWith("Unlocking in", StringComparison.Ordinal));
+        // While the video plays it says that closing gives nothing; once earned, how to collect.
+        Assert.Contains("Closing now gives no reward", Texts(Path.Combine(r.WorkDirectory, "video.json")));
+        Assert.DoesNotContain("Close the card to collect it.", Texts(Path.Combine(r.WorkDirectory, "video.json")));
+        Assert.Contains("Your reward is ready", Texts(Path.Combine(r.WorkDirectory, "ready.json")));
+        Assert.DoesNotContain("Closing now gives no reward", Texts(Path.Combine(r.WorkDirectory, "ready.json")));
         Assert.Contains("TestAdsDemo: interstitial closed", r.Output);
         Assert.Contains("TestAdsDemo: reward earned: 1 coins", r.Output);
         Assert.Contains("TestAdsDemo: video closed", r.Output);

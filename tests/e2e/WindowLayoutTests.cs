@@ -9,18 +9,17 @@ namespace Tintwell.EndToEnd.Tests;
 /// </summary>
 public sealed class WindowLayoutTests
 {
-    private const string Script = """
-        waitfor Dialogs/Welcome/Dialog/Card/Accept 20
+    // The gallery's cells and the welcome card still settle for a moment after they appear; the
+    // coloring screen is dumped once the picture is ready.
+    private static readonly string Script = $"""
+        waitfor {GameScript.WelcomeAccept} 20
         wait 0.5
         dump welcome.json
-        tapobj Dialogs/Welcome/Dialog/Card/Accept
-        wait 1
-        waitfor Gallery/Grid/Viewport/Content/Page1047 20
+        tapobj {GameScript.WelcomeAccept}
+        waitfor {GameScript.Cell(GameScript.FirstFreePage)} 20
         wait 1
         dump gallery.json
-        tapobj Gallery/Grid/Viewport/Content/Page1047
-        waitfor Picture/INNER_MESH_5 20
-        wait 1.5
+        """ + "\n" + GameScript.OpenPage() + """
         dump coloring.json
         tapobj ColoringScreen/Header/Complete
         waitfor ColoringScreen/FinishConfirmation/Card/Finish 5

@@ -4,9 +4,9 @@ namespace Tintwell.Desktop.Automation;
 
 /// <summary>
 /// A parsed automation script: one command a line, blank lines skipped. '#' starts a comment at
-/// the start of a line or after a blank; a selector argument of waitfor and tapobj may itself
+/// the start of a line or after a blank; a selector argument of waitfor, waitgone and tapobj may itself
 /// start with '#' ("tapobj #Button # the first button"). Selectors and file names are the rest of
-/// the line, so names with blanks work; waitfor takes a trailing number as its timeout. The whole
+/// the line, so names with blanks work; waitfor and waitgone take a trailing number as their timeout. The whole
 /// script is read before anything runs, so a bad line fails before the first command.
 /// </summary>
 public sealed class AutomationScript
@@ -16,6 +16,7 @@ public sealed class AutomationScript
         ["wait"] = "wait S",
         ["waitfor"] = "waitfor SEL [S]",
         ["waitgone"] = "waitgone SEL [S]",
+        ["waitfile"] = "waitfile FILE [S]",
         ["tap"] = "tap X Y",
         ["tapobj"] = "tapobj SEL",
         ["drag"] = "drag X1 Y1 X2 Y2 [S]",
@@ -66,7 +67,8 @@ public sealed class AutomationScript
         var verb = s[..verbEnd];
         var argsStart = verbEnd;
         while (argsStart < s.Length && char.IsWhiteSpace(s[argsStart])) argsStart++;
-        var selectorFirst = verb.Equals("waitfor", StringComparison.OrdinalIgnoreCase) || verb.Equals("tapobj", StringComparison.OrdinalIgnoreCase);
+        var selectorFirst = verb.Equals("waitfor", StringComparison.OrdinalIgnoreCase) || verb.Equals("waitgone", StringComparison.OrdinalIgnoreCase)
+            || verb.Equals("tapobj", StringComparison.OrdinalIgnoreCase);
         for (var i = verbEnd; i < s.Length; i++)
         {
             if (s[i] != '#' || !char.IsWhiteSpace(s[i - 1])) continue;
@@ -118,6 +120,19 @@ public sealed class AutomationScript
                     selector = rest[..rest.LastIndexOf(args[^1], StringComparison.Ordinal)].TrimEnd();
                 }
                 return verb == "waitfor" ? new WaitForCommand(Selector(verb, selector), timeout) : new WaitGoneCommand(Selector(verb, selector), timeout);
+            }
+            case "waitfile":
+            {
+                Expect(args.Length >= 1);
+                var timeout = WaitForCommand.DefaultTimeoutSeconds;
+                var file = rest;
+                if (args.Length >= 2 && TryNumber(args[^1], out var t))
+                {
+                    if (t <= 0) throw new FormatException("waitfile: the timeout must be more than 0 seconds");
+                    timeout = t;
+                    file = rest[..rest.LastIndexOf(args[^1], StringComparison.Ordinal)].TrimEnd();
+                }
+                return new WaitFileCommand(file, timeout);
             }
             case "tap":
                 Expect(args.Length == 2);

@@ -10,11 +10,14 @@ namespace Tintwell.Desktop.Automation;
 /// with a component of that type ("#Type[2]" for the third). Type names match the component's
 /// class or any of its base classes, by simple or full name. Scenes are searched in load order
 /// (the active scene, then the objects that survive scene loads), objects depth-first in sibling
-/// order. Two selectors are equal when written alike.
+/// order. "A|B" names whichever of A and B is active, A first: a script that cannot know which of
+/// two screens will come (a video or a promotion) waits for either. Two selectors are equal when
+/// written alike.
 /// </summary>
 public sealed class ObjectSelector : IEquatable<ObjectSelector>
 {
     private readonly string[] segments;
+    private readonly ObjectSelector[] alternatives;
 
     private ObjectSelector(string text, string[] segments, string? typeName, int index)
     {
@@ -22,9 +25,16 @@ public sealed class ObjectSelector : IEquatable<ObjectSelector>
         this.segments = segments;
         TypeName = typeName;
         Index = index;
+        alternatives = [];
     }
 
+    private ObjectSelector(string text, ObjectSelector[] alternatives)
+        : this(text, [], null, 0) => this.alternatives = alternatives;
+
     public string Text { get; }
+
+    /// <summary>The selectors of "A|B", in the order they are tried; empty for a single one.</summary>
+    public IReadOnlyList<ObjectSelector> Alternatives => alternatives;
 
     /// <summary>The path's names from the root; empty for a type selector.</summary>
     public IReadOnlyList<string> Segments => segments;
@@ -43,6 +53,12 @@ public sealed class ObjectSelector : IEquatable<ObjectSelector>
         ArgumentNullException.ThrowIfNull(text);
         text = text.Trim();
         if (text.Length == 0) throw new FormatException("no selector given");
+        if (text.Contains('|', StringComparison.Ordinal))
+        {
+            var options = text.Split('|');
+            if (options.Any(o => o.Trim().Length == 0)) throw new FormatException($"selector '{text}' has an empty choice beside '|'");
+            return new ObjectSelector(text, [.. options.Select(Parse)]);
+        }
         if (text[0] == '#') return ParseType(text);
         var parts = text.Split('/');
         foreach (var p in parts)
@@ -74,13 +90,27 @@ public sealed class ObjectSelector : IEquatable<ObjectSelector>
     /// <summary>The object the selector names, if it is active now.</summary>
     public SceneObject? Find(Engine engine)
     {
+        if (alternatives.Length > 0)
+        {
+            foreach (var a in alternatives)
+                if (a.Find(engine) is { } found) return found;
+            return null;
+        }
         if (IsTypeSelector) return Carriers(engine).Where(o => o.ActiveInHierarchy).Skip(Index).FirstOrDefault();
         return PathMatches(engine).FirstOrDefault(o => o.ActiveInHierarchy);
     }
 
+    /// <summary>Every active object the selector names, in search order (each alternative's in turn).</summary>
+    public IEnumerable<SceneObject> FindActive(Engine engine)
+    {
+        if (alternatives.Length > 0) return alternatives.SelectMany(a => a.FindActive(engine));
+        if (IsTypeSelector) return Carriers(engine).Where(o => o.ActiveInHierarchy).Skip(Index).Take(1);
+        return PathMatches(engine).Where(o => o.ActiveInHierarchy);
+    }
+
     /// <summary>Whether the selector names an object at all, active or not (to tell "not active" from "not found").</summary>
     public bool Exists(Engine engine) =>
-        IsTypeSelector ? Carriers(engine).Skip(Index).Any() : PathMatches(engine).Any();
+        alternatives.Length > 0 ? alternatives.Any(a => a.Exists(engine)) : IsTypeSelector ? Carriers(engine).Skip(Index).Any() : PathMatches(engine).Any();
 
     private IEnumerable<SceneObject> PathMatches(Engine engine)
     {

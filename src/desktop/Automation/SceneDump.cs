@@ -60,7 +60,7 @@ public static class SceneDump
     // Hundredths of a pixel are plenty and keep float noise (295.99998) out of the file.
     private static double Pixels(float v) => Math.Round(v, 2, MidpointRounding.AwayFromZero);
 
-    /// <summary>Active, and no canvas group above it faded out, no canvas above it switched off.</summary>
+    /// <summary>What "shown" says of an object: active, with no faded-out canvas group and no switched-off canvas above it.</summary>
     public static bool IsShown(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy) return false;

@@ -22,7 +22,7 @@ public sealed class ScriptRunner
     // Frame times summed as doubles fall short of round numbers (60 × 1/60 < 1).
     private const double TimeEpsilon = 1e-6;
 
-    // The longest a tapped object may keep moving before it is tapped where it is.
+    // The longest a tapped object may keep moving before it is tapped where it is, or stay covered before the line fails.
     private const double SETTLE_SECONDS = 3;
 
     private readonly AutomationScript script;
@@ -34,6 +34,7 @@ public sealed class ScriptRunner
     private double elapsed;
     private Vector2 from;
     private Vector2 to;
+    private bool lookedSinceDrawn;
 
     /// <param name="baseDirectory">Relative file names of shot and dump are taken from here (the script's folder); null for the working directory.</param>
     /// <param name="capture">Reads the screen for shot; null to use the engine's <see cref="IScreenCapture"/> service.</param>
@@ -77,6 +78,8 @@ public sealed class ScriptRunner
             engine.InputSource = Input;
         }
         if (double.IsNaN(deltaSeconds) || deltaSeconds < 0) deltaSeconds = 0;
+        // A frame was drawn since the last step.
+        lookedSinceDrawn = false;
         while (index < script.Lines.Count)
         {
             var line = script.Lines[index];
@@ -119,6 +122,7 @@ public sealed class ScriptRunner
                     if (index >= script.Lines.Count) State = ScriptRunnerState.Idle;
                     return true;
                 default:
+                    if (line.Command is WaitForCommand or WaitGoneCommand or WaitFileCommand) lookedSinceDrawn = true;
                     Next();
                     break;
             }
@@ -162,8 +166,10 @@ public sealed class ScriptRunner
                 return Outcome.Pending;
             case WaitForCommand w:
                 return w.Selector.Find(engine) != null ? Outcome.Done : Outcome.Pending;
-            case WaitGoneCommand w:
-                return IsGone(engine, w.Selector) ? Outcome.Done : Outcome.Pending;
+            case WaitGoneCommand g:
+                return IsGone(engine, g.Selector) ? Outcome.Done : Outcome.Pending;
+            case WaitFileCommand f:
+                return File.Exists(Resolve(f.File)) ? Outcome.Done : Outcome.Pending;
             case TapCommand t:
                 from = ToScreen(engine, t.X, t.Y);
                 Input.Press(from);
@@ -194,6 +200,11 @@ public sealed class ScriptRunner
                 }
                 return Outcome.Pending;
             case ShotCommand s:
+                // After a wait that looked at the state in this step, the frame on screen may be
+                // older than what it saw (work at the end of a frame changes the state after the
+                // drawing): the picture is taken once the next frame has been drawn. Otherwise
+                // the frame on screen is the one after the last command (a tap's first frame).
+                if (lookedSinceDrawn) return Outcome.Pending;
                 Shot(engine, s);
                 return Outcome.Done;
             case DumpCommand d:
@@ -227,9 +238,13 @@ public sealed class ScriptRunner
                 if (w.Selector.Find(engine) != null) return Outcome.Done;
                 if (elapsed >= w.TimeoutSeconds - TimeEpsilon) throw new CommandFailed($"not active after {Format(w.TimeoutSeconds)} s");
                 return Outcome.Pending;
-            case WaitGoneCommand w:
-                if (IsGone(engine, w.Selector)) return Outcome.Done;
-                if (elapsed >= w.TimeoutSeconds - TimeEpsilon) throw new CommandFailed($"still shown after {Format(w.TimeoutSeconds)} s");
+            case WaitFileCommand f:
+                if (File.Exists(Resolve(f.File))) return Outcome.Done;
+                if (elapsed >= f.TimeoutSeconds - TimeEpsilon) throw new CommandFailed($"no such file after {Format(f.TimeoutSeconds)} s");
+                return Outcome.Pending;
+            case WaitGoneCommand g:
+                if (IsGone(engine, g.Selector)) return Outcome.Done;
+                if (elapsed >= g.TimeoutSeconds - TimeEpsilon) throw new CommandFailed($"still shown after {Format(g.TimeoutSeconds)} s");
                 return Outcome.Pending;
             case TapObjectCommand o when phase == 0:
             {
@@ -245,11 +260,20 @@ public sealed class ScriptRunner
                 var moved = now != from;
                 from = now;
                 if (moved && elapsed < SETTLE_SECONDS) return Outcome.Pending;
-                if (TapCover.Find(engine, o.Selector.Find(engine)!, from) is { } cover) throw new CommandFailed($"it is covered by {cover}");
+                // A cover that is going away (a dialog fading out after its button) is waited for as
+                // a moving object is; one that stays fails the line without tapping it.
+                if (TapCover.Find(engine, o.Selector.Find(engine)!, from) is { } cover)
+                {
+                    if (elapsed < SETTLE_SECONDS) return Outcome.Pending;
+                    throw new CommandFailed($"it is covered by {cover}");
+                }
                 Input.Press(from);
                 phase = 1;
                 return Outcome.Pending;
             }
+            case ShotCommand s:
+                Shot(engine, s);
+                return Outcome.Done;
             case TapCommand or TapObjectCommand:
                 Input.Release(from);
                 return Outcome.DoneAfterFrame;
@@ -277,8 +301,7 @@ public sealed class ScriptRunner
         }
     }
 
-    private static bool IsGone(Engine engine, ObjectSelector selector) =>
-        selector.Find(engine) is not { } o || !SceneDump.IsShown(o);
+    private static bool IsGone(Engine engine, ObjectSelector selector) => !selector.FindActive(engine).Any(SceneDump.IsShown);
 
     private static Vector2 ToScreen(Engine engine, float x, float y)
     {

@@ -8,7 +8,9 @@ namespace Tintwell.Desktop.Demo;
 /// <summary>
 /// Walks through the test network's ads as the game uses them: the banner at the bottom, an
 /// interstitial as soon as one has loaded, then a rewarded video. What the network reports
-/// arrives on its own thread and is handed to the main thread before it is acted on.
+/// arrives on its own thread and is handed to the main thread before it is acted on. Each step
+/// reached leaves a child object of that name ("Interstitial Closed", "Reward Earned", "Video
+/// Closed"), so a script can wait for the step instead of for time.
 /// </summary>
 public sealed class TestAdsDemo : Component
 {
@@ -27,6 +29,7 @@ public sealed class TestAdsDemo : Component
         interstitial.OnAdClosed += (_, _) => Main(() =>
         {
             Log("interstitial closed");
+            Mark("Interstitial Closed");
             ShowVideo();
         });
         interstitial.LoadAd(new AdRequest());
@@ -38,12 +41,26 @@ public sealed class TestAdsDemo : Component
     {
         var video = new RewardedAd("demo-rewarded");
         video.OnAdLoaded += (_, _) => Main(video.Show);
-        video.OnUserEarnedReward += (_, r) => Log($"reward earned: {r.Amount} {r.Type}");
-        video.OnAdClosed += (_, _) => Log("video closed");
+        video.OnUserEarnedReward += (_, r) =>
+        {
+            Log($"reward earned: {r.Amount} {r.Type}");
+            Main(() => Mark("Reward Earned"));
+        };
+        video.OnAdClosed += (_, _) =>
+        {
+            Log("video closed");
+            Main(() => Mark("Video Closed"));
+        };
         video.LoadAd(new AdRequest());
     }
 
     private void Main(Action action) => mainThread!.Post(action);
+
+    private void Mark(string step)
+    {
+        if (IsDestroyed) return;
+        new SceneObject(step).Transform.SetParent(SceneObject.Transform, false);
+    }
 
     private static void Log(string message) => PlatformLog.Log("TestAdsDemo: " + message);
 }

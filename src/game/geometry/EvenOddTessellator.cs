@@ -5,10 +5,12 @@ namespace Tintwell.Geometry;
 
 /// <summary>
 /// Fills closed outlines with triangles under the even-odd rule. A union of the outlines resolves
-/// crossings and nesting into polygons with holes, adding vertices where outlines cross; each
-/// polygon is then cut into triangles and checked to cover exactly the polygon's area. The cutting
-/// is ours: the library's own triangulation (2.0) can miss area, throw or never return on
-/// degenerate input, and a content build must neither hang nor ship a wrong region.
+/// crossings into rings, adding vertices where outlines cross; a sweep cuts all of them into
+/// triangles at once (<see cref="SweepTriangulator"/>, O(n log n) however many holes), checked to
+/// cover exactly their area. Should it fail, the union is sorted into polygons with holes and each
+/// is cut on its own, by the sweep or else by ear clipping. The cutting is ours: the library's own
+/// triangulation (2.0) can miss area, throw or never return on degenerate input, and a content
+/// build must neither hang nor ship a wrong region.
 /// </summary>
 internal static class EvenOddTessellator
 {
@@ -46,7 +48,9 @@ internal static class EvenOddTessellator
         // A power of two, so picture coordinates map to the integer grid without rounding where they
         // can, and the grid is about as fine as a float near the largest coordinate.
         var scale = Math.ScaleB(1.0, COORDINATE_BITS - (Math.ILogB(maxAbs) + 1));
-        var originals = new Dictionary<(long, long), Vector2>();
+        var pointCount = 0;
+        foreach (var outline in outlines) pointCount += outline.Length;
+        var originals = new Dictionary<(long, long), Vector2>(pointCount);
         var paths = new Paths64(outlines.Count);
         foreach (var outline in outlines)
         {
@@ -62,14 +66,48 @@ internal static class EvenOddTessellator
             paths.Add(path);
         }
 
-        var tree = new PolyTree64();
+        var triangles = new List<Point64>();
+        if (!SweepAll(paths, triangles))
+        {
+            // One polygon at a time, each with its own fallback, so a flaw costs only its polygon.
+            var tree = new PolyTree64();
+            var clipper = new Clipper64 { PreserveCollinear = true };
+            clipper.AddSubject(paths);
+            clipper.Execute(ClipType.Union, FillRule.EvenOdd, tree);
+            for (var i = 0; i < tree.Count; i++) FillOuter(tree[i], triangles, scale);
+        }
+        return ToMesh(triangles, originals, scale, hadPoints);
+    }
+
+    /// <summary>
+    /// Fills every ring of the union in one sweep, without sorting them into polygons and holes: the
+    /// union gives outer rings counter-clockwise and holes clockwise, which is all the sweep needs,
+    /// and with many holes working out their nesting costs more than all the rest. False, with
+    /// nothing appended, when the triangles do not cover the area.
+    /// </summary>
+    private static bool SweepAll(Paths64 paths, List<Point64> triangles)
+    {
+        var union = new Paths64();
         var clipper = new Clipper64 { PreserveCollinear = true };
         clipper.AddSubject(paths);
-        clipper.Execute(ClipType.Union, FillRule.EvenOdd, tree);
-
-        var triangles = new List<Point64>();
-        for (var i = 0; i < tree.Count; i++) FillOuter(tree[i], triangles, scale);
-        return ToMesh(triangles, originals, scale, hadPoints);
+        clipper.Execute(ClipType.Union, FillRule.EvenOdd, union);
+        var rings = new List<List<Point64>>(union.Count);
+        foreach (var path in union)
+        {
+            var ring = RingCleaner.Clean(path);
+            if (ring != null) rings.Add(ring);
+        }
+        TouchSplitter.Split(rings);
+        Int128 expected = 0;
+        var vertexCount = 0;
+        foreach (var ring in rings)
+        {
+            expected += RingCleaner.TwiceArea(ring);
+            vertexCount += ring.Count;
+        }
+        // A triangulation has about a triangle per vertex and two per hole: no regrowing on large inputs.
+        triangles.Capacity = Math.Max(triangles.Capacity, 3 * (vertexCount + 2 * rings.Count));
+        return Fill(true, rings, expected, vertexCount, triangles, out _);
     }
 
     private static void FillOuter(PolyPath64 outer, List<Point64> triangles, double scale)
@@ -108,14 +146,12 @@ internal static class EvenOddTessellator
                 expected += area;
             }
 
-            var first = triangles.Count;
-            EarClipper.Triangulate(rings[0], rings.GetRange(1, rings.Count - 1), triangles);
-            Int128 covered = 0;
-            for (var t = first; t < triangles.Count; t += 3) covered += RingCleaner.TwiceArea(triangles[t], triangles[t + 1], triangles[t + 2]);
-            // Snapped micro-crossings may leave slivers of a few square units; anything more is a failure.
             var vertexCount = 0;
             foreach (var r in rings) vertexCount += r.Count;
-            if (Int128.Abs(covered - expected) > SLIVER_ALLOWANCE * vertexCount)
+            // Ear clipping copes with some flaws the sweep refuses (edges a hair across each other),
+            // but its cost grows faster than the polygon: it is the fallback.
+            if (!Fill(true, rings, expected, vertexCount, triangles, out _)
+                && !Fill(false, rings, expected, vertexCount, triangles, out var covered))
             {
                 var unit = 2 * scale * scale;
                 throw new InvalidOperationException(
@@ -134,9 +170,35 @@ internal static class EvenOddTessellator
         }
     }
 
+    /// <summary>
+    /// Appends the triangles of the rings (for ear clipping: the outer ring, then its holes); false,
+    /// with nothing appended, when they do not cover the rings' area.
+    /// </summary>
+    private static bool Fill(bool sweep, List<List<Point64>> rings, Int128 expected, int vertexCount, List<Point64> triangles, out Int128 covered)
+    {
+        var first = triangles.Count;
+        covered = 0;
+        if (sweep)
+        {
+            if (!SweepTriangulator.Triangulate(rings, triangles)) return false;
+        }
+        else
+        {
+            EarClipper.Triangulate(rings[0], rings.GetRange(1, rings.Count - 1), triangles);
+        }
+        for (var t = first; t < triangles.Count; t += 3) covered += RingCleaner.TwiceArea(triangles[t], triangles[t + 1], triangles[t + 2]);
+        // Snapped micro-crossings may leave slivers of a few square units; anything more is a failure.
+        var missed = Int128.Abs(covered - expected);
+        if (missed <= SLIVER_ALLOWANCE * vertexCount) return true;
+        // The sweep covers its own nodes exactly; they may lie a hair from the rings' points.
+        if (sweep && (double)missed <= SweepTriangulator.MergeAllowance(rings)) return true;
+        triangles.RemoveRange(first, triangles.Count - first);
+        return false;
+    }
+
     private static Result ToMesh(List<Point64> triangles, Dictionary<(long, long), Vector2> originals, double scale, bool hadPoints)
     {
-        var indexOf = new Dictionary<(long, long), int>();
+        var indexOf = new Dictionary<(long, long), int>(originals.Count);
         var vertices = new List<Vector3>();
         var indices = new int[triangles.Count];
         for (var i = 0; i < triangles.Count; i++)

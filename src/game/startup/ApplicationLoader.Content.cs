@@ -40,17 +40,18 @@ public sealed partial class ApplicationLoader
         DebugLog.LogFormat(typeof(ApplicationLoader), "{0}: ApplicationLoader.UpdateContent", GameTime.Now);
         // Whether the server gave what was asked of it; when not, the update is tried again in the background.
         var reached = true;
-        yield return Guarded(LoadContentUpdateIndex(started.Index, () => reached = false));
+        var indexFromCache = false;
+        yield return Guarded(LoadContentUpdateIndex(started.Index, () => reached = false, () => indexFromCache = true));
         yield return Guarded(UpdateLibrary(() => reached = false));
         yield return Guarded(NotificationManager.RequestAuthorization());
         Step(() => NotificationManager.ScheduleNotifications(Library.Pages.Items));
         Step(RefreshPages);
         Step(() => TopUpFreePages(Library.Pages.Items));
         Step(() => Library.Save(ContentLibrary.Shelf.All));
-        yield return Guarded(LoadCrossPromotion(started.Offers, started.Creatives));
+        yield return Guarded(LoadCrossPromotion(started.Offers, started.Creatives, HostIsSilent(started.Index)));
         Step(StickerWizard.Update);
         State.LastUpdateTime = GameTime.Now;
-        Step(() => ContentUpdateRetry.Ensure().OnContentUpdated(reached));
+        Step(() => ContentUpdateRetry.Ensure().OnContentUpdated(reached, indexFromCache));
     }
 
     /// <summary>
@@ -146,10 +147,28 @@ public sealed partial class ApplicationLoader
     private static (PendingFetch? Index, PendingFetch? Offers, PendingFetch? Creatives) StartEnabledCrossPromotion((PendingFetch? Index, PendingFetch? Offers, PendingFetch? Creatives) started)
     {
         var (index, offers, creatives) = started;
+        if (HostIsSilent(index)) return started;
         if (ExternalSettingsProvider.CrossPromoEnabled) Step(() => offers ??= StartOffersFetch());
         if (ExternalSettingsProvider.CrossPromoCreativesEnabled) Step(() => creatives ??= StartCreativesFetch());
         return (index, offers, creatives);
     }
+
+    /// <summary>
+    /// The index of this pass got no answer at all, and the cross-promotion files live on its host:
+    /// asking that host again would hold the pass for one more timeout. They are then taken as a
+    /// failed download leaves them (the cached copy, else none), and the background retry, which a
+    /// pass without its index schedules, fetches them once the host answers.
+    /// </summary>
+    private static bool HostIsSilent(PendingFetch? index)
+    {
+        if (index is not { Done: true, Unanswered: true }) return false;
+        var settings = ApplicationSettingsProvider.Current;
+        return SameHost(index.Request.RequestUrl, settings.CrossPromoURL) && SameHost(index.Request.RequestUrl, settings.CrossPromoCreativeConfigURL);
+    }
+
+    private static bool SameHost(string a, string b) =>
+        Uri.TryCreate(a, UriKind.Absolute, out var x) && Uri.TryCreate(b, UriKind.Absolute, out var y)
+        && string.Equals(x.Scheme, y.Scheme, StringComparison.OrdinalIgnoreCase) && string.Equals(x.Host, y.Host, StringComparison.OrdinalIgnoreCase) && x.Port == y.Port;
 
     /// <summary>
     /// The external settings of the last run, from the web cache, until this run's arrive: they
@@ -180,7 +199,7 @@ public sealed partial class ApplicationLoader
         .Caching(CachingStrategy.RemoteFirst, URLManager.GetCacheLocationFromUrl)
         .Timeout(State.RequestTimeout));
 
-    private static IEnumerator LoadContentUpdateIndex(PendingFetch? index, Action onFailed)
+    private static IEnumerator LoadContentUpdateIndex(PendingFetch? index, Action onFailed, Action onReadFromCache)
     {
         if (ApplicationSettingsProvider.Current.ContentUpdateURL.Length == 0)
         {
@@ -191,7 +210,10 @@ public sealed partial class ApplicationLoader
         index ??= StartIndexFetch();
         if (index == null) yield break;
         yield return index.Wait();
-        if (index.Text != null && !OnContentUpdateIndexLoaded(index.Text))
+        var read = index.Text != null && OnContentUpdateIndexLoaded(index.Text);
+        // Read first from the cache, the index may be older than the server's: it is checked later, in the background.
+        if (read && index.HadCacheFile) onReadFromCache();
+        if (index.Text != null && !read)
         {
             DropCachedCopy(index.Request);
             if (index.HadCacheFile)
@@ -239,31 +261,49 @@ public sealed partial class ApplicationLoader
     /// ahead is waited for (both at once), else fetched now. A file fetched ahead whose flag the
     /// external settings then turned off is dropped unread.
     /// </summary>
-    private static IEnumerator LoadCrossPromotion(PendingFetch? offers, PendingFetch? creatives)
+    private static IEnumerator LoadCrossPromotion(PendingFetch? offers, PendingFetch? creatives, bool hostSilent)
     {
         var withOffers = ExternalSettingsProvider.CrossPromoEnabled;
         var withCreatives = ExternalSettingsProvider.CrossPromoCreativesEnabled;
-        if (withOffers) Step(() => offers ??= StartOffersFetch());
-        if (withCreatives) Step(() => creatives ??= StartCreativesFetch());
-        if (withOffers && offers != null)
+        if (withOffers && !hostSilent) Step(() => offers ??= StartOffersFetch());
+        if (withCreatives && !hostSilent) Step(() => creatives ??= StartCreativesFetch());
+        if (withOffers)
         {
-            yield return offers.Wait();
+            if (offers != null) yield return offers.Wait();
+            var (text, error) = offers != null ? (offers.Text, offers.Error) : NotAsked(ApplicationSettingsProvider.Current.CrossPromoURL);
             Step(() =>
             {
-                if (offers.Text != null) Engine.Require.GetService<ICrossPromotionContent>()?.LoadConfig(offers.Text);
-                if (offers.Error != null) DebugLog.LogErrorFormat(typeof(ApplicationLoader), "CrossPromo loader error: {0}", offers.Error);
+                if (text != null) Engine.Require.GetService<ICrossPromotionContent>()?.LoadConfig(text);
+                if (error != null) DebugLog.LogErrorFormat(typeof(ApplicationLoader), "CrossPromo loader error: {0}", error);
             });
             Step(() => Engine.Require.GetService<ICrossPromotionContent>()?.Randomize());
         }
-        if (withCreatives && creatives != null)
+        if (withCreatives)
         {
-            yield return creatives.Wait();
+            if (creatives != null) yield return creatives.Wait();
+            var (text, error) = creatives != null ? (creatives.Text, creatives.Error) : NotAsked(ApplicationSettingsProvider.Current.CrossPromoCreativeConfigURL);
             Step(() =>
             {
-                if (creatives.Text != null) Engine.Require.GetService<ICrossPromotionContent>()?.LoadCreativeConfig(creatives.Text);
-                if (creatives.Error != null) DebugLog.LogErrorFormat(typeof(ApplicationLoader), "CrossPromoCreativesConfig loader error: {0}", creatives.Error);
+                if (text != null) Engine.Require.GetService<ICrossPromotionContent>()?.LoadCreativeConfig(text);
+                if (error != null) DebugLog.LogErrorFormat(typeof(ApplicationLoader), "CrossPromoCreativesConfig loader error: {0}", error);
             });
             Step(() => Engine.Require.GetService<ICrossPromotionContent>()?.RandomizeCreative());
+        }
+    }
+
+    /// <summary>A cross-promotion file not asked of a silent host: its cached copy, as a failed download falls back to, else the reason.</summary>
+    private static (string? Text, string? Error) NotAsked(string url)
+    {
+        const string reason = "the content server did not answer";
+        if (url.Length == 0) return (null, reason);
+        var path = URLManager.GetCacheLocationFromUrl(url);
+        try
+        {
+            return File.Exists(path) ? (File.ReadAllText(path), null) : (null, reason);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, reason + "; the cached copy cannot be read: " + e.Message);
         }
     }
 

@@ -87,6 +87,9 @@ public sealed partial class ApplicationLoader : Component
         Step(ApplyLastKnownExternalSettings);
         var fetches = BeginContentFetches();
         yield return Guarded(UpdateExternalSettings());
+        // No settings at all (none fetched, none cached): the index asked beside them says whether
+        // the host answers; it ends about when they did, as both have the same timeout.
+        if (!ExternalSettingsProvider.Ready && fetches.Index is { } index) yield return index.Wait();
         fetches = StartEnabledCrossPromotion(fetches);
         // Both read the usage-reporting flag of the external settings, so they follow them.
         Step(() =>

@@ -11,6 +11,7 @@ internal sealed class BoundsGrid
     private readonly List<int>?[] cells;
     private readonly int side;
     private readonly double left, top, cellWidth, cellHeight;
+    private static readonly List<int> NoItems = [];
     private int[] stamp = new int[64];
     private int query;
 
@@ -57,6 +58,29 @@ internal sealed class BoundsGrid
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The cells meeting <paramref name="bounds"/>, each with its number, its part of the plane
+    /// (the border cells reaching out past the area as far as <paramref name="reach"/>) and its
+    /// items in the order they were added. Safe to call from several threads while nothing is added.
+    /// </summary>
+    public List<(int Id, RectD Area, List<int> Items)> Cells(RectD bounds, RectD reach)
+    {
+        var result = new List<(int, RectD, List<int>)>();
+        var (x0, y0, x1, y1) = Span(bounds);
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                double l = x == 0 ? Math.Min(left, reach.left - 1) : left + x * cellWidth;
+                double r = x == side - 1 ? Math.Max(left + side * cellWidth, reach.right + 1) : left + (x + 1) * cellWidth;
+                double t = y == 0 ? Math.Min(top, reach.top - 1) : top + y * cellHeight;
+                double b = y == side - 1 ? Math.Max(top + side * cellHeight, reach.bottom + 1) : top + (y + 1) * cellHeight;
+                result.Add((y * side + x, new RectD(l, t, r, b), cells[y * side + x] ?? NoItems));
+            }
+        }
+        return result;
     }
 
     /// <summary>The items of the cell holding the point, in the order they were added.</summary>

@@ -58,37 +58,38 @@ public sealed class InkMask
             return this;
         // Eroding is dilating the paper, with the outside counted as ink so the border does not eat
         // the drawing: dilating the complement with nothing outside.
-        var grown = Dilate(Bits, r);
-        Complement(grown);
-        var shrunk = Dilate(grown, r);
-        Complement(shrunk);
-        return new InkMask(Width, Height, shrunk);
+        var grown = DilateComplement(Bits, r);
+        return new InkMask(Width, Height, DilateComplement(grown, r));
     }
 
     /// <summary>
-    /// Every pixel within the square of radius <paramref name="r"/> around a set one is set; nothing
-    /// outside the image counts. Separable: across the rows, then down the columns a word at a time.
+    /// The complement of the mask dilated by the square of radius <paramref name="r"/>, where
+    /// nothing outside the image counts. Separable: each row of the result is the rows around it
+    /// joined, then dilated along itself, so a row needs no other row's result and the whole runs
+    /// in one pass.
     /// </summary>
-    private ulong[] Dilate(ulong[] source, int r)
+    private ulong[] DilateComplement(ulong[] source, int r)
     {
         int s = Stride, h = Height;
-        var rows = new ulong[source.Length];
-        Parallel.For(0, h, y => DilateRow(source.AsSpan(y * s, s), rows.AsSpan(y * s, s), r));
         var result = new ulong[source.Length];
         ulong last = LastWordMask(Width);
-        Parallel.For(0, h, y =>
+        Parallel.For(0, h, () => new ulong[s], (y, _, column) =>
         {
-            var into = result.AsSpan(y * s, s);
             int from = Math.Max(0, y - r), to = Math.Min(h - 1, y + r);
-            rows.AsSpan(from * s, s).CopyTo(into);
+            source.AsSpan(from * s, s).CopyTo(column);
             for (int yy = from + 1; yy <= to; yy++)
             {
-                var row = rows.AsSpan(yy * s, s);
+                var row = source.AsSpan(yy * s, s);
                 for (int k = 0; k < s; k++)
-                    into[k] |= row[k];
+                    column[k] |= row[k];
             }
+            var into = result.AsSpan(y * s, s);
+            DilateRow(column, into, r);
+            for (int k = 0; k < s; k++)
+                into[k] = ~into[k];
             into[s - 1] &= last;
-        });
+            return column;
+        }, _ => { });
         return result;
     }
 
@@ -110,16 +111,6 @@ public sealed class InkMask
                 into[k] = acc;
             }
         }
-    }
-
-    private void Complement(ulong[] bits)
-    {
-        int s = Stride;
-        ulong last = LastWordMask(Width);
-        for (int i = 0; i < bits.Length; i++)
-            bits[i] = ~bits[i];
-        for (int i = s - 1; i < bits.Length; i += s)
-            bits[i] &= last;
     }
 
     /// <summary>The bits of a row's last word that lie inside the image.</summary>

@@ -22,6 +22,21 @@ public static class MarchingSquares
     /// <summary>The side an outline leaves by, indexed by case, entry side and whether a saddle's corners join; -1 where none enters.</summary>
     private static readonly sbyte[] Exits = BuildExits();
 
+    /// <summary>The side an outline entered a cell by, indexed by case, the side it leaves by and whether a saddle joins: the walk backwards.</summary>
+    private static readonly sbyte[] Entrances = BuildEntrances();
+
+    private static sbyte[] BuildEntrances()
+    {
+        var table = new sbyte[Exits.Length];
+        table.AsSpan().Fill(-1);
+        for (int i = 0; i < Exits.Length; i++)
+        {
+            if (Exits[i] >= 0)
+                table[(i & ~7) | (Exits[i] << 1) | (i & 1)] = (sbyte)((i >> 1) & 3);
+        }
+        return table;
+    }
+
     private static sbyte[] BuildExits()
     {
         var table = new sbyte[16 * 4 * 2];
@@ -39,26 +54,60 @@ public static class MarchingSquares
         return table;
     }
 
-    public static List<PathD> Trace(float[] field, int width, int height, float level) => new Tracer(field, width, height, level, null).Run();
+    public static List<PathD> Trace(float[] field, int width, int height, float level) =>
+        new Tracer<ArrayField>(new ArrayField(field, width), width, height, level, AboveBits(field, width, height, level)).Run();
 
-    /// <param name="above">Which pixels lie above the level, packed as an <see cref="InkMask"/> packs them, when the caller knows already.</param>
-    internal static List<PathD> Trace(float[] field, int width, int height, float level, ulong[] above) => new Tracer(field, width, height, level, above).Run();
+    /// <param name="field">The field's values, read only where an outline crosses.</param>
+    /// <param name="above">Which pixels lie above the level, packed as an <see cref="InkMask"/> packs them.</param>
+    internal static List<PathD> Trace<TField>(TField field, int width, int height, float level, ulong[] above)
+        where TField : struct, ILevelField =>
+        new Tracer<TField>(field, width, height, level, above).Run();
+
+    /// <summary>Which values of a field lie above the level, packed 64 to a word as an <see cref="InkMask"/> packs them.</summary>
+    private static ulong[] AboveBits(float[] field, int width, int height, float level)
+    {
+        int words = InkMask.StrideOf(width);
+        var bits = new ulong[words * height];
+        Parallel.For(0, height, y =>
+        {
+            int src = y * width;
+            var limit = Vector256.Create(level);
+            for (int j = 0, x0 = 0; x0 < width; j++, x0 += 64)
+            {
+                ulong word = 0;
+                int x = x0, end = Math.Min(width, x0 + 64);
+                for (; x + 8 <= end; x += 8)
+                    word |= (ulong)Vector256.GreaterThan(Vector256.Create(field, src + x), limit).ExtractMostSignificantBits() << (x - x0);
+                for (; x < end; x++)
+                    word |= field[src + x] > level ? 1UL << (x - x0) : 0;
+                bits[y * words + j] = word;
+            }
+        });
+        return bits;
+    }
+
+    /// <summary>A field held as one value a pixel.</summary>
+    private readonly struct ArrayField(float[] values, int width) : ILevelField
+    {
+        public float At(int x, int y) => values[y * width + x];
+    }
 
     /// <summary>
     /// One tracing. Which padded grid points lie above the level is kept packed 64 to a word, so the
     /// scan skips whole words of cells whose four corners agree and stops only where outlines run.
+    /// The field is a type parameter so its reads compile to the field's own code, not a call.
     /// </summary>
-    private sealed class Tracer
+    private sealed class Tracer<TField>
+        where TField : struct, ILevelField
     {
-        private readonly float[] field;
-        private readonly int width, w, h, stride;
+        private readonly TField field;
+        private readonly int w, h, stride;
         private readonly float level;
         private readonly ulong[] above;
 
-        public Tracer(float[] field, int width, int height, float level, ulong[]? known)
+        public Tracer(TField field, int width, int height, float level, ulong[] known)
         {
             this.field = field;
-            this.width = width;
             this.level = level;
             w = width + 2;
             h = height + 2;
@@ -68,23 +117,10 @@ public static class MarchingSquares
             int words = InkMask.StrideOf(width);
             Parallel.For(0, height, y =>
             {
-                int row = (y + 1) * stride, src = y * width;
-                var limit = Vector256.Create(level);
-                for (int j = 0, x0 = 0; x0 < width; j++, x0 += 64)
+                int row = (y + 1) * stride;
+                for (int j = 0; j < words; j++)
                 {
-                    ulong word = 0;
-                    if (known != null)
-                    {
-                        word = known[y * words + j];
-                    }
-                    else
-                    {
-                        int x = x0, end = Math.Min(width, x0 + 64);
-                        for (; x + 8 <= end; x += 8)
-                            word |= (ulong)Vector256.GreaterThan(Vector256.Create(field, src + x), limit).ExtractMostSignificantBits() << (x - x0);
-                        for (; x < end; x++)
-                            word |= field[src + x] > level ? 1UL << (x - x0) : 0;
-                    }
+                    ulong word = known[y * words + j];
                     // The padding column shifts the image one bit along.
                     above[row + j] |= word << 1;
                     above[row + j + 1] |= word >> 63;
@@ -133,7 +169,10 @@ public static class MarchingSquares
             return [.. outlines];
         }
 
-        /// <summary>A run of an outline inside one band: where it enters, how many edges, and the edge after its last.</summary>
+        /// <summary>
+        /// A run of an outline inside one band: the cell and side where the scan met it, the edge it
+        /// starts by, how many edges it has, and the edge after its last.
+        /// </summary>
         private readonly record struct Piece(int X, int Y, int Side, int Edge, int Length, int Next);
 
         /// <summary>The pieces of outlines through cell rows [y0, y1), in scan order.</summary>
@@ -161,7 +200,27 @@ public static class MarchingSquares
                             int start = EdgeOf(x, y, froms[e]) - first;
                             if ((seen[start >> 6] >> (start & 63) & 1) != 0)
                                 continue;
-                            int cx = x, cy = y, side = froms[e], length = 0, edge = start;
+                            // Back up to where this run of the outline enters the band or meets a run walked
+                            // already, so a run is one piece even where it goes against the scan.
+                            int cx = x, cy = y, side = froms[e];
+                            while (true)
+                            {
+                                int px = cx, py = cy, pside = side;
+                                Back(ref px, ref py, ref pside);
+                                if (py < y0 || py >= y1)
+                                    break;
+                                int back = EdgeOf(px, py, pside) - first;
+                                if (back == start)
+                                {
+                                    // The outline closes inside the band: its piece starts where the scan met it.
+                                    (cx, cy, side) = (x, y, froms[e]);
+                                    break;
+                                }
+                                if ((seen[back >> 6] >> (back & 63) & 1) != 0)
+                                    break;
+                                (cx, cy, side) = (px, py, pside);
+                            }
+                            int length = 0, from = EdgeOf(cx, cy, side) - first, edge = from;
                             do
                             {
                                 seen[edge >> 6] |= 1UL << (edge & 63);
@@ -170,7 +229,7 @@ public static class MarchingSquares
                                 edge = EdgeOf(cx, cy, side) - first;
                             }
                             while (cy >= y0 && cy < y1 && (seen[edge >> 6] >> (edge & 63) & 1) == 0);
-                            pieces.Add(new Piece(x, y, froms[e], start + first, length, edge + first));
+                            pieces.Add(new Piece(x, y, froms[e], from + first, length, edge + first));
                         }
                     }
                 }
@@ -203,11 +262,23 @@ public static class MarchingSquares
             side = exit ^ 2;
         }
 
+        /// <summary>Steps back into the cell the outline came from, by the side it entered that cell by.</summary>
+        private void Back(ref int x, ref int y, ref int side)
+        {
+            x += StepX[side];
+            y += StepY[side];
+            int c = Case(x, y), exit = side ^ 2;
+            int from = Entrances[(c << 3) | (exit << 1) | (c is 5 or 10 && Joined(x, y) ? 1 : 0)];
+            if (from < 0)
+                throw new InvalidOperationException($"No outline crosses a cell of case {c}.");
+            side = from;
+        }
+
         private int Above(int x, int y) => (int)(above[y * stride + (x >> 6)] >> (x & 63)) & 1;
 
         private int Case(int x, int y) => Above(x, y) | Above(x + 1, y) << 1 | Above(x + 1, y + 1) << 2 | Above(x, y + 1) << 3;
 
-        private float At(int x, int y) => x <= 0 || y <= 0 || x >= w - 1 || y >= h - 1 ? 0f : field[(y - 1) * width + (x - 1)];
+        private float At(int x, int y) => x <= 0 || y <= 0 || x >= w - 1 || y >= h - 1 ? 0f : field.At(x - 1, y - 1);
 
         private bool Joined(int x, int y) => (At(x, y) + At(x + 1, y) + At(x + 1, y + 1) + At(x, y + 1)) / 4 > level;
 

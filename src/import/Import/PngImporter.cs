@@ -1,5 +1,6 @@
-using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Clipper2Lib;
 using Tintwell.ContentBuilder.Packaging;
 using Tintwell.Platform.Core;
@@ -67,47 +68,10 @@ public static class PngImporter
     public static List<PathD> Segment(Texture2DPixels image, PngImportOptions options, string name, CancellationToken cancel = default)
     {
         int w = image.Width, h = image.Height, s = InkMask.StrideOf(w);
-        // The traced field starts as the image's darkness rescaled so the threshold lands on 0.5:
-        // outlines then follow the antialiased edges between pixels.
-        // Every element is written below.
-        var field = GC.AllocateUninitializedArray<float>(w * h);
         var ink = new ulong[s * h];
         var dark = new ulong[s * h];
-        float level = (float)(1 - options.Threshold);
-        double threshold = options.Threshold;
-        Parallel.For(0, h, y =>
-        {
-            var row = MemoryMarshal.Cast<Color32, uint>(image.Pixels.AsSpan(y * w, w));
-            var values = field.AsSpan(y * w, w);
-            // Line art is mostly runs of one color, so a pixel like the last one costs a compare.
-            uint last = ~row[0];
-            float v = 0;
-            bool isInk = false, isDark = false;
-            ulong inkWord = 0, darkWord = 0;
-            for (int x = 0; x < w; x++)
-            {
-                if (row[x] != last)
-                {
-                    last = row[x];
-                    var c = image.Pixels[y * w + x];
-                    double a = c.A / 255.0;
-                    double lum = (0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B) / 255.0 * a + (1 - a);
-                    float darkness = (float)(1 - lum);
-                    v = darkness >= level ? 0.5f + 0.5f * (darkness - level) / Math.Max(1e-6f, 1 - level) : 0.5f * darkness / Math.Max(1e-6f, level);
-                    isInk = lum < threshold;
-                    isDark = v > 0.5f;
-                }
-                values[x] = v;
-                inkWord |= isInk ? 1UL << (x & 63) : 0;
-                darkWord |= isDark ? 1UL << (x & 63) : 0;
-                if ((x & 63) == 63 || x == w - 1)
-                {
-                    ink[y * s + (x >> 6)] = inkWord;
-                    dark[y * s + (x >> 6)] = darkWord;
-                    inkWord = darkWord = 0;
-                }
-            }
-        });
+        var darkness = new Darkness(options.Threshold);
+        Parallel.For(0, h, y => Classify(MemoryMarshal.Cast<Color32, uint>(image.Pixels.AsSpan(y * w, w)), darkness, ink.AsSpan(y * s, s), dark.AsSpan(y * s, s)));
         var mask = new InkMask(w, h, ink);
         int inkPixels = mask.Count;
         if (inkPixels == 0)
@@ -117,20 +81,92 @@ public static class PngImporter
         cancel.ThrowIfCancellationRequested();
         var closed = mask.Closed(options.GapWidth);
         cancel.ThrowIfCancellationRequested();
-        // Pixels the closing added are made dark, so the field is above 0.5 on the closed mask.
-        Parallel.For(0, h, y =>
-        {
-            for (int k = 0, row = y * s; k < s; k++)
-            {
-                for (ulong added = closed.Bits[row + k] & ~dark[row + k]; added != 0; added &= added - 1)
-                    field[y * w + (k << 6) + BitOperations.TrailingZeroCount(added)] = 0.75f;
-            }
-        });
-        // The field is above 0.5 exactly where the closed mask or the image's own darkness is.
-        var above = new ulong[dark.Length];
+        // The traced field is above its level exactly where the closed mask or the image's own
+        // darkness is; the mask is ours alone, so it takes the dark pixels in place.
+        var above = closed.Bits;
         for (int i = 0; i < above.Length; i++)
-            above[i] = closed.Bits[i] | dark[i];
-        return MarchingSquares.Trace(field, w, h, 0.5f, above);
+            above[i] |= dark[i];
+        return MarchingSquares.Trace(new InkField(image.Pixels, w, above, s, darkness), w, h, 0.5f, above);
+    }
+
+    /// <summary>
+    /// One row's ink (darker than the threshold) and dark pixels (above the traced level) as packed
+    /// bits. Line art is mostly runs of one color, so eight pixels like the last one cost a compare.
+    /// </summary>
+    private static void Classify(ReadOnlySpan<uint> row, Darkness darkness, Span<ulong> ink, Span<ulong> dark)
+    {
+        int w = row.Length;
+        uint last = ~row[0];
+        var run = Vector256.Create(last);
+        bool isInk = false, isDark = false;
+        for (int k = 0, x0 = 0; x0 < w; k++, x0 += 64)
+        {
+            ulong inkWord = 0, darkWord = 0;
+            int end = Math.Min(w, x0 + 64);
+            for (int x = x0; x < end; x += 8)
+            {
+                int n = Math.Min(8, end - x);
+                if (n == 8 && Vector256.EqualsAll(Vector256.Create(row.Slice(x, 8)), run))
+                {
+                    ulong bits = 0xFFUL << (x - x0);
+                    inkWord |= isInk ? bits : 0;
+                    darkWord |= isDark ? bits : 0;
+                    continue;
+                }
+                for (int i = x; i < x + n; i++)
+                {
+                    if (row[i] != last)
+                    {
+                        last = row[i];
+                        var c = Unsafe.BitCast<uint, Color32>(last);
+                        isInk = darkness.IsInk(c);
+                        isDark = darkness.Value(c) > 0.5f;
+                    }
+                    inkWord |= isInk ? 1UL << (i - x0) : 0;
+                    darkWord |= isDark ? 1UL << (i - x0) : 0;
+                }
+                run = Vector256.Create(last);
+            }
+            ink[k] = inkWord;
+            dark[k] = darkWord;
+        }
+    }
+
+    /// <summary>
+    /// How dark a pixel is, rescaled so the threshold lands on 0.5: outlines then follow the
+    /// antialiased edges between pixels.
+    /// </summary>
+    private readonly struct Darkness(double threshold)
+    {
+        private readonly float level = (float)(1 - threshold);
+
+        private static double Luminance(Color32 c)
+        {
+            double a = c.A / 255.0;
+            return (0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B) / 255.0 * a + (1 - a);
+        }
+
+        public bool IsInk(Color32 c) => Luminance(c) < threshold;
+
+        public float Value(Color32 c)
+        {
+            float darkness = (float)(1 - Luminance(c));
+            return darkness >= level ? 0.5f + 0.5f * (darkness - level) / Math.Max(1e-6f, 1 - level) : 0.5f * darkness / Math.Max(1e-6f, level);
+        }
+    }
+
+    /// <summary>
+    /// The traced field, worked out only where outlines cross: a pixel's darkness, and 0.75 where the
+    /// closing made a light pixel ink, so the field is above the level on the whole closed mask.
+    /// </summary>
+    /// <param name="above">The closed mask with the dark pixels: on a light pixel, the closed mask.</param>
+    private readonly struct InkField(Color32[] pixels, int width, ulong[] above, int stride, Darkness darkness) : ILevelField
+    {
+        public float At(int x, int y)
+        {
+            float v = darkness.Value(pixels[y * width + x]);
+            return v <= 0.5f && (above[y * stride + (x >> 6)] >> (x & 63) & 1) != 0 ? 0.75f : v;
+        }
     }
 
     /// <summary>How wide the lines are: twice the ink's area over its outline length, in source units.</summary>

@@ -65,6 +65,7 @@ public static class SvgImporter
             var rules = new SvgLineRules(lineWidth / scale, MinStrokeShare * lineWidth / scale, strokeScale, survey.UsualStrokeWidth, 0.01 / scale, Flatness.Tolerance / scale);
             var walker = new SvgWalker(rules, page, commands);
             walker.Walk(picture, SKMatrix.Identity, cancel);
+            walker.Finish(cancel);
             if (images > 0)
                 walker.Skipped[SvgCommandVisitor.ImagesDropped] = walker.Skipped.GetValueOrDefault(SvgCommandVisitor.ImagesDropped) + images;
             var drawn = new List<string>(warnings);
@@ -72,7 +73,7 @@ public static class SvgImporter
                 drawn.Add(count == 1 ? message : $"{message} ({count:#,0} times)");
             if (!walker.HasInk)
                 throw new ImportException(NothingDrawn(file, walker.Skipped)) { Warnings = drawn };
-            var ink = Polygons.Union(walker.AllInk());
+            var ink = walker.UnionOfInk(cancel);
             cancel.ThrowIfCancellationRequested();
             try
             {

@@ -57,10 +57,19 @@ internal sealed class SvgSurvey : SvgCommandVisitor
         }
     }
 
-    /// <summary>A fill of the whole page in paper white: the ground the drawing lies on, not part of it.</summary>
-    public static bool IsPaperGround(RectD bounds, RectD page, Color32? color) =>
+    /// <summary>
+    /// A fill of the whole page in paper white: the ground the drawing lies on, not part of it. It
+    /// must cover the page, not only reach its edges: a white body with holes for its spots, as
+    /// wide as the page, is part of the drawing and keeps its outline.
+    /// </summary>
+    /// <param name="area">The fill's area, in the page's units: worked out only for white fills as large as the page.</param>
+    public static bool IsPaperGround(RectD bounds, Func<double> area, RectD page, Color32? color) =>
         color is { } c && LineArtAssembler.IsBlank(c)
-        && bounds.Width >= 0.95 * page.Width && bounds.Height >= 0.95 * page.Height;
+        && bounds.Width >= 0.95 * page.Width && bounds.Height >= 0.95 * page.Height
+        && area() >= GroundShare * page.Width * page.Height;
+
+    /// <summary>Share of the page a paper-white ground covers.</summary>
+    public const double GroundShare = 0.9;
 
     protected override void Draw(Shim.SKPath shimPath, Shim.SKPaint paint, SKMatrix matrix, CancellationToken cancel)
     {
@@ -83,7 +92,7 @@ internal sealed class SvgSurvey : SvgCommandVisitor
             bounds = new RectD(bounds.left - width / 2, bounds.top - width / 2, bounds.right + width / 2, bounds.bottom + width / 2);
         }
         Color32? color = paint.Shader == null && paint.Color is { } k ? new Color32(k.Red, k.Green, k.Blue, 255) : null;
-        if (!stroked && IsPaperGround(bounds, page, color))
+        if (!stroked && IsPaperGround(bounds, () => AreaOf(path, bounds), page, color))
             return;
         if (b.Width > 0 && b.Height > 0)
             shapes.Add(Math.Min(b.Width, b.Height));
@@ -91,6 +100,15 @@ internal sealed class SvgSurvey : SvgCommandVisitor
             bounds = Intersection(bounds, c);
         if (bounds.Width > 0 || bounds.Height > 0)
             extent = Union(extent, bounds);
+    }
+
+    /// <summary>The area a path encloses, roughly: enough to tell a ground from a shape as wide as the page.</summary>
+    private static double AreaOf(SKPath path, RectD bounds)
+    {
+        double size = Math.Max(bounds.Width, bounds.Height);
+        var rings = new PathsD(PathFlattener.Flatten(path, size / 200, size / 1000).Where(c => c.Points.Count >= 3).Select(c => c.Points));
+        var rule = path.FillType is SKPathFillType.EvenOdd or SKPathFillType.InverseEvenOdd ? FillRule.EvenOdd : FillRule.NonZero;
+        return Math.Abs(Clipper.Area(Clipper.BooleanOp(ClipType.Union, rings, null, rule, 2)));
     }
 
     protected override void Clip(SKPath path, bool difference, SKMatrix matrix)

@@ -9,22 +9,29 @@ namespace Tintwell.ContentBuilder.Import;
 /// <summary>
 /// Draws an SVG's commands as ink and fills: the boundary of every filled shape and every stroke
 /// becomes ink, cut by the clips in force and by the opaque fills drawn later; near-black fills are
-/// ink all over; pattern fills draw their tiles inside the shape. Ink pieces and fills are kept in
-/// grids by their bounds, so each cut and each color lookup meets only what lies near it.
+/// ink all over; pattern fills draw their tiles inside the shape. Fills are kept in a grid by their
+/// bounds, so each color lookup meets only what lies near it. The opaque fills are gathered as the
+/// walk goes and cut from the ink once it is over (<see cref="Finish"/>): each piece of ink loses
+/// all the later fills near it in one cut, not one cut a fill.
 /// </summary>
 internal sealed class SvgWalker : SvgCommandVisitor
 {
     /// <summary>Most tile drawings one pattern fill may make; finer patterns stay plain fills.</summary>
     public const int MaxPatternWork = 20_000;
 
+    /// <summary>Fills joined to the union over the ink at once when the drawing is finished.</summary>
+    private const int CutBatch = 8;
+
     public const string PatternTooFine = "patterns too fine to draw are left as plain fills";
     public const string NoNumberedColor = "gradient and pattern fills give no numbered color";
 
     private readonly SvgLineRules rules;
     private readonly RectD page;
-    private readonly BoundsGrid inkGrid;
+    private readonly BoundsGrid coverGrid;
     private readonly BoundsGrid fillGrid;
-    private readonly List<int> near = [];
+    private readonly List<(PathsD Area, RectD Bounds)> covers = [];
+    private readonly List<Piece> pieces = [];
+    private PathsD?[]? ink;
     private readonly Stack<PathsD?> savedClips = new();
     private PathsD? clip;
 
@@ -32,18 +39,142 @@ internal sealed class SvgWalker : SvgCommandVisitor
     {
         this.rules = rules;
         this.page = page;
-        inkGrid = new BoundsGrid(page, commands);
+        coverGrid = new BoundsGrid(page, commands);
         fillGrid = new BoundsGrid(page, commands);
     }
 
-    /// <summary>The ink in pieces, each with its bounds; a piece cut away entirely is null.</summary>
-    public List<(PathsD Ink, RectD Bounds)?> Ink { get; } = [];
+    /// <summary>A piece of ink as drawn, and how many opaque fills were drawn before it: the later ones hide it.</summary>
+    private readonly record struct Piece(PathsD Ink, RectD Bounds, int CoversBefore);
 
     public List<SvgFill> Fills { get; } = [];
 
-    public bool HasInk => Ink.Exists(p => p != null);
+    public bool HasInk => Finished.Any(p => p != null);
 
-    public PathsD AllInk() => new(Ink.Where(p => p != null).SelectMany(p => p!.Value.Ink));
+    public PathsD AllInk() => new(Finished.Where(p => p != null).SelectMany(p => p!));
+
+    /// <summary>
+    /// All the ink as one union. A large drawing is joined in tiles at once, each tile the union of
+    /// the ink over it; the tiles' outlines meet along the tile edges, where the picture's own
+    /// union of its lines and frame joins them. Layered drawings stack hundreds of lines over one
+    /// place, which one union of everything handles slowly.
+    /// </summary>
+    public PathsD UnionOfInk(CancellationToken cancel)
+    {
+        var drawn = Enumerable.Range(0, pieces.Count).Where(i => Finished[i] != null).ToList();
+        long points = drawn.Sum(i => (long)Finished[i]!.Sum(p => p.Count));
+        int t = (int)Math.Clamp(Math.Sqrt(points / (double)PointsPerTile), 1, 8);
+        if (t == 1)
+            return Polygons.Union(AllInk());
+        var reach = pieces[drawn[0]].Bounds;
+        foreach (int i in drawn)
+        {
+            var b = pieces[i].Bounds;
+            reach = new RectD(Math.Min(reach.left, b.left), Math.Min(reach.top, b.top), Math.Max(reach.right, b.right), Math.Max(reach.bottom, b.bottom));
+        }
+        // Neighbouring tiles share their edges exactly, so their outlines meet.
+        var xs = Enumerable.Range(0, t + 1).Select(k => k == t ? reach.right + 1 : k == 0 ? reach.left - 1 : reach.left + reach.Width * k / t).ToArray();
+        var ys = Enumerable.Range(0, t + 1).Select(k => k == t ? reach.bottom + 1 : k == 0 ? reach.top - 1 : reach.top + reach.Height * k / t).ToArray();
+        var tiles = new PathsD[t * t];
+        Parallel.For(0, t * t, new ParallelOptions { CancellationToken = cancel }, n =>
+        {
+            var tile = new RectD(xs[n % t], ys[n / t], xs[n % t + 1], ys[n / t + 1]);
+            var over = new PathsD();
+            foreach (int i in drawn)
+            {
+                if (pieces[i].Bounds.Intersects(tile))
+                    over.AddRange(Clipper.RectClip(tile, Finished[i]!, Polygons.Precision));
+            }
+            tiles[n] = Polygons.Union(over);
+        });
+        return new PathsD(tiles.SelectMany(tile => tile));
+    }
+
+    /// <summary>Outline points of ink a tile of the final union takes, roughly.</summary>
+    private const int PointsPerTile = 20_000;
+
+    private PathsD?[] Finished => ink ?? throw new InvalidOperationException("The walk is not finished.");
+
+    /// <summary>
+    /// Cuts from each piece of ink the opaque fills drawn after it, once the whole drawing is walked.
+    /// The work goes cell by cell of the fills' grid: in a cell, the pieces are taken from the one
+    /// drawn last to the one drawn first while the union of the fills over them grows from the top
+    /// fill down, so each fill joins that union once and each piece's part in the cell takes one
+    /// cut, however many fills are stacked there (a blend of hundreds of steps, layers of flags).
+    /// </summary>
+    public void Finish(CancellationToken cancel)
+    {
+        var reach = page;
+        foreach (var piece in pieces)
+            reach = new RectD(Math.Min(reach.left, piece.Bounds.left), Math.Min(reach.top, piece.Bounds.top), Math.Max(reach.right, piece.Bounds.right), Math.Max(reach.bottom, piece.Bounds.bottom));
+        var cellsOf = new List<(int Id, RectD Area, List<int> Items)>[pieces.Count];
+        var parts = new PathsD[pieces.Count][];
+        var inCell = new SortedDictionary<int, List<(int Piece, int Slot)>>();
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            var cells = coverGrid.Cells(piece.Bounds, reach);
+            // A piece no later fill comes near stays whole.
+            if (!cells.Exists(c => c.Items.Exists(k => k >= piece.CoversBefore && covers[k].Bounds.Intersects(piece.Bounds))))
+                continue;
+            cellsOf[i] = cells;
+            parts[i] = new PathsD[cells.Count];
+            for (int slot = 0; slot < cells.Count; slot++)
+            {
+                if (!inCell.TryGetValue(cells[slot].Id, out var list))
+                    inCell.Add(cells[slot].Id, list = []);
+                list.Add((i, slot));
+            }
+        }
+        Parallel.ForEach(inCell.Values, new ParallelOptions { CancellationToken = cancel }, entries =>
+        {
+            var (_, area, items) = cellsOf[entries[0].Piece][entries[0].Slot];
+            double whole = area.Width * area.Height;
+            var hiding = new PathsD();
+            bool all = false;
+            int next = items.Count - 1;
+            foreach (var (p, slot) in entries.OrderByDescending(e => pieces[e.Piece].CoversBefore).ThenBy(e => e.Piece))
+            {
+                var piece = pieces[p];
+                // The fills drawn after this piece join the union a few at a time: many fills trimmed
+                // to one cell share its edges, which one boolean operation of them all handles slowly.
+                var batch = new PathsD();
+                int batched = 0;
+                for (; !all && next >= 0 && items[next] >= piece.CoversBefore; next--)
+                {
+                    var over = Clipper.RectClip(area, covers[items[next]].Area, Polygons.Precision);
+                    if (over.Count == 0)
+                        continue;
+                    if (Clipper.Area(over) >= whole * (1 - 1e-9))
+                    {
+                        all = true;
+                        break;
+                    }
+                    batch.AddRange(over);
+                    if (++batched == CutBatch)
+                    {
+                        hiding = Polygons.Union(hiding, batch);
+                        batch.Clear();
+                        batched = 0;
+                    }
+                }
+                if (!all && batched > 0)
+                    hiding = Polygons.Union(hiding, batch);
+                var part = cellsOf[p].Count == 1 ? piece.Ink : Clipper.RectClip(area, piece.Ink, Polygons.Precision);
+                parts[p][slot] = all ? [] : hiding.Count == 0 || part.Count == 0 ? part : Polygons.Difference(part, hiding);
+            }
+        });
+        ink = new PathsD?[pieces.Count];
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (parts[i] == null)
+            {
+                ink[i] = pieces[i].Ink;
+                continue;
+            }
+            var kept = new PathsD(parts[i].SelectMany(part => part));
+            ink[i] = kept.Count == 0 ? null : kept;
+        }
+    }
 
     /// <summary>The color meant for a point (the topmost fill under it), or null for paper.</summary>
     public Color32? ColorAt(PointD p)
@@ -98,7 +229,7 @@ internal sealed class SvgWalker : SvgCommandVisitor
         if (opaque)
             Cover(area, bounds);
         // The page's own paper ground has no line round it: its edge is the frame's.
-        if (!SvgSurvey.IsPaperGround(bounds, page, color))
+        if (!SvgSurvey.IsPaperGround(bounds, () => Math.Abs(Clipper.Area(area)), page, color))
             AddInk(Polygons.Stroke(area, rules.FillLine, closed: true));
         if (paint.Shader is Shim.PictureShader pattern && pattern.Src != null)
             DrawPattern(pattern, area, bounds, matrix, cancel);
@@ -191,31 +322,26 @@ internal sealed class SvgWalker : SvgCommandVisitor
         if (clip.Count == 0)
             return [];
         var bounds = Clipper.GetBounds(shape);
-        var local = Clipper.RectClip(new RectD(bounds.left - 1, bounds.top - 1, bounds.right + 1, bounds.bottom + 1), clip);
+        var local = Clipper.RectClip(Grown(bounds), clip, Polygons.Precision);
         return local.Count == 0 ? [] : Polygons.Intersect(shape, local);
     }
 
-    private void AddInk(PathsD ink)
+    private void AddInk(PathsD drawn)
     {
-        if (ink.Count == 0)
+        if (drawn.Count == 0)
             return;
-        var bounds = Clipper.GetBounds(ink);
-        inkGrid.Add(Ink.Count, bounds);
-        Ink.Add((ink, bounds));
+        pieces.Add(new Piece(drawn, Clipper.GetBounds(drawn), covers.Count));
     }
 
     // An opaque fill hides the lines drawn before it where it lies.
     private void Cover(PathsD area, RectD bounds)
     {
-        inkGrid.Near(bounds, near);
-        foreach (int i in near)
-        {
-            if (Ink[i] is not { } piece || !piece.Bounds.Intersects(bounds))
-                continue;
-            var cut = Polygons.Difference(piece.Ink, area);
-            Ink[i] = cut.Count == 0 ? null : (cut, Clipper.GetBounds(cut));
-        }
+        coverGrid.Add(covers.Count, bounds);
+        covers.Add((area, bounds));
     }
+
+    /// <summary>Bounds with a little room, in the drawing's own units however small they are, so nothing on their edge is lost.</summary>
+    private RectD Grown(RectD b) => new(b.left - rules.Tolerance, b.top - rules.Tolerance, b.right + rules.Tolerance, b.bottom + rules.Tolerance);
 
     private static PathD Rect(RectD r, double grow) => [new(r.left - grow, r.top - grow), new(r.right + grow, r.top - grow), new(r.right + grow, r.bottom + grow), new(r.left - grow, r.bottom + grow)];
 }

@@ -96,6 +96,12 @@ public sealed class TestAdNetwork : IDisposable
     /// <summary>Whether a touch at <paramref name="position"/> (screen pixels) lands on a test ad.</summary>
     public bool BlocksTouchAt(Vector2 position) => screens.Count > 0 || BannerAt(position) != null;
 
+    /// <summary>The object of the ads on screen that a tap at <paramref name="position"/> (screen pixels) acts on, or null (see <see cref="TestAdOverlay.PartAt"/>).</summary>
+    public SceneObject? PartAt(Vector2 position) => overlay is { IsDestroyed: false } o ? o.PartAt(position) : null;
+
+    /// <summary>Whether <paramref name="obj"/> is one of the objects that show this network's ads.</summary>
+    public bool Owns(SceneObject obj) => overlay is { IsDestroyed: false } o && o.Owns(obj);
+
     public void Dispose()
     {
         if (disposed) return;

@@ -66,6 +66,39 @@ public sealed class TestAdOverlay : Component
     /// <summary>The full-screen ads' canvas, once the overlay has run a frame.</summary>
     public Canvas? Canvas => canvas;
 
+    /// <summary>
+    /// The part of the ads on screen that a tap at <paramref name="position"/> (screen pixels)
+    /// would act on: a full-screen ad's close button, card or backdrop, or a banner not covered
+    /// by the interface; null when the tap reaches no ad.
+    /// </summary>
+    public SceneObject? PartAt(Vector2 position)
+    {
+        if (network == null) return null;
+        switch (HitTest(position, out var banner))
+        {
+            case Target.Close:
+                return fullscreenView?.Close.SceneObject;
+            case Target.Card:
+                return fullscreenView?.Card.SceneObject;
+            case Target.Backdrop:
+                return fullscreenView?.Backdrop.SceneObject;
+            case Target.Banner:
+                var index = network.Banners.Where(b => b.IsDrawn).ToList().IndexOf(banner!);
+                return index >= 0 && index < bannerViews.Count ? bannerViews[index].Root : null;
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>Whether <paramref name="obj"/> is one of the objects that show the ads.</summary>
+    public bool Owns(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var root = obj.Transform;
+        while (root.Parent != null) root = root.Parent;
+        return ReferenceEquals(root.SceneObject, canvas?.SceneObject) || ReferenceEquals(root.SceneObject, bannerCanvas?.SceneObject);
+    }
+
     internal void Attach(TestAdNetwork owner) => network = owner;
 
     protected override void OnDisable()
@@ -331,7 +364,7 @@ public sealed class TestAdOverlay : Component
     }
 
     private sealed record FullscreenParts(SceneObject Root, Image Backdrop, ShapeImage Card, ArtParts Art, UIText Brand, ShapeImage Close, TestAdCross Cross,
-        UIText Title, UIText Subtitle, ShapeImage Action, UIText ActionText, ShapeImage Track, ShapeImage Progress, UIText Status)
+        UIText Title, UIText Subtitle, ShapeImage Action, UIText ActionText, ShapeImage Track, ShapeImage Progress, UIText Status, UIText RewardReady)
     {
         public static FullscreenParts Make(Transform parent)
         {
@@ -353,13 +386,17 @@ public sealed class TestAdOverlay : Component
             var track = Shape(t, "Track", UIShape.RoundedRect(4), TestAdOverlay.Track);
             var progress = Shape(t, "Progress", UIShape.RoundedRect(4), Accent);
             var status = Label(t, "Status", TextAlignment.MiddleCenter, Muted);
-            return new FullscreenParts(root, backdrop, card, art, brand, close, cross, title, subtitle, action, actionText, track, progress, status);
+            var ready = Label(t, "Reward Ready", TextAlignment.MiddleCenter, Muted);
+            return new FullscreenParts(root, backdrop, card, art, brand, close, cross, title, subtitle, action, actionText, track, progress, status, ready);
         }
 
         public void Show(FullscreenTestAd ad, TestAdLayout l, HouseAdCreative creative)
         {
             var u = l.Unit;
             var rewarded = ad.Kind == TestAdKind.Rewarded;
+            // Named after what it shows, so a script can wait for the kind of ad it expects.
+            var name = ad.Kind.ToString();
+            if (Root.Name != name) Root.Name = name;
             Backdrop.RectTransform.PlaceFromCorner(l.Screen);
             Round(Card, l.Card, 16 * u);
             Art.Show(l.Art, creative, u);
@@ -371,7 +408,8 @@ public sealed class TestAdOverlay : Component
             ActionText.SceneObject.SetActive(!rewarded);
             Track.SceneObject.SetActive(rewarded);
             Progress.SceneObject.SetActive(rewarded);
-            Status.SceneObject.SetActive(rewarded);
+            Status.SceneObject.SetActive(rewarded && !ad.RewardEarned);
+            RewardReady.SceneObject.SetActive(rewarded && ad.RewardEarned);
             if (!rewarded)
             {
                 Title.Alignment = TextAlignment.LowerLeft;
@@ -391,10 +429,9 @@ public sealed class TestAdOverlay : Component
             var share = ad.RewardEarned || ad.Duration <= 0 ? 1f : Math.Clamp(1f - ad.SecondsLeft / ad.Duration, 0f, 1f);
             Round(Progress, new Rect(l.Progress.X, l.Progress.Y, Math.Max(l.Progress.Height, l.Progress.Width * share), l.Progress.Height), l.Progress.Height / 2);
             Progress.Color = (Color)creative.Accent;
-            var status = ad.RewardEarned
-                ? "Close the card to collect it."
-                : "Closing now gives no reward";
-            Write(Status, l.Status, status, 12 * u);
+            // Two labels, so that the moment the reward is earned is an object that appears.
+            if (ad.RewardEarned) Write(RewardReady, l.Status, "Close the card to collect it.", 12 * u);
+            else Write(Status, l.Status, "Closing now gives no reward", 12 * u);
         }
     }
 }

@@ -28,6 +28,26 @@ public static class Drawings
     }
 
     /// <summary>
+    /// One polyline of <paramref name="points"/> steps of 20 units in random directions on a
+    /// 1,000-unit page: it crosses itself everywhere, so the ground around it is a face with hundreds
+    /// of holes touching one another and the border at single points.
+    /// </summary>
+    public static string RandomWalk(int points, int seed)
+    {
+        var random = new Random(seed);
+        double x = 500, y = 500;
+        var line = new System.Text.StringBuilder();
+        for (int i = 0; i < points; i++)
+        {
+            double a = random.NextDouble() * 2 * Math.PI;
+            x = Math.Clamp(x + 20 * Math.Cos(a), 10, 990);
+            y = Math.Clamp(y + 20 * Math.Sin(a), 10, 990);
+            line.Append(System.Globalization.CultureInfo.InvariantCulture, $"{x:F2},{y:F2} ");
+        }
+        return $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"1000\" height=\"1000\"><polyline fill=\"none\" stroke=\"#000\" stroke-width=\"1\" points=\"{line}\"/></svg>";
+    }
+
+    /// <summary>
     /// A 400-pixel square of paper with a black square outline split by a vertical line that stops
     /// <paramref name="gap"/> pixels short of the top, and a light yellow fill in the left half.
     /// </summary>

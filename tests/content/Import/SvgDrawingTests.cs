@@ -54,6 +54,39 @@ public sealed class SvgDrawingTests : IDisposable
         Assert.Equal(2, data.regions!.Count);
     }
 
+    [Theory]
+    // A white shape as wide and tall as the page, with a window onto a red square under it, is
+    // part of the drawing, not the paper ground: its edge round the window is a line. (The window
+    // cut out even-odd, and wound the other way.)
+    [InlineData("<path d=\"M0 0H100V100H0Z M30 30H70V70H30Z\" fill=\"#fff\" fill-rule=\"evenodd\"/>")]
+    [InlineData("<path d=\"M0 0H100V100H0Z M30 30V70H70V30Z\" fill=\"#fff\"/>")]
+    public void A_white_shape_reaching_the_page_edges_with_a_window_keeps_its_outline(string white)
+    {
+        var data = Import(Open + "<rect x=\"20\" y=\"20\" width=\"60\" height=\"60\" fill=\"#d7263d\"/>" + white + "</svg>");
+        Assert.Equal(["#d7263d", "ink", "blank"], new[] { At(50, 50), At(30, 50), At(25, 50) }.Select(p => ColorAt(data, p)));
+    }
+
+    [Theory]
+    // (fills stacked over the middle of the line, how the line runs): a blend of hundreds of
+    // steps, drawn after a line that crosses many cells of the drawing, hides the line where it
+    // lies and nowhere else, however many of its steps cover one place.
+    [InlineData(1, "M5 50H95")]
+    [InlineData(300, "M5 50H95")]
+    [InlineData(300, "M5 5L95 95")]
+    public void Fills_stacked_over_a_line_hide_it_where_they_lie(int steps, string line)
+    {
+        // Many small squares round the edge spread the drawing over many cells of its grids.
+        var specks = string.Join("", Enumerable.Range(0, 40).Select(i => $"<rect x=\"{2 + i * 2.4:0.#}\" y=\"97\" width=\"1\" height=\"1\" fill=\"#3a86ff\"/>"));
+        var blend = string.Join("", Enumerable.Range(0, steps).Select(i =>
+            $"<rect x=\"{30 + i * 0.01:0.###}\" y=\"{30 + i * 0.01:0.###}\" width=\"{40 - i * 0.02:0.###}\" height=\"{40 - i * 0.02:0.###}\" fill=\"#{0xf0 - i % 8:x2}e0d0\"/>"));
+        var data = Import(Open + Ground + specks + $"<path d=\"{line}\" fill=\"none\" stroke=\"#000\" stroke-width=\"1\"/>" + blend + "</svg>");
+        Assert.NotEqual("ink", ColorAt(data, At(50, 50)));
+        Assert.Equal("ink", ColorAt(data, line.Contains('L') ? At(15, 15) : At(15, 50)));
+        Assert.Equal("ink", ColorAt(data, line.Contains('L') ? At(85, 85) : At(85, 50)));
+        // The blend's outer edge is a line round one region: the line under it splits nothing.
+        Assert.Equal(PictureChecks.RegionAt(data, At(40, 45))!.ID, PictureChecks.RegionAt(data, At(40, 55))!.ID);
+    }
+
     [Fact]
     public void Pattern_fills_draw_their_tiles_as_regions_of_their_own_color()
     {
@@ -137,6 +170,15 @@ public sealed class SvgDrawingTests : IDisposable
         Assert.Contains($"draws no filled shape and no line: it holds only {held}, which an import drops", error.ToString());
         var e = Assert.Throws<ImportException>(() => SvgImporter.Import(folder.File("only.svg"), "only"));
         Assert.NotEmpty(e.Warnings);
+    }
+
+    [Fact]
+    public void A_line_wandering_over_itself_imports_with_every_cell_filled()
+    {
+        // Its ground holds hundreds of cells touching at corners, which ear clipping left partly
+        // unfilled ("the regions could not be filled with triangles").
+        var data = Import(Drawings.RandomWalk(2_000, seed: 1));
+        Assert.True(data.regions!.Count > 300, $"{data.regions.Count} regions");
     }
 
     [Fact]

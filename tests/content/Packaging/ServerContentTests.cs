@@ -20,6 +20,22 @@ public sealed class ServerContentTests(BuiltContentFixture build)
 
     private string Bundle(string name) => Path.Combine(build.ServerFile(Index().ServerContentUrl), name);
 
+    // Players keep a chunk they once fetched under its address: a chunk whose bytes change in a
+    // rebuild must change its address too, or those players would never see the change.
+    [Fact]
+    public void Each_chunk_is_named_after_the_hash_of_its_bytes()
+    {
+        var addresses = Index().ContentUpdates;
+        Assert.Equal(addresses.Length, addresses.Distinct().Count());
+        foreach (var address in addresses)
+        {
+            var name = Path.GetFileName(address);
+            var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(build.ServerFile(address))));
+            Assert.Matches("^chunk-[0-9]+-[0-9a-f]{12}\\.json$", name);
+            Assert.Equal(hash[..12], name[^17..^5]);
+        }
+    }
+
     [Fact]
     public void Chunks_add_books_and_pages_whose_packages_the_server_holds()
     {

@@ -54,6 +54,9 @@ public sealed class ObjectSelectorTests : IDisposable
     [InlineData("#Marker[4]", "Survivor/Badge")] // survivors come after the active scene
     [InlineData("#DerivedMarker", "Canvas/Dialog/Cancel")]
     [InlineData("#Tintwell.Desktop.Tests.Automation.DerivedMarker", "Canvas/Dialog/Cancel")]
+    [InlineData("Canvas/Gallery/Grid/Cell|Survivor/Badge", "Survivor/Badge")] // the first choice is inactive
+    [InlineData("Survivor/Badge|Canvas/Dialog/Ok", "Survivor/Badge")] // both active: the first choice wins
+    [InlineData("Canvas/Nothing|#DerivedMarker", "Canvas/Dialog/Cancel")]
     public void Selectors_find_the_first_active_match(string selector, string expectedPath)
     {
         var found = ObjectSelector.Parse(selector).Find(host.Engine);
@@ -79,6 +82,8 @@ public sealed class ObjectSelectorTests : IDisposable
     [InlineData("Canvas/Dialog/Ok/Deeper", false)]
     [InlineData("#Marker[6]", false)] // six carry it, one of them inactive
     [InlineData("#Camera", false)]
+    [InlineData("Canvas/Nothing|Canvas/Gallery", true)]
+    [InlineData("Canvas/Nothing|#Camera", false)]
     public void Selectors_without_an_active_match_find_nothing_and_say_whether_the_object_exists(string selector, bool exists)
     {
         var s = ObjectSelector.Parse(selector);

@@ -13,6 +13,11 @@ public sealed class ScriptParsingTests
         { "waitfor Gallery/Grid 2.5", new WaitForCommand(ObjectSelector.Parse("Gallery/Grid"), 2.5) },
         { "waitfor #Button[2] 3", new WaitForCommand(ObjectSelector.Parse("#Button[2]"), 3) },
         { "waitfor Canvas/Play Button", new WaitForCommand(ObjectSelector.Parse("Canvas/Play Button"), 10) },
+        { "waitfor Ads/Close|Creative/Close 30", new WaitForCommand(ObjectSelector.Parse("Ads/Close|Creative/Close"), 30) },
+        { "waitgone Screen/Preloader", new WaitGoneCommand(ObjectSelector.Parse("Screen/Preloader"), 10) },
+        { "waitgone #Spinner 4 # the spinner", new WaitGoneCommand(ObjectSelector.Parse("#Spinner"), 4) },
+        { "waitfile mouse done 60", new WaitFileCommand("mouse done", 60) },
+        { "waitfile go", new WaitFileCommand("go", 10) },
         { "waitgone ColoringScreen/Preloader", new WaitGoneCommand(ObjectSelector.Parse("ColoringScreen/Preloader"), 10) },
         { "WAITGONE Dialogs/Card 60", new WaitGoneCommand(ObjectSelector.Parse("Dialogs/Card"), 60) },
         { "tap 10 20.5", new TapCommand(10, 20.5f) },
@@ -71,8 +76,10 @@ public sealed class ScriptParsingTests
     [InlineData("waitfor", 1, "waitfor: expected 'waitfor SEL [S]'")]
     [InlineData("waitfor A 0", 1, "waitfor: the timeout must be more than 0 seconds")]
     [InlineData("waitfor A//B", 1, "waitfor: selector 'A//B' has an empty name between '/'")]
+    [InlineData("waitfor A| 3", 1, "waitfor: selector 'A|' has an empty choice beside '|'")]
     [InlineData("waitgone", 1, "waitgone: expected 'waitgone SEL [S]'")]
     [InlineData("waitgone A -2", 1, "waitgone: the timeout must be more than 0 seconds")]
+    [InlineData("waitfile", 1, "waitfile: expected 'waitfile FILE [S]'")]
     [InlineData("tapobj #", 1, "tapobj: selector '#' names no type")]
     [InlineData("tapobj #Button[x]", 1, "tapobj: selector '#Button[x]': 'x' is not an index (0, 1, 2 ...)")]
     [InlineData("tapobj #Button[1", 1, "tapobj: selector '#Button[1': expected #Type[N]")]

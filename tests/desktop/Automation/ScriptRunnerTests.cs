@@ -237,6 +237,61 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Empty(log.Touches);
     }
 
+    [Fact]
+    public void Tapobj_waits_for_a_cover_that_goes_away_and_then_taps_the_object()
+    {
+        var below = Platform.UI.UIFactory.Canvas("Gallery", sortOrder: 0);
+        var button = Platform.UI.UIFactory.Button(below.Transform, "Cell", "Open");
+        button.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
+        var above = Platform.UI.UIFactory.Canvas("Dialogs", sortOrder: 20);
+        Platform.UI.UIFactory.Image(above.Transform, "Dim", Color.Black).RectTransform.Stretch();
+        host.Step(2);
+
+        // A dialog closing after its button: it is still there for half a second.
+        var runner = ScriptDriver.Runner("tapobj Gallery/Cell");
+        for (var frame = 0; frame < 30; frame++)
+        {
+            Assert.True(runner.Step(host.Engine, HeadlessHost.DefaultDeltaTime));
+            host.Step();
+        }
+        Assert.Empty(log.Touches);
+        above.SceneObject.SetActive(false);
+        ScriptDriver.Run(host, runner);
+
+        Assert.Equal(ScriptRunnerState.Idle, runner.State);
+        Assert.Equal(2, log.Touches.Count);
+    }
+
+    [Fact]
+    public void Waitfile_goes_on_once_the_file_is_there_and_fails_when_it_never_comes()
+    {
+        var waiting = ScriptDriver.Runner("waitfile signals/go 5\nquit", dir.Path);
+        for (var frame = 0; frame < 10; frame++)
+        {
+            Assert.True(waiting.Step(host.Engine, HeadlessHost.DefaultDeltaTime));
+            host.Step();
+        }
+        Directory.CreateDirectory(dir.Combine("signals"));
+        File.WriteAllText(dir.Combine("signals", "go"), "");
+        ScriptDriver.Run(host, waiting);
+        Assert.Equal(ScriptRunnerState.Quit, waiting.State);
+
+        var never = ScriptDriver.Runner("waitfile never 0.5", dir.Path);
+        ScriptDriver.Run(host, never);
+        Assert.Equal("script line 1: waitfile never 0.5: no such file after 0.5 s", never.FailureMessage);
+    }
+
+    [Fact]
+    public void Waitgone_fails_when_the_object_stays_shown()
+    {
+        var canvas = Platform.UI.UIFactory.Canvas("Screen", sortOrder: 0);
+        Platform.UI.UIFactory.Image(canvas.Transform, "Preloader", Color.White).SceneObject.AddComponent<Platform.UI.CanvasGroup>().Alpha = 0.5f;
+        host.Step();
+        var runner = ScriptDriver.Runner("waitgone Screen/Preloader 0.5");
+        ScriptDriver.Run(host, runner);
+        Assert.Equal("script line 1: waitgone Screen/Preloader 0.5: still shown after 0.5 s", runner.FailureMessage);
+    }
+
     [Theory]
     [InlineData("tapobj Missing", "not found")]
     [InlineData("tapobj Hidden", "not active")]
@@ -279,6 +334,46 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Equal(new SKColor(0, 0, 255, 255), png.GetPixel(0, 0));
         Assert.Equal(new SKColor(255, 0, 0, 255), png.GetPixel(2, 1));
         Assert.True(capture.LastTexture!.IsDisposed, "the runner owns the captured texture");
+    }
+
+    [Fact]
+    public void Shot_waits_for_a_frame_drawn_after_what_the_script_last_saw()
+    {
+        // The object appears at the end of a frame, after that frame was drawn: the shot must not
+        // be of that frame.
+        var target = new SceneObject("Target");
+        target.SetActive(false);
+        long? drawnAt = null;
+        var capture = new FixedCapture(1, 1, (_, _) =>
+        {
+            drawnAt ??= host.Engine.Time.FrameCount;
+            return Color32.White;
+        });
+        var runner = ScriptDriver.Runner("waitfor Target 5\nshot a.png", dir.Path, capture);
+        Assert.True(runner.Step(host.Engine, HeadlessHost.DefaultDeltaTime));
+        host.Step();
+        target.SetActive(true);
+        var seen = host.Engine.Time.FrameCount;
+        ScriptDriver.Run(host, runner);
+
+        Assert.Equal(ScriptRunnerState.Idle, runner.State);
+        Assert.True(drawnAt > seen, $"the shot is of frame {drawnAt}, the object came at the end of frame {seen}");
+    }
+
+    [Fact]
+    public void Shot_right_after_a_tap_is_of_the_frame_that_handled_the_tap()
+    {
+        long? drawnAt = null;
+        var capture = new FixedCapture(1, 1, (_, _) =>
+        {
+            drawnAt ??= host.Engine.Time.FrameCount;
+            return Color32.White;
+        });
+        var runner = ScriptDriver.Runner("tap 10 10\nshot a.png", dir.Path, capture);
+        ScriptDriver.Run(host, runner);
+
+        Assert.Equal(ScriptRunnerState.Idle, runner.State);
+        Assert.Equal(log.Touches[^1].frame, drawnAt);
     }
 
     [Fact]

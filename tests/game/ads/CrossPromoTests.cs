@@ -1,8 +1,10 @@
 using Tintwell.Ads;
 using Tintwell.Ads.CrossPromo;
 using Tintwell.ApplicationSupport;
+using Tintwell.Platform.Core;
 using Tintwell.Platform.Imaging;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.SceneGraph;
 using Tintwell.Tests.Network;
 using Tintwell.Tests.Support;
 using Tintwell.Utility.Network;
@@ -136,14 +138,24 @@ public sealed class CrossPromoTests
         ads.StepUntilReady(AdPlacement.Interstitial);
         var completed = 0;
 
+        // The parts the view draws itself stand as objects of their own while it is shown, where it draws them.
+        SceneObject Part(string name) => view.SceneObject.Transform.Find(name)!.SceneObject;
+        Rect? RectOf(string name) => Part(name).Components.OfType<IScreenRectSource>().Single().ScreenRect;
+        Assert.False(Part(FullscreenCreativeBehaviour.CLOSE_PART_NAME).ActiveInHierarchy);
+
         AdsManager.ShowInterstitial(() => completed++);
         Assert.True(view.IsShown);
         Assert.True(view.IsBlockingInput);
         Assert.Contains(view, RenderRegistry.For(ads.Engine).ScreenSourcesInOrder());
+        Assert.True(Part(FullscreenCreativeBehaviour.CLOSE_PART_NAME).ActiveInHierarchy);
+        Assert.Equal(view.CloseButtonRect, RectOf(FullscreenCreativeBehaviour.CLOSE_PART_NAME));
+        Assert.Equal(view.PictureRect, RectOf(FullscreenCreativeBehaviour.PICTURE_PART_NAME));
         ads.Tap(view.PictureRect.Center);
 
         Assert.Equal(1, completed);
         Assert.False(view.IsShown);
+        Assert.False(Part(FullscreenCreativeBehaviour.CLOSE_PART_NAME).ActiveInHierarchy);
+        Assert.False(Part(FullscreenCreativeBehaviour.PICTURE_PART_NAME).ActiveInHierarchy);
         // Cleared at the close, the view is already preparing the next creative's picture.
         Assert.False(view.TextureReady);
         Assert.True(AdsManager.IsBannerVisible);

@@ -51,6 +51,13 @@ internal sealed class ContentServer : IDisposable
         return this;
     }
 
+    /// <summary>Later requests are answered again (those already held stay held).</summary>
+    public ContentServer AnswerAgain()
+    {
+        hanging.Clear();
+        return this;
+    }
+
     /// <summary>Most requests held unanswered at once so far.</summary>
     public int MaxHanging => Volatile.Read(ref maxHanging);
 

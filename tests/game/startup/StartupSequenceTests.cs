@@ -163,19 +163,44 @@ public sealed class StartupSequenceTests
         Assert.Null(Library.Books.Get("Animals"));
     }
 
+    /// <summary>
+    /// A first start against a host that never answers: the external settings and the index wait
+    /// side by side, and the cross-promotion files, which the settings could have switched off, are
+    /// not asked of the silent host after them (one timeout, not two); the retry brings them later.
+    /// </summary>
     [Fact]
     public void A_host_that_never_answers_holds_startup_only_for_the_request_timeouts()
     {
         using var rig = new StartupRig().ServeStandardContent();
         rig.Server.Hang("*");
+        ContentUpdateRetry? retry = null;
 
-        rig.Launch(() => ApplicationLoader.RequestTimeout = 1);
+        rig.Launch(() =>
+        {
+            ApplicationLoader.RequestTimeout = 1;
+            retry = ContentUpdateRetry.Ensure();
+            retry.FirstDelaySeconds = 0.2f;
+            retry.MaxDelaySeconds = 0.4f;
+        });
 
         Assert.True(rig.InGallery);
         Assert.Contains(rig.Errors, l => l.Contains("Request timeout", StringComparison.Ordinal));
         Assert.Contains(rig.Errors, l => l.StartsWith("Update loader error: \"Request timeout\"", StringComparison.Ordinal));
         Assert.Contains(rig.Errors, l => l.StartsWith("CrossPromo loader error: ", StringComparison.Ordinal));
+        Assert.Contains(rig.Errors, l => l.StartsWith("CrossPromoCreativesConfig loader error: ", StringComparison.Ordinal));
         Assert.Equal([1u, 2u, 3u], Library.Pages.Items.Select(p => p.ID).Order());
+        Assert.Equal(0, rig.Server.Hits(StartupRig.OFFERS));
+        Assert.Equal(0, rig.Server.Hits(StartupRig.CREATIVES));
+        Assert.Equal(2, rig.Server.MaxHanging);
+        Assert.Contains("randomize offers", rig.Journal);
+        Assert.Contains("randomize creatives", rig.Journal);
+
+        // Once the host answers, the retry's pass fetches what the first pass went without.
+        rig.Server.AnswerAgain();
+        rig.PumpUntil(() => rig.Journal.Contains("creatives {\"creatives\":\"v1\"}") && rig.InGallery);
+        Assert.Contains("offers {\"offers\":\"v1\"}", rig.Journal);
+        Assert.NotNull(Library.Pages.Get(103));
+        Assert.False(retry!.Pending);
     }
 
     /// <summary>With the caches of an earlier start, the external settings, the offers and the creatives wait for a silent server side by side: one timeout, not one after another.</summary>

@@ -97,8 +97,9 @@ public static class ContentBuild
                 Stickers = [.. records],
                 Textures = [.. textures.Items],
             };
-            string path = $"{ServerAddresses.ChunkFolder}/{chunkPlan.FileName}";
-            Add(path, Utf8(JsonMapper.ToJson(chunk)));
+            var bytes = Utf8(JsonMapper.ToJson(chunk));
+            string path = $"{ServerAddresses.ChunkFolder}/{ContentNamed(chunkPlan.FileName, bytes)}";
+            Add(path, bytes);
             chunkAddresses.Add(server.Of(path));
         }
         index.ContentUpdates = [.. chunkAddresses];
@@ -128,4 +129,15 @@ public static class ContentBuild
     }
 
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+
+    /// <summary>
+    /// "chunk-1.json" as "chunk-1-&lt;hash&gt;.json", the hash of its bytes: players keep a chunk
+    /// they once fetched under its address, so a chunk that changes in a rebuild gets a new one,
+    /// and an unchanged chunk keeps its name from build to build.
+    /// </summary>
+    internal static string ContentNamed(string fileName, byte[] bytes)
+    {
+        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes))[..12];
+        return $"{Path.GetFileNameWithoutExtension(fileName)}-{hash}{Path.GetExtension(fileName)}";
+    }
 }

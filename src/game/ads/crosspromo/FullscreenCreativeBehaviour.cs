@@ -1,5 +1,6 @@
 using Tintwell.ApplicationSupport;
 using Tintwell.Platform.App;
+using Tintwell.Platform.Core;
 using Tintwell.Platform.Imaging;
 using Tintwell.Platform.Input;
 using Tintwell.Platform.Rendering;
@@ -22,6 +23,11 @@ public sealed partial class FullscreenCreativeBehaviour : Component
 {
     /// <summary>The name of the view's object when <see cref="Create"/> makes it.</summary>
     public const string OBJECT_NAME = "FullscreenCreative";
+
+    /// <summary>The names of the child objects standing for the picture and the close button while the view is shown.</summary>
+    public const string PICTURE_PART_NAME = "Picture";
+
+    public const string CLOSE_PART_NAME = "Close";
 
 
     private AdLifecycleEvent adClick = delegate { };
@@ -64,6 +70,7 @@ public sealed partial class FullscreenCreativeBehaviour : Component
             if (value == null)
             {
                 shown = false;
+                ShowParts();
                 ReleaseTexture();
                 return;
             }
@@ -100,6 +107,7 @@ public sealed partial class FullscreenCreativeBehaviour : Component
     public void Show()
     {
         shown = true;
+        ShowParts();
         AdsManager.HideBanner();
     }
 
@@ -107,6 +115,7 @@ public sealed partial class FullscreenCreativeBehaviour : Component
     public void Hide()
     {
         shown = false;
+        ShowParts();
         AdsManager.ShowBanner();
         adClose();
     }
@@ -131,6 +140,8 @@ public sealed partial class FullscreenCreativeBehaviour : Component
     }
 
     private IDisposable? inputBlock;
+    private CreativePart? picturePart;
+    private CreativePart? closePart;
 
     protected override void Awake()
     {
@@ -142,6 +153,24 @@ public sealed partial class FullscreenCreativeBehaviour : Component
         SceneObject.Engine.SetService(this);
         SceneObject.DontDestroyOnLoad();
         inputBlock = InputBlockers.Register(_ => IsBlockingInput);
+        picturePart = AddPart(PICTURE_PART_NAME, () => PictureRect);
+        closePart = AddPart(CLOSE_PART_NAME, () => CloseButtonRect);
+        ShowParts();
+    }
+
+    private CreativePart AddPart(string name, Func<Rect> place)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(SceneObject.Transform, false);
+        var part = o.AddComponent<CreativePart>();
+        part.Place = place;
+        return part;
+    }
+
+    private void ShowParts()
+    {
+        foreach (var part in (CreativePart?[])[picturePart, closePart])
+            if (part is { IsDestroyed: false } && part.SceneObject.ActiveSelf != shown) part.SceneObject.SetActive(shown);
     }
 
     protected override void OnEnable() => RenderRegistry.For(SceneObject.Engine).Add(this);
