@@ -9,8 +9,9 @@ namespace Tintwell.Benchmarks;
 /// full-window frames timed by the game's --frame-stats: a built-in picture of 361 regions against
 /// a picture of 6,000 regions imported in the set-up from a generated line drawing through the
 /// importer, into a copy of the game. Printed at the end: click to ready to color, the longest frame
-/// and the longest gap between frames while opening, and the median frame work and rate while panning
-/// and zooming.
+/// and the longest gap between frames while opening, the median and 95th percentile of frame work
+/// and the rate while panning and zooming; the imported benchmark runs the built-in picture right
+/// before each of its own sessions and prints its frame work as a ratio to that peer.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3, invocationCount: 1)]
 public class PictureWindowBenchmarks : WindowBenchmarkBase
@@ -62,8 +63,12 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
     [Benchmark(Description = "imported picture (6,000 regions): open, pan, zoom")]
     public void Imported()
     {
+        (Game, DataFolder) = (BuiltGame, "data-built-in");
+        var peer = Session("built-in, the peer", "1047");
         (Game, DataFolder) = (importedGame, "data");
-        Session("6,000 regions", importedPage);
+        var big = Session("6,000 regions", importedPage);
+        Note("6,000 regions against the built-in picture: median frame work, ratio", big.median / peer.median);
+        Note("6,000 regions against the built-in picture: 95th percentile of frame work, ratio", big.p95 / peer.p95);
     }
 
     /// <summary>
@@ -71,9 +76,9 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
     /// released; the picture is ready to color once the loading cover is gone, since from the next
     /// frame on a click colors. The opening is every frame presented between the two and the next one,
     /// which first shows the picture: its longest frame work, and its longest gap between presented
-    /// frames (work that drew nothing counts there).
+    /// frames (work that drew nothing counts there). Returns the frame work while panning and zooming.
     /// </summary>
-    private void Session(string name, string page)
+    private (double median, double p95) Session(string name, string page)
     {
         var stats = Path.Combine(Work, "frames.csv");
         var log = Path.Combine(Work, "game.log");
@@ -98,8 +103,18 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
         Note($"{name}: click to ready to color, ms", (ready - tapped).TotalMilliseconds);
         Note($"{name}: longest frame work while opening, ms", opening.Count == 0 ? 0 : opening.Max(i => frames[i].work));
         Note($"{name}: longest gap between frames while opening, ms", opening.Count == 0 ? 0 : opening.Max(i => frames[i].interval));
-        Note($"{name}: median frame work panning and zooming, ms", Median(moving.Select(f => f.work)));
+        var median = Median(moving.Select(f => f.work));
+        var p95 = Percentile(moving.Select(f => f.work), 0.95);
+        Note($"{name}: median frame work panning and zooming, ms", median);
+        Note($"{name}: 95th percentile of frame work panning and zooming, ms", p95);
         Note($"{name}: frames a second panning and zooming", 1000 / Median(moving.Select(f => f.interval)));
+        return (median, p95);
+    }
+
+    private static double Percentile(IEnumerable<double> values, double share)
+    {
+        var s = values.OrderBy(v => v).ToList();
+        return s.Count == 0 ? double.NaN : s[Math.Min(s.Count - 1, (int)Math.Ceiling(share * s.Count) - 1)];
     }
 
     /// <summary>When the game logged the first line containing <paramref name="text"/> (its log's times are local, to the millisecond).</summary>

@@ -40,7 +40,7 @@ public sealed class Material
         set
         {
             shader = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -51,7 +51,7 @@ public sealed class Material
         {
             if (color == value) return;
             color = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -62,12 +62,29 @@ public sealed class Material
         {
             if (mainTexture == value) return;
             mainTexture = value;
-            Version++;
+            Changed();
         }
     }
 
     /// <summary>Draw order among materials: lower first (the engine convention: 2000 opaque, 3000 transparent).</summary>
-    public int RenderQueue { get; set; } = 2000;
+    public int RenderQueue
+    {
+        get => renderQueue;
+        set
+        {
+            if (renderQueue == value) return;
+            renderQueue = value;
+            RenderChanges.Touch();
+        }
+    }
+
+    private int renderQueue = 2000;
+
+    private void Changed()
+    {
+        Version++;
+        RenderChanges.Touch();
+    }
 
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
 
@@ -76,7 +93,7 @@ public sealed class Material
     public void SetFloat(string name, float value)
     {
         floats[name] = value;
-        Version++;
+        Changed();
     }
 
     public IReadOnlyDictionary<string, float> Floats => floats;

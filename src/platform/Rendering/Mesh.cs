@@ -138,5 +138,9 @@ public sealed class Mesh
         return tris;
     }
 
-    private void Changed() => Version++;
+    private void Changed()
+    {
+        Version++;
+        RenderChanges.Touch();
+    }
 }

@@ -16,6 +16,7 @@ public abstract class Renderer : Component
             if (materials.Length == 0) materials = [value];
             else materials[0] = value;
             MaterialsVersion++;
+            RenderChanges.Touch();
         }
     }
 
@@ -26,6 +27,7 @@ public abstract class Renderer : Component
         {
             materials = value ?? [];
             MaterialsVersion++;
+            RenderChanges.Touch();
         }
     }
 
@@ -33,9 +35,31 @@ public abstract class Renderer : Component
     public int MaterialsVersion { get; private set; }
 
     /// <summary>Order within the same render queue; higher draws later (on top).</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            RenderChanges.Touch();
+        }
+    }
 
-    protected override void OnEnable() => RenderRegistry.For(SceneObject.Engine).Add(this);
+    private int sortingOrder;
 
-    protected override void OnDisable() => RenderRegistry.For(SceneObject.Engine).Remove(this);
+    // The object's transform tells the renderers when it moves only while one draws from it.
+    protected override void OnEnable()
+    {
+        Transform.DrawnBy++;
+        RenderChanges.Touch();
+        RenderRegistry.For(SceneObject.Engine).Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        Transform.DrawnBy--;
+        RenderChanges.Touch();
+        RenderRegistry.For(SceneObject.Engine).Remove(this);
+    }
 }

@@ -19,18 +19,52 @@ public sealed class TextMesh : Renderer
             if (text == value) return;
             text = value ?? "";
             Version++;
+            RenderChanges.Touch();
         }
     }
 
-    public float CharacterSize { get; set; } = 1f;
+    public float CharacterSize
+    {
+        get => characterSize;
+        set => Set(ref characterSize, value);
+    }
 
-    public int FontSize { get; set; } = 10;
+    public int FontSize
+    {
+        get => fontSize;
+        set => Set(ref fontSize, value);
+    }
 
-    public bool Bold { get; set; }
+    public bool Bold
+    {
+        get => bold;
+        set => Set(ref bold, value);
+    }
 
-    public Color Color { get; set; } = Color.Black;
+    public Color Color
+    {
+        get => color;
+        set => Set(ref color, value);
+    }
 
-    public TextAlignment Anchor { get; set; } = TextAlignment.MiddleCenter;
+    public TextAlignment Anchor
+    {
+        get => anchor;
+        set => Set(ref anchor, value);
+    }
+
+    private float characterSize = 1f;
+    private int fontSize = 10;
+    private bool bold;
+    private Color color = Color.Black;
+    private TextAlignment anchor = TextAlignment.MiddleCenter;
+
+    private static void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        RenderChanges.Touch();
+    }
 
     public int Version { get; private set; }
 

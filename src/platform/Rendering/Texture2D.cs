@@ -91,6 +91,7 @@ public sealed class Texture2D : IDisposable
     public void Apply()
     {
         Version++;
+        RenderChanges.Touch();
         recentRowChanges = 0;
     }
 
@@ -104,6 +105,7 @@ public sealed class Texture2D : IDisposable
         yMin = Math.Clamp(yMin, 0, Height);
         yMax = Math.Clamp(yMax, yMin, Height);
         Version++;
+        RenderChanges.Touch();
         if (recentRowChanges == rowChanges.Length)
         {
             Array.Copy(rowChanges, 1, rowChanges, 0, rowChanges.Length - 1);
@@ -137,6 +139,7 @@ public sealed class Texture2D : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
+        RenderChanges.Touch();
         NativeHandle?.Dispose();
         NativeHandle = null;
         pixels = [];

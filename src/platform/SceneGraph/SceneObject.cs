@@ -32,7 +32,18 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            Rendering.RenderChanges.Touch();
+        }
+    }
+
+    private int layer;
 
     public string Tag { get; set; } = "";
 

@@ -31,6 +31,9 @@ public class Transform
     /// <summary>Grows whenever this transform's world placement changes; cheap to compare.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Enabled renderers on this object: while there are any, a move counts as a change of what the world shows.</summary>
+    internal int DrawnBy { get; set; }
+
     public Transform Root => Parent == null ? this : Parent.Root;
 
     public Vector3 LocalPosition
@@ -279,6 +282,7 @@ public class Transform
         worldDirty = true;
         inverseDirty = true;
         Version++;
+        if (DrawnBy > 0) Rendering.RenderChanges.Touch();
         if (changeListeners != null)
             foreach (var l in changeListeners) l.OnTransformChangedInternal();
         foreach (var c in children) c.MarkDirty();

@@ -63,6 +63,39 @@ public sealed class WorldBatcherTests : IDisposable
         Assert.True(drawn.Count <= Math.Max(expected * 3, 400), $"{drawn.Count} regions drawn for {expected} in view");
     }
 
+    [Theory]
+    [InlineData(-1f, -1f, 0.5f, 1f, 1, 16)] // the first quad: its piece of 8 quads
+    [InlineData(99.2f, -1f, 99.6f, 1f, 1, 16)] // one quad far along the arrays
+    [InlineData(30.2f, -1f, 41.5f, 1f, 12, 48)] // quads 30 to 41: the three pieces they fall in
+    [InlineData(-5f, 2f, 200f, 3f, 0, 0)] // beside the row: nothing
+    public void A_large_mesh_culls_in_runs_of_triangles_for_an_area(float x0, float y0, float x1, float y1, int quadsInView, int maxTriangles)
+    {
+        // One mesh of 200 unit quads in a row: a single member, many pieces.
+        var verts = new List<Vector3>();
+        var tris = new List<int>();
+        for (var q = 0; q < 200; q++)
+        {
+            var i = verts.Count;
+            verts.AddRange([new(q, 0, 0), new(q + 0.8f, 0, 0), new(q + 0.8f, 0.8f, 0), new(q, 0.8f, 0)]);
+            tris.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+        }
+        var o = new SceneObject("row");
+        o.AddComponent<MeshFilter>().Mesh = new Mesh { Vertices = [.. verts], Triangles = [.. tris] };
+        o.AddComponent<MeshRenderer>().Material = BatchScene.MakeMaterials(1)[0];
+        var batch = Assert.Single(Build(BatchScene.MakeCamera()));
+        Assert.Equal(400 / RenderBatch.PieceTriangles, batch.PieceCount);
+
+        var indices = Array.Empty<int>();
+        var n = batch.VisibleIndices((x0, y0, x1, y1), ref indices);
+
+        Assert.Equal(0, n % 3);
+        Assert.InRange(n / 3, quadsInView * 2, maxTriangles);
+        // Every quad in view is among the triangles drawn.
+        var drawnQuads = indices.Take(n).Select(i => i / 4).ToHashSet();
+        for (var q = 0; q < 200; q++)
+            if (q + 0.8f >= x0 && q <= x1 && y0 <= 0.8f && y1 >= 0) Assert.Contains(q, drawnQuads);
+    }
+
     [Fact]
     public void Textures_and_blending_split_batches_and_render_queue_orders_them()
     {
@@ -107,7 +140,7 @@ public sealed class WorldBatcherTests : IDisposable
         Assert.Equal(["r0"], batches[2].Members.Select(m => m.Entry.Renderer.Name));
     }
 
-    public static TheoryData<string> ReorderingChanges => ["sorting order", "render queue", "layer"];
+    public static TheoryData<string> ReorderingChanges => ["sorting order", "render queue", "layer", "layer under a mask set before", "render queue of the material in place"];
 
     /// <summary>These keys carry no version, so a frame that reuses last frame's order must still notice them.</summary>
     [Theory]
@@ -117,6 +150,8 @@ public sealed class WorldBatcherTests : IDisposable
         var cam = BatchScene.MakeCamera();
         var mats = BatchScene.MakeMaterials(1);
         var regions = BatchScene.MakeRegions(3, mats);
+        if (change == "layer under a mask set before") cam.CullingMask = ~(1 << 7);
+        if (change == "render queue of the material in place") regions[0].Material = new Material(mats[0]);
         Build(cam);
         Build(cam);
         switch (change)
@@ -131,9 +166,15 @@ public sealed class WorldBatcherTests : IDisposable
                 cam.CullingMask = ~(1 << 7);
                 regions[0].SceneObject.Layer = 7;
                 break;
+            case "layer under a mask set before":
+                regions[0].SceneObject.Layer = 7;
+                break;
+            case "render queue of the material in place":
+                regions[0].Material!.RenderQueue = 3000;
+                break;
         }
         var names = Build(cam).SelectMany(b => b.Members).Select(m => m.Entry.Renderer.Name).ToList();
-        Assert.Equal(change == "layer" ? ["r1", "r2"] : ["r1", "r2", "r0"], names);
+        Assert.Equal(change.StartsWith("layer", StringComparison.Ordinal) ? ["r1", "r2"] : ["r1", "r2", "r0"], names);
         regions[0].SceneObject.Layer = 0;
         regions[0].SortingOrder = 0;
         regions[0].Material = mats[0];

@@ -12,6 +12,11 @@ internal struct BatchMember
     public int VerticesVersion;
     public int IndicesVersion;
 
+    /// <summary>Its first culling piece in the batch.</summary>
+    public int PieceStart;
+
     /// <summary>World-space bounds of the part's vertices, for culling.</summary>
     public float MinX, MinY, MaxX, MaxY;
+
+    public readonly WorldBox Box => new(MinX, MinY, MaxX, MaxY);
 }

@@ -1,4 +1,5 @@
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Text;
 
 namespace Tintwell.Platform.Hosting.MonoGame;
 
@@ -23,6 +24,12 @@ internal sealed class CameraBatches : IDisposable
     public int ItemCount => items.Count;
 
     public long LastUsedFrame { get; set; }
+
+    /// <summary>What the batches were last built from: the change count, the registry's renderers, the culling mask and the fonts.</summary>
+    internal (int changes, int renderers, int mask, IFontService? fonts)? BuiltFor { get; set; }
+
+    /// <summary>What the batches given back in the last <see cref="Build"/> drew: to be drawn over in a kept picture.</summary>
+    public List<WorldBox> Released { get; } = [];
 
     /// <summary>Times the items had to be sorted again (tests and stats read it).</summary>
     public int Sorts { get; private set; }
@@ -92,6 +99,7 @@ internal sealed class CameraBatches : IDisposable
             if (b.UsedStamp != stamp) stale.Add(k);
         foreach (var k in stale)
         {
+            Released.Add(byKey[k].ContentBox);
             byKey[k].Dispose();
             byKey.Remove(k);
         }

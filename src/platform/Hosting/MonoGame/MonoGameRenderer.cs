@@ -27,6 +27,11 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         ColorDestinationBlend = Blend.One, AlphaDestinationBlend = Blend.One,
     };
 
+    private static readonly RasterizerState ScissorOnly = new()
+    {
+        Name = "CullNoneScissorOnly", CullMode = CullMode.None, ScissorTestEnable = true,
+    };
+
     private static readonly RasterizerState Scissored = new()
     {
         Name = "CullNoneScissor", CullMode = CullMode.None, ScissorTestEnable = true, MultiSampleAntiAlias = true,
@@ -54,6 +59,12 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     private SpriteBatch? blit;
     private GpuRenderTarget? frame;
     private GpuRenderTarget? world;
+    private readonly List<System.Numerics.Matrix4x4> shownViews = [];
+    private readonly List<Rectangle> areas = [];
+    private readonly List<Rectangle> strips = [];
+    private readonly HashSet<RenderBatch> texturesChanged = [];
+    private int[] partIndices = [];
+    private DynamicIndexBuffer? partBuffer;
     private readonly List<GpuRenderTarget> keptWorlds = [];
     private GpuScreenBuffers? screenBuffers;
     private bool frameDrawn;
@@ -121,12 +132,16 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
         cameraOrder.Clear();
         cameraOrder.AddRange(registry.CamerasInOrder());
-        var worldChanged = engine.Demand.TakeRedrawRequest() | ForceNextFrame;
+        // A redraw request makes a frame; what it draws is what changed (an animation's meshes).
+        // A forced frame (the window lost its contents) draws everything.
+        var requested = engine.Demand.TakeRedrawRequest();
+        var redrawAll = ForceNextFrame;
         ForceNextFrame = false;
+        var patched = false;
+        texturesChanged.Clear();
         layout.Clear();
         built.Clear();
         views.Clear();
-        var screenCameras = 0;
         var screenDraws = false;
         foreach (var cam in cameraOrder)
         {
@@ -134,17 +149,27 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             var batches = batcher.Build(cam, registry, fonts);
             built.Add(batches);
             if (cam.TargetTexture == null)
-            {
-                screenCameras++;
                 foreach (var b in batches) screenDraws |= b.IndexCount > 0;
-            }
             layout.Add(new FramePiece(cam, (int)cam.ClearFlags, cam.ViewProjection, cam.Rect, cam.BackgroundColor, cam.TargetTexture));
             views.Add(cam.ViewProjection);
             foreach (var b in batches)
                 if (b.IndexCount > 0) layout.Add(new FramePiece(b, b.IndexCount));
-            worldChanged |= BatchesChanged(batches);
+            switch (BatchesChanged(batches))
+            {
+                case BatchChange.Rebuilt:
+                    redrawAll = true;
+                    break;
+                case BatchChange.Patched:
+                    patched = true;
+                    // A camera drawing into a texture redraws it whole.
+                    redrawAll |= cam.TargetTexture != null;
+                    break;
+            }
+            redrawAll |= cam.TargetTexture != null && batcher.Released(cam).Count > 0;
         }
-        worldChanged |= w != drawnWidth || h != drawnHeight || !layout.SequenceEqual(drawnLayout);
+        var resized = w != drawnWidth || h != drawnHeight;
+        var worldChanged = redrawAll || requested || patched || resized || !layout.SequenceEqual(drawnLayout);
+        redrawAll |= resized || !SameCamerasAndOrder(layout, drawnLayout);
 
         screen.Clear();
         foreach (var source in registry.ScreenSourcesInOrder()) screen.Add(source);
@@ -163,6 +188,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         if (!moving && roughWorld)
         {
             worldChanged = true;
+            redrawAll = true;
             FrameChanged = true;
         }
         var samples = moving ? 1 : RequestedMultiSampleCount;
@@ -173,23 +199,227 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             Keep(world);
             world = null;
             foreach (var cam in cameraOrder)
-                if (cam.DrawsEveryFrame && cam.TargetTexture == null && cam.ClearFlags == CameraClearFlags.SolidColor && ViewportOf(cam, w, h) is { } bounds)
+                if (cam.DrawsEveryFrame && cam.TargetTexture == null && cam.ClearFlags == CameraClearFlags.SolidColor && Viewport(cam, w, h) is { Width: > 0, Height: > 0 } bounds)
                     worldClears.Add((bounds, Premultiplied(cam.BackgroundColor)));
         }
-        else if (world == null || !world.Fits(gd, w, h, samples))
+        else if (world == null || !frameDrawn)
         {
             Keep(world);
-            world = TakeKept(gd, w, h, samples) ?? GpuRenderTarget.Create(gd, w, h, samples);
-            worldChanged = true;
+            world = TargetFor(w, h, samples);
+            redrawAll = true;
         }
         UploadTextures();
-        if (worldChanged || !frameDrawn)
+        if (world != null && (worldChanged || !frameDrawn))
         {
-            DrawWorld(w, h);
+            if (redrawAll || !DrawChanges(w, h, samples)) DrawAll(w, h, samples);
             roughWorld = moving;
         }
+        else if (world == null && (worldChanged || !frameDrawn)) DrawWorld(w, h);
         frameDrawn = true;
     }
+
+    /// <summary>Draws every camera anew: the texture cameras, then the screen's into a world target of <paramref name="samples"/>.</summary>
+    private void DrawAll(int w, int h, int samples)
+    {
+        if (!world!.Fits(Device, w, h, samples))
+        {
+            Keep(world);
+            world = TargetFor(w, h, samples);
+        }
+        DrawWorld(w, h);
+        shownViews.Clear();
+        shownViews.AddRange(drawnViews);
+    }
+
+    /// <summary>
+    /// Brings the kept world picture up to date by drawing only what changed: a panned camera's
+    /// picture moves by whole pixels and only the strips it uncovers are drawn, and members that
+    /// changed in place (a region's new color) are drawn again where they were and are. False
+    /// when that is not possible or not cheaper; then the caller draws everything.
+    /// </summary>
+    private bool DrawChanges(int w, int h, int samples)
+    {
+        var gd = Device;
+        // A smoothed picture is not moved into a rough one: the first frame of a pan draws anew,
+        // so every kept picture is one the cameras would draw from nothing.
+        if (!world!.Fits(gd, w, h, samples)) return false;
+        var full = new Rectangle(0, 0, w, h);
+        // Which screen camera panned, by how much; the others must be where they were drawn.
+        var moved = -1;
+        var shift = Point.Zero;
+        var k = 0;
+        for (var c = 0; c < cameraOrder.Count; c++)
+        {
+            var cam = cameraOrder[c];
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var index = k++;
+            if (index >= shownViews.Count) return false;
+            var now = drawnViews[index];
+            if (now == shownViews[index]) continue;
+            if (cam.TargetTexture != null || moved >= 0 || cam.ClearFlags != CameraClearFlags.SolidColor) return false;
+            var viewport = Viewport(cam, w, h);
+            if (KeptWorldGeometry.Shift(shownViews[index], now, viewport) is not { } s) return false;
+            // Another camera drawn over this one would move with it.
+            for (var later = c + 1; later < cameraOrder.Count; later++)
+            {
+                var other = cameraOrder[later];
+                if (other.DrawsEveryFrame && other.TargetTexture == null && Viewport(other, w, h).Intersects(viewport)) return false;
+            }
+            moved = index;
+            shift = s.shift;
+            shownViews[index] = s.shown;
+        }
+
+        // Where members changed in place, in the pictures' new positions.
+        areas.Clear();
+        k = 0;
+        foreach (var cam in cameraOrder)
+        {
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var index = k;
+            var batches = built[k++];
+            if (cam.TargetTexture != null) continue;
+            var viewport = Viewport(cam, w, h);
+            foreach (var box in batcher.Released(cam)) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, shownViews[index], viewport));
+            foreach (var b in batches)
+            {
+                if (b.IndexCount == 0) continue;
+                if (b.PatchedTooMany) KeptWorldGeometry.Add(areas, viewport);
+                if (texturesChanged.Contains(b)) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(b.ContentBox, shownViews[index], viewport));
+                foreach (var box in b.PatchedBoxes) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, shownViews[index], viewport));
+            }
+        }
+        var needsCopy = moved >= 0;
+        if (needsCopy)
+        {
+            var viewport = moved >= 0 ? Viewport(CameraAt(moved), w, h) : Rectangle.Empty;
+            KeptWorldGeometry.Uncovered(viewport, shift, strips);
+            foreach (var s in strips) KeptWorldGeometry.Add(areas, s);
+        }
+        long area = 0;
+        foreach (var a in areas) area += (long)a.Width * a.Height;
+        if (area > (long)w * h * 3 / 5) return false;
+
+        Upload();
+        var source = world!;
+        if (needsCopy)
+        {
+            var target = TargetFor(w, h, samples);
+            gd.SetRenderTarget(target.Target);
+            gd.Viewport = new Viewport(0, 0, w, h);
+            var viewport = moved >= 0 ? Viewport(CameraAt(moved), w, h) : Rectangle.Empty;
+            CopyShifted(source.Target, full, viewport, shift);
+            world = target;
+            Keep(source);
+        }
+        else gd.SetRenderTarget(world!.Target);
+        foreach (var a in areas) DrawArea(w, h, a);
+        gd.SetRenderTarget(null);
+        Stats.KeptWorld = true;
+        return true;
+    }
+
+    /// <summary>Every screen camera again inside <paramref name="area"/>, in order, with the matrices the kept picture shows.</summary>
+    private void DrawArea(int w, int h, Rectangle area)
+    {
+        var k = 0;
+        foreach (var cam in cameraOrder)
+        {
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var index = k;
+            var batches = built[k++];
+            if (cam.TargetTexture == null) DrawCamera(cam, w, h, batches, shownViews[index], area);
+        }
+    }
+
+    private Camera CameraAt(int drawingIndex)
+    {
+        var k = 0;
+        foreach (var cam in cameraOrder)
+        {
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            if (k++ == drawingIndex) return cam;
+        }
+        throw new ArgumentOutOfRangeException(nameof(drawingIndex));
+    }
+
+    /// <summary>Uploads what every screen camera's batches marked, drawn or not this frame.</summary>
+    private void Upload()
+    {
+        var gd = Device;
+        var k = 0;
+        foreach (var cam in cameraOrder)
+        {
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            foreach (var batch in built[k++])
+            {
+                if (batch.IndexCount == 0) continue;
+                if (batch.Gpu is not GpuBatchBuffers buffers) batch.Gpu = buffers = new GpuBatchBuffers();
+                Stats.UploadedVertices += buffers.Upload(gd, batch);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Copies the kept picture into the bound target: outside <paramref name="viewport"/> as it was,
+    /// inside moved by <paramref name="shift"/> and cut to the viewport.
+    /// </summary>
+    private void CopyShifted(RenderTarget2D source, Rectangle full, Rectangle viewport, Point shift)
+    {
+        var b = blit!;
+        b.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        if (viewport.IsEmpty) b.Draw(source, full, full, XnaColor.White);
+        else
+        {
+            Span<Rectangle> around =
+            [
+                new(0, 0, full.Width, viewport.Top),
+                new(0, viewport.Bottom, full.Width, full.Height - viewport.Bottom),
+                new(0, viewport.Top, viewport.Left, viewport.Height),
+                new(viewport.Right, viewport.Top, full.Width - viewport.Right, viewport.Height),
+            ];
+            foreach (var r in around)
+                if (r.Width > 0 && r.Height > 0) b.Draw(source, r, r, XnaColor.White);
+            var from = Rectangle.Intersect(viewport, new Rectangle(viewport.X - shift.X, viewport.Y - shift.Y, viewport.Width, viewport.Height));
+            if (from.Width > 0 && from.Height > 0) b.Draw(source, new Rectangle(from.X + shift.X, from.Y + shift.Y, from.Width, from.Height), from, XnaColor.White);
+        }
+        b.End();
+    }
+
+    /// <summary>A world target of this size and sampling: a kept one when it fits, else a new one.</summary>
+    private GpuRenderTarget TargetFor(int w, int h, int samples) => TakeKept(Device, w, h, samples) ?? GpuRenderTarget.Create(Device, w, h, samples);
+
+    /// <summary>
+    /// Two frames' cameras alike but for where they look, and the batches both frames draw in the
+    /// same order: batches that came, went or changed size are drawn over where they were and are.
+    /// </summary>
+    private bool SameCamerasAndOrder(List<FramePiece> a, List<FramePiece> b)
+    {
+        cameraPieces.Clear();
+        foreach (var p in b)
+            if (p.Item is Camera) cameraPieces.Add(p with { ViewProjection = default });
+        var c = 0;
+        foreach (var p in a)
+        {
+            if (p.Item is not Camera) continue;
+            if (c >= cameraPieces.Count || cameraPieces[c++] != p with { ViewProjection = default }) return false;
+        }
+        if (c != cameraPieces.Count) return false;
+        batchOrder.Clear();
+        for (var i = 0; i < b.Count; i++)
+            if (b[i].Item is RenderBatch batch) batchOrder[batch] = i;
+        var last = -1;
+        foreach (var p in a)
+        {
+            if (p.Item is not RenderBatch batch || !batchOrder.TryGetValue(batch, out var at)) continue;
+            if (at < last) return false;
+            last = at;
+        }
+        return true;
+    }
+
+    private readonly List<FramePiece> cameraPieces = [];
+    private readonly Dictionary<RenderBatch, int> batchOrder = [];
 
     /// <summary>
     /// Brings every texture this frame binds up to date before anything is drawn: a software driver
@@ -237,23 +467,28 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     }
 
     /// <summary>The last frame: a copy of the world target with the interface over it, into the bound target.</summary>
-    private void DrawComposite()
+    private void DrawComposite(GpuRenderTarget? worldPicture = null)
     {
         var gd = Device;
         int w = drawnWidth, h = drawnHeight;
+        worldPicture ??= world;
         gd.Viewport = new Viewport(0, 0, w, h);
         gd.RasterizerState = RasterizerState.CullNone;
-        gd.Clear(XnaColor.Black);
-        if (world != null) Copy(world.Target, w, h);
-        foreach (var (bounds, color) in worldClears)
+        // The world's copy covers every pixel; without one, the screen cameras' clears stand for it.
+        if (worldPicture != null) Copy(worldPicture.Target, w, h);
+        else
         {
-            gd.Viewport = new Viewport(bounds);
-            gd.RasterizerState = Scissored;
-            gd.ScissorRectangle = bounds;
-            gd.Clear(color);
+            gd.Clear(XnaColor.Black);
+            foreach (var (bounds, color) in worldClears)
+            {
+                gd.Viewport = new Viewport(bounds);
+                gd.RasterizerState = Scissored;
+                gd.ScissorRectangle = bounds;
+                gd.Clear(color);
+            }
+            gd.Viewport = new Viewport(0, 0, w, h);
+            gd.RasterizerState = RasterizerState.CullNone;
         }
-        gd.Viewport = new Viewport(0, 0, w, h);
-        gd.RasterizerState = RasterizerState.CullNone;
         DrawScreenSources(drawnScreen, w, h);
     }
 
@@ -314,6 +549,38 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     public Texture2D CaptureFrame()
     {
         if (!HasFrame) throw new InvalidOperationException("CaptureScreen: no frame has been drawn yet");
+        return Capture(null);
+    }
+
+    /// <summary>
+    /// The last frame as a drawing from nothing would show it: every screen camera drawn anew, with
+    /// the matrices and sampling of the kept world picture, the interface over it. What the kept
+    /// picture shows must not differ from it.
+    /// </summary>
+    internal Texture2D CaptureRedrawn()
+    {
+        if (!HasFrame || world == null) throw new InvalidOperationException("CaptureRedrawn: no world has been drawn yet");
+        var gd = Device;
+        using var fresh = GpuRenderTarget.Create(gd, drawnWidth, drawnHeight, world.Target.MultiSampleCount > 1 ? RequestedMultiSampleCount : 1);
+        var previous = gd.GetRenderTargets();
+        gd.SetRenderTarget(fresh.Target);
+        gd.Viewport = new Viewport(0, 0, drawnWidth, drawnHeight);
+        gd.RasterizerState = RasterizerState.CullNone;
+        gd.Clear(XnaColor.Black);
+        var k = 0;
+        foreach (var cam in cameraOrder)
+        {
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var index = k;
+            var batches = built[k++];
+            if (cam.TargetTexture == null) DrawCamera(cam, drawnWidth, drawnHeight, batches, shownViews[index], null);
+        }
+        gd.SetRenderTargets(previous);
+        return Capture(fresh);
+    }
+
+    private Texture2D Capture(GpuRenderTarget? worldPicture)
+    {
         var gd = Device;
         if (frame == null || !frame.Fits(gd, drawnWidth, drawnHeight, 1))
         {
@@ -322,7 +589,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         }
         var previous = gd.GetRenderTargets();
         gd.SetRenderTarget(frame.Target);
-        DrawComposite();
+        DrawComposite(worldPicture);
         gd.SetRenderTargets(previous);
         var t = new Texture2D(frame.Target.Width, frame.Target.Height) { Name = "Screen capture" };
         CopyOut(frame.Target, t);
@@ -336,8 +603,11 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         gd.SetRenderTarget(null);
         var pp = gd.PresentationParameters;
         gd.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        gd.Clear(XnaColor.Black);
-        if (!HasFrame || pp.BackBufferWidth != drawnWidth || pp.BackBufferHeight != drawnHeight) return;
+        if (!HasFrame || pp.BackBufferWidth != drawnWidth || pp.BackBufferHeight != drawnHeight)
+        {
+            gd.Clear(XnaColor.Black);
+            return;
+        }
         DrawComposite();
         LastFrame = Stats.Clone();
     }
@@ -349,6 +619,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         frame = null;
         world?.Dispose();
         world = null;
+        partBuffer?.Dispose();
+        partBuffer = null;
         foreach (var k in keptWorlds) k.Dispose();
         keptWorlds.Clear();
         screenBuffers?.Dispose();
@@ -374,36 +646,60 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         gd.SetRenderTargets(previous);
     }
 
-    /// <summary>The camera's rectangle on a target, top-left origin; null when it covers no pixel.</summary>
-    private static Rectangle? ViewportOf(Camera cam, int targetWidth, int targetHeight)
+    /// <summary>The pixels of a target that <paramref name="cam"/> draws in (origin top-left).</summary>
+    private static Rectangle Viewport(Camera cam, int targetWidth, int targetHeight)
     {
         var r = cam.Rect;
         var x0 = (int)MathF.Round(Math.Clamp(r.XMin, 0, 1) * targetWidth);
         var x1 = (int)MathF.Round(Math.Clamp(r.XMax, 0, 1) * targetWidth);
         var y0 = (int)MathF.Round(Math.Clamp(r.YMin, 0, 1) * targetHeight);
         var y1 = (int)MathF.Round(Math.Clamp(r.YMax, 0, 1) * targetHeight);
-        return x1 <= x0 || y1 <= y0 ? null : new Rectangle(x0, targetHeight - y1, x1 - x0, y1 - y0);
+        return x1 <= x0 || y1 <= y0 ? Rectangle.Empty : new Rectangle(x0, targetHeight - y1, x1 - x0, y1 - y0);
     }
 
-    private void DrawCamera(Camera cam, int targetWidth, int targetHeight, IReadOnlyList<RenderBatch> batches)
+    private void DrawCamera(Camera cam, int targetWidth, int targetHeight, IReadOnlyList<RenderBatch> batches) =>
+        DrawCamera(cam, targetWidth, targetHeight, batches, cam.ViewProjection, null);
+
+    /// <summary>
+    /// Draws a camera's batches with <paramref name="viewProjection"/>; with an
+    /// <paramref name="area"/>, only there (its background filled, what lies outside culled).
+    /// </summary>
+    private void DrawCamera(Camera cam, int targetWidth, int targetHeight, IReadOnlyList<RenderBatch> batches, System.Numerics.Matrix4x4 viewProjection, Rectangle? area)
     {
         var gd = Device;
-        if (ViewportOf(cam, targetWidth, targetHeight) is not { } bounds) return;
+        var bounds = Viewport(cam, targetWidth, targetHeight);
+        var scissor = area is { } a ? Rectangle.Intersect(bounds, a) : bounds;
+        if (scissor.Width <= 0 || scissor.Height <= 0) return;
+        if (cam.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            if (area == null)
+            {
+                gd.Viewport = new Viewport(bounds);
+                gd.RasterizerState = Scissored;
+                gd.ScissorRectangle = bounds;
+                gd.Clear(Premultiplied(cam.BackgroundColor));
+            }
+            else Fill(scissor, targetWidth, targetHeight, Premultiplied(cam.BackgroundColor));
+        }
         gd.Viewport = new Viewport(bounds);
         gd.RasterizerState = Scissored;
-        gd.ScissorRectangle = bounds;
+        gd.ScissorRectangle = scissor;
         gd.DepthStencilState = DepthStencilState.None;
-        if (cam.ClearFlags == CameraClearFlags.SolidColor) gd.Clear(Premultiplied(cam.BackgroundColor));
         Stats.Cameras++;
 
         var fx = effect!;
-        fx.Projection = ToXna(cam.ViewProjection);
-        var view = ViewBounds(cam.ViewProjection);
+        fx.Projection = ToXna(viewProjection);
+        var view = area == null ? ViewBounds(viewProjection) : KeptWorldGeometry.InWorld(viewProjection, bounds, scissor);
         foreach (var batch in batches)
         {
             if (batch.IndexCount == 0) continue;
             if (batch.Gpu is not GpuBatchBuffers buffers) batch.Gpu = buffers = new GpuBatchBuffers();
             Stats.UploadedVertices += buffers.Upload(gd, batch);
+            if (area != null && view != null)
+            {
+                DrawPart(batch, buffers, view.Value);
+                continue;
+            }
             // What lies outside the view is not drawn: at high zoom most of a large picture.
             var whole = view == null || batch.VisibleRanges(view.Value, visibleRanges);
             if (!whole && visibleRanges.Count == 0) continue;
@@ -425,6 +721,42 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
                 Stats.Triangles += count / 3;
             }
         }
+    }
+
+    /// <summary>
+    /// Draws the triangles of <paramref name="batch"/> in <paramref name="view"/> through an index
+    /// list of their own: a strip or a changed region crosses members that lie far apart in the
+    /// batch's arrays, and joining them into a few ranges would draw most of the picture.
+    /// </summary>
+    private void DrawPart(RenderBatch batch, GpuBatchBuffers buffers, (float minX, float minY, float maxX, float maxY) view)
+    {
+        var gd = Device;
+        var count = batch.VisibleIndices(view, ref partIndices);
+        if (count == 0) return;
+        if (partBuffer == null || partBuffer.IndexCount < count)
+        {
+            partBuffer?.Dispose();
+            partBuffer = new DynamicIndexBuffer(gd, IndexElementSize.ThirtyTwoBits, Math.Max(count, (partBuffer?.IndexCount ?? 0) * 3 / 2), BufferUsage.WriteOnly);
+        }
+        partBuffer.SetData(partIndices, 0, count, SetDataOptions.Discard);
+        Bind(batch.Texture, batch.Blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend);
+        gd.SetVertexBuffer(buffers.Vertices);
+        gd.Indices = partBuffer;
+        gd.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, count / 3);
+        Stats.Batches++;
+        Stats.DrawCalls++;
+        Stats.Triangles += count / 3;
+    }
+
+    /// <summary>Paints <paramref name="area"/> of the bound target one color, as a clear would.</summary>
+    private void Fill(Rectangle area, int targetWidth, int targetHeight, XnaColor color)
+    {
+        var gd = Device;
+        gd.Viewport = new Viewport(0, 0, targetWidth, targetHeight);
+        gd.ScissorRectangle = area;
+        blit!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, ScissorOnly);
+        blit.Draw(white, area, color);
+        blit.End();
     }
 
     private void DrawScreenSources(ScreenBatch screen, int w, int h)
@@ -449,16 +781,33 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         }
     }
 
-    /// <summary>Whether a camera's batches hold anything not yet on the GPU or drawn with a texture that changed since.</summary>
-    private static bool BatchesChanged(IReadOnlyList<RenderBatch> batches)
+    private enum BatchChange
     {
+        None,
+        /// <summary>Members changed in place: their boxes say where.</summary>
+        Patched,
+        /// <summary>A texture that went away: drawn anew.</summary>
+        Rebuilt,
+    }
+
+    private static bool TextureChanged(RenderBatch b) =>
+        b.Texture is { } t && (t.NativeHandle is not GpuTexture g || g.Version != t.Version);
+
+    /// <summary>How a camera's batches changed since they were last uploaded and drawn.</summary>
+    private BatchChange BatchesChanged(IReadOnlyList<RenderBatch> batches)
+    {
+        var change = BatchChange.None;
         foreach (var b in batches)
         {
             if (b.IndexCount == 0) continue;
-            if (b.NeedsFullUpload || !b.DirtyVertices.IsEmpty || !b.DirtyIndices.IsEmpty || b.Gpu == null) return true;
-            if (b.Texture is { } t && (t.IsDisposed || t.NativeHandle is not GpuTexture g || g.Version != t.Version)) return true;
+            if (b.Texture is { IsDisposed: true }) return BatchChange.Rebuilt;
+            // A rebuilt or new batch knows what it drew and draws: its boxes cover the change; a
+            // texture that changed or is new to the GPU shows only where its batch draws.
+            // Textures are uploaded before anything draws: remember which batches' changed.
+            if (TextureChanged(b)) texturesChanged.Add(b);
+            if (b.NeedsFullUpload || b.Gpu == null || !b.DirtyVertices.IsEmpty || !b.DirtyIndices.IsEmpty || texturesChanged.Contains(b)) change = BatchChange.Patched;
         }
-        return false;
+        return change;
     }
 
     private void Bind(Texture2D? texture, BlendState blend)

@@ -11,6 +11,10 @@ internal sealed class RenderBatch : IDisposable
 {
     private readonly List<BatchMember> members = [];
 
+    // What culling tests: a small member whole, a large one (a picture's outline mesh) in runs
+    // of triangles, which lie close together in the arrays and mostly on screen too.
+    private readonly List<CullPiece> pieces = [];
+
     public RenderBatch(BlendMode blend, Texture2D? texture)
     {
         Blend = blend;
@@ -45,6 +49,24 @@ internal sealed class RenderBatch : IDisposable
 
     public int DirtyVertexEnd => DirtyVertices.End;
 
+    /// <summary>
+    /// World boxes of what changed since the last upload: members copied in place, where they
+    /// were and where they are now, or after a rebuild everything the batch drew before and
+    /// draws now. The only places a kept picture of the batch must be drawn again.
+    /// </summary>
+    public IReadOnlyList<WorldBox> PatchedBoxes => patchedBoxes;
+
+    /// <summary>More members were copied in place than <see cref="PatchedBoxes"/> keeps: treat the whole batch as changed.</summary>
+    public bool PatchedTooMany { get; private set; }
+
+    /// <summary>The box around everything the batch draws.</summary>
+    public WorldBox ContentBox { get; private set; } = new(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
+
+    /// <summary>Boxes kept before a batch counts as changed all over.</summary>
+    public const int MaxPatchedBoxes = 64;
+
+    private readonly List<WorldBox> patchedBoxes = [];
+
     /// <summary>How often the arrays were rebuilt; tests and stats read it.</summary>
     public int Rebuilds { get; private set; }
 
@@ -72,12 +94,12 @@ internal sealed class RenderBatch : IDisposable
     {
         ranges.Clear();
         var visible = 0;
-        foreach (ref readonly var m in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(members))
+        foreach (ref readonly var m in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pieces))
         {
-            if (m.MaxX < view.minX || m.MinX > view.maxX || m.MaxY < view.minY || m.MinY > view.maxY) continue;
+            if (m.Box.MaxX < view.minX || m.Box.MinX > view.maxX || m.Box.MaxY < view.minY || m.Box.MinY > view.maxY) continue;
             visible++;
         }
-        if (visible == members.Count) return true;
+        if (visible == pieces.Count) return true;
         if (visible == 0) return false;
         // Join ranges across gaps of hidden members until few are left: the triangles in a gap
         // are clipped by the GPU, while every extra draw call costs the driver.
@@ -88,6 +110,31 @@ internal sealed class RenderBatch : IDisposable
         }
     }
 
+    /// <summary>
+    /// Copies the indices of the pieces that overlap <paramref name="view"/> into
+    /// <paramref name="into"/> (grown as needed) and returns how many: a small area of the
+    /// picture (a strip a pan uncovered) draws exactly its triangles in one call, however far
+    /// apart they lie in the arrays.
+    /// </summary>
+    public int VisibleIndices(in (float minX, float minY, float maxX, float maxY) view, ref int[] into)
+    {
+        var n = 0;
+        foreach (ref readonly var m in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pieces))
+        {
+            if (m.Box.MaxX < view.minX || m.Box.MinX > view.maxX || m.Box.MaxY < view.minY || m.Box.MinY > view.maxY) continue;
+            if (into.Length < n + m.IndexCount) Array.Resize(ref into, Math.Max(n + m.IndexCount, into.Length * 2));
+            Array.Copy(Indices, m.IndexStart, into, n, m.IndexCount);
+            n += m.IndexCount;
+        }
+        return n;
+    }
+
+    /// <summary>Triangles per piece culling tests a large member in.</summary>
+    public const int PieceTriangles = 16;
+
+    /// <summary>Pieces culling tests: members, large ones in runs of <see cref="PieceTriangles"/>.</summary>
+    public int PieceCount => pieces.Count;
+
     /// <summary>Draw calls a culled batch may take before hidden stretches are drawn through.</summary>
     public const int MaxDrawRanges = 16;
 
@@ -97,9 +144,9 @@ internal sealed class RenderBatch : IDisposable
     {
         ranges.Clear();
         int start = -1, end = -1;
-        foreach (ref readonly var m in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(members))
+        foreach (ref readonly var m in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pieces))
         {
-            if (m.MaxX < view.minX || m.MinX > view.maxX || m.MaxY < view.minY || m.MinY > view.maxY) continue;
+            if (m.Box.MaxX < view.minX || m.Box.MinX > view.maxX || m.Box.MaxY < view.minY || m.Box.MinY > view.maxY) continue;
             if (start >= 0 && m.IndexStart - end <= gap)
             {
                 end = m.IndexStart + m.IndexCount;
@@ -116,6 +163,8 @@ internal sealed class RenderBatch : IDisposable
     public void MarkUploaded()
     {
         NeedsFullUpload = false;
+        patchedBoxes.Clear();
+        PatchedTooMany = false;
         DirtyVertices.Clear();
         DirtyIndices.Clear();
     }
@@ -152,7 +201,11 @@ internal sealed class RenderBatch : IDisposable
             {
                 Array.Copy(p.Vertices, 0, Vertices, m.VertexStart, m.VertexCount);
                 m.VerticesVersion = p.VerticesVersion;
+                var before = m.Box;
                 SetBounds(ref m);
+                SetPieces(m);
+                ContentBox = ContentBox.Union(m.Box);
+                NotePatched(before.Union(m.Box));
                 DirtyVertices.Add(m.VertexStart, m.VertexStart + m.VertexCount);
                 patched = true;
             }
@@ -160,6 +213,8 @@ internal sealed class RenderBatch : IDisposable
             {
                 CopyIndices(p, m.IndexStart, m.VertexStart);
                 m.IndicesVersion = p.IndicesVersion;
+                SetPieces(m);
+                NotePatched(m.Box);
                 DirtyIndices.Add(m.IndexStart, m.IndexStart + m.IndexCount);
                 patched = true;
             }
@@ -179,7 +234,10 @@ internal sealed class RenderBatch : IDisposable
         }
         if (Vertices.Length < vertexCount) Vertices = new BatchVertex[Math.Max(vertexCount, Vertices.Length * 3 / 2)];
         if (Indices.Length < indexCount) Indices = new int[Math.Max(indexCount, Indices.Length * 3 / 2)];
+        var before = ContentBox;
+        var content = new WorldBox(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
         members.Clear();
+        pieces.Clear();
         var v = 0;
         var i = 0;
         for (var k = start; k < end; k++)
@@ -195,7 +253,10 @@ internal sealed class RenderBatch : IDisposable
                 VerticesVersion = p.VerticesVersion, IndicesVersion = p.IndicesVersion,
             };
             SetBounds(ref member);
+            member.PieceStart = pieces.Count;
+            AddPieces(member);
             members.Add(member);
+            content = content.Union(member.Box);
             v += p.VertexCount;
             i += p.IndexCount;
         }
@@ -204,7 +265,65 @@ internal sealed class RenderBatch : IDisposable
         NeedsFullUpload = true;
         DirtyVertices.Clear();
         DirtyIndices.Clear();
+        ContentBox = content;
+        NotePatched(before.Union(content));
         Rebuilds++;
+    }
+
+    private void NotePatched(WorldBox box)
+    {
+        if (PatchedTooMany || box.IsEmpty) return;
+        if (patchedBoxes.Count == MaxPatchedBoxes)
+        {
+            PatchedTooMany = true;
+            patchedBoxes.Clear();
+            return;
+        }
+        patchedBoxes.Add(box);
+    }
+
+    private void AddPieces(in BatchMember m)
+    {
+        if (m.IndexCount <= PieceTriangles * 3)
+        {
+            pieces.Add(new CullPiece(m.IndexStart, m.IndexCount, m.Box));
+            return;
+        }
+        for (var start = 0; start < m.IndexCount; start += PieceTriangles * 3)
+        {
+            var count = Math.Min(PieceTriangles * 3, m.IndexCount - start);
+            pieces.Add(new CullPiece(m.IndexStart + start, count, IndexedBox(m.IndexStart + start, count)));
+        }
+    }
+
+    /// <summary>A member's pieces again after its vertices or indices changed in place (its sizes did not).</summary>
+    private void SetPieces(in BatchMember m)
+    {
+        if (m.IndexCount <= PieceTriangles * 3)
+        {
+            pieces[m.PieceStart] = new CullPiece(m.IndexStart, m.IndexCount, m.Box);
+            return;
+        }
+        var k = m.PieceStart;
+        for (var start = 0; start < m.IndexCount; start += PieceTriangles * 3, k++)
+        {
+            var count = Math.Min(PieceTriangles * 3, m.IndexCount - start);
+            pieces[k] = new CullPiece(m.IndexStart + start, count, IndexedBox(m.IndexStart + start, count));
+        }
+    }
+
+    private WorldBox IndexedBox(int indexStart, int count)
+    {
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+        foreach (var index in Indices.AsSpan(indexStart, count))
+        {
+            var p = Vertices[index].Position;
+            if (p.X < minX) minX = p.X;
+            if (p.X > maxX) maxX = p.X;
+            if (p.Y < minY) minY = p.Y;
+            if (p.Y > maxY) maxY = p.Y;
+        }
+        return new WorldBox(minX, minY, maxX, maxY);
     }
 
     private void SetBounds(ref BatchMember m)

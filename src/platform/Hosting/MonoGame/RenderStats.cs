@@ -19,11 +19,15 @@ public sealed class RenderStats
 
     public int UploadedTexels { get; internal set; }
 
+    /// <summary>The world was brought up to date from the picture kept of it (moved, or drawn again only where it changed), not drawn anew.</summary>
+    public bool KeptWorld { get; internal set; }
+
     public RenderStats Clone() => (RenderStats)MemberwiseClone();
 
     internal void Reset()
     {
         DrawCalls = Batches = Triangles = Cameras = UploadedVertices = UploadedTexels = 0;
+        KeptWorld = false;
     }
 
     public override string ToString() =>

@@ -50,6 +50,11 @@ internal sealed class WorldBatcher : IDisposable
         Prune(registry);
         if (!cameras.TryGetValue(camera, out var set)) cameras[camera] = set = new CameraBatches();
         set.LastUsedFrame = frame;
+        set.Released.Clear();
+        // Nothing any renderer draws from changed since this camera's last look: its batches stand.
+        var key = (RenderChanges.Version, registry.RenderersVersion, camera.CullingMask, fonts);
+        if (set.BuiltFor == key) return set.Batches;
+        set.BuiltFor = key;
         var items = set.Incoming;
         items.Clear();
         foreach (var r in registry.Renderers)
@@ -68,6 +73,9 @@ internal sealed class WorldBatcher : IDisposable
         set.Build();
         return set.Batches;
     }
+
+    /// <summary>What the batches <paramref name="camera"/> gave back in its last build drew.</summary>
+    public IReadOnlyList<WorldBox> Released(Camera camera) => cameras.TryGetValue(camera, out var set) ? set.Released : [];
 
     public void Dispose()
     {

@@ -1,0 +1,299 @@
+using System.Numerics;
+using Tintwell.Platform.Core;
+using Tintwell.Platform.Hosting.MonoGame;
+using Tintwell.Platform.Rendering;
+using Tintwell.Platform.SceneGraph;
+
+namespace Tintwell.Platform.Tests.Hosting;
+
+/// <summary>
+/// The GPU renderer keeps the world's picture from frame to frame: moved along with a panning
+/// camera, drawn again only where regions changed. In a real window (software GL on a display
+/// of the test's own), every frame of a sequence of pans, recolorings, moves and zooms must show
+/// what drawing the world from nothing shows, and the frames meant to reuse the picture must.
+/// </summary>
+[Collection(EngineCollection.Name)]
+public sealed class KeptWorldTests
+{
+    private const int Width = 320;
+    private const int Height = 240;
+
+    /// <summary>Pixels of a world unit on screen: the picture camera shows 6 units in 168 pixels.</summary>
+    private const float PixelsPerUnit = 28f;
+
+    private const int Columns = 14;
+    private const int Rows = 8;
+
+    private static readonly Color Red = new(0.9f, 0.1f, 0.1f);
+    private static readonly Color Blue = new(0.1f, 0.2f, 0.9f);
+
+    /// <summary>A step: what changes before the frame, and whether that frame may reuse the kept picture.</summary>
+    private sealed record Step(string Name, Action<Picture> Change, bool Kept);
+
+    private static readonly Step[] Steps =
+    [
+        new("first frame", _ => { }, false),
+        new("a pan starts: drawn anew, rough", p => p.Pan(5, 0), false),
+        new("pan by whole pixels", p => p.Pan(7, 0), true),
+        new("pan by parts of a pixel", p => p.Pan(2.4f, -1.6f), true),
+        new("recolor a region in view while panning", p =>
+        {
+            p.Pan(3, 0);
+            p.Region(6, 3).Material!.Color = Red;
+        }, true),
+        new("recolor a region out of view while panning", p =>
+        {
+            p.Pan(-2, 1);
+            p.Region(12, 4).Material!.Color = Blue;
+        }, true),
+        new("pan the recolored region into view", p => p.Pan(60, 0), true),
+        new("pan up and left at once", p => p.Pan(-9, 6), true),
+        new("hold still: smoothed, drawn anew", _ => { }, false),
+        new("recolor a region while still", p => p.Region(8, 2).Material!.Color = Blue, true),
+        new("move a region while still", p => p.Region(7, 5).Transform.Position += new Vector3(0.3f, -0.2f, 0), true),
+        new("zoom: drawn anew", p => p.Zoom(2.5f), false),
+        new("zoom again", p => p.Zoom(2.2f), false),
+        new("pan after zooming", p => p.Pan(0, -8), true),
+        new("a region joins while panning: drawn anew", p =>
+        {
+            p.Pan(1, 0);
+            p.AddRegion(new Vector3(1.5f, 0.5f, 0));
+        }, false),
+        new("pan", p => p.Pan(4, 4), true),
+        new("recolor two regions while panning", p =>
+        {
+            p.Pan(-3, 0);
+            p.Region(5, 2).Material!.Color = Red;
+            p.Region(9, 5).Material!.Color = Red;
+        }, true),
+        new("hold still again", _ => { }, false),
+        new("an overlay of its own look appears", p => p.ShowOverlay(new Vector3(0.5f, 0.5f, 0), 0.6f, 3), true),
+        new("the overlay changes shape", p => p.ShowOverlay(new Vector3(0.6f, 0.4f, 0), 0.4f, 5), true),
+        new("the overlay leaves", p => p.HideOverlay(), true),
+        new("the overlay comes back while panning", p =>
+        {
+            p.Pan(2, 2);
+            p.ShowOverlay(new Vector3(-1.5f, 0.5f, 0), 0.5f, 4);
+        }, false),
+        new("the overlay shrinks while panning", p =>
+        {
+            p.Pan(2, 0);
+            p.ShowOverlay(new Vector3(-1.5f, 0.5f, 0), 0.3f, 3);
+        }, true),
+    ];
+
+    [Fact]
+    public void Every_frame_shows_what_drawing_the_world_anew_shows()
+    {
+        using var display = VirtualDisplay.Start();
+        var driver = new Driver();
+        using (var host = new MonoGameHost(new MonoGameHostOptions
+        {
+            Width = Width, Height = Height, VSync = false, MaxFramesPerSecond = 0, Resizable = false, Driver = driver,
+        }))
+        {
+            Assert.Equal(0, host.Run());
+        }
+        Assert.Null(driver.Failure);
+        Assert.Equal(Steps.Length, driver.Results.Count);
+        Assert.All(driver.Results, r =>
+        {
+            Assert.True(r.Kept == r.Step.Kept, $"{r.Step.Name}: the kept picture was {(r.Kept ? "" : "not ")}used");
+            Assert.True(r.Differing <= 4, $"{r.Step.Name}: {r.Differing} pixels differ from the world drawn anew (first at {r.First})");
+        });
+        // The still frames are smoothed; the moving ones are not.
+        Assert.True(driver.Results[9].Samples > 1, "a still frame is multisampled");
+        Assert.True(driver.Results[^4].Samples > 1, "the overlay is drawn into the multisampled picture");
+        Assert.True(driver.Results[3].Samples <= 1, "a moving frame is not");
+    }
+
+    private sealed record Result(Step Step, bool Kept, int Differing, string First, int Samples);
+
+    private sealed class Driver : IHostDriver
+    {
+        private Picture? picture;
+        private int next = -1;
+
+        public List<Result> Results { get; } = [];
+
+        public string? Failure { get; private set; }
+
+        public bool BeforeFrame(MonoGameHost host)
+        {
+            if (Failure != null) return false;
+            try
+            {
+                if (picture == null)
+                {
+                    picture = new Picture();
+                    // A frame for the window to settle before the steps start.
+                    return true;
+                }
+                next++;
+                if (next >= Steps.Length) return false;
+                Steps[next].Change(picture);
+                return true;
+            }
+            catch (Exception e)
+            {
+                Failure = e.ToString();
+                return false;
+            }
+        }
+
+        public void AfterFrame(MonoGameHost host)
+        {
+            if (next < 0 || next >= Steps.Length || Results.Count > next) return;
+            try
+            {
+                var renderer = host.Renderer;
+                var kept = renderer.LastFrame.KeptWorld;
+                using var shown = renderer.CaptureFrame();
+                using var redrawn = renderer.CaptureRedrawn();
+                var (differing, first) = Compare(shown, redrawn);
+                Results.Add(new Result(Steps[next], kept, differing, first, renderer.MultiSampleCount));
+            }
+            catch (Exception e)
+            {
+                Failure = e.ToString();
+            }
+        }
+
+        private static (int count, string first) Compare(Texture2D a, Texture2D b)
+        {
+            var count = 0;
+            var first = "";
+            for (var i = 0; i < a.Pixels.Length; i++)
+            {
+                var p = a.Pixels[i];
+                var q = b.Pixels[i];
+                if (Math.Abs(p.R - q.R) <= 8 && Math.Abs(p.G - q.G) <= 8 && Math.Abs(p.B - q.B) <= 8) continue;
+                if (count++ == 0) first = $"({i % a.Width}, {a.Height - 1 - i / a.Width}): {p} against {q}";
+            }
+            return (count, first);
+        }
+    }
+
+    /// <summary>
+    /// A coloring page in miniature: paper under the whole window, a picture camera in part of
+    /// it over a grid of square regions (a material each) and one outline mesh of many triangles.
+    /// </summary>
+    private sealed class Picture
+    {
+        private readonly Camera camera;
+        private readonly MeshRenderer[,] regions = new MeshRenderer[Columns, Rows];
+        private readonly Shader shader = Shader.Find(Shader.UnlitName);
+
+        public Picture()
+        {
+            var paper = new SceneObject("Paper").AddComponent<Camera>();
+            paper.Depth = -10;
+            paper.CullingMask = 0;
+            paper.BackgroundColor = new Color(0.8f, 0.75f, 0.7f);
+            var o = new SceneObject("Picture camera");
+            o.Transform.Position = new Vector3(0, 0, -10);
+            camera = o.AddComponent<Camera>();
+            camera.Rect = new Rect(0.1f, 0.15f, 0.8f, 0.7f);
+            camera.OrthographicSize = 3f;
+            camera.BackgroundColor = Color.White;
+            for (var x = 0; x < Columns; x++)
+            for (var y = 0; y < Rows; y++)
+                regions[x, y] = MakeRegion(new Vector3(x - Columns / 2f + 0.5f, y - Rows / 2f + 0.5f, 0), new Color(0.3f + x * 0.05f, 0.8f - y * 0.07f, 0.5f));
+            var outline = new SceneObject("Outline");
+            outline.AddComponent<MeshFilter>().Mesh = GridLines();
+            // A texture of its own keeps the outline in a batch of its own, whatever comes and goes between it and the regions.
+            var ink = new Texture2D(1, 1);
+            ink.Pixels[0] = new Color32(255, 255, 255, 255);
+            ink.Apply();
+            outline.AddComponent<MeshRenderer>().Material = new Material(shader) { Color = Color.Black, MainTexture = ink, RenderQueue = 3000 };
+        }
+
+        public MeshRenderer Region(int x, int y) => regions[x, y];
+
+        public void Pan(float pixelsX, float pixelsY) =>
+            camera.Transform.Position += new Vector3(pixelsX / PixelsPerUnit, pixelsY / PixelsPerUnit, 0);
+
+        public void Zoom(float size) => camera.OrthographicSize = size;
+
+        public void AddRegion(Vector3 at) => MakeRegion(at, new Color(0.2f, 0.9f, 0.9f));
+
+        /// <summary>A fan of <paramref name="sides"/> triangles drawn with a texture no region has: a batch of its own, as a growing fill's overlay is.</summary>
+        public void ShowOverlay(Vector3 at, float radius, int sides)
+        {
+            if (overlay == null)
+            {
+                var texture = new Texture2D(2, 2);
+                Array.Fill(texture.Pixels, new Color32(250, 200, 40, 255));
+                texture.Apply();
+                overlay = new SceneObject("Overlay");
+                overlay.AddComponent<MeshFilter>().Mesh = new Mesh();
+                overlay.AddComponent<MeshRenderer>().Material = new Material(shader) { MainTexture = texture, RenderQueue = 2500 };
+            }
+            overlay.SetActive(true);
+            overlay.Transform.Position = at;
+            var verts = new Vector3[sides + 1];
+            var uv = new Vector2[sides + 1];
+            var tris = new int[sides * 3];
+            for (var i = 0; i < sides; i++)
+            {
+                var a = i * MathF.Tau / sides;
+                verts[i + 1] = new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0);
+                tris[i * 3] = 0;
+                tris[i * 3 + 1] = i + 1;
+                tris[i * 3 + 2] = (i + 1) % sides + 1;
+            }
+            var mesh = overlay.GetComponent<MeshFilter>()!.Mesh!;
+            mesh.Triangles = [];
+            mesh.Vertices = verts;
+            mesh.UV = uv;
+            mesh.Triangles = tris;
+        }
+
+        public void HideOverlay() => overlay?.SetActive(false);
+
+        private SceneObject? overlay;
+
+        private MeshRenderer MakeRegion(Vector3 at, Color color)
+        {
+            var o = new SceneObject("Region");
+            o.Transform.Position = at;
+            o.AddComponent<MeshFilter>().Mesh = Square(0.45f);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Material = new Material(shader) { Color = color };
+            return r;
+        }
+
+        private static Mesh Square(float half) => new()
+        {
+            Vertices = [new(-half, -half, 0), new(half, -half, 0), new(half, half, 0), new(-half, half, 0)],
+            Triangles = [0, 1, 2, 0, 2, 3],
+        };
+
+        /// <summary>Thin quads along every cell border, each cut in short pieces: hundreds of triangles in one mesh.</summary>
+        private static Mesh GridLines()
+        {
+            var verts = new List<Vector3>();
+            var tris = new List<int>();
+            void Quad(float x0, float y0, float x1, float y1)
+            {
+                var i = verts.Count;
+                verts.AddRange([new(x0, y0, 0), new(x1, y0, 0), new(x1, y1, 0), new(x0, y1, 0)]);
+                tris.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+            }
+            const float w = 0.04f;
+            for (var x = 0; x <= Columns; x++)
+            for (var y = 0; y < Rows * 4; y++)
+            {
+                var lx = x - Columns / 2f;
+                Quad(lx - w, y * 0.25f - Rows / 2f, lx + w, (y + 1) * 0.25f - Rows / 2f);
+            }
+            for (var y = 0; y <= Rows; y++)
+            for (var x = 0; x < Columns * 4; x++)
+            {
+                var ly = y - Rows / 2f;
+                Quad(x * 0.25f - Columns / 2f, ly - w, (x + 1) * 0.25f - Columns / 2f, ly + w);
+            }
+            return new Mesh { Vertices = [.. verts], Triangles = [.. tris] };
+        }
+    }
+}
