@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Tintwell.ContentBuilder.Cli;
 
 namespace Tintwell.Benchmarks;
 
@@ -28,14 +27,8 @@ public class FillGrowthWindowBenchmarks : WindowBenchmarkBase
         DataFolder = "data-built-in";
         WarmUp();
         DataFolder = "data";
-        var app = Path.Combine(Work, "app");
-        PictureWindowBenchmarks.CopyGame(Path.GetDirectoryName(BuiltGame)!, app);
-        var drawing = Path.Combine(Work, "lines-6000.png");
-        LineDrawing.WritePng(drawing, 80, 75);
-        var output = new StringWriter();
-        if (ImportCommand.Run("png", [drawing, "--into", app], output, Console.Error) != 0) throw new InvalidOperationException("the import failed: " + output);
-        importedPage = System.Text.RegularExpressions.Regex.Match(output.ToString(), "as page ([0-9]+)").Groups[1].Value;
-        Game = importedGame = Path.Combine(app, "Tintwell.Desktop.dll");
+        (importedGame, importedPage) = PictureWindowBenchmarks.InstallImportedPicture(Work, BuiltGame);
+        Game = importedGame;
     });
 
     [GlobalCleanup]

@@ -39,16 +39,26 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
         DataFolder = "data-built-in";
         WarmUp();
         DataFolder = "data";
-        var app = Path.Combine(Work, "app");
-        CopyGame(Path.GetDirectoryName(BuiltGame)!, app);
-        var drawing = Path.Combine(Work, "lines-6000.png");
+        (importedGame, importedPage) = InstallImportedPicture(Work, BuiltGame);
+        Game = importedGame;
+    });
+
+    /// <summary>
+    /// A copy of the game under <paramref name="work"/> whose built-in library also holds a picture of
+    /// about 6,000 regions, imported from a generated line drawing; its executable and page number.
+    /// </summary>
+    internal static (string Game, string Page) InstallImportedPicture(string work, string builtGame)
+    {
+        var app = Path.Combine(work, "app");
+        CopyGame(Path.GetDirectoryName(builtGame)!, app);
+        var drawing = Path.Combine(work, "lines-6000.png");
         LineDrawing.WritePng(drawing, 80, 75);
         var output = new StringWriter();
         if (ImportCommand.Run("png", [drawing, "--into", app], output, Console.Error) != 0) throw new InvalidOperationException("the import failed: " + output);
         Console.WriteLine("// " + output.ToString().Trim());
-        importedPage = System.Text.RegularExpressions.Regex.Match(output.ToString(), "as page ([0-9]+)").Groups[1].Value;
-        Game = importedGame = Path.Combine(app, "Tintwell.Desktop.dll");
-    });
+        var page = System.Text.RegularExpressions.Regex.Match(output.ToString(), "as page ([0-9]+)").Groups[1].Value;
+        return (Path.Combine(app, "Tintwell.Desktop.dll"), page);
+    }
 
     [GlobalCleanup]
     public void Cleanup() => StopDisplay();
@@ -127,7 +137,7 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
     }
 
     /// <summary>A copy of the built game whose content the import may change; the large runtime folder is linked, not copied.</summary>
-    internal static void CopyGame(string from, string to)
+    private static void CopyGame(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
             if (!dir.Contains(Path.DirectorySeparatorChar + "runtimes", StringComparison.Ordinal)) Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
