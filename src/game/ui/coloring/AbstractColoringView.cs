@@ -16,6 +16,9 @@ namespace Tintwell.UI.ColoringScene;
 /// </summary>
 public abstract class AbstractColoringView : Component
 {
+    /// <summary>Room around the fitted picture, as a fraction of its size in the tighter direction.</summary>
+    public const float PICTURE_FIT_PADDING = 0.2f;
+
     public ImageLoader? ImageLoader;
     public CameraRescaler? CameraRescaler;
     public AbstractColorSelectionWidget? ColorSelectorWidget;
@@ -127,7 +130,7 @@ public abstract class AbstractColoringView : Component
     {
         if (ImageLoader == null) return;
         var bounds = ImageLoader.GetImageBounds();
-        CameraRescaler?.ResetCamera(bounds, 0.2f);
+        CameraRescaler?.ResetCamera(bounds, PICTURE_FIT_PADDING);
         PreviewGenerator.Active?.SetCameraBounds(bounds);
     }
 

@@ -62,13 +62,13 @@ public sealed class ColoringScreenLayout : Component
             Panel?.Set(new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f), new Vector2(-DOCK_MARGIN, (banner - Top) * 0.5f),
                 new Vector2(DOCK_WIDTH, -(Top + banner + 2 * DOCK_MARGIN)));
             PictureArea?.Stretch(0, banner, DOCK_WIDTH + 2 * DOCK_MARGIN, Top);
-            PicturePreview?.Stretch(0, banner, DOCK_WIDTH + 2 * DOCK_MARGIN, Top);
+            PlacePreview(canvas, 0, banner, DOCK_WIDTH + 2 * DOCK_MARGIN, Top);
         }
         else
         {
             Panel?.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, banner), new Vector2(0, PanelHeight));
             PictureArea?.Stretch(0, PanelHeight + banner, 0, Top);
-            PicturePreview?.Stretch(0, PanelHeight + banner, 0, Top);
+            PlacePreview(canvas, 0, PanelHeight + banner, 0, Top);
         }
         var stripHeight = landscape ? MathF.Max(0f, canvas.Y - Top - banner - 2 * DOCK_MARGIN) : PanelHeight;
         foreach (var strip in Strips)
@@ -76,5 +76,16 @@ public sealed class ColoringScreenLayout : Component
             strip.Apply(landscape, DOCK_WIDTH);
             strip.SceneObject.GetComponent<AnimatedLayoutElement>()?.SetInitialHeight(stripHeight);
         }
+    }
+
+    // The preview stands where the fitted picture will: the picture area less the room the camera
+    // leaves around the picture, so nothing jumps when the picture takes its place.
+    private void PlacePreview(Vector2 canvas, float left, float bottom, float right, float top)
+    {
+        if (PicturePreview == null) return;
+        var inset = 0.5f * (1f - (1f / (1f + AbstractColoringView.PICTURE_FIT_PADDING)));
+        var dx = MathF.Max(0f, canvas.X - left - right) * inset;
+        var dy = MathF.Max(0f, canvas.Y - bottom - top) * inset;
+        PicturePreview.Stretch(left + dx, bottom + dy, right + dx, top + dy);
     }
 }
