@@ -138,27 +138,7 @@ public sealed class EdgeIndex
         return inside;
     }
 
-    private double SegmentDistanceSquared(double px, double py, int e)
-    {
-        double x = ax[e], y = ay[e], dx = bx[e] - x, dy = by[e] - y;
-        if (dx != 0 || dy != 0)
-        {
-            double t = ((px - x) * dx + (py - y) * dy) / (dx * dx + dy * dy);
-            if (t > 1)
-            {
-                x = bx[e];
-                y = by[e];
-            }
-            else if (t > 0)
-            {
-                x += dx * t;
-                y += dy * t;
-            }
-        }
-        dx = px - x;
-        dy = py - y;
-        return dx * dx + dy * dy;
-    }
+    private double SegmentDistanceSquared(double px, double py, int e) => Segments.DistanceSquared(px, py, ax[e], ay[e], bx[e], by[e]);
 
     /// <summary>Every cell the edge passes through, walked along the segment.</summary>
     private void Visit(int e, Action<int> cell)

@@ -93,27 +93,7 @@ public static class PoleOfInaccessibility
         return (inside ? 1 : -1) * Math.Sqrt(minSq);
     }
 
-    private static double SegmentDistanceSquared(double px, double py, PointD a, PointD b)
-    {
-        double x = a.x, y = a.y, dx = b.x - x, dy = b.y - y;
-        if (dx != 0 || dy != 0)
-        {
-            double t = ((px - x) * dx + (py - y) * dy) / (dx * dx + dy * dy);
-            if (t > 1)
-            {
-                x = b.x;
-                y = b.y;
-            }
-            else if (t > 0)
-            {
-                x += dx * t;
-                y += dy * t;
-            }
-        }
-        dx = px - x;
-        dy = py - y;
-        return dx * dx + dy * dy;
-    }
+    private static double SegmentDistanceSquared(double px, double py, PointD a, PointD b) => Segments.DistanceSquared(px, py, a.x, a.y, b.x, b.y);
 
     private readonly struct Cell
     {

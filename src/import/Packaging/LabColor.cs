@@ -17,6 +17,27 @@ public readonly record struct LabColor(double L, double A, double B)
 
     public double DistanceSquared(LabColor o) => (L - o.L) * (L - o.L) + (A - o.A) * (A - o.A) + (B - o.B) * (B - o.B);
 
+    /// <summary>The two of <paramref name="colors"/> (at least two) that look most alike, and how far apart they look.</summary>
+    public static (int First, int Second, double Distance) ClosestPair(IReadOnlyList<Color32> colors)
+    {
+        var labs = colors.Select(From).ToArray();
+        (int, int) best = (0, 1);
+        double bestDistance = double.MaxValue;
+        for (int i = 0; i < labs.Length; i++)
+        {
+            for (int j = i + 1; j < labs.Length; j++)
+            {
+                double d = labs[i].DistanceSquared(labs[j]);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = (i, j);
+                }
+            }
+        }
+        return (best.Item1, best.Item2, Math.Sqrt(bestDistance));
+    }
+
     private static double Linear(byte v)
     {
         double s = v / 255.0;

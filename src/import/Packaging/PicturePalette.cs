@@ -59,7 +59,7 @@ public sealed class PicturePalette
         var mergedInto = kept.ToDictionary(c => c, c => c);
         while (kept.Count > maxEntries)
         {
-            var (a, b) = ClosestPair(kept);
+            var (a, b, _) = LabColor.ClosestPair(kept);
             var (keep, drop) = weight[kept[a]] >= weight[kept[b]] ? (kept[a], kept[b]) : (kept[b], kept[a]);
             weight[keep] += weight[drop];
             foreach (var key in mergedInto.Keys.ToList())
@@ -84,25 +84,5 @@ public sealed class PicturePalette
         }
         var entries = faceColors.Select(c => c is { } color ? position[mergedInto[color]] : 0).ToArray();
         return new PicturePalette(palette, entries);
-    }
-
-    private static (int, int) ClosestPair(List<Color32> colors)
-    {
-        var labs = colors.Select(LabColor.From).ToArray();
-        (int, int) best = (0, 1);
-        double bestDistance = double.MaxValue;
-        for (int i = 0; i < labs.Length; i++)
-        {
-            for (int j = i + 1; j < labs.Length; j++)
-            {
-                double d = labs[i].DistanceSquared(labs[j]);
-                if (d < bestDistance)
-                {
-                    bestDistance = d;
-                    best = (i, j);
-                }
-            }
-        }
-        return best;
     }
 }

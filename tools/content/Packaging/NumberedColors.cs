@@ -67,7 +67,7 @@ public static class NumberedColors
         var into = kept.ToDictionary(c => c, c => c);
         while (kept.Count > 1)
         {
-            var (a, b, distance) = ClosestPair(kept);
+            var (a, b, distance) = LabColor.ClosestPair(kept);
             if (distance >= MIN_DISTANCE && kept.Count <= MAX_COLORS)
                 break;
             var (keep, drop) = weight[kept[a]] >= weight[kept[b]] ? (kept[a], kept[b]) : (kept[b], kept[a]);
@@ -178,25 +178,5 @@ public static class NumberedColors
             }
         }
         return result;
-    }
-
-    private static (int, int, double) ClosestPair(List<Color32> colors)
-    {
-        var labs = colors.Select(LabColor.From).ToArray();
-        (int, int) best = (0, 1);
-        double bestDistance = double.MaxValue;
-        for (int i = 0; i < labs.Length; i++)
-        {
-            for (int j = i + 1; j < labs.Length; j++)
-            {
-                double d = labs[i].DistanceSquared(labs[j]);
-                if (d < bestDistance)
-                {
-                    bestDistance = d;
-                    best = (i, j);
-                }
-            }
-        }
-        return (best.Item1, best.Item2, Math.Sqrt(bestDistance));
     }
 }

@@ -41,18 +41,7 @@ public sealed class MonoResourceLoader : AbstractMonoSingleton<MonoResourceLoade
         ArgumentNullException.ThrowIfNull(resolver);
         ArgumentNullException.ThrowIfNull(callback);
         using var sample = PerformanceLogger.Sample($"MonoResourceLoader.LoadAsync<{typeof(T).Name}>");
-        string url;
-        try
-        {
-            url = resolver(resource.BundleName);
-        }
-        catch (Exception e)
-        {
-            DebugLog.LogErrorFormat(typeof(MonoResourceLoader), "\t\t\t Skip (error while loading: {1}) bundle: {0}", resource.BundleName, e.Message);
-            Deliver(callback, null);
-            return;
-        }
-        LoadAsync(url, resource, callback);
+        if (TryResolve(resource, resolver, callback, out var url)) LoadAsync(url, resource, callback);
     }
 
     /// <summary>As <see cref="LoadAsync{T}(ResourceLocation, BundlePathResolverMethod, Action{T})"/> with the package URL already resolved.</summary>
@@ -71,18 +60,25 @@ public sealed class MonoResourceLoader : AbstractMonoSingleton<MonoResourceLoade
         ArgumentNullException.ThrowIfNull(resource);
         ArgumentNullException.ThrowIfNull(resolver);
         ArgumentNullException.ThrowIfNull(callback);
-        string url;
+        if (TryResolve(resource, resolver, callback, out var url)) LoadAsync(url, resource, callback, new Worker<T>(prepare));
+    }
+
+    /// <summary>The package URL of <paramref name="resource"/>; false, with the error logged and null delivered, when the resolver throws.</summary>
+    private static bool TryResolve<T>(ResourceLocation resource, BundlePathResolverMethod resolver, Action<T?> callback, out string url)
+        where T : class
+    {
         try
         {
             url = resolver(resource.BundleName);
+            return true;
         }
         catch (Exception e)
         {
             DebugLog.LogErrorFormat(typeof(MonoResourceLoader), "\t\t\t Skip (error while loading: {1}) bundle: {0}", resource.BundleName, e.Message);
             Deliver(callback, null);
-            return;
+            url = "";
+            return false;
         }
-        LoadAsync(url, resource, callback, new Worker<T>(prepare));
     }
 
     private static void LoadAsync<T>(string url, ResourceLocation resource, Action<T?> callback, Worker<T>? worker)
