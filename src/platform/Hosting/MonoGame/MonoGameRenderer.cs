@@ -498,13 +498,9 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         else
         {
             gd.Clear(XnaColor.Black);
-            foreach (var (bounds, color) in worldClears)
-            {
-                gd.Viewport = new Viewport(bounds);
-                gd.RasterizerState = Scissored;
-                gd.ScissorRectangle = bounds;
-                gd.Clear(color);
-            }
+            // Painted, not cleared: a clear takes the scissor test of the last draw, so a camera's
+            // clear could cover the whole window.
+            foreach (var (bounds, color) in worldClears) Fill(bounds, w, h, color);
             gd.Viewport = new Viewport(0, 0, w, h);
             gd.RasterizerState = RasterizerState.CullNone;
         }
@@ -768,7 +764,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     }
 
     /// <summary>Paints <paramref name="area"/> of the bound target one color, as a clear would.</summary>
-    private void Fill(Rectangle area, int targetWidth, int targetHeight, XnaColor color)
+    internal void Fill(Rectangle area, int targetWidth, int targetHeight, XnaColor color)
     {
         var gd = Device;
         gd.Viewport = new Viewport(0, 0, targetWidth, targetHeight);

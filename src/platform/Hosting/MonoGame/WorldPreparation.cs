@@ -9,7 +9,7 @@ namespace Tintwell.Platform.Hosting.MonoGame;
 /// still loading), one slice a frame: under a software driver the first frame drawn into a new
 /// multisampled target pays for making it, for its first resolve and for the world's blendings'
 /// first use, together more than a frame's budget. The first slice makes the target, each later
-/// one clears a band of it and draws a small triangle with each blending (unbinding resolves it).
+/// one paints a band of it and draws a small triangle with each blending (unbinding resolves it).
 /// The target then waits among the kept ones for the first world frame.
 /// </summary>
 internal sealed class WorldPreparation
@@ -63,7 +63,7 @@ internal sealed class WorldPreparation
     }
 
     /// <summary>
-    /// Clears <paramref name="area"/> of <paramref name="target"/> and draws a small triangle in
+    /// Paints <paramref name="area"/> of <paramref name="target"/> black and draws a small triangle in
     /// its corner with each blending the world uses; unbinding then resolves the samples.
     /// </summary>
     private static void Touch(MonoGameRenderer renderer, GpuRenderTarget target, Rectangle area)
@@ -72,15 +72,16 @@ internal sealed class WorldPreparation
         gd.SetRenderTarget(target.Target);
         gd.Viewport = new Viewport(0, 0, target.Target.Width, target.Target.Height);
         gd.DepthStencilState = DepthStencilState.None;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        renderer.Fill(area, target.Target.Width, target.Target.Height, XnaColor.Black);
         gd.RasterizerState = MonoGameRenderer.ScissoredState;
-        gd.ScissorRectangle = area;
-        gd.Clear(XnaColor.Black);
         foreach (var additive in (ReadOnlySpan<bool>)[false, true])
         {
             renderer.BindUntextured(additive);
             gd.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, Triangle, 0, Triangle.Length, TriangleIndices, 0, 1, GpuBatchBuffers.Declaration);
         }
         gd.SetRenderTarget(null);
+        if (Environment.GetEnvironmentVariable("TW_PROBE") != null) Console.Error.WriteLine($"TOUCH {area} {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0}");
     }
 
     /// <summary>A world was drawn or none is expected any more: the next expected world waits a frame again.</summary>
