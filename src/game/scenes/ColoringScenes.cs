@@ -119,8 +119,6 @@ public static partial class ColoringScenes
         // Everything, the region numbers included (they sit on the interface layer); the preview
         // camera leaves them out of saved pictures.
         camera.CullingMask = ~0;
-        // The picture follows in a few frames: its target is made ready behind the loading cover.
-        camera.ExpectsWorld = true;
         var controllable = o.AddComponent<ControllableCamera>();
         o.AddComponent<CameraRescaler>();
         var touch = o.AddComponent<CameraControlTouch>();

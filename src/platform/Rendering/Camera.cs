@@ -34,13 +34,6 @@ public sealed class Camera : Component
     /// <summary>Whether the host draws this camera every frame (off for cameras only rendered on demand).</summary>
     public bool DrawsEveryFrame { get; set; } = true;
 
-    /// <summary>
-    /// Something will soon be drawn through this camera (a picture still loading): while it draws
-    /// nothing, the window's renderer gets the world's target ready a slice a frame, so the first
-    /// frame that shows the world costs no more than the frames after it.
-    /// </summary>
-    public bool ExpectsWorld { get; set; }
-
     public float NearClipPlane { get; set; } = -1000f;
 
     public float FarClipPlane { get; set; } = 1000f;

@@ -11,9 +11,9 @@ namespace Tintwell.Platform.Tests.Hosting;
 /// camera, drawn again only where regions changed. In a real window (software GL on a display
 /// of the test's own), every frame of a sequence of pans, recolorings, moves and zooms must show
 /// what drawing the world from nothing shows, and the frames meant to reuse the picture must.
-/// The picture camera expects its world before it has any: the frames before show only the
-/// paper and the camera's background while the renderer prepares the world's target, and the world arrives in the middle of
-/// that preparation. (One window a test process: the display's driver state outlives a window.)
+/// The cameras come a few frames before the world: those frames show only the paper and the
+/// picture camera's background in its view. (One window a test process: the display's driver
+/// state outlives a window.)
 /// </summary>
 [Collection(EngineCollection.Name)]
 public sealed class KeptWorldTests
@@ -37,7 +37,7 @@ public sealed class KeptWorldTests
     // The picture camera's view in window pixels, rows counted from the bottom.
     private const int ViewLeft = Width / 10, ViewRight = Width * 9 / 10, ViewBottom = Height * 15 / 100, ViewTop = Height * 85 / 100;
 
-    /// <summary>Frames with the cameras and nothing else: the first only waits, the second makes the world's target, the third touches a first band of it.</summary>
+    /// <summary>Frames with the cameras and nothing else, as while a picture loads.</summary>
     private const int FramesBeforeTheWorld = 3;
 
     private static readonly Step[] Steps =
@@ -251,10 +251,9 @@ public sealed class KeptWorldTests
             camera.Rect = new Rect(0.1f, 0.15f, 0.8f, 0.7f);
             camera.OrthographicSize = 3f;
             camera.BackgroundColor = Color.White;
-            camera.ExpectsWorld = true;
         }
 
-        /// <summary>The regions and the outline, which the camera expected.</summary>
+        /// <summary>The regions and the outline, after the cameras.</summary>
         public void Fill()
         {
             for (var x = 0; x < Columns; x++)

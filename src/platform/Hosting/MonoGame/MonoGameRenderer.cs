@@ -66,7 +66,6 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     private int[] partIndices = [];
     private DynamicIndexBuffer? partBuffer;
     private readonly List<GpuRenderTarget> keptWorlds = [];
-    private readonly WorldPreparation preparation = new();
     private GpuScreenBuffers? screenBuffers;
     private bool frameDrawn;
 
@@ -202,12 +201,9 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             foreach (var cam in cameraOrder)
                 if (cam.DrawsEveryFrame && cam.TargetTexture == null && cam.ClearFlags == CameraClearFlags.SolidColor && Viewport(cam, w, h) is { Width: > 0, Height: > 0 } bounds)
                     worldClears.Add((bounds, Premultiplied(cam.BackgroundColor)));
-            if (cameraOrder.Exists(static c => c.ExpectsWorld && c.DrawsEveryFrame && c.TargetTexture == null)) preparation.Step(this, w, h);
-            else preparation.Reset();
         }
         else if (world == null || !frameDrawn)
         {
-            preparation.Reset();
             Keep(world);
             world = TargetFor(w, h, samples);
             redrawAll = true;
@@ -390,21 +386,6 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         b.End();
     }
 
-    /// <summary>A kept world target of that size and sampling, taken out of the kept ones, or null.</summary>
-    internal GpuRenderTarget? TakeKept(int w, int h, int samples) => TakeKept(Device, w, h, samples);
-
-    /// <summary>Puts a world target not in use back among the kept ones.</summary>
-    internal void KeepWorld(GpuRenderTarget target) => Keep(target);
-
-    /// <summary>The world's effect bound as a batch without a texture binds it, in clip space, with <paramref name="additive"/> or alpha blending.</summary>
-    internal void BindUntextured(bool additive)
-    {
-        effect!.Projection = Matrix.Identity;
-        Bind(null, additive ? PremultipliedAdditive : BlendState.AlphaBlend);
-    }
-
-    internal static RasterizerState ScissoredState => Scissored;
-
     /// <summary>A world target of this size and sampling: a kept one when it fits, else a new one.</summary>
     private GpuRenderTarget TargetFor(int w, int h, int samples) => TakeKept(Device, w, h, samples) ?? GpuRenderTarget.Create(Device, w, h, samples);
 
@@ -498,9 +479,18 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         else
         {
             gd.Clear(XnaColor.Black);
-            // Painted, not cleared: a clear takes the scissor test of the last draw, so a camera's
-            // clear could cover the whole window.
-            foreach (var (bounds, color) in worldClears) Fill(bounds, w, h, color);
+            // A view smaller than the window is painted, not cleared: a clear takes the scissor
+            // test of the last draw, so it could cover the whole window.
+            foreach (var (bounds, color) in worldClears)
+            {
+                if (bounds != new Rectangle(0, 0, w, h)) Fill(bounds, w, h, color);
+                else
+                {
+                    gd.Viewport = new Viewport(bounds);
+                    gd.ScissorRectangle = bounds;
+                    gd.Clear(color);
+                }
+            }
             gd.Viewport = new Viewport(0, 0, w, h);
             gd.RasterizerState = RasterizerState.CullNone;
         }
@@ -764,7 +754,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     }
 
     /// <summary>Paints <paramref name="area"/> of the bound target one color, as a clear would.</summary>
-    internal void Fill(Rectangle area, int targetWidth, int targetHeight, XnaColor color)
+    private void Fill(Rectangle area, int targetWidth, int targetHeight, XnaColor color)
     {
         var gd = Device;
         gd.Viewport = new Viewport(0, 0, targetWidth, targetHeight);
