@@ -48,17 +48,19 @@ public sealed class KeptWorldTests
         }, true),
         new("pan the recolored region into view", p => p.Pan(60, 0), true),
         new("pan up and left at once", p => p.Pan(-9, 6), true),
+        new("pan on past where the kept picture wraps", p => p.Pan(50, -40), true),
+        new("and back past it the other way", p => p.Pan(-47, 39), true),
         new("hold still: smoothed, drawn anew", _ => { }, false),
         new("recolor a region while still", p => p.Region(8, 2).Material!.Color = Blue, true),
         new("move a region while still", p => p.Region(7, 5).Transform.Position += new Vector3(0.3f, -0.2f, 0), true),
         new("zoom: drawn anew", p => p.Zoom(2.5f), false),
         new("zoom again", p => p.Zoom(2.2f), false),
         new("pan after zooming", p => p.Pan(0, -8), true),
-        new("a region joins while panning: drawn anew", p =>
+        new("a region joins while panning: drawn where it joins", p =>
         {
             p.Pan(1, 0);
             p.AddRegion(new Vector3(1.5f, 0.5f, 0));
-        }, false),
+        }, true),
         new("pan", p => p.Pan(4, 4), true),
         new("recolor two regions while panning", p =>
         {
@@ -102,7 +104,7 @@ public sealed class KeptWorldTests
             Assert.True(r.Differing <= 4, $"{r.Step.Name}: {r.Differing} pixels differ from the world drawn anew (first at {r.First})");
         });
         // The still frames are smoothed; the moving ones are not.
-        Assert.True(driver.Results[9].Samples > 1, "a still frame is multisampled");
+        Assert.True(driver.Results[11].Samples > 1, "a still frame is multisampled");
         Assert.True(driver.Results[^4].Samples > 1, "the overlay is drawn into the multisampled picture");
         Assert.True(driver.Results[3].Samples <= 1, "a moving frame is not");
     }
