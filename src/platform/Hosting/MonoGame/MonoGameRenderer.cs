@@ -67,6 +67,14 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     // viewport's top-left pixel is kept, relative to it (zero: the picture lies as it shows).
     private Rectangle ring;
     private Point ringOrigin;
+    // The smoothed picture of a view come to rest, while it is drawn band by band.
+    private GpuRenderTarget? sharp;
+    private int sharpBands;
+    private int sharpDone;
+    private int fullTriangles;
+    private bool frameDue;
+
+    private const int MaxSharpenBands = 8;
     private readonly HashSet<RenderBatch> texturesChanged = [];
     private int[] partIndices = [];
     private DynamicIndexBuffer? partBuffer;
@@ -78,6 +86,9 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     public MonoGameRenderer(int multiSampleCount = 4) => RequestedMultiSampleCount = Math.Max(1, multiSampleCount);
 
     public int RequestedMultiSampleCount { get; }
+
+    /// <summary>About how many triangles a frame draws of the smoothed picture once the view comes to rest.</summary>
+    public int SharpenTrianglesPerFrame { get; set; } = 30_000;
 
     /// <summary>Samples per pixel the driver gave the world cameras' target (0 while no world camera has anything to draw).</summary>
     public int MultiSampleCount => world?.Target.MultiSampleCount ?? 0;
@@ -182,6 +193,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
         FrameChanged = worldChanged || screenChanged || !frameDrawn || roughWorld;
         if (!FrameChanged) return;
+        if (worldChanged || !frameDrawn) DropSharpening();
         (drawnLayout, layout) = (layout, drawnLayout);
         (drawnWidth, drawnHeight) = (w, h);
         (screen, drawnScreen) = (drawnScreen, screen);
@@ -190,8 +202,13 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         // sampled then, and smoothed again in the first frame the view holds still.
         var moving = RequestedMultiSampleCount > 1 && !views.SequenceEqual(drawnViews) && drawnViews.Count > 0;
         (drawnViews, views) = (views, drawnViews);
-        if (!moving && roughWorld)
+        if (!moving && roughWorld && !(worldChanged || !frameDrawn || world == null || !screenDraws) && Sharpen(w, h))
         {
+            // The smoothed picture is drawn a part a frame; the rough one shows until it is whole.
+        }
+        else if (!moving && roughWorld)
+        {
+            DropSharpening();
             worldChanged = true;
             redrawAll = true;
             FrameChanged = true;
@@ -221,6 +238,61 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         }
         else if (world == null && (worldChanged || !frameDrawn)) DrawWorld(w, h);
         frameDrawn = true;
+        if (frameDue) engine.Demand.RunFrameWithin(0);
+        frameDue = false;
+    }
+
+    /// <summary>
+    /// Draws the next band of the smoothed picture of a view that came to rest, into a target of
+    /// its own; once every band is drawn it replaces the rough picture. A large picture drawn whole
+    /// in one frame would make that frame many times the others, so the bands hold about
+    /// <see cref="SharpenTrianglesPerFrame"/> triangles each (a small picture: one band, at once).
+    /// False when there is nothing to go on from (then the caller draws it whole).
+    /// </summary>
+    private bool Sharpen(int w, int h)
+    {
+        var gd = Device;
+        if (sharp == null)
+        {
+            var bands = Math.Clamp((int)Math.Ceiling(fullTriangles / (double)Math.Max(1, SharpenTrianglesPerFrame)), 1, MaxSharpenBands);
+            if (RequestedMultiSampleCount <= 1 || bands == 1) return false;
+            sharp = TargetFor(w, h, RequestedMultiSampleCount);
+            (sharpBands, sharpDone) = (bands, 0);
+        }
+        if (!sharp.Fits(gd, w, h, RequestedMultiSampleCount)) return false;
+        var bandHeight = (h + sharpBands - 1) / sharpBands;
+        var band = Rectangle.Intersect(new Rectangle(0, sharpDone * bandHeight, w, bandHeight), new Rectangle(0, 0, w, h));
+        Upload();
+        gd.SetRenderTarget(sharp.Target);
+        if (band.Height > 0)
+        {
+            Fill(band, w, h, XnaColor.Black);
+            DrawArea(w, h, band, Point.Zero, drawnViews);
+        }
+        gd.SetRenderTarget(null);
+        sharpDone++;
+        FrameChanged = true;
+        if (sharpDone < sharpBands)
+        {
+            Stats.KeptWorld = true;
+            // The next band comes in the next frame, input or not.
+            frameDue = true;
+            return true;
+        }
+        Keep(world);
+        world = sharp;
+        sharp = null;
+        (ring, ringOrigin) = (Rectangle.Empty, Point.Zero);
+        shownViews.Clear();
+        shownViews.AddRange(drawnViews);
+        roughWorld = false;
+        return true;
+    }
+
+    private void DropSharpening()
+    {
+        Keep(sharp);
+        sharp = null;
     }
 
     /// <summary>Draws every camera anew: the texture cameras, then the screen's into a world target of <paramref name="samples"/>.</summary>
@@ -231,7 +303,9 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             Keep(world);
             world = TargetFor(w, h, samples);
         }
+        var before = Stats.Triangles;
         DrawWorld(w, h);
+        fullTriangles = Stats.Triangles - before;
         shownViews.Clear();
         shownViews.AddRange(drawnViews);
     }
@@ -332,7 +406,9 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     /// Every screen camera again inside <paramref name="area"/>, in order, with the matrices the kept
     /// picture shows, into the kept pixels <paramref name="offset"/> away from the screen's.
     /// </summary>
-    private void DrawArea(int w, int h, Rectangle area, Point offset)
+    private void DrawArea(int w, int h, Rectangle area, Point offset) => DrawArea(w, h, area, offset, shownViews);
+
+    private void DrawArea(int w, int h, Rectangle area, Point offset, List<System.Numerics.Matrix4x4> cameraViews)
     {
         var k = 0;
         foreach (var cam in cameraOrder)
@@ -340,7 +416,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
             var index = k;
             var batches = built[k++];
-            if (cam.TargetTexture == null) DrawCamera(cam, w, h, batches, shownViews[index], area, offset);
+            if (cam.TargetTexture == null) DrawCamera(cam, w, h, batches, cameraViews[index], area, offset);
         }
     }
 
@@ -614,6 +690,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         frame = null;
         world?.Dispose();
         world = null;
+        sharp?.Dispose();
+        sharp = null;
         partBuffer?.Dispose();
         partBuffer = null;
         foreach (var k in keptWorlds) k.Dispose();
@@ -668,11 +746,11 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         if (scissor.Width <= 0 || scissor.Height <= 0) return;
         if (cam.ClearFlags == CameraClearFlags.SolidColor)
         {
-            if (area == null)
+            // The device's clear does not keep to the scissor set for it: a camera in part of the
+            // target cleared all of it, so only a whole-target camera clears; the others fill.
+            if (area == null && bounds == new Rectangle(0, 0, targetWidth, targetHeight))
             {
                 gd.Viewport = new Viewport(bounds);
-                gd.RasterizerState = Scissored;
-                gd.ScissorRectangle = bounds;
                 gd.Clear(Premultiplied(cam.BackgroundColor));
             }
             else Fill(Moved(scissor, offset), targetWidth, targetHeight, Premultiplied(cam.BackgroundColor));
