@@ -12,32 +12,50 @@ public sealed class UISpinner : Component
 {
     private float angle;
     private float shownFor;
+    private float delay;
+    private bool hidden;
     private Vector3 scale = Vector3.One;
 
     /// <summary>Degrees per second; negative turns clockwise.</summary>
     public float Speed { get; set; } = -240f;
 
     /// <summary>Seconds out of sight once shown before the ring appears and turns; 0 shows it at once.</summary>
-    public float Delay { get; set; }
+    public float Delay
+    {
+        get => delay;
+        set
+        {
+            delay = value;
+            if (IsActiveAndEnabled) HideForDelay();
+        }
+    }
 
     protected override void Awake() => scale = Transform.LocalScale;
 
     protected override void OnEnable()
     {
         shownFor = 0f;
-        if (Delay > 0f) Transform.LocalScale = Vector3.Zero;
+        HideForDelay();
     }
 
     protected override void Update()
     {
         var dt = SceneObject.Engine.Time.UnscaledDeltaTime;
-        if (shownFor < Delay)
+        if (hidden)
         {
             shownFor += dt;
-            if (shownFor < Delay) return;
+            if (shownFor < delay) return;
+            hidden = false;
             Transform.LocalScale = scale;
         }
         angle = (angle + Speed * dt) % 360f;
         Transform.LocalRotationZ = angle;
+    }
+
+    private void HideForDelay()
+    {
+        if (hidden || shownFor >= delay) return;
+        hidden = true;
+        Transform.LocalScale = Vector3.Zero;
     }
 }
