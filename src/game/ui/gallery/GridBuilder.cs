@@ -299,21 +299,22 @@ public sealed class GridBuilder : Component
     private void UpdatePosition()
     {
         if (ScrollRectItem == null || Container == null) return;
-        var measure = 1f - ScrollRectItem.VerticalNormalizedPosition;
         var selected = GameManager.SelectedPageId;
         var found = -1;
-        if (ApplyVisibilityRanges(measure))
+        if (ActiveChildren() > 0)
         {
             foreach (var item in displayedPageItems)
                 if (found < 0 && selected >= 0 && item is AbstractUIPageItem page && page.ID == (uint)selected) found = item.SiblingIndex;
         }
         var restore = found >= 0 && GameManager.LastPageItemIndex == found && GameManager.LastUsedBookAlias == activeBookAlias;
         ScrollRectItem.VerticalNormalizedPosition = restore ? GameManager.LastPagePosition : 1f;
+        // Scrolled first, so the cells that ask for their previews are those the restored view shows.
+        ApplyVisibilityRanges(1f - ScrollRectItem.VerticalNormalizedPosition);
         ScrollRectItem.OnValueChanged.RemoveListener(UpdateScrollRectPosition);
         ScrollRectItem.OnValueChanged.AddListener(UpdateScrollRectPosition);
     }
 
-    private bool ApplyVisibilityRanges(float measure)
+    private void ApplyVisibilityRanges(float measure)
     {
         var columns = Columns();
         var screenRows = ScreenRows(Screen.Width, Screen.Height, columns);
@@ -321,7 +322,7 @@ public sealed class GridBuilder : Component
         if (rows <= 0)
         {
             visibilityApplied = true;
-            return false;
+            return;
         }
         foreach (var item in displayedPageItems)
         {
@@ -330,7 +331,6 @@ public sealed class GridBuilder : Component
         }
         UpdateVisibilities(measure);
         visibilityApplied = true;
-        return true;
     }
 
     private void UpdateVisibilities(float measure)
