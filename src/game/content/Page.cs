@@ -184,8 +184,9 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
 
     /// <summary>
     /// Passes the preview to <paramref name="callback"/>: the saved preview when the user has colored
-    /// the picture (read now, before returning; the caller owns it), else the package preview through
-    /// the resource loader (later; the loader owns it). Null when it cannot be had.
+    /// the picture (read now, before returning, unless it is still being drawn after a save: then on
+    /// the main thread once it is; the caller owns it), else the package preview through the
+    /// resource loader (later; the loader owns it). Null when it cannot be had.
     /// </summary>
     public void LoadPreviewAsync(Action<Texture2D?> callback)
     {
@@ -205,19 +206,23 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
         var store = SavedStates;
         if (HasSavedFiles(store))
         {
-            Texture2D? texture = null;
-            using (PerformanceLogger.Sample("Page.LoadPreviewAsync - ReadyTexture"))
+            // A preview still being drawn after a save comes when it is drawn, never holding up a frame.
+            store.WhenPreviewReadable(this, () =>
             {
-                try
+                Texture2D? texture = null;
+                using (PerformanceLogger.Sample("Page.LoadPreviewAsync - ReadyTexture"))
                 {
-                    texture = store.LoadPagePreview(this);
+                    try
+                    {
+                        texture = store.LoadPagePreview(this);
+                    }
+                    catch (Exception e)
+                    {
+                        DebugLog.LogException(typeof(Page), e);
+                    }
                 }
-                catch (Exception e)
-                {
-                    DebugLog.LogException(typeof(Page), e);
-                }
-            }
-            callback(texture, true);
+                callback(texture, true);
+            });
             return;
         }
         var preview = PreviewResource;

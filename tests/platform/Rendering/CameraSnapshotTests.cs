@@ -59,21 +59,27 @@ public sealed class CameraSnapshotTests : IDisposable
         return t;
     }
 
-    public static TheoryData<int, int, int> Targets => new()
+    /// <summary>Target sizes, samples per pixel and bands of rows drawn at once (a band may hold one row of samples, or none).</summary>
+    public static TheoryData<int, int, int, int> Targets => new()
     {
-        { 64, 64, 4 },
-        { 64, 64, 1 },
-        { 96, 48, 4 },
-        { 33, 57, 4 },
+        { 64, 64, 4, 1 },
+        { 64, 64, 1, 1 },
+        { 96, 48, 4, 1 },
+        { 33, 57, 4, 1 },
+        { 64, 64, 4, 3 },
+        { 33, 57, 4, 4 },
+        { 33, 57, 1, 7 },
+        { 8, 3, 4, 9 },
     };
 
     [Theory]
     [MemberData(nameof(Targets))]
-    public async Task A_snapshot_draws_what_the_renderer_draws_for_the_camera(int width, int height, int antiAliasing)
+    public async Task A_snapshot_draws_what_the_renderer_draws_for_the_camera(int width, int height, int antiAliasing, int bands)
     {
         using var live = Live(width, height, antiAliasing);
 
         var snapshot = CameraSnapshot.Take(capture, width, height, antiAliasing);
+        snapshot.Bands = bands;
         using var drawn = await Task.Run(snapshot.Render);
 
         Assert.Equal((width, height), (drawn.Width, drawn.Height));

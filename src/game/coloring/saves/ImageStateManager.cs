@@ -417,6 +417,27 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="ready"/> once <see cref="LoadPagePreview"/> would not wait: at once, or,
+    /// while a capture of the page is still being drawn, on the main thread after it is.
+    /// </summary>
+    public static void WhenPreviewReadable(IPicturePage page, Action ready)
+    {
+        ArgumentNullException.ThrowIfNull(ready);
+        var self = Instance;
+        var engine = Engine.Current;
+        Task<Texture2D>? drawing;
+        lock (self.writesGate) drawing = self.queued.TryGetValue(page.ID, out var q) && q.Preview is { IsCompleted: false } capture ? capture : null;
+        if (drawing == null || engine == null)
+        {
+            ready();
+            return;
+        }
+        // Asked again once it is drawn: a newer capture may have been queued meanwhile.
+        drawing.ContinueWith(_ => engine.MainThread.Post(() => WhenPreviewReadable(page, ready)), CancellationToken.None,
+            TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
     private static IPreviewCodec? PreviewCodec()
     {
         var codec = Engine.Current?.GetService<IPreviewCodec>();

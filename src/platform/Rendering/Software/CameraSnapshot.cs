@@ -52,29 +52,48 @@ public sealed class CameraSnapshot
         return snapshot;
     }
 
-    /// <summary>Draws the snapshot into a new texture (the caller owns it). Any thread; may run more than once.</summary>
+    /// <summary>Bands of rows drawn at once by <see cref="Render"/>; 1 draws on the calling thread alone.</summary>
+    public int Bands { get; set; } = DefaultBands;
+
+    // A few: the drawing shares the machine with the game's own frames.
+    private static readonly int DefaultBands = Math.Clamp(Environment.ProcessorCount / 3, 1, 4);
+
+    /// <summary>
+    /// Draws the snapshot into a new texture (the caller owns it), in <see cref="Bands"/> bands of
+    /// rows at once; each sample is drawn as a whole drawing would draw it. Any thread; may run more than once.
+    /// </summary>
     public Texture2D Render()
     {
         using var target = new SampleBuffer(Width, Height, Scale);
         var clip = view.ViewportSamples.Intersect(target.Bounds);
-        if (!clip.IsEmpty && background is { } bg) target.Fill(clip, bg);
-        if (!clip.IsEmpty && !view.IsEmpty)
+        if (!clip.IsEmpty)
         {
-            RasterVertex[] scratch = [];
-            foreach (var part in parts)
-            {
-                if (part.Glyphs is { } glyphs)
-                {
-                    foreach (var g in glyphs) SoftwareRenderer.FillGlyph(g, target, clip);
-                    continue;
-                }
-                var m = part.Mesh!;
-                SoftwareRenderer.DrawTriangles(m.Vertices, m.Colors, m.UV, part.Triangles, part.ToWorld, part.Tint, part.Texture, view, target, clip, ref scratch);
-            }
+            var bands = Math.Clamp(Bands, 1, Math.Max(1, clip.Y1 - clip.Y0));
+            var rows = (clip.Y1 - clip.Y0 + bands - 1) / bands;
+            if (bands == 1) Draw(target, clip);
+            else Parallel.For(0, bands, b => Draw(target, clip with { Y0 = clip.Y0 + b * rows, Y1 = Math.Min(clip.Y1, clip.Y0 + (b + 1) * rows) }));
         }
         var texture = new Texture2D(Width, Height) { Name = "camera snapshot" };
         target.ResolveInto(texture);
         return texture;
+    }
+
+    private void Draw(SampleBuffer target, SampleRect clip)
+    {
+        if (clip.IsEmpty) return;
+        if (background is { } bg) target.Fill(clip, bg);
+        if (view.IsEmpty) return;
+        RasterVertex[] scratch = [];
+        foreach (var part in parts)
+        {
+            if (part.Glyphs is { } glyphs)
+            {
+                foreach (var g in glyphs) SoftwareRenderer.FillGlyph(g, target, clip);
+                continue;
+            }
+            var m = part.Mesh!;
+            SoftwareRenderer.DrawTriangles(m.Vertices, m.Colors, m.UV, part.Triangles, part.ToWorld, part.Tint, part.Texture, view, target, clip, ref scratch);
+        }
     }
 
     private void Copy(Camera camera, IFontService? fonts)
