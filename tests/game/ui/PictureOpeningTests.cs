@@ -51,6 +51,8 @@ public class PictureOpeningTests
         scene.TapRegion(1);
         scene.Host.PressKey(Key.Escape);
         Assert.True(ImageStateManager.HasPreview(scene.Page));
+        // The preview drawn off the main thread is at hand when the picture opens again.
+        ImageStateManager.WaitForWrites();
         OpenAgainOneRegionAFrame(scene);
         var preview = scene.Find("ColoringScreen/Preloader").Transform.Find("Preview")!.SceneObject;
         var shownWhileBuilding = 0;
