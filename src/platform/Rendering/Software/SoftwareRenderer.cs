@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Runtime;
@@ -195,6 +196,7 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     }
 
     /// <summary>Draws triangles of a mesh's arrays placed by <paramref name="toWorld"/>; the number drawn.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static int DrawTriangles(Vector3[] verts, Color32[] colors, Vector2[] uv, int[] tris, Matrix4x4 toWorld, Color tint, Texture2D? texture,
         in CameraView view, SampleBuffer target, SampleRect clip, ref RasterVertex[] scratch)
     {
