@@ -87,6 +87,8 @@ public class PreviewGenerator : Component
         // Drawn only while capturing, never as part of a frame.
         previewCamera.DrawsEveryFrame = false;
         previewCamera.Enabled = false;
+        // The copy of the scene a save takes on the main thread then runs no code still to compile.
+        Task.Run(CameraSnapshot.PrepareCode);
     }
 
     protected override void OnDestroy()

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Text;
@@ -50,6 +52,24 @@ public sealed class CameraSnapshot
         var snapshot = new CameraSnapshot(view, camera.ClearFlags == CameraClearFlags.SolidColor ? SampleBuffer.Premultiplied(camera.BackgroundColor) : null, width, height, scale);
         if (!view.IsEmpty) snapshot.Copy(camera, fonts);
         return snapshot;
+    }
+
+    /// <summary>
+    /// Compiles what taking a snapshot runs, so that the first one, on the main thread, does not
+    /// wait for the compiler (a game drawing on the GPU has never run this code). Any thread.
+    /// </summary>
+    public static void PrepareCode()
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        foreach (var type in new[] { typeof(CameraSnapshot), typeof(MeshArrays), typeof(Part), typeof(SoftwareRenderer), typeof(CameraView), typeof(GlyphCorners) })
+        {
+            foreach (var method in type.GetMethods(all))
+                if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            foreach (var constructor in type.GetConstructors(all)) RuntimeHelpers.PrepareMethod(constructor.MethodHandle);
+        }
+        // The sort of draw items is code of its own for their type.
+        SoftwareRenderer.SortItems([default, default, default]);
+        _ = new Dictionary<Mesh, MeshArrays>(ReferenceEqualityComparer.Instance).TryGetValue(new Mesh(), out _);
     }
 
     /// <summary>Bands of rows drawn at once by <see cref="Render"/>; 1 draws on the calling thread alone.</summary>

@@ -177,16 +177,19 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
                 items.Add(new DrawItem(m?.RenderQueue ?? DefaultMeshQueue, r.SortingOrder, m?.Id ?? 0, seq, r, s, m));
             }
         }
-        items.Sort(static (a, b) =>
-        {
-            var c = a.Queue.CompareTo(b.Queue);
-            if (c == 0) c = a.Order.CompareTo(b.Order);
-            if (c == 0) c = a.MaterialId.CompareTo(b.MaterialId);
-            if (c == 0) c = a.Seq.CompareTo(b.Seq);
-            if (c == 0) c = a.SubMesh.CompareTo(b.SubMesh);
-            return c;
-        });
+        SortItems(items);
     }
+
+    /// <summary>Render queue, then sorting order, then material, then registration, then sub-mesh.</summary>
+    internal static void SortItems(List<DrawItem> items) => items.Sort(static (a, b) =>
+    {
+        var c = a.Queue.CompareTo(b.Queue);
+        if (c == 0) c = a.Order.CompareTo(b.Order);
+        if (c == 0) c = a.MaterialId.CompareTo(b.MaterialId);
+        if (c == 0) c = a.Seq.CompareTo(b.Seq);
+        if (c == 0) c = a.SubMesh.CompareTo(b.SubMesh);
+        return c;
+    });
 
     private void DrawMesh(MeshRenderer renderer, int subMesh, Material? material, CameraView view, SampleBuffer target, SampleRect clip)
     {
