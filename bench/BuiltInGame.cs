@@ -13,11 +13,13 @@ internal static class BuiltInGame
 {
     public static string Content => Path.Combine(WindowProcess.RepositoryRoot, "src", "desktop", "bin", "Release", "net10.0", "Content");
 
-    public static HeadlessHost Start(string data, int width = 720, int height = 1280)
+    /// <param name="content">The content folder of the game, the built one unless a benchmark made a copy of its own.</param>
+    public static HeadlessHost Start(string data, string? content = null)
     {
-        if (!File.Exists(Path.Combine(Content, "Repositories", "default_book_repository.json")))
+        content ??= Content;
+        if (!File.Exists(Path.Combine(content, "Repositories", "default_book_repository.json")))
             throw new InvalidOperationException("build the game first (dotnet build Tintwell.slnx -c Release): its built-in content is what is measured");
-        var host = new HeadlessHost(width, height, appInfo: new ApplicationInfo { IsDevelopmentBuild = false, PersistentDataPath = data, ContentPath = Content });
+        var host = new HeadlessHost(appInfo: new ApplicationInfo { IsDevelopmentBuild = false, PersistentDataPath = data, ContentPath = content });
         GameComposition.Compose(host.Engine);
         Tintwell.Utility.Logs.DebugLog.Enable = false;
         foreach (var (from, to) in new[] { (URLManager.StreamingBookRepository, URLManager.LocalBookRepository), (URLManager.StreamingPageRepository, URLManager.LocalPageRepository), (URLManager.StreamingTextureRepository, URLManager.LocalTextureRepository) })

@@ -16,7 +16,8 @@ namespace Tintwell.Benchmarks;
 
 /// <summary>
 /// The preview camera of the coloring scene on the first built-in picture (the game's own build,
-/// 361 regions), 40 of them colored, drawn by the software renderer: the capture drawn on the main
+/// 361 regions) and on a picture of about 6,000 regions imported in the set-up from a generated
+/// line drawing into a copy of the game, 40 regions colored, drawn by the software renderer: the capture drawn on the main
 /// thread (the peer, as leaving a picture used to take it), the copy of the scene the game takes on
 /// the main thread now and that copy drawn (on a worker in the game), and leaving both ways with
 /// the writes queued (the queue and the drawing finish between iterations, outside the
@@ -26,7 +27,10 @@ namespace Tintwell.Benchmarks;
 [SimpleJob(invocationCount: 1, iterationCount: 20, warmupCount: 3)]
 public class PreviewCaptureBenchmarks
 {
-    private const uint PAGE = 1047;
+    private const uint BUILT_IN_PAGE = 1047;
+
+    [Params("built-in", "imported")]
+    public string Picture { get; set; } = "built-in";
 
     private string root = "";
     private HeadlessHost host = null!;
@@ -38,10 +42,18 @@ public class PreviewCaptureBenchmarks
     public void Setup()
     {
         root = Directory.CreateTempSubdirectory("tintwell-bench-capture-").FullName;
-        host = BuiltInGame.Start(Path.Combine(root, "data"));
+        string? content = null;
+        var page = BUILT_IN_PAGE;
+        if (Picture == "imported")
+        {
+            var (game, imported) = PictureWindowBenchmarks.InstallImportedPicture(root, Path.Combine(Path.GetDirectoryName(BuiltInGame.Content)!, "Tintwell.Desktop.dll"));
+            content = Path.Combine(Path.GetDirectoryName(game)!, "Content");
+            page = uint.Parse(imported, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        host = BuiltInGame.Start(Path.Combine(root, "data"), content);
         SoftwareRenderer.Install(host.Engine);
         ColoringScenes.Register(host.Engine.Scenes);
-        GameManager.SelectedPageId = (int)PAGE;
+        GameManager.SelectedPageId = (int)page;
         host.LoadScene(GameManager.GameSceneName);
         var preloader = SceneObject.Find("ColoringScreen/Preloader")!.GetComponent<GameScenePreloaderWidget>()!;
         var until = DateTime.UtcNow.AddSeconds(60);
