@@ -26,11 +26,12 @@ public class PictureOpeningTests
         {
             if (!scene.Preloader.IsVisible) return;
             var objects = RegionObjects(scene);
-            var active = objects.Count(o => o.ActiveInHierarchy);
-            Assert.True(active == 0 || active == 5, $"{active} of 5 regions shown while the picture is covered");
+            // Switched on as they are built, drawn only once all are there.
+            var drawn = objects.Count(o => o.ActiveInHierarchy && o.GetComponent<MeshRenderer>()!.Enabled);
+            Assert.True(drawn == 0 || drawn == 5, $"{drawn} of 5 regions drawn while the picture is covered");
             Assert.True(scene.Picture.RegionsCount is 0 or 5);
-            Assert.False(scene.Picture.PageIsReady && active == 0);
-            if (objects.Count > 0 && active == 0) framesBuilding++;
+            Assert.False(scene.Picture.PageIsReady && objects.Count < 5);
+            if (objects.Count > 0 && drawn == 0) framesBuilding++;
         });
 
         Assert.True(framesBuilding >= 4, $"built in {framesBuilding} frames");
@@ -49,7 +50,7 @@ public class PictureOpeningTests
         scene.Host.PressKey(Key.Escape);
         Assert.True(ImageStateManager.HasPreview(scene.Page));
         OpenAgainOneRegionAFrame(scene);
-        var preview = scene.Find("ColoringScreen/Preloader").Transform.Find("Preview")!.SceneObject;
+        var preview = scene.Find("ColoringScreen").Transform.Find("PicturePreview")!.SceneObject;
         var shownWhileBuilding = 0;
 
         scene.Host.PumpUntil(() => !scene.Preloader.IsVisible, () =>
@@ -62,8 +63,39 @@ public class PictureOpeningTests
         });
 
         Assert.True(shownWhileBuilding >= 4, $"shown in {shownWhileBuilding} frames");
+        // Until the picture is drawn, which a renderer that draws it whole does at once.
+        scene.Host.Step();
         Assert.False(preview.ActiveInHierarchy);
         Assert.Equal([0, 4, 0, 0, 0], scene.Colors);
+        Assert.Empty(scene.Screen.Errors);
+    }
+
+    [Fact]
+    public void With_a_renderer_that_draws_across_frames_the_preview_stays_until_the_picture_is_whole_and_clicks_color_meanwhile()
+    {
+        using var scene = new ColoringSceneHost(CentredPictures.Free(5), renderer: true);
+        scene.TapRegion(1);
+        scene.Host.PressKey(Key.Escape);
+        OpenAgainOneRegionAFrame(scene);
+        // A renderer that spreads its work and has not drawn the picture whole yet.
+        var cover = WorldCover.For(scene.Host.Engine);
+        cover.Spreads = true;
+        cover.WholeAt = -1;
+        var preview = scene.Find("ColoringScreen").Transform.Find("PicturePreview")!.SceneObject;
+
+        scene.Host.PumpUntil(() => !scene.Preloader.IsVisible);
+        scene.Host.Step(3);
+
+        Assert.True(cover.Shown);
+        Assert.True(preview.ActiveInHierarchy, "the preview went before the picture was drawn");
+        Assert.All(RegionObjects(scene), o => Assert.True(o.GetComponent<MeshRenderer>()!.Enabled));
+        scene.TapRegion(3);
+        Assert.Equal([0, 4, 0, 4, 0], scene.Colors);
+
+        cover.WholeAt = scene.Host.Engine.Time.FrameCount;
+        scene.Host.Step(2);
+        Assert.False(preview.ActiveInHierarchy);
+        Assert.False(cover.Shown);
         Assert.Empty(scene.Screen.Errors);
     }
 
