@@ -160,6 +160,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         // Counted from the frame's start, so a frame whose update was heavy takes the least.
         var workUntil = covered ? frameStarted + (long)(CoveredWorkMilliseconds * System.Diagnostics.Stopwatch.Frequency / 1000) : long.MaxValue;
         IntakeHeld = false;
+        var bandsStarted = false;
 
         cameraOrder.Clear();
         cameraOrder.AddRange(registry.CamerasInOrder());
@@ -248,11 +249,10 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             redrawAll = true;
         }
         UploadTextures();
-        var bandsStarted = false;
         if (world != null && (worldChanged || !frameDrawn))
         {
-            // Under a cover a whole picture is drawn in bands across frames, from the next frame
-            // on: the frame that built its batches has had its share.
+            // Under a cover a whole picture is drawn in bands across frames, as far as this frame's
+            // share goes (a small one at once).
             // A picture being drawn in bands starts again when what it shows changed; batches that
             // only wait for the bands' upload have not.
             var restart = bandRows >= 0 && (redrawAll || (patched && bandsUploaded) || !shownViews.SequenceEqual(drawnViews));
@@ -279,7 +279,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
                 bandRows = -1;
                 DrawAll(w, h, samples);
             }
-            else if (!bandsStarted) DrawBands(w, h, workUntil);
+            // The frame that started them goes on only while its share lasts (a small picture is drawn at once).
+            else if (!bandsStarted || System.Diagnostics.Stopwatch.GetTimestamp() <= workUntil) DrawBands(w, h, workUntil);
         }
         else bandRows = -1;
         if (covered && !worldChanged) PrepareWorldTarget(w, h);
@@ -365,13 +366,13 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         bandsUploaded = false;
     }
 
-    /// <summary>The next bands of a picture drawn across frames, until <paramref name="until"/> passes (one at least).</summary>
+    /// <summary>The next bands of a picture drawn across frames, until <paramref name="until"/> passes (one step at least).</summary>
     private void DrawBands(int w, int h, long until)
     {
         var gd = Device;
         if (!bandsUploaded)
         {
-            // The batches' first upload is a band's worth of work of its own.
+            // The first upload of a big picture is a band's worth of work of its own.
             Upload();
             bandsUploaded = true;
             if (System.Diagnostics.Stopwatch.GetTimestamp() > until) return;

@@ -89,9 +89,9 @@ internal sealed class WorldBatcher : IDisposable
                 items.Add(new DrawItem(e, p, part.RenderQueue, r.SortingOrder, part.Blend, part.Texture, TextureId(part.Texture)));
             }
         }
-        // With a time limit, the batches are built in a frame that took nothing in: a crowd's last
-        // renderers and its batches are a frame's share each.
-        if (intakeUntil != long.MaxValue && taken > 0) Held = true;
+        // With a time limit, batches that would be built after the time ran out wait for the next
+        // frame: a crowd's last renderers and its batches are a frame's share each.
+        if (taken > 0 && System.Diagnostics.Stopwatch.GetTimestamp() > intakeUntil) Held = true;
         if (Held) return set.Batches;
         set.BuiltFor = key;
         set.Build();
