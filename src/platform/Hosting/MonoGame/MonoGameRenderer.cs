@@ -157,8 +157,10 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         var cover = engine.GetService<WorldCover>();
         if (cover != null) cover.Spreads = true;
         var covered = cover is { Shown: true };
-        // Counted from the frame's start, so a frame whose update was heavy takes the least.
-        var workUntil = covered ? frameStarted + (long)(CoveredWorkMilliseconds * System.Diagnostics.Stopwatch.Frequency / 1000) : long.MaxValue;
+        // Counted from the frame's start, so a frame whose update was heavy takes less, but a fifth
+        // of the share at least, so a slow machine still moves on.
+        var share = (long)(CoveredWorkMilliseconds * System.Diagnostics.Stopwatch.Frequency / 1000);
+        var workUntil = covered ? Math.Max(frameStarted + share, System.Diagnostics.Stopwatch.GetTimestamp() + share / 5) : long.MaxValue;
         IntakeHeld = false;
         var bandsStarted = false;
 
