@@ -13,7 +13,9 @@ namespace Tintwell.Benchmarks;
 /// which stands in for it while it is drawn, gone) and the longest frame until then, the median and
 /// 95th percentile of frame work
 /// and the rate while panning and zooming; the imported benchmark runs the built-in picture right
-/// before each of its own sessions and prints its frame work as a ratio to that peer.
+/// before each of its own sessions and prints its frame work as a ratio to that peer, and the
+/// built-in one runs the bare MonoGame window presenting a window-sized texture each frame after
+/// each session, the floor of a frame under this driver, and prints its own frame work against it.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3, invocationCount: 1)]
 public class PictureWindowBenchmarks : WindowBenchmarkBase
@@ -69,7 +71,29 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
     public void BuiltIn()
     {
         (Game, DataFolder) = (BuiltGame, "data-built-in");
-        Session("built-in", "1047");
+        var picture = Session("built-in", "1047");
+        var floor = BareWindowFrames();
+        Note("built-in against the bare window presenting a window-sized texture: median frame work, ratio", picture.median / floor.median);
+        Note("built-in against the bare window presenting a window-sized texture: 95th percentile of frame work, ratio", picture.p95 / floor.p95);
+    }
+
+    /// <summary>
+    /// The floor of a frame under this driver: the bare MonoGame window drawing a window-sized
+    /// texture and presenting it, frame after frame, timed as the game times its frames.
+    /// </summary>
+    private (double median, double p95) BareWindowFrames()
+    {
+        var stats = Path.Combine(Work, "bare-frames.csv");
+        File.Delete(stats);
+        using (var p = WindowProcess.Start(Display, Minimal, ["--window", "1280x720", "--quad", "--frames", "400", "--frame-stats", stats]))
+            p.WaitForExit(Timeout);
+        // Past the first frames, which compile and upload.
+        var work = ReadFrameStats(stats).Skip(40).Select(f => f.work).ToList();
+        var median = Median(work);
+        var p95 = Percentile(work, 0.95);
+        Note("bare window, a window-sized texture each frame: median frame work, ms", median);
+        Note("bare window, a window-sized texture each frame: 95th percentile of frame work, ms", p95);
+        return (median, p95);
     }
 
     [Benchmark(Description = "imported picture (6,000 regions): open, pan, zoom")]

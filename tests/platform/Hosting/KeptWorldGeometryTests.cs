@@ -55,6 +55,19 @@ public sealed class KeptWorldGeometryTests
         Assert.Equal(Point.Zero, KeptWorldGeometry.Shift(drawn, drawn, Viewport)!.Value.shift);
     }
 
+    [Fact]
+    public void A_pan_whose_scale_differs_in_the_last_bit_is_still_a_pan()
+    {
+        // Inverting a moved camera's transform can leave its scale a bit off.
+        var drawn = Camera(0, 0);
+        var now = Camera(0.5f, 0);
+        now.M11 = MathF.BitIncrement(now.M11);
+        now.M22 = MathF.BitDecrement(now.M22);
+        Assert.Equal(new Point(-30, 0), KeptWorldGeometry.Shift(drawn, now, Viewport)?.shift);
+        now.M11 *= 1.001f;
+        Assert.Null(KeptWorldGeometry.Shift(drawn, now, Viewport));
+    }
+
     [Theory]
     [InlineData(6, 0, "{X:100 Y:50 Width:6 Height:600}")]
     [InlineData(-6, 0, "{X:894 Y:50 Width:6 Height:600}")]
@@ -103,4 +116,52 @@ public sealed class KeptWorldGeometryTests
         }
         Assert.Equal(expected, string.Join(" ", areas));
     }
+
+    /// <summary>
+    /// A picture that wraps inside a ring: every pixel of an area lands in exactly one piece, at the
+    /// kept pixel the wrap gives it (inside the ring, origin-relative modulo its size; outside, where
+    /// it shows).
+    /// </summary>
+    [Theory]
+    [InlineData("10 10 20 20", "0 0 100 80", "0 0")] // no wrap: one piece where it shows
+    [InlineData("10 10 20 20", "0 0 100 80", "85 0")] // wraps across: two columns
+    [InlineData("90 70 10 10", "0 0 100 80", "5 7")] // the ring's corner: four pieces
+    [InlineData("0 0 320 240", "32 36 256 168", "200 100")] // the whole window over a ring inside it
+    [InlineData("0 0 20 20", "32 36 256 168", "7 9")] // outside the ring: as it shows
+    [InlineData("280 30 20 20", "32 36 256 168", "255 167")] // partly in, at the last wrap
+    public void A_wrapped_area_is_cut_into_pieces_that_cover_it_once(string areaText, string ringText, string originText)
+    {
+        static int[] Numbers(string t) => t.Split(' ').Select(int.Parse).ToArray();
+        var (a, r, o) = (Numbers(areaText), Numbers(ringText), Numbers(originText));
+        var area = new Rectangle(a[0], a[1], a[2], a[3]);
+        var ring = new Rectangle(r[0], r[1], r[2], r[3]);
+        var origin = new Point(o[0], o[1]);
+        var pieces = new List<(Rectangle screen, Point offset)>();
+        KeptWorldGeometry.Wrapped(area, ring, origin, pieces);
+
+        var seen = new HashSet<Point>();
+        foreach (var (screen, offset) in pieces)
+        {
+            for (var y = screen.Top; y < screen.Bottom; y++)
+            for (var x = screen.Left; x < screen.Right; x++)
+            {
+                Assert.True(area.Contains(x, y), $"({x}, {y}) lies outside the area");
+                Assert.True(seen.Add(new Point(x, y)), $"({x}, {y}) is in two pieces");
+                var kept = new Point(x + offset.X, y + offset.Y);
+                var expected = ring.Contains(x, y)
+                    ? new Point(ring.X + (x - ring.X + origin.X) % ring.Width, ring.Y + (y - ring.Y + origin.Y) % ring.Height)
+                    : new Point(x, y);
+                Assert.Equal(expected, kept);
+            }
+        }
+        Assert.Equal(area.Width * area.Height, seen.Count);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 6, 0, 250, 0)] // content moves right: the kept start moves left, wrapping
+    [InlineData(250, 0, -6, 0, 0, 0)] // back where it began
+    [InlineData(10, 20, -3, 5, 13, 15)]
+    [InlineData(0, 0, 0, -100, 0, 100)]
+    public void A_pan_moves_the_ring_origin_against_the_shift(int ox, int oy, int sx, int sy, int ex, int ey) =>
+        Assert.Equal(new Point(ex, ey), KeptWorldGeometry.Moved(new Point(ox, oy), new Point(sx, sy), new Rectangle(30, 40, 256, 168)));
 }

@@ -49,17 +49,19 @@ public sealed class KeptWorldTests
         }, true),
         new("pan the recolored region into view", p => p.Pan(60, 0), true),
         new("pan up and left at once", p => p.Pan(-9, 6), true),
+        new("pan on past where the kept picture wraps", p => p.Pan(50, -40), true),
+        new("and back past it the other way", p => p.Pan(-47, 39), true),
         new("hold still: smoothed, drawn anew", _ => { }, false),
         new("recolor a region while still", p => p.Region(8, 2).Material!.Color = Blue, true),
         new("move a region while still", p => p.Region(7, 5).Transform.Position += new Vector3(0.3f, -0.2f, 0), true),
         new("zoom: drawn anew", p => p.Zoom(2.5f), false),
         new("zoom again", p => p.Zoom(2.2f), false),
         new("pan after zooming", p => p.Pan(0, -8), true),
-        new("a region joins while panning: drawn anew", p =>
+        new("a region joins while panning: drawn where it joins", p =>
         {
             p.Pan(1, 0);
             p.AddRegion(new Vector3(1.5f, 0.5f, 0));
-        }, false),
+        }, true),
         new("pan", p => p.Pan(4, 4), true),
         new("recolor two regions while panning", p =>
         {
@@ -83,15 +85,57 @@ public sealed class KeptWorldTests
         }, true),
     ];
 
+    /// <summary>
+    /// Then, with a small share of triangles a frame, a view that comes to rest gets its smoothed
+    /// picture a band a frame, the rough one showing until the last band; a change meanwhile draws
+    /// it whole.
+    /// </summary>
+    private static readonly Step[] BandSteps =
+    [
+        new("zoom out: drawn anew, rough", p => p.Zoom(3f), false),
+        new("pan", p => p.Pan(7, 3), true),
+        new("the view rests: the first band", _ => { }, true),
+        new("the second band", _ => { }, true),
+        new("a region is recolored between bands: drawn whole, smoothed", p => p.Region(6, 3).Material!.Color = Red, false),
+        new("a pan starts again", p => p.Pan(-4, 2), false),
+        new("pan again", p => p.Pan(-6, 0), true),
+        .. Enumerable.Range(1, BandsAtRest - 1).Select(i => new Step($"at rest, band {i}", _ => { }, true)),
+        new("at rest, the last band: the smoothed picture replaces the rough one", _ => { }, false),
+        new("recolor a region in the smoothed picture", p => p.Region(10, 3).Material!.Color = Blue, true),
+    ];
+
+    /// <summary>The bands of the test's picture at <see cref="TrianglesPerBand"/>: its rough frame draws between 1,000 and 1,500 triangles.</summary>
+    private const int BandsAtRest = 3;
+
+    private const int TrianglesPerBand = 500;
+
+    // One window a process: the steps without bands, then those with them, in the one window.
     [Fact]
     public void Every_frame_shows_what_drawing_the_world_anew_shows()
     {
+        var all = Run([.. Steps, .. BandSteps], Steps.Length, TrianglesPerBand);
+        var results = all[..Steps.Length];
+        // The still frames are smoothed; the moving ones are not.
+        Assert.True(results[11].Samples > 1, "a still frame is multisampled");
+        Assert.True(results[^4].Samples > 1, "the overlay is drawn into the multisampled picture");
+        Assert.True(results[3].Samples <= 1, "a moving frame is not");
+        // A view at rest is smoothed a band a frame, every frame showing a whole picture.
+        var bands = all[Steps.Length..];
+        Assert.All(bands, r =>
+        {
+            var smoothed = r.Step.Name.StartsWith("a region is recolored", StringComparison.Ordinal) || r.Step.Name.Contains("the last band", StringComparison.Ordinal) || r == bands[^1];
+            Assert.True(smoothed == r.Samples > 1, $"{r.Step.Name}: {r.Samples} samples");
+        });
+    }
+
+    private static List<Result> Run(Step[] steps, int bandsFrom, int trianglesPerBand)
+    {
         using var display = VirtualDisplay.Start();
-        var driver = new Driver();
+        var driver = new Driver(steps, bandsFrom, trianglesPerBand);
         var covered = new CoveredDriver();
-        // One window for both sequences (a process opens one): a picture drawn across frames under a cover follows.
         using (var host = new MonoGameHost(new MonoGameHostOptions
         {
+            // A picture drawn across frames under a cover follows, over a picture of its own.
             Width = Width, Height = Height, VSync = false, MaxFramesPerSecond = 0, Resizable = false, Driver = new Both(driver, covered),
         }))
         {
@@ -99,16 +143,15 @@ public sealed class KeptWorldTests
         }
         Assert.Null(driver.Failure);
         AssertCovered(covered);
-        Assert.Equal(Steps.Length, driver.Results.Count);
+        Assert.Equal(steps.Length, driver.Results.Count);
         Assert.All(driver.Results, r =>
         {
             Assert.True(r.Kept == r.Step.Kept, $"{r.Step.Name}: the kept picture was {(r.Kept ? "" : "not ")}used");
             Assert.True(r.Differing <= 4, $"{r.Step.Name}: {r.Differing} pixels differ from the world drawn anew (first at {r.First})");
+            // Outside the picture camera the paper shows: its clear stays in its viewport.
+            Assert.True(Math.Abs(r.Corner.R - 204) <= 2 && Math.Abs(r.Corner.G - 191) <= 2 && Math.Abs(r.Corner.B - 178) <= 2, $"{r.Step.Name}: the window's corner is {r.Corner}, not the paper");
         });
-        // The still frames are smoothed; the moving ones are not.
-        Assert.True(driver.Results[9].Samples > 1, "a still frame is multisampled");
-        Assert.True(driver.Results[^4].Samples > 1, "the overlay is drawn into the multisampled picture");
-        Assert.True(driver.Results[3].Samples <= 1, "a moving frame is not");
+        return driver.Results;
     }
 
     /// <summary>A frame of a picture shown under a cover: what changes before it, as the steps above.</summary>
@@ -258,9 +301,9 @@ public sealed class KeptWorldTests
         }
     }
 
-    private sealed record Result(Step Step, bool Kept, int Differing, string First, int Samples);
+    private sealed record Result(Step Step, bool Kept, int Differing, string First, int Samples, Color32 Corner);
 
-    private sealed class Driver : IHostDriver
+    private sealed class Driver(Step[] steps, int bandsFrom, int trianglesPerBand) : IHostDriver
     {
         private Picture? picture;
         private int next = -1;
@@ -283,8 +326,9 @@ public sealed class KeptWorldTests
                     return true;
                 }
                 next++;
-                if (next >= Steps.Length) return false;
-                Steps[next].Change(picture);
+                if (next >= steps.Length) return false;
+                if (next == bandsFrom) host.Renderer.SharpenTrianglesPerFrame = trianglesPerBand;
+                steps[next].Change(picture);
                 return true;
             }
             catch (Exception e)
@@ -296,7 +340,7 @@ public sealed class KeptWorldTests
 
         public void AfterFrame(MonoGameHost host)
         {
-            if (next < 0 || next >= Steps.Length || Results.Count > next) return;
+            if (next < 0 || next >= steps.Length || Results.Count > next) return;
             try
             {
                 var renderer = host.Renderer;
@@ -304,7 +348,7 @@ public sealed class KeptWorldTests
                 using var shown = renderer.CaptureFrame();
                 using var redrawn = renderer.CaptureRedrawn();
                 var (differing, first) = Compare(shown, redrawn);
-                Results.Add(new Result(Steps[next], kept, differing, first, renderer.MultiSampleCount));
+                Results.Add(new Result(steps[next], kept, differing, first, renderer.MultiSampleCount, shown.Pixels[0]));
             }
             catch (Exception e)
             {

@@ -14,6 +14,9 @@ internal static class KeptWorldGeometry
     /// <summary>A pan further than this share of the viewport redraws it whole: the strips would cost as much.</summary>
     public const float MaxShiftShare = 0.5f;
 
+    /// <summary>How far, relative to the scale, two cameras' matrices may differ and still be one pan: a millionth moves nothing by a hundredth of a pixel across 10,000.</summary>
+    private const float ScaleTolerance = 1e-6f;
+
     /// <summary>
     /// The whole-pixel shift that takes the picture drawn with <paramref name="drawn"/> to the one
     /// <paramref name="now"/> would draw, and the camera matrix the shifted picture is exact for
@@ -23,8 +26,11 @@ internal static class KeptWorldGeometry
     public static (Point shift, Matrix4x4 shown)? Shift(in Matrix4x4 drawn, in Matrix4x4 now, Rectangle viewport)
     {
         if (viewport.Width <= 0 || viewport.Height <= 0) return null;
-        if (drawn.M11 != now.M11 || drawn.M12 != now.M12 || drawn.M13 != now.M13 || drawn.M14 != now.M14
-            || drawn.M21 != now.M21 || drawn.M22 != now.M22 || drawn.M23 != now.M23 || drawn.M24 != now.M24
+        // The camera's matrix comes from inverting its transform, so the scale of a panned camera
+        // may differ in the last bit: far below a pixel across the viewport, and still a pan.
+        var scale = MathF.Max(MathF.Abs(drawn.M11) + MathF.Abs(drawn.M12), MathF.Abs(drawn.M21) + MathF.Abs(drawn.M22)) * ScaleTolerance;
+        if (MathF.Abs(drawn.M11 - now.M11) > scale || MathF.Abs(drawn.M12 - now.M12) > scale || drawn.M13 != now.M13 || drawn.M14 != now.M14
+            || MathF.Abs(drawn.M21 - now.M21) > scale || MathF.Abs(drawn.M22 - now.M22) > scale || drawn.M23 != now.M23 || drawn.M24 != now.M24
             || drawn.M31 != now.M31 || drawn.M32 != now.M32 || drawn.M33 != now.M33 || drawn.M34 != now.M34
             || drawn.M43 != now.M43 || drawn.M44 != now.M44 || now.M14 != 0 || now.M24 != 0 || now.M34 != 0 || now.M44 != 1)
             return null;
@@ -51,6 +57,58 @@ internal static class KeptWorldGeometry
         if (shift.Y > 0) strips.Add(new Rectangle(v.X, v.Y, v.Width, shift.Y));
         else if (shift.Y < 0) strips.Add(new Rectangle(v.X, v.Bottom + shift.Y, v.Width, -shift.Y));
     }
+
+    /// <summary>
+    /// Where the pixels of the screen rectangle <paramref name="area"/> lie in a kept picture whose
+    /// <paramref name="ring"/> wraps around: screen pixel (x, y) of the ring is kept at
+    /// ring-relative ((x + origin.X) mod width, (y + origin.Y) mod height), everything outside it
+    /// where it shows. Adds each piece of the area with the offset from screen to kept pixels
+    /// (up to four inside the ring, up to four around it).
+    /// </summary>
+    public static void Wrapped(Rectangle area, Rectangle ring, Point origin, List<(Rectangle screen, Point offset)> pieces)
+    {
+        if (area.Width <= 0 || area.Height <= 0) return;
+        var inside = Rectangle.Intersect(area, ring);
+        if (inside.Width <= 0 || inside.Height <= 0)
+        {
+            pieces.Add((area, Point.Zero));
+            return;
+        }
+        Span<Rectangle> around =
+        [
+            new(area.X, area.Y, area.Width, inside.Top - area.Y),
+            new(area.X, inside.Bottom, area.Width, area.Bottom - inside.Bottom),
+            new(area.X, inside.Top, inside.Left - area.X, inside.Height),
+            new(inside.Right, inside.Top, area.Right - inside.Right, inside.Height),
+        ];
+        foreach (var r in around)
+            if (r.Width > 0 && r.Height > 0) pieces.Add((r, Point.Zero));
+        // The screen column and row where the kept pixels wrap back to the ring's start.
+        var wrapX = ring.Right - origin.X;
+        var wrapY = ring.Bottom - origin.Y;
+        Span<(int from, int to, int offset)> columns =
+        [
+            (inside.Left, Math.Min(inside.Right, wrapX), origin.X),
+            (Math.Max(inside.Left, wrapX), inside.Right, origin.X - ring.Width),
+        ];
+        Span<(int from, int to, int offset)> rows =
+        [
+            (inside.Top, Math.Min(inside.Bottom, wrapY), origin.Y),
+            (Math.Max(inside.Top, wrapY), inside.Bottom, origin.Y - ring.Height),
+        ];
+        foreach (var (y0, y1, dy) in rows)
+        {
+            if (y1 <= y0) continue;
+            foreach (var (x0, x1, dx) in columns)
+                if (x1 > x0) pieces.Add((new Rectangle(x0, y0, x1 - x0, y1 - y0), new Point(dx, dy)));
+        }
+    }
+
+    /// <summary>The ring origin after the picture moved by <paramref name="shift"/> on screen (see <see cref="Wrapped"/>).</summary>
+    public static Point Moved(Point origin, Point shift, Rectangle ring) =>
+        new(Mod(origin.X - shift.X, ring.Width), Mod(origin.Y - shift.Y, ring.Height));
+
+    private static int Mod(int a, int m) => m <= 0 ? 0 : ((a % m) + m) % m;
 
     /// <summary>
     /// The pixels of <paramref name="viewport"/> that <paramref name="box"/> may touch through

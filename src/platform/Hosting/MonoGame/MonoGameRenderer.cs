@@ -62,6 +62,19 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     private readonly List<System.Numerics.Matrix4x4> shownViews = [];
     private readonly List<Rectangle> areas = [];
     private readonly List<Rectangle> strips = [];
+    private readonly List<(Rectangle screen, Point offset)> pieces = [];
+    // Where the kept world picture wraps around inside a panned camera's viewport, and where the
+    // viewport's top-left pixel is kept, relative to it (zero: the picture lies as it shows).
+    private Rectangle ring;
+    private Point ringOrigin;
+    // The smoothed picture of a view come to rest, while it is drawn band by band.
+    private GpuRenderTarget? sharp;
+    private int sharpBands;
+    private int sharpDone;
+    private int fullTriangles;
+    private bool frameDue;
+
+    private const int MaxSharpenBands = 8;
     private readonly HashSet<RenderBatch> texturesChanged = [];
     private int[] partIndices = [];
     private DynamicIndexBuffer? partBuffer;
@@ -81,6 +94,9 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     public MonoGameRenderer(int multiSampleCount = 4) => RequestedMultiSampleCount = Math.Max(1, multiSampleCount);
 
     public int RequestedMultiSampleCount { get; }
+
+    /// <summary>About how many triangles a frame draws of the smoothed picture once the view comes to rest.</summary>
+    public int SharpenTrianglesPerFrame { get; set; } = 30_000;
 
     /// <summary>Samples per pixel the driver gave the world cameras' target (0 while no world camera has anything to draw).</summary>
     public int MultiSampleCount => world?.Target.MultiSampleCount ?? 0;
@@ -219,6 +235,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             NoteWhole(cover, engine);
             return;
         }
+        if (worldChanged || !frameDrawn) DropSharpening();
         (drawnLayout, layout) = (layout, drawnLayout);
         (drawnWidth, drawnHeight) = (w, h);
         (screen, drawnScreen) = (drawnScreen, screen);
@@ -227,8 +244,13 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         // sampled then, and smoothed again in the first frame the view holds still.
         var moving = RequestedMultiSampleCount > 1 && !views.SequenceEqual(drawnViews) && drawnViews.Count > 0;
         (drawnViews, views) = (views, drawnViews);
-        if (!moving && roughWorld)
+        if (!moving && roughWorld && bandRows < 0 && !(worldChanged || !frameDrawn || world == null || !screenDraws) && Sharpen(w, h))
         {
+            // The smoothed picture is drawn a part a frame; the rough one shows until it is whole.
+        }
+        else if (!moving && roughWorld)
+        {
+            DropSharpening();
             worldChanged = true;
             redrawAll = true;
             FrameChanged = true;
@@ -288,6 +310,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         if (covered && !worldChanged) PrepareWorldTarget(w, h);
         frameDrawn = true;
         NoteWhole(cover, engine);
+        if (frameDue) engine.Demand.RunFrameWithin(0);
+        frameDue = false;
     }
 
     /// <summary>Tells the cover when the picture is whole; until then the frames follow one another (nothing a host would wake for changes).</summary>
@@ -364,6 +388,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             foreach (var b in batches) triangles += b.TriangleCount;
         var bands = (int)Math.Clamp((triangles + BandTriangles - 1) / Math.Max(1, BandTriangles), 1, 32);
         bandHeight = Math.Max(1, (h + bands - 1) / bands);
+        (ring, ringOrigin) = (Rectangle.Empty, Point.Zero);
         bandRows = 0;
         bandsUploaded = false;
     }
@@ -383,12 +408,65 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         do
         {
             var band = new Rectangle(0, bandRows, w, Math.Min(bandHeight, h - bandRows));
-            DrawArea(w, h, band);
+            DrawArea(w, h, band, Point.Zero);
             bandRows += band.Height;
         }
         while (bandRows < h && System.Diagnostics.Stopwatch.GetTimestamp() <= until);
         gd.SetRenderTarget(null);
         if (bandRows >= h) bandRows = -1;
+    }
+
+    /// <summary>
+    /// Draws the next band of the smoothed picture of a view that came to rest, into a target of
+    /// its own; once every band is drawn it replaces the rough picture. A large picture drawn whole
+    /// in one frame would make that frame many times the others, so the bands hold about
+    /// <see cref="SharpenTrianglesPerFrame"/> triangles each (a small picture: one band, at once).
+    /// False when there is nothing to go on from (then the caller draws it whole).
+    /// </summary>
+    private bool Sharpen(int w, int h)
+    {
+        var gd = Device;
+        if (sharp == null)
+        {
+            var bands = Math.Clamp((int)Math.Ceiling(fullTriangles / (double)Math.Max(1, SharpenTrianglesPerFrame)), 1, MaxSharpenBands);
+            if (RequestedMultiSampleCount <= 1 || bands == 1) return false;
+            sharp = TargetFor(w, h, RequestedMultiSampleCount);
+            (sharpBands, sharpDone) = (bands, 0);
+        }
+        if (!sharp.Fits(gd, w, h, RequestedMultiSampleCount)) return false;
+        var bandHeight = (h + sharpBands - 1) / sharpBands;
+        var band = Rectangle.Intersect(new Rectangle(0, sharpDone * bandHeight, w, bandHeight), new Rectangle(0, 0, w, h));
+        Upload();
+        gd.SetRenderTarget(sharp.Target);
+        if (band.Height > 0)
+        {
+            Fill(band, w, h, XnaColor.Black);
+            DrawArea(w, h, band, Point.Zero, drawnViews);
+        }
+        gd.SetRenderTarget(null);
+        sharpDone++;
+        FrameChanged = true;
+        if (sharpDone < sharpBands)
+        {
+            Stats.KeptWorld = true;
+            // The next band comes in the next frame, input or not.
+            frameDue = true;
+            return true;
+        }
+        Keep(world);
+        world = sharp;
+        sharp = null;
+        (ring, ringOrigin) = (Rectangle.Empty, Point.Zero);
+        shownViews.Clear();
+        shownViews.AddRange(drawnViews);
+        roughWorld = false;
+        return true;
+    }
+
+    private void DropSharpening()
+    {
+        Keep(sharp);
+        sharp = null;
     }
 
     /// <summary>Draws every camera anew: the texture cameras, then the screen's into a world target of <paramref name="samples"/>.</summary>
@@ -399,7 +477,9 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             Keep(world);
             world = TargetFor(w, h, samples);
         }
+        var before = Stats.Triangles;
         DrawWorld(w, h);
+        fullTriangles = Stats.Triangles - before;
         shownViews.Clear();
         shownViews.AddRange(drawnViews);
     }
@@ -409,6 +489,10 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     /// picture moves by whole pixels and only the strips it uncovers are drawn, and members that
     /// changed in place (a region's new color) are drawn again where they were and are. False
     /// when that is not possible or not cheaper; then the caller draws everything.
+    /// The picture is not copied to move it: inside the panned camera's viewport it wraps around
+    /// (<see cref="ring"/>, <see cref="ringOrigin"/>), the strips are drawn where the wrap puts
+    /// them, and the copy to the window unwraps it; a whole-window copy per pan frame would cost
+    /// a software driver as much as the rest of the frame.
     /// </summary>
     private bool DrawChanges(int w, int h, int samples)
     {
@@ -416,7 +500,6 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         // A smoothed picture is not moved into a rough one: the first frame of a pan draws anew,
         // so every kept picture is one the cameras would draw from nothing.
         if (!world!.Fits(gd, w, h, samples)) return false;
-        var full = new Rectangle(0, 0, w, h);
         // Which screen camera panned, by how much; the others must be where they were drawn.
         var moved = -1;
         var shift = Point.Zero;
@@ -432,6 +515,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             if (cam.TargetTexture != null || moved >= 0 || cam.ClearFlags != CameraClearFlags.SolidColor) return false;
             var viewport = Viewport(cam, w, h);
             if (KeptWorldGeometry.Shift(shownViews[index], now, viewport) is not { } s) return false;
+            // The picture wraps inside one viewport at a time.
+            if (ringOrigin != Point.Zero && viewport != ring) return false;
             // Another camera drawn over this one would move with it.
             for (var later = c + 1; later < cameraOrder.Count; later++)
             {
@@ -462,10 +547,9 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
                 foreach (var box in b.PatchedBoxes) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, shownViews[index], viewport));
             }
         }
-        var needsCopy = moved >= 0;
-        if (needsCopy)
+        if (moved >= 0)
         {
-            var viewport = moved >= 0 ? Viewport(CameraAt(moved), w, h) : Rectangle.Empty;
+            var viewport = Viewport(CameraAt(moved), w, h);
             KeptWorldGeometry.Uncovered(viewport, shift, strips);
             foreach (var s in strips) KeptWorldGeometry.Add(areas, s);
         }
@@ -474,26 +558,31 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         if (area > (long)w * h * 3 / 5) return false;
 
         Upload();
-        var source = world!;
-        if (needsCopy)
+        if (moved >= 0)
         {
-            var target = TargetFor(w, h, samples);
-            gd.SetRenderTarget(target.Target);
-            gd.Viewport = new Viewport(0, 0, w, h);
-            var viewport = moved >= 0 ? Viewport(CameraAt(moved), w, h) : Rectangle.Empty;
-            CopyShifted(source.Target, full, viewport, shift);
-            world = target;
-            Keep(source);
+            var viewport = Viewport(CameraAt(moved), w, h);
+            ringOrigin = KeptWorldGeometry.Moved(ringOrigin, shift, viewport);
+            ring = ringOrigin == Point.Zero ? Rectangle.Empty : viewport;
         }
-        else gd.SetRenderTarget(world!.Target);
-        foreach (var a in areas) DrawArea(w, h, a);
+        gd.SetRenderTarget(world!.Target);
+        foreach (var a in areas)
+        {
+            pieces.Clear();
+            KeptWorldGeometry.Wrapped(a, ring, ringOrigin, pieces);
+            foreach (var (screenArea, offset) in pieces) DrawArea(w, h, screenArea, offset);
+        }
         gd.SetRenderTarget(null);
         Stats.KeptWorld = true;
         return true;
     }
 
-    /// <summary>Every screen camera again inside <paramref name="area"/>, in order, with the matrices the kept picture shows.</summary>
-    private void DrawArea(int w, int h, Rectangle area)
+    /// <summary>
+    /// Every screen camera again inside <paramref name="area"/>, in order, with the matrices the kept
+    /// picture shows, into the kept pixels <paramref name="offset"/> away from the screen's.
+    /// </summary>
+    private void DrawArea(int w, int h, Rectangle area, Point offset) => DrawArea(w, h, area, offset, shownViews);
+
+    private void DrawArea(int w, int h, Rectangle area, Point offset, List<System.Numerics.Matrix4x4> cameraViews)
     {
         var k = 0;
         foreach (var cam in cameraOrder)
@@ -501,7 +590,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
             var index = k;
             var batches = built[k++];
-            if (cam.TargetTexture == null) DrawCamera(cam, w, h, batches, shownViews[index], area);
+            if (cam.TargetTexture == null) DrawCamera(cam, w, h, batches, cameraViews[index], area, offset);
         }
     }
 
@@ -531,32 +620,6 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
                 Stats.UploadedVertices += buffers.Upload(gd, batch);
             }
         }
-    }
-
-    /// <summary>
-    /// Copies the kept picture into the bound target: outside <paramref name="viewport"/> as it was,
-    /// inside moved by <paramref name="shift"/> and cut to the viewport.
-    /// </summary>
-    private void CopyShifted(RenderTarget2D source, Rectangle full, Rectangle viewport, Point shift)
-    {
-        var b = blit!;
-        b.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        if (viewport.IsEmpty) b.Draw(source, full, full, XnaColor.White);
-        else
-        {
-            Span<Rectangle> around =
-            [
-                new(0, 0, full.Width, viewport.Top),
-                new(0, viewport.Bottom, full.Width, full.Height - viewport.Bottom),
-                new(0, viewport.Top, viewport.Left, viewport.Height),
-                new(viewport.Right, viewport.Top, full.Width - viewport.Right, viewport.Height),
-            ];
-            foreach (var r in around)
-                if (r.Width > 0 && r.Height > 0) b.Draw(source, r, r, XnaColor.White);
-            var from = Rectangle.Intersect(viewport, new Rectangle(viewport.X - shift.X, viewport.Y - shift.Y, viewport.Width, viewport.Height));
-            if (from.Width > 0 && from.Height > 0) b.Draw(source, new Rectangle(from.X + shift.X, from.Y + shift.Y, from.Width, from.Height), from, XnaColor.White);
-        }
-        b.End();
     }
 
     /// <summary>A world target of this size and sampling: a kept one when it fits, else a new one.</summary>
@@ -648,7 +711,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         gd.Viewport = new Viewport(0, 0, w, h);
         gd.RasterizerState = RasterizerState.CullNone;
         // The world's copy covers every pixel; without one, the screen cameras' clears stand for it.
-        if (worldPicture != null) Copy(worldPicture.Target, w, h);
+        if (worldPicture != null) Copy(worldPicture.Target, w, h, worldPicture == world ? ringOrigin : Point.Zero);
         else
         {
             gd.Clear(XnaColor.Black);
@@ -677,6 +740,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             if (cam.TargetTexture is { } target) RenderInto(cam, target, batches);
         }
         if (world == null) return;
+        (ring, ringOrigin) = (Rectangle.Empty, Point.Zero);
         gd.SetRenderTarget(world.Target);
         gd.Viewport = new Viewport(0, 0, w, h);
         gd.RasterizerState = RasterizerState.CullNone;
@@ -691,10 +755,18 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         gd.SetRenderTarget(null);
     }
 
-    private void Copy(RenderTarget2D source, int w, int h)
+    /// <summary>Copies a world picture to the bound target, unwrapping the ring of a kept one whose <paramref name="origin"/> is not zero.</summary>
+    private void Copy(RenderTarget2D source, int w, int h, Point origin)
     {
-        blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        blit.Draw(source, new Rectangle(0, 0, w, h), XnaColor.White);
+        var full = new Rectangle(0, 0, w, h);
+        blit!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        if (origin == Point.Zero) blit.Draw(source, full, full, XnaColor.White);
+        else
+        {
+            pieces.Clear();
+            KeptWorldGeometry.Wrapped(full, ring, origin, pieces);
+            foreach (var (screenArea, offset) in pieces) blit.Draw(source, screenArea, Moved(screenArea, offset), XnaColor.White);
+        }
         blit.End();
     }
 
@@ -746,7 +818,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
             var index = k;
             var batches = built[k++];
-            if (cam.TargetTexture == null) DrawCamera(cam, drawnWidth, drawnHeight, batches, shownViews[index], null);
+            if (cam.TargetTexture == null) DrawCamera(cam, drawnWidth, drawnHeight, batches, shownViews[index], null, Point.Zero);
         }
         gd.SetRenderTargets(previous);
         return Capture(fresh);
@@ -792,6 +864,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         frame = null;
         world?.Dispose();
         world = null;
+        sharp?.Dispose();
+        sharp = null;
         partBuffer?.Dispose();
         partBuffer = null;
         foreach (var k in keptWorlds) k.Dispose();
@@ -831,13 +905,14 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     }
 
     private void DrawCamera(Camera cam, int targetWidth, int targetHeight, IReadOnlyList<RenderBatch> batches) =>
-        DrawCamera(cam, targetWidth, targetHeight, batches, cam.ViewProjection, null);
+        DrawCamera(cam, targetWidth, targetHeight, batches, cam.ViewProjection, null, Point.Zero);
 
     /// <summary>
     /// Draws a camera's batches with <paramref name="viewProjection"/>; with an
-    /// <paramref name="area"/>, only there (its background filled, what lies outside culled).
+    /// <paramref name="area"/>, only there (its background filled, what lies outside culled), and
+    /// <paramref name="offset"/> pixels away from where the screen shows it.
     /// </summary>
-    private void DrawCamera(Camera cam, int targetWidth, int targetHeight, IReadOnlyList<RenderBatch> batches, System.Numerics.Matrix4x4 viewProjection, Rectangle? area)
+    private void DrawCamera(Camera cam, int targetWidth, int targetHeight, IReadOnlyList<RenderBatch> batches, System.Numerics.Matrix4x4 viewProjection, Rectangle? area, Point offset)
     {
         var gd = Device;
         var bounds = Viewport(cam, targetWidth, targetHeight);
@@ -845,20 +920,18 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         if (scissor.Width <= 0 || scissor.Height <= 0) return;
         if (cam.ClearFlags == CameraClearFlags.SolidColor)
         {
-            // A clear ignores the viewport under the driver: a camera drawing in part of the target
-            // fills its part, as the bands and areas of a kept picture do.
+            // The device's clear does not keep to the scissor set for it: a camera in part of the
+            // target cleared all of it, so only a whole-target camera clears; the others fill.
             if (area == null && bounds == new Rectangle(0, 0, targetWidth, targetHeight))
             {
                 gd.Viewport = new Viewport(bounds);
-                gd.RasterizerState = Scissored;
-                gd.ScissorRectangle = bounds;
                 gd.Clear(Premultiplied(cam.BackgroundColor));
             }
-            else Fill(scissor, targetWidth, targetHeight, Premultiplied(cam.BackgroundColor));
+            else Fill(Moved(scissor, offset), targetWidth, targetHeight, Premultiplied(cam.BackgroundColor));
         }
-        gd.Viewport = new Viewport(bounds);
+        gd.Viewport = new Viewport(Moved(bounds, offset));
         gd.RasterizerState = Scissored;
-        gd.ScissorRectangle = scissor;
+        gd.ScissorRectangle = Moved(scissor, offset);
         gd.DepthStencilState = DepthStencilState.None;
         Stats.Cameras++;
 
@@ -922,6 +995,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         Stats.DrawCalls++;
         Stats.Triangles += count / 3;
     }
+
+    private static Rectangle Moved(Rectangle r, Point offset) => new(r.X + offset.X, r.Y + offset.Y, r.Width, r.Height);
 
     /// <summary>Paints <paramref name="area"/> of the bound target one color, as a clear would.</summary>
     private void Fill(Rectangle area, int targetWidth, int targetHeight, XnaColor color)
