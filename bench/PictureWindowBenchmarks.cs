@@ -9,7 +9,9 @@ namespace Tintwell.Benchmarks;
 /// full-window frames timed by the game's --frame-stats: a built-in picture of 361 regions against
 /// a picture of 6,000 regions imported in the set-up from a generated line drawing through the
 /// importer, into a copy of the game. Printed at the end: click to ready to color, the longest frame
-/// and the longest gap between frames while opening, the median and 95th percentile of frame work
+/// and the longest gap between frames while opening, click to the picture drawn whole (its preview,
+/// which stands in for it while it is drawn, gone) and the longest frame until then, the median and
+/// 95th percentile of frame work
 /// and the rate while panning and zooming; the imported benchmark runs the built-in picture right
 /// before each of its own sessions and prints its frame work as a ratio to that peer, and the
 /// built-in one runs the bare MonoGame window presenting a window-sized texture each frame after
@@ -109,8 +111,10 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
     /// Opens the page from the gallery and moves about in it. The click is the moment its tap is
     /// released; the picture is ready to color once the loading cover is gone, since from the next
     /// frame on a click colors. The opening is every frame presented between the two and the next one,
-    /// which first shows the picture: its longest frame work, and its longest gap between presented
-    /// frames (work that drew nothing counts there). Returns the frame work while panning and zooming.
+    /// which first shows the screen uncovered: its longest frame work, and its longest gap between
+    /// presented frames (work that drew nothing counts there). A picture the renderer draws across
+    /// frames shows whole once its preview is gone: the frames up to then are counted apart.
+    /// Returns the frame work while panning and zooming.
     /// </summary>
     private (double median, double p95) Session(string name, string page)
     {
@@ -118,7 +122,7 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
         var log = Path.Combine(Work, "game.log");
         File.Delete(stats);
         File.Delete(log);
-        RunGame($"waitfor {Gallery} 60\ntapobj Gallery/Grid/Viewport/Content/Page{page}\nwaitfor ColoringScreen/Preloader 60\nwaitgone ColoringScreen/Preloader 60\nwait 1\n{Moves}\nquit",
+        RunGame($"waitfor {Gallery} 60\ntapobj Gallery/Grid/Viewport/Content/Page{page}\nwaitfor ColoringScreen/Preloader 60\nwaitgone ColoringScreen/Preloader 60\nwaitgone ColoringScreen/PicturePreview 60\nwait 1\n{Moves}\nquit",
             "--frame-stats", stats, "--log", log);
         var frames = ReadFrameStats(stats);
         // Presents on the wall clock: the stats file was last written at the last one.
@@ -129,20 +133,31 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
         for (var i = 0; i < presented.Count; i++) presented[i] += shift;
         var tapped = LoggedAt(log, "script line 2: released the tap");
         var ready = LoggedAt(log, "script line 4: waited");
-        var opening = Enumerable.Range(0, frames.Count).Where(i => presented[i] > tapped && presented[i] <= ready).ToList();
-        // And the frame that first shows the picture uncovered.
-        var shown = Enumerable.Range(0, frames.Count).FirstOrDefault(i => presented[i] > ready, -1);
-        if (shown >= 0) opening.Add(shown);
+        var drawn = LoggedAt(log, "script line 5: waited");
+        var opening = Opening(presented, tapped, ready);
+        // Until the picture's preview has made way for the picture, drawn whole.
+        var drawing = Opening(presented, tapped, drawn);
         var moving = frames.Where((f, i) => presented[i] > ready.AddSeconds(1)).ToList();
         Note($"{name}: click to ready to color, ms", (ready - tapped).TotalMilliseconds);
         Note($"{name}: longest frame work while opening, ms", opening.Count == 0 ? 0 : opening.Max(i => frames[i].work));
         Note($"{name}: longest gap between frames while opening, ms", opening.Count == 0 ? 0 : opening.Max(i => frames[i].interval));
+        Note($"{name}: click to the picture drawn whole (its preview gone), ms", (drawn - tapped).TotalMilliseconds);
+        Note($"{name}: longest frame work until the picture is drawn whole, ms", drawing.Count == 0 ? 0 : drawing.Max(i => frames[i].work));
         var median = Median(moving.Select(f => f.work));
         var p95 = Percentile(moving.Select(f => f.work), 0.95);
         Note($"{name}: median frame work panning and zooming, ms", median);
         Note($"{name}: 95th percentile of frame work panning and zooming, ms", p95);
         Note($"{name}: frames a second panning and zooming", 1000 / Median(moving.Select(f => f.interval)));
         return (median, p95);
+    }
+
+    /// <summary>The frames presented after the click up to <paramref name="until"/>, and the next one, which shows what was waited for.</summary>
+    private static List<int> Opening(List<DateTime> presented, DateTime tapped, DateTime until)
+    {
+        var frames = Enumerable.Range(0, presented.Count).Where(i => presented[i] > tapped && presented[i] <= until).ToList();
+        var shown = Enumerable.Range(0, presented.Count).FirstOrDefault(i => presented[i] > until, -1);
+        if (shown >= 0) frames.Add(shown);
+        return frames;
     }
 
     private static double Percentile(IEnumerable<double> values, double share)

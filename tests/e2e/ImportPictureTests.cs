@@ -37,6 +37,7 @@ public sealed class ImportPictureTests
             tapobj Gallery/Grid/Viewport/Content/Page1879048192
             waitfor Picture 20
             waitgone ColoringScreen/Preloader 20
+            waitgone ColoringScreen/PicturePreview 20
             dump picture.json
             shot before.png
             tap 360 640
@@ -72,6 +73,7 @@ public sealed class ImportPictureTests
             tapobj Gallery/Grid/Viewport/Content/Page1879048192
             waitfor Picture 20
             waitgone ColoringScreen/Preloader 20
+            waitgone ColoringScreen/PicturePreview 20
             shot resumed.png
             quit
             """, dataDirectory: r.DataDirectory);

@@ -20,8 +20,22 @@ public static partial class ColoringScenes
     public const string LOAD_FAILED_TITLE = "Picture not available";
     public const string LOAD_FAILED_TEXT = "This picture could not be opened. Check your connection and try again.";
 
+    /// <summary>
+    /// The picture's preview, placed where the picture will be by the screen's layout: shown once it
+    /// has arrived, under the loading cover and, once the cover is gone, over the picture until the
+    /// picture is drawn; under the rest of the screen and never in the way of a tap.
+    /// </summary>
+    private static Image BuildPicturePreview(Transform screen)
+    {
+        var preview = UIFactory.Image(screen, "PicturePreview");
+        preview.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        preview.RaycastTarget = false;
+        preview.SceneObject.SetActive(false);
+        return preview;
+    }
+
     /// <summary>Covers the screen while the picture loads: paper, a turning ring and a line of text.</summary>
-    private static GameScenePreloaderWidget BuildPreloader(Transform screen)
+    private static GameScenePreloaderWidget BuildPreloader(Transform screen, Image preview)
     {
         GameScenePreloaderWidget? widget = null;
         UIFactory.Build("Preloader", screen, o =>
@@ -32,10 +46,6 @@ public static partial class ColoringScenes
             o.AddComponent<Image>().Color = Color.Clear;
             var background = Look.Backdrop(UIFactory.Image(o.Transform, "Background"));
             Look.Role(background, ColorSchemeCode.BG);
-            // Placed where the picture will be by the screen's layout; shown once the preview has arrived.
-            var preview = UIFactory.Image(o.Transform, "Preview");
-            preview.RaycastTarget = false;
-            preview.SceneObject.SetActive(false);
             var spinner = UIFactory.CreateObject("Spinner", o.Transform);
             spinner.RectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(72, 72));
             var track = UIFactory.Shape(spinner.Transform, "Track", UIShape.Ring(7f), Look.Track);

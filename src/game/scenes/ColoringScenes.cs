@@ -57,6 +57,7 @@ public static partial class ColoringScenes
         var top = HEADER_HEIGHT + (numbered ? PROGRESS_HEIGHT : 0f);
         var bottomHeight = numbered ? NUMBERED_STRIP_HEIGHT : FREE_STRIP_HEIGHT;
         var area = BuildPictureArea(screen, top, bottomHeight);
+        var preview = BuildPicturePreview(screen);
         var bottom = BuildBottom(screen, bottomHeight);
         AbstractColorSelectionWidget strip = numbered
             ? BuildNumberedStrip(bottom, templates.Transform)
@@ -77,8 +78,8 @@ public static partial class ColoringScenes
         switchButton.SwitchableElements.Add(strip.SceneObject);
         switchButton.SwitchableElements.Add(stickers.SceneObject);
         var congratulations = BuildCongratulations(screen);
-        var preloader = BuildPreloader(screen);
-        layout.PicturePreview = preloader.Preview?.RectTransform;
+        var preloader = BuildPreloader(screen, preview);
+        layout.PicturePreview = preview.RectTransform;
         BuildDialogs(templates.Transform);
 
         camera.GetComponent<CameraRescaler>()!.FOVRestrictor = area;

@@ -46,6 +46,8 @@ public sealed class ImageLoaderTests : IDisposable
         var loader = MakeLoader();
         loader.Load();
         loader.Load();
+        // The regions are built a slice of time a frame: however slow the machine, all of them.
+        host.Host.PumpUntil(() => loader.Image.PageIsReady);
         var page = library.Pages.Single(p => p.ID == opened);
         Assert.Equal(1, page.Loads);
         Assert.True(page.Unlocked);

@@ -19,6 +19,8 @@ internal sealed class PictureScene<T> where T : AbstractImage, new()
         });
         host.Host.Step();
         Image.LoadPage(Page);
+        // The regions are built a slice of time a frame: however slow the machine, all of them.
+        if (data != null) host.Host.PumpUntil(() => Image.PageIsReady);
         if (showState) Image.LoadImageState();
     }
 

@@ -29,11 +29,12 @@ public class PictureOpeningTests
         {
             if (!scene.Preloader.IsVisible) return;
             var objects = RegionObjects(scene);
-            var active = objects.Count(o => o.ActiveInHierarchy);
-            Assert.True(active == 0 || active == 5, $"{active} of 5 regions shown while the picture is covered");
+            // Switched on as they are built, drawn only once all are there.
+            var drawn = objects.Count(o => o.ActiveInHierarchy && o.GetComponent<MeshRenderer>()!.Enabled);
+            Assert.True(drawn == 0 || drawn == 5, $"{drawn} of 5 regions drawn while the picture is covered");
             Assert.True(scene.Picture.RegionsCount is 0 or 5);
-            Assert.False(scene.Picture.PageIsReady && active == 0);
-            if (objects.Count > 0 && active == 0) framesBuilding++;
+            Assert.False(scene.Picture.PageIsReady && objects.Count < 5);
+            if (objects.Count > 0 && drawn == 0) framesBuilding++;
         });
 
         Assert.True(framesBuilding >= 4, $"built in {framesBuilding} frames");
@@ -54,7 +55,7 @@ public class PictureOpeningTests
         // The preview drawn off the main thread is at hand when the picture opens again.
         ImageStateManager.WaitForWrites();
         OpenAgainOneRegionAFrame(scene);
-        var preview = scene.Find("ColoringScreen/Preloader").Transform.Find("Preview")!.SceneObject;
+        var preview = scene.Find("ColoringScreen").Transform.Find("PicturePreview")!.SceneObject;
         var shownWhileBuilding = 0;
 
         scene.Host.PumpUntil(() => !scene.Preloader.IsVisible, () =>
@@ -67,6 +68,8 @@ public class PictureOpeningTests
         });
 
         Assert.True(shownWhileBuilding >= 4, $"shown in {shownWhileBuilding} frames");
+        // Until the picture is drawn, which a renderer that draws it whole does at once.
+        scene.Host.Step();
         Assert.False(preview.ActiveInHierarchy);
         Assert.Equal([0, 4, 0, 0, 0], scene.Colors);
         Assert.Empty(scene.Screen.Errors);
@@ -86,16 +89,48 @@ public class PictureOpeningTests
 
         GameManager.GoToGameScene();
         scene.Host.PumpUntil(() => GameManager.IsGameSceneActive);
-        var preview = scene.Find("ColoringScreen/Preloader").Transform.Find("Preview")!.SceneObject;
+        var preview = scene.Find("ColoringScreen").Transform.Find("PicturePreview")!.SceneObject;
         var coveredWith = new HashSet<Texture2D>();
         scene.Host.PumpUntil(() => !scene.Preloader.IsVisible, () =>
         {
-            if (scene.Preloader.IsVisible && preview.ActiveInHierarchy) coveredWith.Add(preview.GetComponent<Tintwell.Platform.UI.Image>()!.Sprite!.Texture);
+            if (preview.ActiveInHierarchy) coveredWith.Add(preview.GetComponent<Tintwell.Platform.UI.Image>()!.Sprite!.Texture);
         });
+        // The preview stays until the picture is drawn, which a renderer that draws it whole does at once.
+        scene.Host.Step();
 
         Assert.Same(shown, Assert.Single(coveredWith));
-        Assert.True(shown.IsDisposed, "the cover gives the passed preview up once the picture is ready");
+        Assert.False(preview.ActiveInHierarchy);
+        Assert.True(shown.IsDisposed, "the passed preview is given up once the picture is drawn");
         Assert.Equal([0, 4, 0, 0, 0], scene.Colors);
+        Assert.Empty(scene.Screen.Errors);
+    }
+
+    [Fact]
+    public void With_a_renderer_that_draws_across_frames_the_preview_stays_until_the_picture_is_whole_and_clicks_color_meanwhile()
+    {
+        using var scene = new ColoringSceneHost(CentredPictures.Free(5), renderer: true);
+        scene.TapRegion(1);
+        scene.Host.PressKey(Key.Escape);
+        OpenAgainOneRegionAFrame(scene);
+        // A renderer that spreads its work and has not drawn the picture whole yet.
+        var cover = WorldCover.For(scene.Host.Engine);
+        cover.Spreads = true;
+        cover.WholeAt = -1;
+        var preview = scene.Find("ColoringScreen").Transform.Find("PicturePreview")!.SceneObject;
+
+        scene.Host.PumpUntil(() => !scene.Preloader.IsVisible);
+        scene.Host.Step(3);
+
+        Assert.True(cover.Shown);
+        Assert.True(preview.ActiveInHierarchy, "the preview went before the picture was drawn");
+        Assert.All(RegionObjects(scene), o => Assert.True(o.GetComponent<MeshRenderer>()!.Enabled));
+        scene.TapRegion(3);
+        Assert.Equal([0, 4, 0, 4, 0], scene.Colors);
+
+        cover.WholeAt = scene.Host.Engine.Time.FrameCount;
+        scene.Host.Step(2);
+        Assert.False(preview.ActiveInHierarchy);
+        Assert.False(cover.Shown);
         Assert.Empty(scene.Screen.Errors);
     }
 
@@ -151,7 +186,7 @@ public class PictureOpeningTests
     {
         using var scene = new ColoringSceneHost(CentredPictures.Free(5), renderer: true, beforeOpen: GivePageAPackagePreview);
         OpenAgainOneRegionAFrame(scene);
-        var preview = scene.Find("ColoringScreen/Preloader").Transform.Find("Preview")!.SceneObject;
+        var preview = scene.Find("ColoringScreen").Transform.Find("PicturePreview")!.SceneObject;
         scene.Host.PumpUntil(() => scene.Picture.PageIsReady);
         Assert.True(scene.Preloader.IsVisible, "the picture is loaded and not yet ready");
         var shown = preview.GetComponent<Tintwell.Platform.UI.Image>()!.Sprite!.Texture;
@@ -162,6 +197,8 @@ public class PictureOpeningTests
         scene.Host.Engine.SetPaused(false);
         Assert.True(ImageStateManager.HasPreview(scene.Page));
         scene.Host.PumpUntil(() => !scene.Preloader.IsVisible);
+        // The preview goes once the picture is drawn.
+        scene.Host.PumpUntil(() => !preview.ActiveInHierarchy);
 
         // The line art shown meanwhile was the loader's: given back to it, not destroyed under it,
         // so the loader hands out a whole one the next time.

@@ -3,6 +3,7 @@ using Tintwell.Platform.Core;
 using Tintwell.Platform.Hosting.MonoGame;
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.SceneGraph;
+using WorldCover = Tintwell.Platform.Rendering.WorldCover;
 
 namespace Tintwell.Platform.Tests.Hosting;
 
@@ -141,9 +142,11 @@ public sealed class KeptWorldTests
     {
         using var display = VirtualDisplay.Start();
         var driver = new Driver(steps, bandsFrom, trianglesPerBand);
+        var covered = new CoveredDriver();
         using (var host = new MonoGameHost(new MonoGameHostOptions
         {
-            Width = Width, Height = Height, VSync = false, MaxFramesPerSecond = 0, Resizable = false, Driver = driver,
+            // A picture drawn across frames under a cover follows, over a picture of its own.
+            Width = Width, Height = Height, VSync = false, MaxFramesPerSecond = 0, Resizable = false, Driver = new Both(driver, covered),
         }))
         {
             Assert.Equal(0, host.Run());
@@ -151,6 +154,7 @@ public sealed class KeptWorldTests
         Assert.Null(driver.Failure);
         Assert.Equal(FramesBeforeTheWorld, driver.PaperOnly.Count);
         Assert.All(driver.PaperOnly, p => Assert.True(p.Differing == 0, $"frame {p.Frame} before the world: {p.Differing} pixels are not the background (first at {p.First})"));
+        AssertCovered(covered);
         Assert.Equal(steps.Length, driver.Results.Count);
         Assert.All(driver.Results, r =>
         {
@@ -162,14 +166,162 @@ public sealed class KeptWorldTests
         return driver.Results;
     }
 
+    /// <summary>A frame of a picture shown under a cover: what changes before it, as the steps above.</summary>
+    private sealed record CoveredStep(string Name, Action<Picture, WorldCover> Change);
+
+    private static readonly CoveredStep[] CoveredSteps =
+    [
+        new("the cover goes up", (_, c) => c.Show()),
+        new("the whole picture joins at once", (p, _) => p.AddRegionsAndOutline()),
+        .. Enumerable.Repeat(new CoveredStep("taken in, drawn in bands", (_, _) => { }), 150),
+        new("a pan once it is whole", (p, _) => p.Pan(6, 0)),
+        .. Enumerable.Repeat(new CoveredStep("drawn in bands again", (_, _) => { }), 4),
+        new("a pan while it is drawn", (p, _) => p.Pan(0, 5)),
+        .. Enumerable.Repeat(new CoveredStep("drawn in bands again", (_, _) => { }), 10),
+        new("a recolor while it is drawn", (p, _) => p.Region(4, 4).Material!.Color = Red),
+        new("drawn in bands", (_, _) => { }),
+        new("the cover goes before the picture is whole", (_, c) => c.Hide()),
+        new("whole", (_, _) => { }),
+    ];
+
+    /// <summary>
+    /// Under a cover a crowd of renderers is taken in over several frames and the picture drawn in
+    /// bands: every band drawn shows what drawing the world anew shows, the cover learns the picture
+    /// is whole only once it is, a change while it is drawn starts it again, and a cover that goes
+    /// early has the picture drawn whole at once.
+    /// </summary>
+    private static void AssertCovered(CoveredDriver driver)
+    {
+        Assert.Null(driver.Failure);
+        var frames = driver.Frames;
+        Assert.All(frames, f => Assert.True(f.Differing <= 4, $"frame {f.Index} ({f.Step}): {f.Differing} pixels of the rows drawn differ from the world drawn anew (first at {f.First})"));
+        var joined = frames.FindIndex(f => f.Step == "the whole picture joins at once");
+        var firstBand = frames.FindIndex(f => f.Pending != null);
+        var whole = frames.FindIndex(firstBand, f => f.Pending == null && !f.Held);
+        Assert.True(frames.Skip(joined).TakeWhile(f => f.Held).Count() >= 10, "the renderers were taken in over many frames");
+        Assert.True(whole - firstBand >= 8, $"drawn in {whole - firstBand} frames");
+        // The frame after the bands start uploads the batches; from then on each band lowers what
+        // is left to draw. The cover hears of a whole picture once it is.
+        Assert.Equal(0, frames[firstBand + 1].Pending!.Value.top);
+        for (var i = firstBand + 2; i < whole; i++)
+            Assert.True(frames[i].Pending!.Value.top > frames[i - 1].Pending!.Value.top, $"frame {i}: no band drawn");
+        Assert.All(frames.Take(whole).Skip(joined), f => Assert.False(f.WholeSinceJoined, $"frame {f.Index}: the cover was told the picture was whole"));
+        Assert.True(frames[whole].WholeSinceJoined);
+        Assert.True(frames[whole].Rows == Height);
+
+        var pan = frames.FindIndex(f => f.Step == "a pan once it is whole");
+        Assert.True(pan > whole, "the picture was whole before the pan");
+        Assert.Equal(0, frames[pan].Pending!.Value.top);
+        var panWhileDrawn = frames.FindIndex(f => f.Step == "a pan while it is drawn");
+        Assert.True(frames[panWhileDrawn - 1].Pending!.Value.top > 0, "bands were drawn before the second pan");
+        Assert.Equal(0, frames[panWhileDrawn].Pending!.Value.top);
+        var recolor = frames.FindIndex(f => f.Step == "a recolor while it is drawn");
+        Assert.NotNull(frames[recolor - 1].Pending);
+        Assert.Equal(0, frames[recolor].Pending!.Value.top);
+        var early = frames.FindIndex(f => f.Step == "the cover goes before the picture is whole");
+        Assert.Null(frames[early].Pending);
+        Assert.Equal(Height, frames[early].Rows);
+        Assert.Equal(Height, frames[^1].Rows);
+    }
+
+    /// <summary>The kept-picture steps, then, over a new picture, the covered ones.</summary>
+    private sealed class Both(Driver first, CoveredDriver second) : IHostDriver
+    {
+        private bool firstDone;
+
+        public bool BeforeFrame(MonoGameHost host)
+        {
+            if (!firstDone && first.BeforeFrame(host)) return true;
+            if (!firstDone)
+            {
+                firstDone = true;
+                first.Picture?.Remove();
+                // One renderer a frame, one band a frame: the slowest a renderer may go, and no timing in the test.
+                host.Renderer.CoveredWorkMilliseconds = 0;
+                host.Renderer.BandTriangles = 60;
+            }
+            return second.BeforeFrame(host);
+        }
+
+        public void AfterFrame(MonoGameHost host)
+        {
+            if (firstDone) second.AfterFrame(host);
+            else first.AfterFrame(host);
+        }
+    }
+
+    private sealed record CoveredFrame(int Index, string Step, bool Held, (int top, int bottom)? Pending, int Rows, int Differing, string First, bool WholeSinceJoined);
+
+    private sealed class CoveredDriver : IHostDriver
+    {
+        private Picture? picture;
+        private WorldCover? cover;
+        private int next = -1;
+        private long joinedAt = long.MaxValue;
+
+        public List<CoveredFrame> Frames { get; } = [];
+
+        public string? Failure { get; private set; }
+
+        public bool BeforeFrame(MonoGameHost host)
+        {
+            if (Failure != null) return false;
+            try
+            {
+                if (picture == null)
+                {
+                    picture = new Picture(regionsNow: false);
+                    cover = WorldCover.For(host.Engine);
+                    return true;
+                }
+                next++;
+                if (next >= CoveredSteps.Length) return false;
+                CoveredSteps[next].Change(picture, cover!);
+                if (CoveredSteps[next].Name == "the whole picture joins at once") joinedAt = host.Engine.Time.FrameCount;
+                return true;
+            }
+            catch (Exception e)
+            {
+                Failure = e.ToString();
+                return false;
+            }
+        }
+
+        public void AfterFrame(MonoGameHost host)
+        {
+            if (next < 0 || next >= CoveredSteps.Length || Frames.Count > next) return;
+            try
+            {
+                var renderer = host.Renderer;
+                var pending = renderer.PendingRows;
+                // The rows the world picture shows as it should: all of them when it is whole.
+                var rows = pending?.top ?? Height;
+                var (differing, first) = (0, "");
+                if (renderer.MultiSampleCount > 0 && !renderer.IntakeHeld)
+                {
+                    using var shown = renderer.CaptureFrame();
+                    using var redrawn = renderer.CaptureRedrawn();
+                    (differing, first) = Compare(shown, redrawn, rows);
+                }
+                else rows = 0;
+                Frames.Add(new CoveredFrame(next, CoveredSteps[next].Name, renderer.IntakeHeld, pending, rows, differing, first, cover!.WholeSince(joinedAt)));
+            }
+            catch (Exception e)
+            {
+                Failure = e.ToString();
+            }
+        }
+    }
+
     private sealed record Result(Step Step, bool Kept, int Differing, string First, int Samples, Color32 Corner);
 
     private sealed class Driver(Step[] steps, int bandsFrom, int trianglesPerBand) : IHostDriver
     {
         private Picture? picture;
         private int next = -1;
-
         private int waited;
+
+        public Picture? Picture => picture;
 
         public List<Result> Results { get; } = [];
 
@@ -184,7 +336,7 @@ public sealed class KeptWorldTests
             {
                 if (picture == null)
                 {
-                    picture = new Picture();
+                    picture = new Picture(regionsNow: false);
                     // A frame for the window to settle before the steps start.
                     return true;
                 }
@@ -193,7 +345,7 @@ public sealed class KeptWorldTests
                     waited++;
                     return true;
                 }
-                if (next < 0) picture.Fill();
+                if (next < 0) picture.AddRegionsAndOutline();
                 next++;
                 if (next >= steps.Length) return false;
                 if (next == bandsFrom) host.Renderer.SharpenTrianglesPerFrame = trianglesPerBand;
@@ -257,20 +409,23 @@ public sealed class KeptWorldTests
                 Failure = e.ToString();
             }
         }
+    }
 
-        private static (int count, string first) Compare(Texture2D a, Texture2D b)
+    /// <summary>Pixels that differ between two captures in their top <paramref name="rows"/> rows (all by default).</summary>
+    private static (int count, string first) Compare(Texture2D a, Texture2D b, int rows = int.MaxValue)
+    {
+        var count = 0;
+        var first = "";
+        for (var i = 0; i < a.Pixels.Length; i++)
         {
-            var count = 0;
-            var first = "";
-            for (var i = 0; i < a.Pixels.Length; i++)
-            {
-                var p = a.Pixels[i];
-                var q = b.Pixels[i];
-                if (Math.Abs(p.R - q.R) <= 8 && Math.Abs(p.G - q.G) <= 8 && Math.Abs(p.B - q.B) <= 8) continue;
-                if (count++ == 0) first = $"({i % a.Width}, {a.Height - 1 - i / a.Width}): {p} against {q}";
-            }
-            return (count, first);
+            // Captures hold their rows bottom first.
+            if (a.Height - 1 - i / a.Width >= rows) continue;
+            var p = a.Pixels[i];
+            var q = b.Pixels[i];
+            if (Math.Abs(p.R - q.R) <= 8 && Math.Abs(p.G - q.G) <= 8 && Math.Abs(p.B - q.B) <= 8) continue;
+            if (count++ == 0) first = $"({i % a.Width}, {a.Height - 1 - i / a.Width}): {p} against {q}";
         }
+        return (count, first);
     }
 
     /// <summary>
@@ -283,27 +438,31 @@ public sealed class KeptWorldTests
         private readonly MeshRenderer[,] regions = new MeshRenderer[Columns, Rows];
         private readonly Shader shader = Shader.Find(Shader.UnlitName);
 
-        public Picture()
+        public Picture(bool regionsNow = true)
         {
             var paper = new SceneObject("Paper").AddComponent<Camera>();
+            made.Add(paper.SceneObject);
             paper.Depth = -10;
             paper.CullingMask = 0;
             paper.BackgroundColor = Paper;
             var o = new SceneObject("Picture camera");
+            made.Add(o);
             o.Transform.Position = new Vector3(0, 0, -10);
             camera = o.AddComponent<Camera>();
             camera.Rect = new Rect(0.1f, 0.15f, 0.8f, 0.7f);
             camera.OrthographicSize = 3f;
             camera.BackgroundColor = Color.White;
+            if (regionsNow) AddRegionsAndOutline();
         }
 
-        /// <summary>The regions and the outline, after the cameras.</summary>
-        public void Fill()
+        /// <summary>Every region and the outline, all at once (as a picture that was built hidden is shown).</summary>
+        public void AddRegionsAndOutline()
         {
             for (var x = 0; x < Columns; x++)
             for (var y = 0; y < Rows; y++)
                 regions[x, y] = MakeRegion(new Vector3(x - Columns / 2f + 0.5f, y - Rows / 2f + 0.5f, 0), new Color(0.3f + x * 0.05f, 0.8f - y * 0.07f, 0.5f));
             var outline = new SceneObject("Outline");
+            made.Add(outline);
             outline.AddComponent<MeshFilter>().Mesh = GridLines();
             // A texture of its own keeps the outline in a batch of its own, whatever comes and goes between it and the regions.
             var ink = new Texture2D(1, 1);
@@ -313,6 +472,15 @@ public sealed class KeptWorldTests
         }
 
         public MeshRenderer Region(int x, int y) => regions[x, y];
+
+        /// <summary>Takes every object of the picture out of the scene.</summary>
+        public void Remove()
+        {
+            foreach (var o in made) SceneObject.DestroyImmediate(o);
+            made.Clear();
+        }
+
+        private readonly List<SceneObject> made = [];
 
         public void Pan(float pixelsX, float pixelsY) =>
             camera.Transform.Position += new Vector3(pixelsX / PixelsPerUnit, pixelsY / PixelsPerUnit, 0);
@@ -330,6 +498,7 @@ public sealed class KeptWorldTests
                 Array.Fill(texture.Pixels, new Color32(250, 200, 40, 255));
                 texture.Apply();
                 overlay = new SceneObject("Overlay");
+                made.Add(overlay);
                 overlay.AddComponent<MeshFilter>().Mesh = new Mesh();
                 overlay.AddComponent<MeshRenderer>().Material = new Material(shader) { MainTexture = texture, RenderQueue = 2500 };
             }
@@ -360,6 +529,7 @@ public sealed class KeptWorldTests
         private MeshRenderer MakeRegion(Vector3 at, Color color)
         {
             var o = new SceneObject("Region");
+            made.Add(o);
             o.Transform.Position = at;
             o.AddComponent<MeshFilter>().Mesh = Square(0.45f);
             var r = o.AddComponent<MeshRenderer>();

@@ -51,6 +51,9 @@ public abstract class AbstractImage : Component, IImage
     private IImageRegion? lastRecolored;
     private int loadNumber;
     private FillAnimator? fillAnimation;
+    // The region objects of a build still under way, and the renderers of a built picture not shown yet.
+    private List<RegionBase>? unfinished;
+    private List<MeshRenderer>? hidden;
 
     // The mouse's left button is finger 0 of the device's touches.
     private const int MouseFinger = 0;
@@ -251,6 +254,8 @@ public abstract class AbstractImage : Component, IImage
     public virtual void LoadAsset(IImageData? data)
     {
         loadNumber++;
+        DropUnfinishedBuild();
+        ShowRegions();
         if (data == null)
         {
             ImageDataLoaded(false);
@@ -291,12 +296,47 @@ public abstract class AbstractImage : Component, IImage
             LoadAsset(data);
             return;
         }
+        DropUnfinishedBuild();
+        ShowRegions();
         StartTask(BuildOverFrames(data, prepared, load));
     }
 
     /// <summary>
-    /// The regions are made inactive, a slice a frame, and switched on together once all exist:
-    /// the picture appears whole and can be colored from its first frame on screen.
+    /// Draws the regions and line art of a picture built by <see cref="LoadPage"/>: they are built
+    /// and registered hidden, and the screen shows them once the saved colors are on them and the
+    /// camera is fitted, so the renderer takes the picture in once, as it is seen.
+    /// </summary>
+    public void ShowRegions()
+    {
+        var shown = hidden;
+        hidden = null;
+        if (shown == null) return;
+        foreach (var mr in shown)
+            if (!mr.IsDestroyed) mr.Enabled = true;
+    }
+
+    /// <summary>Whether a built picture waits for <see cref="ShowRegions"/>.</summary>
+    public bool RegionsHidden => hidden != null;
+
+    // A build replaced before it was whole leaves nothing: its objects go at once, so no later load
+    // takes one of them over.
+    private void DropUnfinishedBuild()
+    {
+        var left = unfinished;
+        unfinished = null;
+        if (left == null) return;
+        foreach (var r in left)
+        {
+            if (r.IsDestroyed || r.SceneObject.IsDestroyed) continue;
+            r.SceneObject.SetActive(false);
+            SceneObject.Destroy(r.SceneObject);
+        }
+    }
+
+    /// <summary>
+    /// The regions are built a slice a frame and switched on as they are made, their renderers off:
+    /// nothing of the picture is drawn until <see cref="ShowRegions"/>, so it appears whole and can
+    /// be colored from its first frame on screen, and no frame switches thousands of objects on.
     /// </summary>
     private System.Collections.IEnumerator BuildOverFrames(IImageData data, PreparedPicture prepared, int load)
     {
@@ -305,6 +345,8 @@ public abstract class AbstractImage : Component, IImage
         regions.Clear();
         var records = data.Regions;
         var made = new List<RegionBase>(records.Count);
+        unfinished = made;
+        var renderers = new List<MeshRenderer>(records.Count + 1);
         var slice = System.Diagnostics.Stopwatch.StartNew();
         var next = 0;
         while (next < records.Count)
@@ -319,39 +361,40 @@ public abstract class AbstractImage : Component, IImage
                         if (ready) prepared.HandTo(r, next);
                     });
                     made.Add(region);
+                    if (region.GetComponent<MeshRenderer>() is { } mr)
+                    {
+                        mr.Enabled = false;
+                        renderers.Add(mr);
+                    }
+                    region.SceneObject.SetActive(true);
+                    // Its outline in world space now, not all of them when the camera fits the picture.
+                    _ = region.GetComponent<Collider2D>()?.Bounds;
                     next++;
                 }
                 while (next < records.Count && slice.Elapsed.TotalMilliseconds < BuildSliceMilliseconds);
             }
             if (next >= records.Count) break;
             yield return null;
-            if (load != loadNumber)
+            if (load != loadNumber || unfinished != made)
             {
                 // Another picture replaced this one before it was whole.
-                foreach (var r in made) SceneObject.Destroy(r.SceneObject);
+                if (unfinished == made) DropUnfinishedBuild();
                 yield break;
             }
             slice.Restart();
         }
-        // Drawn from the frame after next on: by then the screen has fitted its camera to the picture
-        // (at the end of this frame), the camera has stood still for a frame and the saved colors
-        // show, so the whole picture is drawn once, where and as it is seen, and smoothed at once.
+        unfinished = null;
         ShowContour(data, ready ? prepared.Contour : data.Contour);
-        var renderers = new List<MeshRenderer>(made.Count + 1);
-        if (meshRenderer != null) renderers.Add(meshRenderer);
-        foreach (var r in made)
-            if (r.GetComponent<MeshRenderer>() is { } mr) renderers.Add(mr);
-        foreach (var mr in renderers) mr.Enabled = false;
-        foreach (var r in made) r.SceneObject.SetActive(true);
+        if (meshRenderer != null)
+        {
+            meshRenderer.Enabled = false;
+            renderers.Add(meshRenderer);
+        }
+        hidden = renderers;
         regions.AddRange(made);
         pageIsReady = true;
         ImageDataLoaded(true);
         OnAssetBuilt();
-        yield return WaitForEndOfFrame.Instance;
-        yield return WaitForEndOfFrame.Instance;
-        // Also after a later load, which may have taken these objects over.
-        foreach (var mr in renderers)
-            if (!mr.IsDestroyed) mr.Enabled = true;
     }
 
     /// <summary>Runs once the regions of a page opened by <see cref="LoadPage"/> are built and announced.</summary>
@@ -414,6 +457,8 @@ public abstract class AbstractImage : Component, IImage
         {
             if (existing.Transform.Parent != Transform) existing.Transform.SetParent(Transform, worldPositionStays: false);
             region = AttachRegionComponent(existing);
+            // Taken over from a picture that was never shown: this one is.
+            if (beforeData == null && region.GetComponent<MeshRenderer>() is { Enabled: false } mr) mr.Enabled = true;
         }
         beforeData?.Invoke(region);
         region.SetParentImage(this);

@@ -116,6 +116,8 @@ public abstract class AbstractColoringView : Component
 
     public virtual IEnumerator UpdateDataAfterLoad()
     {
+        // A frame of its own: the frame that built the picture's last regions had its share.
+        yield return null;
         yield return WaitForEndOfFrame.Instance;
         UpdateBounds();
         ImageLoader?.UpdateData();

@@ -3,6 +3,7 @@ using Tintwell.ApplicationSupport;
 using Tintwell.Audio;
 using Tintwell.Content;
 using Tintwell.Platform.Input;
+using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.RaduveroVada;
@@ -51,8 +52,16 @@ public sealed class ColoringView : AbstractColoringView
         while (steps.MoveNext()) yield return steps.Current;
         if (Picture is ImageNumbered numbered) numbered.Started = true;
         if (ApplicationSettingsProvider.ColoringByNumbers && IsOpenPageCompleted()) ShowImageCompletion(false);
+        // Shown from the next frame on: the camera fitted at the end of the last one has stood
+        // still for a frame and the saved colors are on, so the picture is drawn once, as it is seen.
         yield return WaitForEndOfFrame.Instance;
+        var shownAt = SceneObject.Engine.Time.FrameCount;
+        Picture?.ShowRegions();
         PreloaderWidget?.SetVisibility(false);
+        // The preview stays in the picture's place until the renderer has drawn the picture whole
+        // (a big one it takes in and draws over a few frames).
+        var cover = WorldCover.For(SceneObject.Engine);
+        while (!cover.WholeSince(shownAt)) yield return null;
         ReleasePreview();
     }
 
@@ -86,6 +95,9 @@ public sealed class ColoringView : AbstractColoringView
         // Shown before loading: a load that fails at once (no such page) must find it up, or the
         // failure's empty preloader would get its background back.
         PreloaderWidget?.SetVisibility(true);
+        // The cover and then the preview stand in for the picture until it is drawn: the renderer
+        // may spread taking it in and drawing it over frames.
+        WorldCover.For(SceneObject.Engine).Show();
         ImageLoader?.Load();
         // After the load, which closes every package the previous screen left open.
         ShowPreview();
@@ -128,6 +140,8 @@ public sealed class ColoringView : AbstractColoringView
 
     private void ReleasePreview()
     {
+        // Nothing stands in for the picture any more: it is drawn whole in each frame it changes.
+        SceneObject.Engine.GetService<WorldCover>()?.Hide();
         previewRequest++;
         if (PreloaderWidget is { IsDestroyed: false } preloader) preloader.HidePreview();
         var page = previewPage;

@@ -218,7 +218,11 @@ public sealed class MonoGameHost : IDisposable
         // The window still shows this frame: nothing to present.
         game.SuppressDraw();
         RunAfterFrame();
-        if (IsIdle) SleepUntilWork();
+        if (IsIdle)
+        {
+            Renderer.WarmMultisampling();
+            SleepUntilWork();
+        }
         else Pace();
     }
 

@@ -81,6 +81,14 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     private readonly List<GpuRenderTarget> keptWorlds = [];
     private GpuScreenBuffers? screenBuffers;
     private bool frameDrawn;
+    // A picture drawn in bands across frames while a cover stands in for it: the rows drawn so far
+    // (-1: none under way), the height of a band, and whether the batches went to the GPU yet.
+    private int bandRows = -1;
+    private int bandHeight;
+    private bool bandsUploaded;
+    private GpuRenderTarget? preparedTarget;
+    private bool multisamplingWarm;
+    private long frameStarted = System.Diagnostics.Stopwatch.GetTimestamp();
 
     /// <param name="multiSampleCount">Samples per pixel of the frame target (4 smooths edges; 1 turns it off).</param>
     public MonoGameRenderer(int multiSampleCount = 4) => RequestedMultiSampleCount = Math.Max(1, multiSampleCount);
@@ -106,6 +114,22 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     /// <summary>Makes the next frame draw however unchanged it looks (the window was exposed or its contents lost).</summary>
     public bool ForceNextFrame { get; set; }
 
+    /// <summary>
+    /// How long into a frame (from the start of its update) the renderer goes on with world work it
+    /// may spread while a <see cref="WorldCover"/> is shown: taking new renderers in, then drawing
+    /// the picture in bands. Each frame does one step at least.
+    /// </summary>
+    public double CoveredWorkMilliseconds { get; set; } = 20;
+
+    /// <summary>About how many triangles one band of a picture drawn across frames holds.</summary>
+    public int BandTriangles { get; set; } = 20_000;
+
+    /// <summary>The window rows (from the top) the world picture does not show yet while it is drawn in bands; null when it is whole.</summary>
+    internal (int top, int bottom)? PendingRows => bandRows < 0 ? null : (bandRows, drawnHeight);
+
+    /// <summary>Whether the last frame left new renderers for later frames (the world shows the batches as they were).</summary>
+    internal bool IntakeHeld { get; private set; }
+
     internal GraphicsDevice Device => device ?? throw new InvalidOperationException("MonoGameRenderer: the graphics device is not ready yet");
 
     internal void Attach(GraphicsDevice graphicsDevice)
@@ -125,6 +149,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     /// <summary>Starts a frame's counts and lets the batcher forget cameras that are gone.</summary>
     internal void BeginFrame()
     {
+        frameStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         Stats.Reset();
         batcher.BeginFrame();
     }
@@ -145,6 +170,15 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         int w = engine.Screen.Width, h = engine.Screen.Height;
         var registry = RenderRegistry.For(engine);
         var fonts = engine.GetService<IFontService>();
+        var cover = engine.GetService<WorldCover>();
+        if (cover != null) cover.Spreads = true;
+        var covered = cover is { Shown: true };
+        // Counted from the frame's start, so a frame whose update was heavy takes less, but a fifth
+        // of the share at least, so a slow machine still moves on.
+        var share = (long)(CoveredWorkMilliseconds * System.Diagnostics.Stopwatch.Frequency / 1000);
+        var workUntil = covered ? Math.Max(frameStarted + share, System.Diagnostics.Stopwatch.GetTimestamp() + share / 5) : long.MaxValue;
+        IntakeHeld = false;
+        var bandsStarted = false;
 
         cameraOrder.Clear();
         cameraOrder.AddRange(registry.CamerasInOrder());
@@ -162,7 +196,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         foreach (var cam in cameraOrder)
         {
             if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
-            var batches = batcher.Build(cam, registry, fonts);
+            var batches = batcher.Build(cam, registry, fonts, workUntil);
+            IntakeHeld |= batcher.Held;
             built.Add(batches);
             if (cam.TargetTexture == null)
                 foreach (var b in batches) screenDraws |= b.IndexCount > 0;
@@ -191,8 +226,15 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         foreach (var source in registry.ScreenSourcesInOrder()) screen.Add(source);
         var screenChanged = !screen.SameAs(drawnScreen);
 
-        FrameChanged = worldChanged || screenChanged || !frameDrawn || roughWorld;
-        if (!FrameChanged) return;
+        // Frames follow one another until the picture is whole: what is held back or not drawn yet
+        // is no change a host would wake for.
+        FrameChanged = worldChanged || screenChanged || !frameDrawn || roughWorld || bandRows >= 0;
+        if (!FrameChanged)
+        {
+            if (covered) PrepareWorldTarget(w, h);
+            NoteWhole(cover, engine);
+            return;
+        }
         if (worldChanged || !frameDrawn) DropSharpening();
         (drawnLayout, layout) = (layout, drawnLayout);
         (drawnWidth, drawnHeight) = (w, h);
@@ -202,7 +244,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         // sampled then, and smoothed again in the first frame the view holds still.
         var moving = RequestedMultiSampleCount > 1 && !views.SequenceEqual(drawnViews) && drawnViews.Count > 0;
         (drawnViews, views) = (views, drawnViews);
-        if (!moving && roughWorld && !(worldChanged || !frameDrawn || world == null || !screenDraws) && Sharpen(w, h))
+        if (!moving && roughWorld && bandRows < 0 && !(worldChanged || !frameDrawn || world == null || !screenDraws) && Sharpen(w, h))
         {
             // The smoothed picture is drawn a part a frame; the rough one shows until it is whole.
         }
@@ -233,13 +275,145 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         UploadTextures();
         if (world != null && (worldChanged || !frameDrawn))
         {
-            if (redrawAll || !DrawChanges(w, h, samples)) DrawAll(w, h, samples);
+            // Under a cover a whole picture is drawn in bands across frames, as far as this frame's
+            // share goes (a small one at once).
+            // A picture being drawn in bands starts again when what it shows changed; batches that
+            // only wait for the bands' upload have not.
+            var restart = bandRows >= 0 && (redrawAll || (patched && bandsUploaded) || !shownViews.SequenceEqual(drawnViews));
+            if (!covered)
+            {
+                // A picture left half drawn by a cover that went is drawn whole.
+                var unfinished = bandRows >= 0;
+                bandRows = -1;
+                if (unfinished || redrawAll || !DrawChanges(w, h, samples)) DrawAll(w, h, samples);
+            }
+            else if (restart || (bandRows < 0 && (redrawAll || !DrawChanges(w, h, samples))))
+            {
+                StartBands(w, h, samples);
+                bandsStarted = true;
+            }
             roughWorld = moving;
         }
         else if (world == null && (worldChanged || !frameDrawn)) DrawWorld(w, h);
+        if (bandRows >= 0 && world != null)
+        {
+            if (!covered)
+            {
+                // The cover went before the picture was whole: whole now.
+                bandRows = -1;
+                DrawAll(w, h, samples);
+            }
+            // The frame that started them goes on only while its share lasts (a small picture is drawn at once).
+            else if (!bandsStarted || System.Diagnostics.Stopwatch.GetTimestamp() <= workUntil) DrawBands(w, h, workUntil);
+        }
+        else bandRows = -1;
+        if (covered && !worldChanged) PrepareWorldTarget(w, h);
         frameDrawn = true;
+        NoteWhole(cover, engine);
         if (frameDue) engine.Demand.RunFrameWithin(0);
         frameDue = false;
+    }
+
+    /// <summary>Tells the cover when the picture is whole; until then the frames follow one another (nothing a host would wake for changes).</summary>
+    private void NoteWhole(WorldCover? cover, Engine engine)
+    {
+        if (IntakeHeld || bandRows >= 0) engine.Demand.RunFrameWithin(0);
+        else if (cover != null) cover.WholeAt = engine.Time.FrameCount;
+    }
+
+    /// <summary>
+    /// While a cover stands in for a world not drawn yet, a frame that had little to draw makes the
+    /// multisampled world target beforehand: under a software driver making it costs a frame's share.
+    /// </summary>
+    private void PrepareWorldTarget(int w, int h)
+    {
+        if (world != null || w <= 0 || h <= 0) return;
+        if (Since(frameStarted) > CoveredWorkMilliseconds / 3) return;
+        foreach (var k in keptWorlds)
+        {
+            if (!k.Fits(Device, w, h, RequestedMultiSampleCount)) continue;
+            if (preparedTarget == k) return;
+            // A frame later, its first clear and resolve: the driver touches all its memory then.
+            var gd = Device;
+            gd.SetRenderTarget(k.Target);
+            gd.Clear(XnaColor.Black);
+            gd.SetRenderTarget(null);
+            preparedTarget = k;
+            return;
+        }
+        Keep(GpuRenderTarget.Create(Device, w, h, RequestedMultiSampleCount));
+    }
+
+    private static double Since(long timestamp) => (System.Diagnostics.Stopwatch.GetTimestamp() - timestamp) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
+    /// <summary>
+    /// Resolves a tiny multisampled target once: a software driver compiles its resolve the first
+    /// time (about 60 ms under llvmpipe), which the host does while idle rather than in the frame
+    /// that first shows a picture.
+    /// </summary>
+    internal void WarmMultisampling()
+    {
+        if (multisamplingWarm || device == null || RequestedMultiSampleCount <= 1) return;
+        multisamplingWarm = true;
+        var gd = Device;
+        var previous = gd.GetRenderTargets();
+        using var tiny = GpuRenderTarget.Create(gd, 8, 8, RequestedMultiSampleCount);
+        gd.SetRenderTarget(tiny.Target);
+        gd.Clear(XnaColor.Black);
+        gd.SetRenderTargets(previous);
+    }
+
+    /// <summary>
+    /// Begins drawing the picture anew in bands across frames: the texture cameras now, the screen's
+    /// cameras a band of rows at a time from the top, each band drawn as a full draw draws it.
+    /// </summary>
+    private void StartBands(int w, int h, int samples)
+    {
+        if (!world!.Fits(Device, w, h, samples))
+        {
+            Keep(world);
+            world = TargetFor(w, h, samples);
+        }
+        var k = 0;
+        foreach (var cam in cameraOrder)
+        {
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var batches = built[k++];
+            if (cam.TargetTexture is { } target) RenderInto(cam, target, batches);
+        }
+        shownViews.Clear();
+        shownViews.AddRange(drawnViews);
+        long triangles = 0;
+        foreach (var batches in built)
+            foreach (var b in batches) triangles += b.TriangleCount;
+        var bands = (int)Math.Clamp((triangles + BandTriangles - 1) / Math.Max(1, BandTriangles), 1, 32);
+        bandHeight = Math.Max(1, (h + bands - 1) / bands);
+        (ring, ringOrigin) = (Rectangle.Empty, Point.Zero);
+        bandRows = 0;
+        bandsUploaded = false;
+    }
+
+    /// <summary>The next bands of a picture drawn across frames, until <paramref name="until"/> passes (one step at least).</summary>
+    private void DrawBands(int w, int h, long until)
+    {
+        var gd = Device;
+        if (!bandsUploaded)
+        {
+            // The first upload of a big picture is a band's worth of work of its own.
+            Upload();
+            bandsUploaded = true;
+            if (System.Diagnostics.Stopwatch.GetTimestamp() > until) return;
+        }
+        gd.SetRenderTarget(world!.Target);
+        do
+        {
+            var band = new Rectangle(0, bandRows, w, Math.Min(bandHeight, h - bandRows));
+            DrawArea(w, h, band, Point.Zero);
+            bandRows += band.Height;
+        }
+        while (bandRows < h && System.Diagnostics.Stopwatch.GetTimestamp() <= until);
+        gd.SetRenderTarget(null);
+        if (bandRows >= h) bandRows = -1;
     }
 
     /// <summary>

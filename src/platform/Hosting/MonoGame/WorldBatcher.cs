@@ -44,9 +44,18 @@ internal sealed class WorldBatcher : IDisposable
         }
     }
 
-    /// <summary>The batches of <paramref name="camera"/> for the renderers it sees, in drawing order.</summary>
-    public IReadOnlyList<RenderBatch> Build(Camera camera, RenderRegistry registry, IFontService? fonts)
+    /// <summary>Whether the last <see cref="Build"/> left renderers it had no time for: it gave the batches as they were.</summary>
+    public bool Held { get; private set; }
+
+    /// <summary>
+    /// The batches of <paramref name="camera"/> for the renderers it sees, in drawing order. Past
+    /// <paramref name="intakeUntil"/> (a <see cref="System.Diagnostics.Stopwatch"/> timestamp) no
+    /// renderer new to the batcher is taken in: the batches stay as they were and
+    /// <see cref="Held"/> is set, so a crowd of new renderers joins over several calls.
+    /// </summary>
+    public IReadOnlyList<RenderBatch> Build(Camera camera, RenderRegistry registry, IFontService? fonts, long intakeUntil = long.MaxValue)
     {
+        Held = false;
         Prune(registry);
         if (!cameras.TryGetValue(camera, out var set)) cameras[camera] = set = new CameraBatches();
         set.LastUsedFrame = frame;
@@ -54,13 +63,23 @@ internal sealed class WorldBatcher : IDisposable
         // Nothing any renderer draws from changed since this camera's last look: its batches stand.
         var key = (RenderChanges.Version, registry.RenderersVersion, camera.CullingMask, fonts);
         if (set.BuiltFor == key) return set.Batches;
-        set.BuiltFor = key;
         var items = set.Incoming;
         items.Clear();
+        // One at least each call, so the intake always moves on.
+        var taken = 0;
         foreach (var r in registry.Renderers)
         {
             if (!camera.SeesLayer(r.SceneObject.Layer)) continue;
-            if (!entries.TryGetValue(r, out var e)) entries[r] = e = new RendererEntry(r, nextSequence++);
+            if (!entries.TryGetValue(r, out var e))
+            {
+                if (Held || (taken > 0 && System.Diagnostics.Stopwatch.GetTimestamp() > intakeUntil))
+                {
+                    Held = true;
+                    continue;
+                }
+                entries[r] = e = new RendererEntry(r, nextSequence++);
+                taken++;
+            }
             e.Refresh(fonts);
             var parts = e.Parts;
             for (var p = 0; p < parts.Count; p++)
@@ -70,6 +89,11 @@ internal sealed class WorldBatcher : IDisposable
                 items.Add(new DrawItem(e, p, part.RenderQueue, r.SortingOrder, part.Blend, part.Texture, TextureId(part.Texture)));
             }
         }
+        // With a time limit, batches that would be built after the time ran out wait for the next
+        // frame: a crowd's last renderers and its batches are a frame's share each.
+        if (taken > 0 && System.Diagnostics.Stopwatch.GetTimestamp() > intakeUntil) Held = true;
+        if (Held) return set.Batches;
+        set.BuiltFor = key;
         set.Build();
         return set.Batches;
     }
