@@ -103,6 +103,41 @@ public sealed class KeptWorldTests
         new("recolor a region in the smoothed picture", p => p.Region(10, 3).Material!.Color = Blue, true),
     ];
 
+    /// <summary>
+    /// Then zooms and pans about a view at rest with regions recolored meanwhile: a zoom draws the
+    /// picture anew, a pan after it wraps, and the view at rest gets the exact smoothed picture
+    /// back (in one frame here: the bands are the steps above).
+    /// </summary>
+    private static readonly Step[] ZoomSteps =
+    [
+        new("zoom in from the smoothed picture", p => p.Zoom(2.6f), false),
+        new("zoom in again", p => p.Zoom(2.2f), false),
+        new("zoom out", p => p.Zoom(2.9f), false),
+        new("zoom while a region is recolored", p =>
+        {
+            p.Zoom(2.5f);
+            p.Region(3, 4).Material!.Color = Red;
+        }, false),
+        new("zoom while a region out of view is recolored", p =>
+        {
+            p.Zoom(2.4f);
+            p.Region(13, 0).Material!.Color = Red;
+        }, false),
+        new("pan after zooming: wraps", p => p.Pan(6, -3), true),
+        new("zoom and pan at once, from the wrapped picture", p =>
+        {
+            p.Pan(-5, 4);
+            p.Zoom(2.7f);
+        }, false),
+        new("pan the far recolored region into view", p => p.Pan(90, 0), true),
+        new("a large zoom step", p => p.Zoom(6f), false),
+        new("zoom in from the rough picture", p => p.Zoom(4.5f), false),
+        new("the zoom settled: the exact smoothed picture", _ => { }, false),
+        new("a pan starts from the smoothed picture", p => p.Pan(8, -5), false),
+        new("pan on", p => p.Pan(4, 0), true),
+        new("the pan settled: the exact smoothed picture", _ => { }, false),
+    ];
+
     /// <summary>The bands of the test's picture at <see cref="TrianglesPerBand"/>: its rough frame draws between 1,000 and 1,500 triangles.</summary>
     private const int BandsAtRest = 3;
 
@@ -112,25 +147,28 @@ public sealed class KeptWorldTests
     [Fact]
     public void Every_frame_shows_what_drawing_the_world_anew_shows()
     {
-        var all = Run([.. Steps, .. BandSteps], Steps.Length, TrianglesPerBand);
+        var all = Run([.. Steps, .. BandSteps, .. ZoomSteps], Steps.Length, TrianglesPerBand, Steps.Length + BandSteps.Length);
         var results = all[..Steps.Length];
         // The still frames are smoothed; the moving ones are not.
         Assert.True(results[11].Samples > 1, "a still frame is multisampled");
         Assert.True(results[^4].Samples > 1, "the overlay is drawn into the multisampled picture");
         Assert.True(results[3].Samples <= 1, "a moving frame is not");
         // A view at rest is smoothed a band a frame, every frame showing a whole picture.
-        var bands = all[Steps.Length..];
+        var bands = all[Steps.Length..(Steps.Length + BandSteps.Length)];
         Assert.All(bands, r =>
         {
             var smoothed = r.Step.Name.StartsWith("a region is recolored", StringComparison.Ordinal) || r.Step.Name.Contains("the last band", StringComparison.Ordinal) || r == bands[^1];
             Assert.True(smoothed == r.Samples > 1, $"{r.Step.Name}: {r.Samples} samples");
         });
+        // Moving frames are rough; the settled ones smoothed.
+        Assert.All(all[(Steps.Length + BandSteps.Length)..], r =>
+            Assert.True(r.Step.Name.Contains("settled", StringComparison.Ordinal) == r.Samples > 1, $"{r.Step.Name}: {r.Samples} samples"));
     }
 
-    private static List<Result> Run(Step[] steps, int bandsFrom, int trianglesPerBand)
+    private static List<Result> Run(Step[] steps, int bandsFrom, int trianglesPerBand, int settlesFrom)
     {
         using var display = VirtualDisplay.Start();
-        var driver = new Driver(steps, bandsFrom, trianglesPerBand);
+        var driver = new Driver(steps, bandsFrom, trianglesPerBand, settlesFrom);
         using (var host = new MonoGameHost(new MonoGameHostOptions
         {
             Width = Width, Height = Height, VSync = false, MaxFramesPerSecond = 0, Resizable = false, Driver = driver,
@@ -152,7 +190,7 @@ public sealed class KeptWorldTests
 
     private sealed record Result(Step Step, bool Kept, int Differing, string First, int Samples, Color32 Corner);
 
-    private sealed class Driver(Step[] steps, int bandsFrom, int trianglesPerBand) : IHostDriver
+    private sealed class Driver(Step[] steps, int bandsFrom, int trianglesPerBand, int settlesFrom) : IHostDriver
     {
         private Picture? picture;
         private int next = -1;
@@ -175,6 +213,7 @@ public sealed class KeptWorldTests
                 next++;
                 if (next >= steps.Length) return false;
                 if (next == bandsFrom) host.Renderer.SharpenTrianglesPerFrame = trianglesPerBand;
+                if (next == settlesFrom) host.Renderer.SharpenTrianglesPerFrame = 100_000;
                 steps[next].Change(picture);
                 return true;
             }

@@ -18,7 +18,7 @@ namespace Tintwell.Platform.Hosting.MonoGame;
 /// render textures on demand and reads pixels back. Colors are premultiplied by alpha on the GPU;
 /// everything read back is straight alpha again.
 /// </summary>
-public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisposable
+public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisposable
 {
     private static readonly BlendState PremultipliedAdditive = new()
     {
@@ -89,6 +89,12 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
     /// <summary>About how many triangles a frame draws of the smoothed picture once the view comes to rest.</summary>
     public int SharpenTrianglesPerFrame { get; set; } = 30_000;
+
+    /// <summary>
+    /// Whether a moving camera's frame may start from the kept picture scaled or moved as the camera
+    /// now shows it (blurrier until the view rests) instead of drawing the picture anew.
+    /// </summary>
+    public bool ScalesKeptPicture { get; set; }
 
     /// <summary>Samples per pixel the driver gave the world cameras' target (0 while no world camera has anything to draw).</summary>
     public int MultiSampleCount => world?.Target.MultiSampleCount ?? 0;
@@ -233,7 +239,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         UploadTextures();
         if (world != null && (worldChanged || !frameDrawn))
         {
-            if (redrawAll || !DrawChanges(w, h, samples)) DrawAll(w, h, samples);
+            if (redrawAll || !(DrawScaled(w, h, samples) || DrawChanges(w, h, samples))) DrawAll(w, h, samples);
             roughWorld = moving;
         }
         else if (world == null && (worldChanged || !frameDrawn)) DrawWorld(w, h);
@@ -354,25 +360,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             shownViews[index] = s.shown;
         }
 
-        // Where members changed in place, in the pictures' new positions.
-        areas.Clear();
-        k = 0;
-        foreach (var cam in cameraOrder)
-        {
-            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
-            var index = k;
-            var batches = built[k++];
-            if (cam.TargetTexture != null) continue;
-            var viewport = Viewport(cam, w, h);
-            foreach (var box in batcher.Released(cam)) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, shownViews[index], viewport));
-            foreach (var b in batches)
-            {
-                if (b.IndexCount == 0) continue;
-                if (b.PatchedTooMany) KeptWorldGeometry.Add(areas, viewport);
-                if (texturesChanged.Contains(b)) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(b.ContentBox, shownViews[index], viewport));
-                foreach (var box in b.PatchedBoxes) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, shownViews[index], viewport));
-            }
-        }
+        AddChangedAreas(w, h);
         if (moved >= 0)
         {
             var viewport = Viewport(CameraAt(moved), w, h);
@@ -400,6 +388,29 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         gd.SetRenderTarget(null);
         Stats.KeptWorld = true;
         return true;
+    }
+
+    /// <summary>Starts <see cref="areas"/> with where members changed in place, in the pictures' new positions.</summary>
+    private void AddChangedAreas(int w, int h)
+    {
+        areas.Clear();
+        var k = 0;
+        foreach (var cam in cameraOrder)
+        {
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var index = k;
+            var batches = built[k++];
+            if (cam.TargetTexture != null) continue;
+            var viewport = Viewport(cam, w, h);
+            foreach (var box in batcher.Released(cam)) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, shownViews[index], viewport));
+            foreach (var b in batches)
+            {
+                if (b.IndexCount == 0) continue;
+                if (b.PatchedTooMany) KeptWorldGeometry.Add(areas, viewport);
+                if (texturesChanged.Contains(b)) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(b.ContentBox, shownViews[index], viewport));
+                foreach (var box in b.PatchedBoxes) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, shownViews[index], viewport));
+            }
+        }
     }
 
     /// <summary>
