@@ -27,8 +27,12 @@ public sealed class KeptWorldTests
     private static readonly Color Red = new(0.9f, 0.1f, 0.1f);
     private static readonly Color Blue = new(0.1f, 0.2f, 0.9f);
 
-    /// <summary>A step: what changes before the frame, and whether that frame may reuse the kept picture.</summary>
-    private sealed record Step(string Name, Action<Picture> Change, bool Kept);
+    /// <summary>
+    /// A step: what changes before the frame, whether that frame may reuse the kept picture, and
+    /// whether it may show the kept picture scaled or moved from a smoothed one (edges then lie
+    /// within a pixel of the drawn ones, blended, and nothing else may differ).
+    /// </summary>
+    private sealed record Step(string Name, Action<Picture> Change, bool Kept, bool Scaled = false);
 
     private static readonly Step[] Steps =
     [
@@ -104,37 +108,37 @@ public sealed class KeptWorldTests
     ];
 
     /// <summary>
-    /// Then zooms and pans about a view at rest with regions recolored meanwhile: a zoom draws the
-    /// picture anew, a pan after it wraps, and the view at rest gets the exact smoothed picture
-    /// back (in one frame here: the bands are the steps above).
+    /// Then, with moving frames allowed to start from the kept picture: zooms scale it, the first
+    /// frame of a pan moves the smoothed picture, and the view at rest gets the exact picture back
+    /// (in one frame here: the bands are the steps above).
     /// </summary>
     private static readonly Step[] ZoomSteps =
     [
-        new("zoom in from the smoothed picture", p => p.Zoom(2.6f), false),
-        new("zoom in again", p => p.Zoom(2.2f), false),
-        new("zoom out", p => p.Zoom(2.9f), false),
-        new("zoom while a region is recolored", p =>
+        new("zoom in from the smoothed picture: scaled", p => p.Zoom(2.6f), true, true),
+        new("zoom in again: the scaled picture scaled again", p => p.Zoom(2.2f), true, true),
+        new("zoom out: the uncovered border drawn", p => p.Zoom(2.9f), true, true),
+        new("zoom while a region in view is recolored", p =>
         {
             p.Zoom(2.5f);
-            p.Region(3, 4).Material!.Color = Red;
-        }, false),
+            p.RegionInView().Material!.Color = Blue;
+        }, true, true),
         new("zoom while a region out of view is recolored", p =>
         {
             p.Zoom(2.4f);
             p.Region(13, 0).Material!.Color = Red;
-        }, false),
-        new("pan after zooming: wraps", p => p.Pan(6, -3), true),
-        new("zoom and pan at once, from the wrapped picture", p =>
+        }, true, true),
+        new("pan after zooming: still scaled from the exact picture", p => p.Pan(6, -3), true, true),
+        new("zoom and pan at once", p =>
         {
             p.Pan(-5, 4);
             p.Zoom(2.7f);
-        }, false),
-        new("pan the far recolored region into view", p => p.Pan(90, 0), true),
-        new("a large zoom step", p => p.Zoom(6f), false),
-        new("zoom in from the rough picture", p => p.Zoom(4.5f), false),
+        }, true, true),
+        new("pan the far recolored region into view", p => p.Pan(90, 0), true, true),
+        new("zoomed out too far from the exact picture: drawn anew", p => p.Zoom(7.5f), false),
+        new("zoom in from the rough picture", p => p.Zoom(4.5f), true, true),
         new("the zoom settled: the exact smoothed picture", _ => { }, false),
-        new("a pan starts from the smoothed picture", p => p.Pan(8, -5), false),
-        new("pan on", p => p.Pan(4, 0), true),
+        new("a pan starts from the smoothed picture: moved as it is, strips drawn rough", p => p.Pan(8, -5), true, true),
+        new("pan on", p => p.Pan(4, 0), true, true),
         new("the pan settled: the exact smoothed picture", _ => { }, false),
     ];
 
@@ -160,15 +164,15 @@ public sealed class KeptWorldTests
             var smoothed = r.Step.Name.StartsWith("a region is recolored", StringComparison.Ordinal) || r.Step.Name.Contains("the last band", StringComparison.Ordinal) || r == bands[^1];
             Assert.True(smoothed == r.Samples > 1, $"{r.Step.Name}: {r.Samples} samples");
         });
-        // Moving frames are rough; the settled ones smoothed.
+        // Moving frames from the kept picture are rough; the settled ones smoothed.
         Assert.All(all[(Steps.Length + BandSteps.Length)..], r =>
             Assert.True(r.Step.Name.Contains("settled", StringComparison.Ordinal) == r.Samples > 1, $"{r.Step.Name}: {r.Samples} samples"));
     }
 
-    private static List<Result> Run(Step[] steps, int bandsFrom, int trianglesPerBand, int settlesFrom)
+    private static List<Result> Run(Step[] steps, int bandsFrom, int trianglesPerBand, int scaledFrom)
     {
         using var display = VirtualDisplay.Start();
-        var driver = new Driver(steps, bandsFrom, trianglesPerBand, settlesFrom);
+        var driver = new Driver(steps, bandsFrom, trianglesPerBand, scaledFrom);
         using (var host = new MonoGameHost(new MonoGameHostOptions
         {
             Width = Width, Height = Height, VSync = false, MaxFramesPerSecond = 0, Resizable = false, Driver = driver,
@@ -190,7 +194,7 @@ public sealed class KeptWorldTests
 
     private sealed record Result(Step Step, bool Kept, int Differing, string First, int Samples, Color32 Corner);
 
-    private sealed class Driver(Step[] steps, int bandsFrom, int trianglesPerBand, int settlesFrom) : IHostDriver
+    private sealed class Driver(Step[] steps, int bandsFrom, int trianglesPerBand, int scaledFrom) : IHostDriver
     {
         private Picture? picture;
         private int next = -1;
@@ -206,6 +210,9 @@ public sealed class KeptWorldTests
             {
                 if (picture == null)
                 {
+                    // The pan and band steps check exact pictures; moving frames start from the
+                    // kept picture only from the zoom steps on.
+                    host.Renderer.ScalesKeptPicture = false;
                     picture = new Picture();
                     // A frame for the window to settle before the steps start.
                     return true;
@@ -213,7 +220,7 @@ public sealed class KeptWorldTests
                 next++;
                 if (next >= steps.Length) return false;
                 if (next == bandsFrom) host.Renderer.SharpenTrianglesPerFrame = trianglesPerBand;
-                if (next == settlesFrom) host.Renderer.SharpenTrianglesPerFrame = 100_000;
+                if (next == scaledFrom) (host.Renderer.ScalesKeptPicture, host.Renderer.SharpenTrianglesPerFrame) = (true, 100_000);
                 steps[next].Change(picture);
                 return true;
             }
@@ -233,7 +240,9 @@ public sealed class KeptWorldTests
                 var kept = renderer.LastFrame.KeptWorld;
                 using var shown = renderer.CaptureFrame();
                 using var redrawn = renderer.CaptureRedrawn();
-                var (differing, first) = Compare(shown, redrawn);
+                // A picture scaled or moved from a smoothed one may show either sampling's edges.
+                using var smoothed = steps[next].Scaled ? renderer.CaptureRedrawn(renderer.RequestedMultiSampleCount) : null;
+                var (differing, first) = Compare(shown, redrawn, smoothed);
                 Results.Add(new Result(steps[next], kept, differing, first, renderer.MultiSampleCount, shown.Pixels[0]));
             }
             catch (Exception e)
@@ -242,16 +251,35 @@ public sealed class KeptWorldTests
             }
         }
 
-        private static (int count, string first) Compare(Texture2D a, Texture2D b)
+        /// <summary>
+        /// The pixels of <paramref name="shown"/> that differ by more than 8 in a channel from
+        /// <paramref name="rough"/>; with a <paramref name="smoothed"/> drawing too, from the range
+        /// of both drawings' pixels within one pixel of it (an edge of either sampling, or a blend
+        /// across it, passes; a wrong color or an edge out of place does not).
+        /// </summary>
+        private static (int count, string first) Compare(Texture2D shown, Texture2D rough, Texture2D? smoothed)
         {
+            var radius = smoothed == null ? 0 : 2;
+            int w = shown.Width, h = shown.Height;
             var count = 0;
             var first = "";
-            for (var i = 0; i < a.Pixels.Length; i++)
+            for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
             {
-                var p = a.Pixels[i];
-                var q = b.Pixels[i];
-                if (Math.Abs(p.R - q.R) <= 8 && Math.Abs(p.G - q.G) <= 8 && Math.Abs(p.B - q.B) <= 8) continue;
-                if (count++ == 0) first = $"({i % a.Width}, {a.Height - 1 - i / a.Width}): {p} against {q}";
+                var p = shown.Pixels[y * w + x];
+                int minR = 255, minG = 255, minB = 255, maxR = 0, maxG = 0, maxB = 0;
+                for (var ny = Math.Max(0, y - radius); ny <= Math.Min(h - 1, y + radius); ny++)
+                for (var nx = Math.Max(0, x - radius); nx <= Math.Min(w - 1, x + radius); nx++)
+                foreach (var drawn in (ReadOnlySpan<Texture2D?>)[rough, smoothed])
+                {
+                    if (drawn == null) continue;
+                    var q = drawn.Pixels[ny * w + nx];
+                    (minR, maxR) = (Math.Min(minR, q.R), Math.Max(maxR, q.R));
+                    (minG, maxG) = (Math.Min(minG, q.G), Math.Max(maxG, q.G));
+                    (minB, maxB) = (Math.Min(minB, q.B), Math.Max(maxB, q.B));
+                }
+                if (p.R >= minR - 8 && p.R <= maxR + 8 && p.G >= minG - 8 && p.G <= maxG + 8 && p.B >= minB - 8 && p.B <= maxB + 8) continue;
+                if (count++ == 0) first = $"({x}, {h - 1 - y}): {p} against {rough.Pixels[y * w + x]}";
             }
             return (count, first);
         }
@@ -292,6 +320,15 @@ public sealed class KeptWorldTests
         }
 
         public MeshRenderer Region(int x, int y) => regions[x, y];
+
+        /// <summary>The region nearest the middle of the picture camera's view.</summary>
+        public MeshRenderer RegionInView()
+        {
+            var at = camera.Transform.Position;
+            var x = Math.Clamp((int)MathF.Floor(at.X + Columns / 2f), 0, Columns - 1);
+            var y = Math.Clamp((int)MathF.Floor(at.Y + Rows / 2f), 0, Rows - 1);
+            return regions[x, y];
+        }
 
         public void Pan(float pixelsX, float pixelsY) =>
             camera.Transform.Position += new Vector3(pixelsX / PixelsPerUnit, pixelsY / PixelsPerUnit, 0);
@@ -340,7 +377,7 @@ public sealed class KeptWorldTests
         {
             var o = new SceneObject("Region");
             o.Transform.Position = at;
-            o.AddComponent<MeshFilter>().Mesh = Square(0.45f);
+            o.AddComponent<MeshFilter>().Mesh = Square(0.47f);
             var r = o.AddComponent<MeshRenderer>();
             r.Material = new Material(shader) { Color = color };
             return r;

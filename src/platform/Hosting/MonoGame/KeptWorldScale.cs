@@ -11,7 +11,7 @@ namespace Tintwell.Platform.Hosting.MonoGame;
 /// </summary>
 internal static class KeptWorldScale
 {
-    /// <summary>A zoom step beyond this factor either way draws anew: the scaled picture would be too blurred or cover too little.</summary>
+    /// <summary>A zoom beyond this factor either way from the exact picture draws anew: a copy scaled further would be too blurred or cover too little.</summary>
     public const float MaxStep = 2f;
 
     /// <summary>

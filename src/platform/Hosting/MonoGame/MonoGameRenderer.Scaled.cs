@@ -8,19 +8,41 @@ namespace Tintwell.Platform.Hosting.MonoGame;
 // The moving camera's frame from the kept picture: scaled while it zooms, moved on the first frame of a pan.
 public sealed partial class MonoGameRenderer
 {
+    // The exact picture a moving camera's frames are scaled from, with the matrices it was drawn
+    // with and where it wraps: each frame scales it afresh, so blur does not pile up frame on frame.
+    private GpuRenderTarget? scaleBase;
+    private readonly List<System.Numerics.Matrix4x4> baseViews = [];
+    private Rectangle baseRing;
+    private Point baseOrigin;
+
     /// <summary>
-    /// While a camera moves and the kept picture cannot simply wrap (it zoomed, or a pan starts from
-    /// the smoothed picture), the kept picture is copied into a rough target, scaled and moved as the
-    /// camera's new matrix shows it, and only the strips it leaves uncovered and the members that
-    /// changed are drawn: one textured quad instead of the whole picture. A scaled copy is blurrier
-    /// than a drawing; it only shows while the camera moves, since the first frame at rest draws the
-    /// picture anew. False when that is not possible or not cheaper; then the caller goes on.
+    /// While a camera moves and the kept picture cannot simply wrap (it zooms, or a pan starts from
+    /// the smoothed picture), the last exact picture is kept as it is and each frame copies it into
+    /// a rough target, scaled and moved as the camera's new matrix shows it; only the strips the
+    /// copy leaves uncovered are drawn, and members that changed are drawn into the exact picture
+    /// first: one textured quad instead of the whole picture. A scaled copy is blurrier than a
+    /// drawing; it only shows while the camera moves, since the view at rest draws anew. False when
+    /// that is not possible or not cheaper; then the caller goes on from the shown picture.
     /// </summary>
     private bool DrawScaled(int w, int h, int samples)
     {
         if (!ScalesKeptPicture || samples != 1 || RequestedMultiSampleCount <= 1) return false;
+        if (!TryDrawScaled(w, h, samples))
+        {
+            DropScaleBase();
+            return false;
+        }
+        Stats.KeptWorld = true;
+        fullTriangles = VisibleTriangles();
+        return true;
+    }
+
+    private bool TryDrawScaled(int w, int h, int samples)
+    {
         var gd = Device;
-        var source = world!;
+        var fromBase = scaleBase != null;
+        var source = scaleBase ?? world!;
+        var from = fromBase ? baseViews : shownViews;
         if (source.Target.Width != w || source.Target.Height != h) return false;
         var moved = -1;
         var scale = System.Numerics.Vector2.One;
@@ -32,18 +54,18 @@ public sealed partial class MonoGameRenderer
             var cam = cameraOrder[c];
             if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
             var index = k++;
-            if (index >= shownViews.Count) return false;
+            if (index >= from.Count) return false;
             var now = drawnViews[index];
-            if (now == shownViews[index]) continue;
+            if (now == from[index]) continue;
             if (cam.TargetTexture != null || moved >= 0 || cam.ClearFlags != CameraClearFlags.SolidColor) return false;
             var viewport = Viewport(cam, w, h);
-            if (KeptWorldGeometry.Shift(shownViews[index], now, viewport) is { } pan)
+            if (KeptWorldGeometry.Shift(from[index], now, viewport) is { } pan)
             {
                 // A rough picture wraps in place instead (no copy at all).
-                if (source.Fits(gd, w, h, samples)) return false;
+                if (!fromBase && source.Fits(gd, w, h, samples)) return false;
                 (offset, shown) = (new System.Numerics.Vector2(pan.shift.X, pan.shift.Y), pan.shown);
             }
-            else if (KeptWorldScale.Between(shownViews[index], now, viewport) is { } zoom)
+            else if (KeptWorldScale.Between(from[index], now, viewport) is { } zoom)
                 (scale, offset, shown) = (zoom.scale, zoom.offset, now);
             else return false;
             // Another camera drawn over this one would be scaled with it.
@@ -56,37 +78,54 @@ public sealed partial class MonoGameRenderer
         }
         if (moved < 0) return false;
 
-        var drawn = shownViews[moved];
-        shownViews[moved] = shown;
-        AddChangedAreas(w, h);
-        var moving = Viewport(CameraAt(moved), w, h);
-        KeptWorldScale.Uncovered(moving, scale, offset, strips);
-        foreach (var s in strips) KeptWorldGeometry.Add(areas, s);
+        // What changed, where the exact picture shows it; and what the scaled copy leaves uncovered.
+        AddChangedAreas(w, h, from);
         long area = 0;
         foreach (var a in areas) area += (long)a.Width * a.Height;
-        if (area > (long)w * h * 3 / 5)
-        {
-            shownViews[moved] = drawn;
-            return false;
-        }
+        var moving = Viewport(CameraAt(moved), w, h);
+        KeptWorldScale.Uncovered(moving, scale, offset, strips);
+        foreach (var s in strips) area += (long)s.Width * s.Height;
+        if (area > (long)w * h * 3 / 5) return false;
 
         Upload();
-        var target = TargetFor(w, h, 1);
-        gd.SetRenderTarget(target.Target);
-        CopyScaled(source.Target, w, h, moving, scale, offset);
+        if (!fromBase)
+        {
+            scaleBase = source;
+            baseViews.Clear();
+            baseViews.AddRange(shownViews);
+            (baseRing, baseOrigin) = (ring, ringOrigin);
+            world = TargetFor(w, h, 1);
+        }
+        if (areas.Count > 0)
+        {
+            gd.SetRenderTarget(scaleBase!.Target);
+            foreach (var a in areas)
+            {
+                pieces.Clear();
+                KeptWorldGeometry.Wrapped(a, baseRing, baseOrigin, pieces);
+                foreach (var (screenArea, at) in pieces) DrawArea(w, h, screenArea, at, baseViews);
+            }
+        }
+        gd.SetRenderTarget(world!.Target);
+        CopyScaled(scaleBase!.Target, w, h, moving, scale, offset);
         (ring, ringOrigin) = (Rectangle.Empty, Point.Zero);
-        Keep(source);
-        world = target;
-        foreach (var a in areas) DrawArea(w, h, a, Point.Zero);
+        shownViews.Clear();
+        shownViews.AddRange(baseViews);
+        shownViews[moved] = shown;
+        foreach (var s in strips) DrawArea(w, h, s, Point.Zero);
         gd.SetRenderTarget(null);
-        Stats.KeptWorld = true;
-        fullTriangles = VisibleTriangles();
         return true;
+    }
+
+    private void DropScaleBase()
+    {
+        Keep(scaleBase);
+        scaleBase = null;
     }
 
     /// <summary>
     /// Copies the kept picture into the bound target: outside <paramref name="viewport"/> as it is,
-    /// inside unwrapped (see <see cref="ring"/>), scaled by <paramref name="scale"/> and moved by
+    /// inside unwrapped (see <see cref="baseRing"/>), scaled by <paramref name="scale"/> and moved by
     /// <paramref name="offset"/> pixels, cut to the viewport.
     /// </summary>
     private void CopyScaled(RenderTarget2D source, int w, int h, Rectangle viewport, System.Numerics.Vector2 scale, System.Numerics.Vector2 offset)
@@ -110,7 +149,7 @@ public sealed partial class MonoGameRenderer
         var sampler = scale == System.Numerics.Vector2.One ? SamplerState.PointClamp : SamplerState.LinearClamp;
         b.Begin(SpriteSortMode.Deferred, BlendState.Opaque, sampler, DepthStencilState.None, ScissorOnly);
         pieces.Clear();
-        KeptWorldGeometry.Wrapped(viewport, ring, ringOrigin, pieces);
+        KeptWorldGeometry.Wrapped(viewport, baseRing, baseOrigin, pieces);
         var s = new Vector2(scale.X, scale.Y);
         foreach (var (screenArea, at) in pieces)
         {

@@ -94,7 +94,7 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
     /// Whether a moving camera's frame may start from the kept picture scaled or moved as the camera
     /// now shows it (blurrier until the view rests) instead of drawing the picture anew.
     /// </summary>
-    public bool ScalesKeptPicture { get; set; }
+    public bool ScalesKeptPicture { get; set; } = true;
 
     /// <summary>Samples per pixel the driver gave the world cameras' target (0 while no world camera has anything to draw).</summary>
     public int MultiSampleCount => world?.Target.MultiSampleCount ?? 0;
@@ -207,6 +207,7 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
         // While a camera moves, frames go by too fast to see jagged edges: the world draws single-
         // sampled then, and smoothed again in the first frame the view holds still.
         var moving = RequestedMultiSampleCount > 1 && !views.SequenceEqual(drawnViews) && drawnViews.Count > 0;
+        if (!moving) DropScaleBase();
         (drawnViews, views) = (views, drawnViews);
         if (!moving && roughWorld && !(worldChanged || !frameDrawn || world == null || !screenDraws) && Sharpen(w, h))
         {
@@ -304,6 +305,7 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
     /// <summary>Draws every camera anew: the texture cameras, then the screen's into a world target of <paramref name="samples"/>.</summary>
     private void DrawAll(int w, int h, int samples)
     {
+        DropScaleBase();
         if (!world!.Fits(Device, w, h, samples))
         {
             Keep(world);
@@ -391,7 +393,9 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
     }
 
     /// <summary>Starts <see cref="areas"/> with where members changed in place, in the pictures' new positions.</summary>
-    private void AddChangedAreas(int w, int h)
+    private void AddChangedAreas(int w, int h) => AddChangedAreas(w, h, shownViews);
+
+    private void AddChangedAreas(int w, int h, List<System.Numerics.Matrix4x4> cameraViews)
     {
         areas.Clear();
         var k = 0;
@@ -402,13 +406,13 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
             var batches = built[k++];
             if (cam.TargetTexture != null) continue;
             var viewport = Viewport(cam, w, h);
-            foreach (var box in batcher.Released(cam)) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, shownViews[index], viewport));
+            foreach (var box in batcher.Released(cam)) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, cameraViews[index], viewport));
             foreach (var b in batches)
             {
                 if (b.IndexCount == 0) continue;
                 if (b.PatchedTooMany) KeptWorldGeometry.Add(areas, viewport);
-                if (texturesChanged.Contains(b)) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(b.ContentBox, shownViews[index], viewport));
-                foreach (var box in b.PatchedBoxes) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, shownViews[index], viewport));
+                if (texturesChanged.Contains(b)) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(b.ContentBox, cameraViews[index], viewport));
+                foreach (var box in b.PatchedBoxes) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, cameraViews[index], viewport));
             }
         }
     }
@@ -636,14 +640,14 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
 
     /// <summary>
     /// The last frame as a drawing from nothing would show it: every screen camera drawn anew, with
-    /// the matrices and sampling of the kept world picture, the interface over it. What the kept
-    /// picture shows must not differ from it.
+    /// the matrices and sampling of the kept world picture (or <paramref name="samples"/>), the
+    /// interface over it. What the kept picture shows must not differ from it.
     /// </summary>
-    internal Texture2D CaptureRedrawn()
+    internal Texture2D CaptureRedrawn(int? samples = null)
     {
         if (!HasFrame || world == null) throw new InvalidOperationException("CaptureRedrawn: no world has been drawn yet");
         var gd = Device;
-        using var fresh = GpuRenderTarget.Create(gd, drawnWidth, drawnHeight, world.Target.MultiSampleCount > 1 ? RequestedMultiSampleCount : 1);
+        using var fresh = GpuRenderTarget.Create(gd, drawnWidth, drawnHeight, samples ?? (world.Target.MultiSampleCount > 1 ? RequestedMultiSampleCount : 1));
         var previous = gd.GetRenderTargets();
         gd.SetRenderTarget(fresh.Target);
         gd.Viewport = new Viewport(0, 0, drawnWidth, drawnHeight);
@@ -703,6 +707,8 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
         world = null;
         sharp?.Dispose();
         sharp = null;
+        scaleBase?.Dispose();
+        scaleBase = null;
         partBuffer?.Dispose();
         partBuffer = null;
         foreach (var k in keptWorlds) k.Dispose();
