@@ -11,8 +11,8 @@ namespace Tintwell.Benchmarks;
 /// importer, into a copy of the game. Printed at the end: click to ready to color, the longest frame
 /// and the longest gap between frames while opening, click to the picture drawn whole (its preview,
 /// which stands in for it while it is drawn, gone) and the longest frame until then, the median and
-/// 95th percentile of frame work
-/// and the rate while panning and zooming; the imported benchmark runs the built-in picture right
+/// 95th percentile of frame work and the rate while panning and zooming, and the same of a steady
+/// zoom alone; the imported benchmark runs the built-in picture right
 /// before each of its own sessions and prints its frame work as a ratio to that peer, and the
 /// built-in one runs the bare MonoGame window presenting a window-sized texture each frame after
 /// each session, the floor of a frame under this driver, and prints its own frame work against it.
@@ -32,6 +32,11 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
         wheel 640 300 -8
         wait 0.3
         """;
+
+    // A steady zoom in and back out, a small wheel step a frame, as a touchpad's pinch gives it;
+    // timed on its own between the two logged waits around it.
+    private static readonly string Zooms = string.Join("\n",
+        Enumerable.Repeat("wheel 640 360 0.25", 24).Concat(Enumerable.Repeat("wheel 500 300 -0.25", 24)));
 
     private string importedPage = "";
 
@@ -105,6 +110,8 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
         var big = Session("6,000 regions", importedPage);
         Note("6,000 regions against the built-in picture: median frame work, ratio", big.median / peer.median);
         Note("6,000 regions against the built-in picture: 95th percentile of frame work, ratio", big.p95 / peer.p95);
+        Note("6,000 regions against the built-in picture: median frame work zooming only, ratio", big.zoomMedian / peer.zoomMedian);
+        Note("6,000 regions against the built-in picture: 95th percentile of frame work zooming only, ratio", big.zoomP95 / peer.zoomP95);
     }
 
     /// <summary>
@@ -114,15 +121,16 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
     /// which first shows the screen uncovered: its longest frame work, and its longest gap between
     /// presented frames (work that drew nothing counts there). A picture the renderer draws across
     /// frames shows whole once its preview is gone: the frames up to then are counted apart.
-    /// Returns the frame work while panning and zooming.
+    /// Returns the frame work while panning and zooming, and while zooming alone.
     /// </summary>
-    private (double median, double p95) Session(string name, string page)
+    private (double median, double p95, double zoomMedian, double zoomP95) Session(string name, string page)
     {
         var stats = Path.Combine(Work, "frames.csv");
         var log = Path.Combine(Work, "game.log");
         File.Delete(stats);
         File.Delete(log);
-        RunGame($"waitfor {Gallery} 60\ntapobj Gallery/Grid/Viewport/Content/Page{page}\nwaitfor ColoringScreen/Preloader 60\nwaitgone ColoringScreen/Preloader 60\nwaitgone ColoringScreen/PicturePreview 60\nwait 1\n{Moves}\nquit",
+        var zoomStart = 7 + Moves.Split('\n').Length;
+        RunGame($"waitfor {Gallery} 60\ntapobj Gallery/Grid/Viewport/Content/Page{page}\nwaitfor ColoringScreen/Preloader 60\nwaitgone ColoringScreen/Preloader 60\nwaitgone ColoringScreen/PicturePreview 60\nwait 1\n{Moves}\nwaitfor ColoringScreen 5\n{Zooms}\nwaitfor ColoringScreen 5\nquit",
             "--frame-stats", stats, "--log", log);
         var frames = ReadFrameStats(stats);
         // Presents on the wall clock: the stats file was last written at the last one.
@@ -137,7 +145,10 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
         var opening = Opening(presented, tapped, ready);
         // Until the picture's preview has made way for the picture, drawn whole.
         var drawing = Opening(presented, tapped, drawn);
-        var moving = frames.Where((f, i) => presented[i] > ready.AddSeconds(1)).ToList();
+        var zoomFrom = LoggedAt(log, $"script line {zoomStart}: waited");
+        var zoomTo = LoggedAt(log, $"script line {zoomStart + 1 + Zooms.Split('\n').Length}: waited");
+        var moving = frames.Where((f, i) => presented[i] > ready.AddSeconds(1) && presented[i] <= zoomFrom).ToList();
+        var zooming = frames.Where((f, i) => presented[i] > zoomFrom && presented[i] <= zoomTo).ToList();
         Note($"{name}: click to ready to color, ms", (ready - tapped).TotalMilliseconds);
         Note($"{name}: longest frame work while opening, ms", opening.Count == 0 ? 0 : opening.Max(i => frames[i].work));
         Note($"{name}: longest gap between frames while opening, ms", opening.Count == 0 ? 0 : opening.Max(i => frames[i].interval));
@@ -148,7 +159,13 @@ public class PictureWindowBenchmarks : WindowBenchmarkBase
         Note($"{name}: median frame work panning and zooming, ms", median);
         Note($"{name}: 95th percentile of frame work panning and zooming, ms", p95);
         Note($"{name}: frames a second panning and zooming", 1000 / Median(moving.Select(f => f.interval)));
-        return (median, p95);
+        var zoomMedian = Median(zooming.Select(f => f.work));
+        var zoomP95 = Percentile(zooming.Select(f => f.work), 0.95);
+        Note($"{name}: zoom frames (a wheel step each), count", zooming.Count);
+        Note($"{name}: median frame work zooming only, ms", zoomMedian);
+        Note($"{name}: 95th percentile of frame work zooming only, ms", zoomP95);
+        Note($"{name}: frames a second zooming only", 1000 / Median(zooming.Select(f => f.interval)));
+        return (median, p95, zoomMedian, zoomP95);
     }
 
     /// <summary>The frames presented after the click up to <paramref name="until"/>, and the next one, which shows what was waited for.</summary>

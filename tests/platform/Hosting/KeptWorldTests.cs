@@ -32,8 +32,12 @@ public sealed class KeptWorldTests
     private static readonly Color Red = new(0.9f, 0.1f, 0.1f);
     private static readonly Color Blue = new(0.1f, 0.2f, 0.9f);
 
-    /// <summary>A step: what changes before the frame, and whether that frame may reuse the kept picture.</summary>
-    private sealed record Step(string Name, Action<Picture> Change, bool Kept);
+    /// <summary>
+    /// A step: what changes before the frame, whether that frame may reuse the kept picture, and
+    /// whether it may show the kept picture scaled or moved from a smoothed one (edges then lie
+    /// within a pixel of the drawn ones, blended, and nothing else may differ).
+    /// </summary>
+    private sealed record Step(string Name, Action<Picture> Change, bool Kept, bool Scaled = false);
 
     // The picture camera's view in window pixels, rows counted from the bottom.
     private const int ViewLeft = Width / 10, ViewRight = Width * 9 / 10, ViewBottom = Height * 15 / 100, ViewTop = Height * 85 / 100;
@@ -114,6 +118,41 @@ public sealed class KeptWorldTests
         new("recolor a region in the smoothed picture", p => p.Region(10, 3).Material!.Color = Blue, true),
     ];
 
+    /// <summary>
+    /// Then, with moving frames allowed to start from the kept picture: zooms scale it, the first
+    /// frame of a pan moves the smoothed picture, and the view at rest gets the exact picture back
+    /// (in one frame here: the bands are the steps above).
+    /// </summary>
+    private static readonly Step[] ZoomSteps =
+    [
+        new("zoom in from the smoothed picture: scaled", p => p.Zoom(2.6f), true, true),
+        new("zoom in again: the scaled picture scaled again", p => p.Zoom(2.2f), true, true),
+        new("zoom out: the uncovered border drawn", p => p.Zoom(2.9f), true, true),
+        new("zoom while a region in view is recolored", p =>
+        {
+            p.Zoom(2.5f);
+            p.RegionInView().Material!.Color = Blue;
+        }, true, true),
+        new("zoom while a region out of view is recolored", p =>
+        {
+            p.Zoom(2.4f);
+            p.Region(13, 0).Material!.Color = Red;
+        }, true, true),
+        new("pan after zooming: still scaled from the exact picture", p => p.Pan(6, -3), true, true),
+        new("zoom and pan at once", p =>
+        {
+            p.Pan(-5, 4);
+            p.Zoom(2.7f);
+        }, true, true),
+        new("pan the far recolored region into view", p => p.Pan(90, 0), true, true),
+        new("zoomed out too far from the exact picture: drawn anew", p => p.Zoom(7.5f), false),
+        new("zoom in from the rough picture", p => p.Zoom(4.5f), true, true),
+        new("the zoom settled: the exact smoothed picture", _ => { }, false),
+        new("a pan starts from the smoothed picture: moved as it is, strips drawn rough", p => p.Pan(8, -5), true, true),
+        new("pan on", p => p.Pan(4, 0), true, true),
+        new("the pan settled: the exact smoothed picture", _ => { }, false),
+    ];
+
     /// <summary>The bands of the test's picture at <see cref="TrianglesPerBand"/>: its rough frame draws between 1,000 and 1,500 triangles.</summary>
     private const int BandsAtRest = 3;
 
@@ -123,25 +162,28 @@ public sealed class KeptWorldTests
     [Fact]
     public void Every_frame_shows_what_drawing_the_world_anew_shows()
     {
-        var all = Run([.. Steps, .. BandSteps], Steps.Length, TrianglesPerBand);
+        var all = Run([.. Steps, .. BandSteps, .. ZoomSteps], Steps.Length, TrianglesPerBand, Steps.Length + BandSteps.Length);
         var results = all[..Steps.Length];
         // The still frames are smoothed; the moving ones are not.
         Assert.True(results[11].Samples > 1, "a still frame is multisampled");
         Assert.True(results[^4].Samples > 1, "the overlay is drawn into the multisampled picture");
         Assert.True(results[3].Samples <= 1, "a moving frame is not");
         // A view at rest is smoothed a band a frame, every frame showing a whole picture.
-        var bands = all[Steps.Length..];
+        var bands = all[Steps.Length..(Steps.Length + BandSteps.Length)];
         Assert.All(bands, r =>
         {
             var smoothed = r.Step.Name.StartsWith("a region is recolored", StringComparison.Ordinal) || r.Step.Name.Contains("the last band", StringComparison.Ordinal) || r == bands[^1];
             Assert.True(smoothed == r.Samples > 1, $"{r.Step.Name}: {r.Samples} samples");
         });
+        // Moving frames from the kept picture are rough; the settled ones smoothed.
+        Assert.All(all[(Steps.Length + BandSteps.Length)..], r =>
+            Assert.True(r.Step.Name.Contains("settled", StringComparison.Ordinal) == r.Samples > 1, $"{r.Step.Name}: {r.Samples} samples"));
     }
 
-    private static List<Result> Run(Step[] steps, int bandsFrom, int trianglesPerBand)
+    private static List<Result> Run(Step[] steps, int bandsFrom, int trianglesPerBand, int scaledFrom)
     {
         using var display = VirtualDisplay.Start();
-        var driver = new Driver(steps, bandsFrom, trianglesPerBand);
+        var driver = new Driver(steps, bandsFrom, trianglesPerBand, scaledFrom);
         var covered = new CoveredDriver();
         using (var host = new MonoGameHost(new MonoGameHostOptions
         {
@@ -315,7 +357,7 @@ public sealed class KeptWorldTests
 
     private sealed record Result(Step Step, bool Kept, int Differing, string First, int Samples, Color32 Corner);
 
-    private sealed class Driver(Step[] steps, int bandsFrom, int trianglesPerBand) : IHostDriver
+    private sealed class Driver(Step[] steps, int bandsFrom, int trianglesPerBand, int scaledFrom) : IHostDriver
     {
         private Picture? picture;
         private int next = -1;
@@ -336,7 +378,10 @@ public sealed class KeptWorldTests
             {
                 if (picture == null)
                 {
-                    picture = new Picture(regionsNow: false);
+                    // The pan and band steps check exact pictures; moving frames start from the
+                    // kept picture only from the zoom steps on.
+                    host.Renderer.ScalesKeptPicture = false;
+                    picture = new Picture(regionsNow: false, regionHalfSize: 0.47f);
                     // A frame for the window to settle before the steps start.
                     return true;
                 }
@@ -349,6 +394,7 @@ public sealed class KeptWorldTests
                 next++;
                 if (next >= steps.Length) return false;
                 if (next == bandsFrom) host.Renderer.SharpenTrianglesPerFrame = trianglesPerBand;
+                if (next == scaledFrom) (host.Renderer.ScalesKeptPicture, host.Renderer.SharpenTrianglesPerFrame) = (true, 100_000);
                 steps[next].Change(picture);
                 return true;
             }
@@ -373,13 +419,48 @@ public sealed class KeptWorldTests
                 var kept = renderer.LastFrame.KeptWorld;
                 using var shown = renderer.CaptureFrame();
                 using var redrawn = renderer.CaptureRedrawn();
-                var (differing, first) = Compare(shown, redrawn);
+                // A picture scaled or moved from a smoothed one may show either sampling's edges.
+                using var smoothed = steps[next].Scaled ? renderer.CaptureRedrawn(renderer.RequestedMultiSampleCount) : null;
+                var (differing, first) = CompareNear(shown, redrawn, smoothed);
                 Results.Add(new Result(steps[next], kept, differing, first, renderer.MultiSampleCount, shown.Pixels[0]));
             }
             catch (Exception e)
             {
                 Failure = e.ToString();
             }
+        }
+
+        /// <summary>
+        /// The pixels of <paramref name="shown"/> that differ by more than 8 in a channel from
+        /// <paramref name="rough"/>; with a <paramref name="smoothed"/> drawing too, from the range
+        /// of both drawings' pixels within one pixel of it (an edge of either sampling, or a blend
+        /// across it, passes; a wrong color or an edge out of place does not).
+        /// </summary>
+        private static (int count, string first) CompareNear(Texture2D shown, Texture2D rough, Texture2D? smoothed)
+        {
+            var radius = smoothed == null ? 0 : 2;
+            int w = shown.Width, h = shown.Height;
+            var count = 0;
+            var first = "";
+            for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var p = shown.Pixels[y * w + x];
+                int minR = 255, minG = 255, minB = 255, maxR = 0, maxG = 0, maxB = 0;
+                for (var ny = Math.Max(0, y - radius); ny <= Math.Min(h - 1, y + radius); ny++)
+                for (var nx = Math.Max(0, x - radius); nx <= Math.Min(w - 1, x + radius); nx++)
+                foreach (var drawn in (ReadOnlySpan<Texture2D?>)[rough, smoothed])
+                {
+                    if (drawn == null) continue;
+                    var q = drawn.Pixels[ny * w + nx];
+                    (minR, maxR) = (Math.Min(minR, q.R), Math.Max(maxR, q.R));
+                    (minG, maxG) = (Math.Min(minG, q.G), Math.Max(maxG, q.G));
+                    (minB, maxB) = (Math.Min(minB, q.B), Math.Max(maxB, q.B));
+                }
+                if (p.R >= minR - 8 && p.R <= maxR + 8 && p.G >= minG - 8 && p.G <= maxG + 8 && p.B >= minB - 8 && p.B <= maxB + 8) continue;
+                if (count++ == 0) first = $"({x}, {h - 1 - y}): {p} against {rough.Pixels[y * w + x]}";
+            }
+            return (count, first);
         }
 
         private void CheckPaper(MonoGameHost host)
@@ -438,8 +519,15 @@ public sealed class KeptWorldTests
         private readonly MeshRenderer[,] regions = new MeshRenderer[Columns, Rows];
         private readonly Shader shader = Shader.Find(Shader.UnlitName);
 
-        public Picture(bool regionsNow = true)
+        private readonly float regionHalfSize;
+
+        /// <param name="regionHalfSize">
+        /// Half a region's side: at 0.47 the regions reach under the outline, as in a real picture, so
+        /// a magnified frame shows no seams of paper between them (the zoom steps need that).
+        /// </param>
+        public Picture(bool regionsNow = true, float regionHalfSize = 0.45f)
         {
+            this.regionHalfSize = regionHalfSize;
             var paper = new SceneObject("Paper").AddComponent<Camera>();
             made.Add(paper.SceneObject);
             paper.Depth = -10;
@@ -472,6 +560,15 @@ public sealed class KeptWorldTests
         }
 
         public MeshRenderer Region(int x, int y) => regions[x, y];
+
+        /// <summary>The region nearest the middle of the picture camera's view.</summary>
+        public MeshRenderer RegionInView()
+        {
+            var at = camera.Transform.Position;
+            var x = Math.Clamp((int)MathF.Floor(at.X + Columns / 2f), 0, Columns - 1);
+            var y = Math.Clamp((int)MathF.Floor(at.Y + Rows / 2f), 0, Rows - 1);
+            return regions[x, y];
+        }
 
         /// <summary>Takes every object of the picture out of the scene.</summary>
         public void Remove()
@@ -531,7 +628,7 @@ public sealed class KeptWorldTests
             var o = new SceneObject("Region");
             made.Add(o);
             o.Transform.Position = at;
-            o.AddComponent<MeshFilter>().Mesh = Square(0.45f);
+            o.AddComponent<MeshFilter>().Mesh = Square(regionHalfSize);
             var r = o.AddComponent<MeshRenderer>();
             r.Material = new Material(shader) { Color = color };
             return r;

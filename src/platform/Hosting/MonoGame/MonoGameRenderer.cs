@@ -18,7 +18,7 @@ namespace Tintwell.Platform.Hosting.MonoGame;
 /// render textures on demand and reads pixels back. Colors are premultiplied by alpha on the GPU;
 /// everything read back is straight alpha again.
 /// </summary>
-public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisposable
+public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisposable
 {
     private static readonly BlendState PremultipliedAdditive = new()
     {
@@ -97,6 +97,12 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
     /// <summary>About how many triangles a frame draws of the smoothed picture once the view comes to rest.</summary>
     public int SharpenTrianglesPerFrame { get; set; } = 30_000;
+
+    /// <summary>
+    /// Whether a moving camera's frame may start from the kept picture scaled or moved as the camera
+    /// now shows it (blurrier until the view rests) instead of drawing the picture anew.
+    /// </summary>
+    public bool ScalesKeptPicture { get; set; } = true;
 
     /// <summary>Samples per pixel the driver gave the world cameras' target (0 while no world camera has anything to draw).</summary>
     public int MultiSampleCount => world?.Target.MultiSampleCount ?? 0;
@@ -243,6 +249,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         // While a camera moves, frames go by too fast to see jagged edges: the world draws single-
         // sampled then, and smoothed again in the first frame the view holds still.
         var moving = RequestedMultiSampleCount > 1 && !views.SequenceEqual(drawnViews) && drawnViews.Count > 0;
+        if (!moving) DropScaleBase();
         (drawnViews, views) = (views, drawnViews);
         if (!moving && roughWorld && bandRows < 0 && !(worldChanged || !frameDrawn || world == null || !screenDraws) && Sharpen(w, h))
         {
@@ -285,7 +292,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
                 // A picture left half drawn by a cover that went is drawn whole.
                 var unfinished = bandRows >= 0;
                 bandRows = -1;
-                if (unfinished || redrawAll || !DrawChanges(w, h, samples)) DrawAll(w, h, samples);
+                if (unfinished || redrawAll || !(DrawScaled(w, h, samples) || DrawChanges(w, h, samples))) DrawAll(w, h, samples);
             }
             else if (restart || (bandRows < 0 && (redrawAll || !DrawChanges(w, h, samples))))
             {
@@ -472,6 +479,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     /// <summary>Draws every camera anew: the texture cameras, then the screen's into a world target of <paramref name="samples"/>.</summary>
     private void DrawAll(int w, int h, int samples)
     {
+        DropScaleBase();
         if (!world!.Fits(Device, w, h, samples))
         {
             Keep(world);
@@ -528,25 +536,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             shownViews[index] = s.shown;
         }
 
-        // Where members changed in place, in the pictures' new positions.
-        areas.Clear();
-        k = 0;
-        foreach (var cam in cameraOrder)
-        {
-            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
-            var index = k;
-            var batches = built[k++];
-            if (cam.TargetTexture != null) continue;
-            var viewport = Viewport(cam, w, h);
-            foreach (var box in batcher.Released(cam)) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, shownViews[index], viewport));
-            foreach (var b in batches)
-            {
-                if (b.IndexCount == 0) continue;
-                if (b.PatchedTooMany) KeptWorldGeometry.Add(areas, viewport);
-                if (texturesChanged.Contains(b)) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(b.ContentBox, shownViews[index], viewport));
-                foreach (var box in b.PatchedBoxes) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, shownViews[index], viewport));
-            }
-        }
+        AddChangedAreas(w, h);
         if (moved >= 0)
         {
             var viewport = Viewport(CameraAt(moved), w, h);
@@ -574,6 +564,31 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         gd.SetRenderTarget(null);
         Stats.KeptWorld = true;
         return true;
+    }
+
+    /// <summary>Starts <see cref="areas"/> with where members changed in place, in the pictures' new positions.</summary>
+    private void AddChangedAreas(int w, int h) => AddChangedAreas(w, h, shownViews);
+
+    private void AddChangedAreas(int w, int h, List<System.Numerics.Matrix4x4> cameraViews)
+    {
+        areas.Clear();
+        var k = 0;
+        foreach (var cam in cameraOrder)
+        {
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var index = k;
+            var batches = built[k++];
+            if (cam.TargetTexture != null) continue;
+            var viewport = Viewport(cam, w, h);
+            foreach (var box in batcher.Released(cam)) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, cameraViews[index], viewport));
+            foreach (var b in batches)
+            {
+                if (b.IndexCount == 0) continue;
+                if (b.PatchedTooMany) KeptWorldGeometry.Add(areas, viewport);
+                if (texturesChanged.Contains(b)) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(b.ContentBox, cameraViews[index], viewport));
+                foreach (var box in b.PatchedBoxes) KeptWorldGeometry.Add(areas, KeptWorldGeometry.OnScreen(box, cameraViews[index], viewport));
+            }
+        }
     }
 
     /// <summary>
@@ -804,14 +819,14 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
     /// <summary>
     /// The last frame as a drawing from nothing would show it: every screen camera drawn anew, with
-    /// the matrices and sampling of the kept world picture, the interface over it. What the kept
-    /// picture shows must not differ from it.
+    /// the matrices and sampling of the kept world picture (or <paramref name="samples"/>), the
+    /// interface over it. What the kept picture shows must not differ from it.
     /// </summary>
-    internal Texture2D CaptureRedrawn()
+    internal Texture2D CaptureRedrawn(int? samples = null)
     {
         if (!HasFrame || world == null) throw new InvalidOperationException("CaptureRedrawn: no world has been drawn yet");
         var gd = Device;
-        using var fresh = GpuRenderTarget.Create(gd, drawnWidth, drawnHeight, world.Target.MultiSampleCount > 1 ? RequestedMultiSampleCount : 1);
+        using var fresh = GpuRenderTarget.Create(gd, drawnWidth, drawnHeight, samples ?? (world.Target.MultiSampleCount > 1 ? RequestedMultiSampleCount : 1));
         var previous = gd.GetRenderTargets();
         gd.SetRenderTarget(fresh.Target);
         gd.Viewport = new Viewport(0, 0, drawnWidth, drawnHeight);
@@ -871,6 +886,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         world = null;
         sharp?.Dispose();
         sharp = null;
+        scaleBase?.Dispose();
+        scaleBase = null;
         partBuffer?.Dispose();
         partBuffer = null;
         foreach (var k in keptWorlds) k.Dispose();

@@ -1,0 +1,189 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Tintwell.Platform.Rendering;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Tintwell.Platform.Hosting.MonoGame;
+
+// The moving camera's frame from the kept picture: scaled while it zooms, moved on the first frame of a pan.
+public sealed partial class MonoGameRenderer
+{
+    // The exact picture a moving camera's frames are scaled from, with the matrices it was drawn
+    // with and where it wraps: each frame scales it afresh, so blur does not pile up frame on frame.
+    private GpuRenderTarget? scaleBase;
+    private readonly List<System.Numerics.Matrix4x4> baseViews = [];
+    private Rectangle baseRing;
+    private Point baseOrigin;
+
+    /// <summary>
+    /// While a camera moves and the kept picture cannot simply wrap (it zooms, or a pan starts from
+    /// the smoothed picture), the last exact picture is kept as it is and each frame copies it into
+    /// a rough target, scaled and moved as the camera's new matrix shows it; only the strips the
+    /// copy leaves uncovered are drawn, and members that changed are drawn into the exact picture
+    /// first: one textured quad instead of the whole picture. A scaled copy is blurrier than a
+    /// drawing; it only shows while the camera moves, since the view at rest draws anew. False when
+    /// that is not possible or not cheaper; then the caller goes on from the shown picture.
+    /// </summary>
+    private bool DrawScaled(int w, int h, int samples)
+    {
+        if (!ScalesKeptPicture || samples != 1 || RequestedMultiSampleCount <= 1) return false;
+        if (!TryDrawScaled(w, h, samples))
+        {
+            DropScaleBase();
+            return false;
+        }
+        Stats.KeptWorld = true;
+        fullTriangles = VisibleTriangles();
+        return true;
+    }
+
+    private bool TryDrawScaled(int w, int h, int samples)
+    {
+        var gd = Device;
+        var fromBase = scaleBase != null;
+        var source = scaleBase ?? world!;
+        var from = fromBase ? baseViews : shownViews;
+        if (source.Target.Width != w || source.Target.Height != h) return false;
+        var moved = -1;
+        var scale = System.Numerics.Vector2.One;
+        var offset = System.Numerics.Vector2.Zero;
+        var shown = default(System.Numerics.Matrix4x4);
+        var k = 0;
+        for (var c = 0; c < cameraOrder.Count; c++)
+        {
+            var cam = cameraOrder[c];
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var index = k++;
+            if (index >= from.Count) return false;
+            var now = drawnViews[index];
+            if (now == from[index]) continue;
+            if (cam.TargetTexture != null || moved >= 0 || cam.ClearFlags != CameraClearFlags.SolidColor) return false;
+            var viewport = Viewport(cam, w, h);
+            if (KeptWorldGeometry.Shift(from[index], now, viewport) is { } pan)
+            {
+                // A rough picture wraps in place instead (no copy at all).
+                if (!fromBase && source.Fits(gd, w, h, samples)) return false;
+                (offset, shown) = (new System.Numerics.Vector2(pan.shift.X, pan.shift.Y), pan.shown);
+            }
+            else if (KeptWorldScale.Between(from[index], now, viewport) is { } zoom)
+                (scale, offset, shown) = (zoom.scale, zoom.offset, now);
+            else return false;
+            // Another camera drawn over this one would be scaled with it.
+            for (var later = c + 1; later < cameraOrder.Count; later++)
+            {
+                var other = cameraOrder[later];
+                if (other.DrawsEveryFrame && other.TargetTexture == null && Viewport(other, w, h).Intersects(viewport)) return false;
+            }
+            moved = index;
+        }
+        if (moved < 0) return false;
+
+        // What changed, where the exact picture shows it; and what the scaled copy leaves uncovered.
+        AddChangedAreas(w, h, from);
+        long area = 0;
+        foreach (var a in areas) area += (long)a.Width * a.Height;
+        var moving = Viewport(CameraAt(moved), w, h);
+        KeptWorldScale.Uncovered(moving, scale, offset, strips);
+        foreach (var s in strips) area += (long)s.Width * s.Height;
+        if (area > (long)w * h * 3 / 5) return false;
+
+        Upload();
+        if (!fromBase)
+        {
+            scaleBase = source;
+            baseViews.Clear();
+            baseViews.AddRange(shownViews);
+            (baseRing, baseOrigin) = (ring, ringOrigin);
+            world = TargetFor(w, h, 1);
+        }
+        if (areas.Count > 0)
+        {
+            gd.SetRenderTarget(scaleBase!.Target);
+            foreach (var a in areas)
+            {
+                pieces.Clear();
+                KeptWorldGeometry.Wrapped(a, baseRing, baseOrigin, pieces);
+                foreach (var (screenArea, at) in pieces) DrawArea(w, h, screenArea, at, baseViews);
+            }
+        }
+        gd.SetRenderTarget(world!.Target);
+        CopyScaled(scaleBase!.Target, w, h, moving, scale, offset);
+        (ring, ringOrigin) = (Rectangle.Empty, Point.Zero);
+        shownViews.Clear();
+        shownViews.AddRange(baseViews);
+        shownViews[moved] = shown;
+        foreach (var s in strips) DrawArea(w, h, s, Point.Zero);
+        gd.SetRenderTarget(null);
+        return true;
+    }
+
+    private void DropScaleBase()
+    {
+        Keep(scaleBase);
+        scaleBase = null;
+    }
+
+    /// <summary>
+    /// Copies the kept picture into the bound target: outside <paramref name="viewport"/> as it is,
+    /// inside unwrapped (see <see cref="baseRing"/>), scaled by <paramref name="scale"/> and moved by
+    /// <paramref name="offset"/> pixels, cut to the viewport.
+    /// </summary>
+    private void CopyScaled(RenderTarget2D source, int w, int h, Rectangle viewport, System.Numerics.Vector2 scale, System.Numerics.Vector2 offset)
+    {
+        var gd = Device;
+        var b = blit!;
+        gd.Viewport = new Viewport(0, 0, w, h);
+        Span<Rectangle> around =
+        [
+            new(0, 0, w, viewport.Top),
+            new(0, viewport.Bottom, w, h - viewport.Bottom),
+            new(0, viewport.Top, viewport.Left, viewport.Height),
+            new(viewport.Right, viewport.Top, w - viewport.Right, viewport.Height),
+        ];
+        b.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        foreach (var r in around)
+            if (r.Width > 0 && r.Height > 0) b.Draw(source, r, r, XnaColor.White);
+        b.End();
+        gd.ScissorRectangle = viewport;
+        // A whole-pixel move copies pixels as they are; a scaled picture is filtered.
+        var sampler = scale == System.Numerics.Vector2.One ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        b.Begin(SpriteSortMode.Deferred, BlendState.Opaque, sampler, DepthStencilState.None, ScissorOnly);
+        pieces.Clear();
+        KeptWorldGeometry.Wrapped(viewport, baseRing, baseOrigin, pieces);
+        var s = new Vector2(scale.X, scale.Y);
+        foreach (var (screenArea, at) in pieces)
+        {
+            var position = new Vector2(
+                viewport.X + offset.X + scale.X * (screenArea.X - viewport.X),
+                viewport.Y + offset.Y + scale.Y * (screenArea.Y - viewport.Y));
+            b.Draw(source, position, Moved(screenArea, at), XnaColor.White, 0, Vector2.Zero, s, SpriteEffects.None, 0);
+        }
+        b.End();
+    }
+
+    /// <summary>About how many triangles drawing every screen camera whole would take now (culled as a draw culls).</summary>
+    private int VisibleTriangles()
+    {
+        var total = 0;
+        var k = 0;
+        foreach (var cam in cameraOrder)
+        {
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var index = k;
+            var batches = built[k++];
+            if (cam.TargetTexture != null) continue;
+            var view = ViewBounds(shownViews[index]);
+            foreach (var batch in batches)
+            {
+                if (batch.IndexCount == 0) continue;
+                if (view == null || batch.VisibleRanges(view.Value, visibleRanges))
+                {
+                    total += batch.TriangleCount;
+                    continue;
+                }
+                foreach (var (_, count) in visibleRanges) total += count / 3;
+            }
+        }
+        return total;
+    }
+}
