@@ -47,7 +47,8 @@ public sealed partial class ApplicationLoader
         Step(() => NotificationManager.ScheduleNotifications(Library.Pages.Items));
         Step(RefreshPages);
         Step(() => TopUpFreePages(Library.Pages.Items));
-        Step(() => Library.Save(ContentLibrary.Shelf.All));
+        // Written on the write queue, after any save queued before: the frame does not wait for the disk.
+        Step(() => Library.SaveInBackground(ContentLibrary.Shelf.All));
         yield return Guarded(LoadCrossPromotion(started.Offers, started.Creatives, HostIsSilent(started.Index)));
         Step(StickerWizard.Update);
         State.LastUpdateTime = GameTime.Now;

@@ -1,21 +1,18 @@
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Tintwell.Utility;
 
 /// <summary>
 /// MD5 text digests (save file names) and the reversible scrambling of stored preferences.
-/// One encoder, digest engine and text buffer serve every call. The game calls it from the main
-/// thread; the engine and buffer are still guarded, because a digest garbled by a stray call from
-/// another thread would name the wrong save file.
+/// One encoder and text buffer serve every call. The game calls it from the main thread; the buffer
+/// is still guarded, because a digest garbled by a stray call from another thread would name the
+/// wrong save file.
 /// </summary>
 public sealed class EncodingService : AbstractSingleton<EncodingService>
 {
     private const string HEX = "0123456789abcdef";
 
     public UTF8Encoding UTF8 { get; } = new(encoderShouldEmitUTF8Identifier: false);
-
-    public MD5 MD5Provider { get; } = MD5.Create();
 
     public StringBuilder MD5Builder { get; } = new(32);
 
@@ -25,7 +22,7 @@ public sealed class EncodingService : AbstractSingleton<EncodingService>
         ArgumentNullException.ThrowIfNull(input);
         lock (MD5Builder)
         {
-            var digest = MD5Provider.ComputeHash(input);
+            var digest = Md5Digest.Hash(input);
             MD5Builder.Clear();
             foreach (var b in digest)
                 MD5Builder.Append(HEX[b >> 4]).Append(HEX[b & 0xF]);

@@ -8,7 +8,8 @@ namespace Tintwell.Platform.Imaging;
 /// <summary>
 /// PNG, JPEG and WebP bytes to textures and textures to PNG and JPEG bytes. Textures keep rows
 /// bottom-up with straight alpha; image files keep rows top-down, so rows are flipped both ways.
-/// Pixel values are taken as stored: no color-space conversion.
+/// Pixel values are taken as stored: no color-space conversion. JPEG goes through libjpeg-turbo
+/// where the system has it (the same pixels SkiaSharp gives), everything else through SkiaSharp.
 /// </summary>
 public static class ImageCodec
 {
@@ -19,6 +20,14 @@ public static class ImageCodec
     {
         limits ??= ImageLimits.Default;
         if (data.IsEmpty) throw new ImageDecodeException("Image decode: no data (0 bytes)");
+        if (IsJpeg(data) && TurboJpeg.TryDecode(data, limits) is { } decoded) return decoded;
+        return DecodeWithSkia(data, limits);
+    }
+
+    private static bool IsJpeg(ReadOnlySpan<byte> data) => data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF;
+
+    internal static Texture2D DecodeWithSkia(ReadOnlySpan<byte> data, ImageLimits limits)
+    {
         using var skData = SKData.CreateCopy(data);
         using var codec = SKCodec.Create(skData)
             ?? throw new ImageDecodeException($"Image decode: {data.Length} bytes are not a PNG, JPEG or WebP image{Signature(data)}");

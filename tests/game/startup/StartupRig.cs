@@ -111,7 +111,10 @@ internal sealed class StartupRig : IDisposable
     public static string Index(string at, params string[] chunks) =>
         "{\"ServerContentUrl\":\"" + at + BUNDLES + "\",\"ContentUpdates\":[" + string.Join(",", chunks.Select(c => "\"" + (c.StartsWith('/') ? at + c : c) + "\"")) + "]}";
 
-    /// <summary>Starts a process at the start scene and runs it until the gallery is open.</summary>
+    /// <summary>
+    /// Starts a process at the start scene and runs it until the gallery is open and the files the
+    /// start-up queued for writing are on disk (as they are once the process has closed).
+    /// </summary>
     /// <param name="beforeStart">Runs once the engine exists, before anything of the game has run.</param>
     public void Launch(Action? beforeStart = null)
     {
@@ -123,6 +126,7 @@ internal sealed class StartupRig : IDisposable
         beforeStart?.Invoke();
         scenes.LoadScene(0);
         PumpUntil(() => InGallery);
+        host.Engine.Writes.Wait();
     }
 
     private static void AddView(string sceneName) => _ = new SceneObject(sceneName + " view");

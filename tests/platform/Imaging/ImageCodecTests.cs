@@ -86,6 +86,40 @@ public sealed class ImageCodecTests
         Assert.True(total / (double)t.Pixels.Length <= 3, $"mean channel error {total / (double)t.Pixels.Length}");
     }
 
+    private static byte[] SkiaJpeg(Texture2D t, SKJpegEncoderDownsample downsample, bool gray)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(t.Width, t.Height, gray ? SKColorType.Gray8 : SKColorType.Rgba8888, SKAlphaType.Opaque));
+        for (var y = 0; y < t.Height; y++)
+            for (var x = 0; x < t.Width; x++)
+            {
+                var c = t.GetPixel(x, y);
+                bitmap.SetPixel(x, y, new SKColor(c.R, c.G, c.B));
+            }
+        using var data = bitmap.PeekPixels().Encode(new SKJpegEncoderOptions(85, downsample, SKJpegEncoderAlphaOption.Ignore))!;
+        return data.ToArray();
+    }
+
+    // Whichever decoder the system gives JPEG to, previews and pictures look as they did.
+    public static TheoryData<string, Func<byte[]>> JpegKinds() => new()
+    {
+        { "4:2:0, the game's own encoder, odd size", () => ImageCodec.EncodeToJpg(Pattern(37, 23), 75) },
+        { "4:2:0, a preview's size", () => ImageCodec.EncodeToJpg(Gradient(512), 75) },
+        { "4:2:2", () => SkiaJpeg(Pattern(33, 17), SKJpegEncoderDownsample.Downsample422, gray: false) },
+        { "4:4:4", () => SkiaJpeg(Pattern(20, 31), SKJpegEncoderDownsample.Downsample444, gray: false) },
+        { "grayscale", () => SkiaJpeg(Gradient(41), SKJpegEncoderDownsample.Downsample420, gray: true) },
+    };
+
+    [Theory]
+    [MemberData(nameof(JpegKinds))]
+    public void Jpeg_decodes_to_the_same_pixels_as_through_SkiaSharp(string kind, Func<byte[]> jpeg)
+    {
+        var bytes = jpeg();
+        using var decoded = ImageCodec.Decode(bytes);
+        using var skia = ImageCodec.DecodeWithSkia(bytes, ImageLimits.Default);
+        Assert.Equal((skia.Width, skia.Height), (decoded.Width, decoded.Height));
+        Assert.True(skia.Pixels.AsSpan().SequenceEqual(decoded.Pixels), kind);
+    }
+
     [Fact]
     public void Lower_jpeg_quality_gives_smaller_files()
     {
