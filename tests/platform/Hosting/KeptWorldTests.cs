@@ -2,6 +2,7 @@ using System.Numerics;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Hosting.MonoGame;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 
 namespace Tintwell.Platform.Tests.Hosting;
@@ -27,8 +28,11 @@ public sealed class KeptWorldTests
     private static readonly Color Red = new(0.9f, 0.1f, 0.1f);
     private static readonly Color Blue = new(0.1f, 0.2f, 0.9f);
 
-    /// <summary>A step: what changes before the frame, and whether that frame may reuse the kept picture.</summary>
-    private sealed record Step(string Name, Action<Picture> Change, bool Kept);
+    /// <summary>
+    /// A step: what changes before the frame, whether that frame may reuse the kept picture, and
+    /// (where given) whether it lays the kept interface over the world instead of drawing it.
+    /// </summary>
+    private sealed record Step(string Name, Action<Picture> Change, bool Kept, bool? Laid = null);
 
     private static readonly Step[] Steps =
     [
@@ -103,6 +107,45 @@ public sealed class KeptWorldTests
         new("recolor a region in the smoothed picture", p => p.Region(10, 3).Material!.Color = Blue, true),
     ];
 
+    /// <summary>
+    /// Then an interface over the picture: while it holds still it is drawn once into a layer of
+    /// its own and laid over each new world picture; whatever changes in it (hover, press, a pick,
+    /// a text, a toast coming, fading and going, a dialog over everything) draws it anew.
+    /// </summary>
+    private static readonly Step[] InterfaceSteps =
+    [
+        new("the interface appears over the still picture: drawn over it", p => _ = p.Board, false, false),
+        new("a pan starts under the still interface: its layer is drawn and laid over", p => p.Pan(4, 1), false, true),
+        new("pan on: the layer laid over again", p => p.Pan(-6, 2), true, true),
+        new("hover the button while panning", p => p.Pan(2, 0, () => p.Board.Hover(true)), true, false),
+        new("pan with the button hovered", p => p.Pan(3, 0), true, true),
+        new("press the button while panning", p => p.Pan(2, 0, () => p.Board.Press(true)), true, false),
+        new("release it and leave it", p => p.Pan(1, 1, () =>
+        {
+            p.Board.Press(false);
+            p.Board.Hover(false);
+        }), true, false),
+        new("pan", p => p.Pan(0, 3), true, true),
+        new("pick another color", p => p.Pan(1, 0, () => p.Board.Pick(2)), true, false),
+        new("pan with the new pick", p => p.Pan(-3, -3), true, true),
+        new("the text changes", p => p.Pan(2, 2, () => p.Board.Caption("Hot-air balloons, 12 of 40")), true, false),
+        new("pan under the new text", p => p.Pan(2, 2), true, true),
+        new("a toast comes", p => p.Pan(1, 0, () => p.Board.ShowToast("Saved to your pictures")), true, false),
+        new("pan under the toast", p => p.Pan(-5, 0), true, true),
+        new("the toast fades", p => p.Pan(-1, 0, () => p.Board.FadeToast(0.4f)), true, false),
+        new("pan under the faded toast", p => p.Pan(-5, 0), true, true),
+        new("the toast goes", p => p.Pan(1, 0, p.Board.HideToast), true, false),
+        new("pan without it", p => p.Pan(4, 0), true, true),
+        new("a dialog dims everything", p => p.Pan(1, 0, () => p.Board.ShowDialog(Width, Height)), true, false),
+        new("pan under the dialog", p => p.Pan(4, 0), true, true),
+        new("recolor a region under the dialog while panning", p => p.Pan(1, 0, () => p.Region(6, 4).Material!.Color = Blue), true, true),
+        new("the dialog closes", p => p.Pan(1, 0, p.Board.HideDialog), true, false),
+        new("zoom under the interface: the world drawn anew, the layer laid over", p => p.Zoom(2.8f), false, true),
+        new("hold still: smoothed under the layer", _ => { }, false, true),
+        new("the interface goes", p => p.Board.Remove(), false, false),
+        new("a pan with nothing over the world", p => p.Pan(3, 0), false, null),
+    ];
+
     /// <summary>The bands of the test's picture at <see cref="TrianglesPerBand"/>: its rough frame draws between 1,000 and 1,500 triangles.</summary>
     private const int BandsAtRest = 3;
 
@@ -112,14 +155,14 @@ public sealed class KeptWorldTests
     [Fact]
     public void Every_frame_shows_what_drawing_the_world_anew_shows()
     {
-        var all = Run([.. Steps, .. BandSteps], Steps.Length, TrianglesPerBand);
+        var all = Run([.. Steps, .. BandSteps, .. InterfaceSteps], Steps.Length, Steps.Length + BandSteps.Length, TrianglesPerBand);
         var results = all[..Steps.Length];
         // The still frames are smoothed; the moving ones are not.
         Assert.True(results[11].Samples > 1, "a still frame is multisampled");
         Assert.True(results[^4].Samples > 1, "the overlay is drawn into the multisampled picture");
         Assert.True(results[3].Samples <= 1, "a moving frame is not");
         // A view at rest is smoothed a band a frame, every frame showing a whole picture.
-        var bands = all[Steps.Length..];
+        var bands = all[Steps.Length..(Steps.Length + BandSteps.Length)];
         Assert.All(bands, r =>
         {
             var smoothed = r.Step.Name.StartsWith("a region is recolored", StringComparison.Ordinal) || r.Step.Name.Contains("the last band", StringComparison.Ordinal) || r == bands[^1];
@@ -127,10 +170,10 @@ public sealed class KeptWorldTests
         });
     }
 
-    private static List<Result> Run(Step[] steps, int bandsFrom, int trianglesPerBand)
+    private static List<Result> Run(Step[] steps, int bandsFrom, int bandsUntil, int trianglesPerBand)
     {
         using var display = VirtualDisplay.Start();
-        var driver = new Driver(steps, bandsFrom, trianglesPerBand);
+        var driver = new Driver(steps, bandsFrom, bandsUntil, trianglesPerBand);
         using (var host = new MonoGameHost(new MonoGameHostOptions
         {
             Width = Width, Height = Height, VSync = false, MaxFramesPerSecond = 0, Resizable = false, Driver = driver,
@@ -143,6 +186,7 @@ public sealed class KeptWorldTests
         Assert.All(driver.Results, r =>
         {
             Assert.True(r.Kept == r.Step.Kept, $"{r.Step.Name}: the kept picture was {(r.Kept ? "" : "not ")}used");
+            Assert.True(r.Step.Laid == null || r.Laid == r.Step.Laid, $"{r.Step.Name}: the kept interface was {(r.Laid ? "" : "not ")}laid over");
             Assert.True(r.Differing <= 4, $"{r.Step.Name}: {r.Differing} pixels differ from the world drawn anew (first at {r.First})");
             // Outside the picture camera the paper shows: its clear stays in its viewport.
             Assert.True(Math.Abs(r.Corner.R - 204) <= 2 && Math.Abs(r.Corner.G - 191) <= 2 && Math.Abs(r.Corner.B - 178) <= 2, $"{r.Step.Name}: the window's corner is {r.Corner}, not the paper");
@@ -150,12 +194,13 @@ public sealed class KeptWorldTests
         return driver.Results;
     }
 
-    private sealed record Result(Step Step, bool Kept, int Differing, string First, int Samples, Color32 Corner);
+    private sealed record Result(Step Step, bool Kept, bool Laid, int Differing, string First, int Samples, Color32 Corner);
 
-    private sealed class Driver(Step[] steps, int bandsFrom, int trianglesPerBand) : IHostDriver
+    private sealed class Driver(Step[] steps, int bandsFrom, int bandsUntil, int trianglesPerBand) : IHostDriver
     {
         private Picture? picture;
         private int next = -1;
+        private int wholeBands;
 
         public List<Result> Results { get; } = [];
 
@@ -174,7 +219,9 @@ public sealed class KeptWorldTests
                 }
                 next++;
                 if (next >= steps.Length) return false;
+                if (next == bandsFrom) wholeBands = host.Renderer.SharpenTrianglesPerFrame;
                 if (next == bandsFrom) host.Renderer.SharpenTrianglesPerFrame = trianglesPerBand;
+                if (next == bandsUntil) host.Renderer.SharpenTrianglesPerFrame = wholeBands;
                 steps[next].Change(picture);
                 return true;
             }
@@ -195,7 +242,7 @@ public sealed class KeptWorldTests
                 using var shown = renderer.CaptureFrame();
                 using var redrawn = renderer.CaptureRedrawn();
                 var (differing, first) = Compare(shown, redrawn);
-                Results.Add(new Result(steps[next], kept, differing, first, renderer.MultiSampleCount, shown.Pixels[0]));
+                Results.Add(new Result(steps[next], kept, renderer.LastFrame.KeptInterface, differing, first, renderer.MultiSampleCount, shown.Pixels[0]));
             }
             catch (Exception e)
             {
@@ -254,8 +301,20 @@ public sealed class KeptWorldTests
 
         public MeshRenderer Region(int x, int y) => regions[x, y];
 
+        /// <summary>The interface over the picture, made the first time it is asked for.</summary>
+        public InterfaceBoard Board => board ??= new InterfaceBoard(Engine.Current!, Width, Height);
+
+        private InterfaceBoard? board;
+
         public void Pan(float pixelsX, float pixelsY) =>
             camera.Transform.Position += new Vector3(pixelsX / PixelsPerUnit, pixelsY / PixelsPerUnit, 0);
+
+        /// <summary>Pans and changes something else in the same frame.</summary>
+        public void Pan(float pixelsX, float pixelsY, Action also)
+        {
+            Pan(pixelsX, pixelsY);
+            also();
+        }
 
         public void Zoom(float size) => camera.OrthographicSize = size;
 

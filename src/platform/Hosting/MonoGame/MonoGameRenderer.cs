@@ -80,6 +80,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     private DynamicIndexBuffer? partBuffer;
     private readonly List<GpuRenderTarget> keptWorlds = [];
     private GpuScreenBuffers? screenBuffers;
+    private readonly KeptInterface keptInterface = new();
     private bool frameDrawn;
 
     /// <param name="multiSampleCount">Samples per pixel of the frame target (4 smooths edges; 1 turns it off).</param>
@@ -151,7 +152,8 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         // A redraw request makes a frame; what it draws is what changed (an animation's meshes).
         // A forced frame (the window lost its contents) draws everything.
         var requested = engine.Demand.TakeRedrawRequest();
-        var redrawAll = ForceNextFrame;
+        var forced = ForceNextFrame;
+        var redrawAll = forced;
         ForceNextFrame = false;
         var patched = false;
         texturesChanged.Clear();
@@ -190,6 +192,9 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         screen.Clear();
         foreach (var source in registry.ScreenSourcesInOrder()) screen.Add(source);
         var screenChanged = !screen.SameAs(drawnScreen);
+        // An interface that changes draws straight over the world, as it would anyway; the first
+        // frame it holds still draws it into its kept layer, and frames after lay that over.
+        if (screenChanged || resized || forced || !frameDrawn) keptInterface.Invalidate();
 
         FrameChanged = worldChanged || screenChanged || !frameDrawn || roughWorld;
         if (!FrameChanged) return;
@@ -237,6 +242,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             roughWorld = moving;
         }
         else if (world == null && (worldChanged || !frameDrawn)) DrawWorld(w, h);
+        if (!screenChanged && !keptInterface.Valid) KeepInterface(w, h);
         frameDrawn = true;
         if (frameDue) engine.Demand.RunFrameWithin(0);
         frameDue = false;
@@ -287,6 +293,15 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         shownViews.AddRange(drawnViews);
         roughWorld = false;
         return true;
+    }
+
+    /// <summary>Draws the interface into its kept layer, to be laid over the world from now on.</summary>
+    private void KeepInterface(int w, int h)
+    {
+        var gd = Device;
+        keptInterface.Begin(gd, w, h);
+        DrawScreenSources(drawnScreen, w, h);
+        keptInterface.End(gd, drawnScreen, w, h);
     }
 
     private void DropSharpening()
@@ -529,7 +544,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
     }
 
     /// <summary>The last frame: a copy of the world target with the interface over it, into the bound target.</summary>
-    private void DrawComposite(GpuRenderTarget? worldPicture = null)
+    private void DrawComposite(GpuRenderTarget? worldPicture = null, bool freshInterface = false)
     {
         var gd = Device;
         int w = drawnWidth, h = drawnHeight;
@@ -551,7 +566,12 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             gd.Viewport = new Viewport(0, 0, w, h);
             gd.RasterizerState = RasterizerState.CullNone;
         }
-        DrawScreenSources(drawnScreen, w, h);
+        if (!freshInterface && keptInterface.Valid)
+        {
+            keptInterface.Draw(blit!);
+            Stats.KeptInterface = true;
+        }
+        else DrawScreenSources(drawnScreen, w, h);
     }
 
     /// <summary>The cameras that draw every frame: into their textures, then the screen's into the world target.</summary>
@@ -647,10 +667,10 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             if (cam.TargetTexture == null) DrawCamera(cam, drawnWidth, drawnHeight, batches, shownViews[index], null, Point.Zero);
         }
         gd.SetRenderTargets(previous);
-        return Capture(fresh);
+        return Capture(fresh, freshInterface: true);
     }
 
-    private Texture2D Capture(GpuRenderTarget? worldPicture)
+    private Texture2D Capture(GpuRenderTarget? worldPicture, bool freshInterface = false)
     {
         var gd = Device;
         if (frame == null || !frame.Fits(gd, drawnWidth, drawnHeight, 1))
@@ -660,7 +680,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         }
         var previous = gd.GetRenderTargets();
         gd.SetRenderTarget(frame.Target);
-        DrawComposite(worldPicture);
+        DrawComposite(worldPicture, freshInterface);
         gd.SetRenderTargets(previous);
         var t = new Texture2D(frame.Target.Width, frame.Target.Height) { Name = "Screen capture" };
         CopyOut(frame.Target, t);
@@ -697,6 +717,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         foreach (var k in keptWorlds) k.Dispose();
         keptWorlds.Clear();
         screenBuffers?.Dispose();
+        keptInterface.Dispose();
         effect?.Dispose();
         white?.Dispose();
         blit?.Dispose();
