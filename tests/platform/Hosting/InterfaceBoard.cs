@@ -12,8 +12,8 @@ namespace Tintwell.Platform.Tests.Hosting;
 /// <summary>
 /// A coloring screen's interface in miniature, over the kept-world test's picture: a toolbar with
 /// buttons, a palette of discs with a ring on the picked one, a text, and on demand a toast and a
-/// dialog dimming everything under it. Half-transparent pieces lie over the picture camera, so a
-/// layer laid over the world wrongly shows there.
+/// dialog dimming everything under it. Opaque and half-transparent pieces lie over the picture
+/// camera, so a layer laid over the world wrongly shows there.
 /// </summary>
 internal sealed class InterfaceBoard
 {
@@ -32,15 +32,16 @@ internal sealed class InterfaceBoard
         pointer = new PointerEventData(EventSystem.For(engine), -1);
         canvas = UIFactory.Canvas("Interface");
         var root = canvas.Transform;
-        var bar = UIFactory.Shape(root, "Toolbar", UIShape.RoundedRect(6), new Color(1, 1, 1, 0.85f));
-        Place(bar.RectTransform, 8, height - 44, width - 16, 36);
+        // An opaque toolbar reaching over the picture: the world beneath it is never copied.
+        var bar = UIFactory.Shape(root, "Toolbar", UIShape.RoundedRect(6), Color.White);
+        Place(bar.RectTransform, 8, height - 60, width - 16, 52);
         var face = UIFactory.Shape(bar.Transform, "Button", UIShape.Circle(), new Color(0.7f, 0.9f, 0.88f));
-        Place(face.RectTransform, 14, height - 40, 28, 28);
+        Place(face.RectTransform, 14, height - 52, 28, 28);
         button = face.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;
         button.Colors = new ColorBlock(Color.White, new Color(0.6f, 0.6f, 0.6f), new Color(0.3f, 0.3f, 0.3f), Color.White, FadeDuration: 0f);
         caption = UIFactory.Text(bar.Transform, "Caption", "Balloons", 14, new Color(0.1f, 0.2f, 0.3f));
-        Place(caption.RectTransform, 60, height - 40, 160, 28);
+        Place(caption.RectTransform, 60, height - 52, 160, 28);
         var palette = UIFactory.Shape(root, "Palette", UIShape.RoundedRect(10), new Color(1, 1, 1, 0.6f));
         Place(palette.RectTransform, width - 70, 40, 60, 150);
         for (var i = 0; i < 4; i++)

@@ -3,61 +3,78 @@ using Microsoft.Xna.Framework;
 namespace Tintwell.Platform.Hosting.MonoGame;
 
 /// <summary>
-/// Where the screen-space lists draw, as a few rectangles (pixels from the top-left) on a grid of
-/// square tiles: laying the kept interface over the world only there spares a software driver the
-/// blending of the empty rest of the window.
+/// What the kept interface layer hides, on a grid of square tiles, read from its pixels: tiles it
+/// covers wholly (laid over without blending, the world's copy spared beneath them), tiles it
+/// covers in part (blended over the world) and empty ones (the world alone). Each kind comes as a
+/// few rectangles (pixels from the top-left), runs of tiles along a row merged with the same run
+/// in the rows above.
 /// </summary>
 internal sealed class InterfaceCover
 {
     /// <summary>Pixels a tile's side: small enough to follow round buttons, large enough to keep the rectangles few.</summary>
     public const int Tile = 16;
 
-    private bool[] tiles = [];
+    private const byte Empty = 0, Part = 1, Whole = 2;
 
-    /// <summary>The tiles any command of <paramref name="screen"/> may touch (its triangles' box, within its clip), as rectangles inside the target.</summary>
-    public void Find(ScreenBatch screen, int width, int height, List<Rectangle> into)
+    private byte[] tiles = [];
+    private int columns;
+    private int rows;
+
+    /// <summary>Where the layer shows something but lets the world through.</summary>
+    public List<Rectangle> Blended { get; } = [];
+
+    /// <summary>Where the layer hides the world.</summary>
+    public List<Rectangle> Opaque { get; } = [];
+
+    /// <summary>Where the world shows at all: everything but <see cref="Opaque"/>.</summary>
+    public List<Rectangle> World { get; } = [];
+
+    /// <summary>Sorts the tiles of a layer from its premultiplied pixels, rows from the top.</summary>
+    public void Read(ReadOnlySpan<uint> pixels, int width, int height)
+    {
+        columns = (width + Tile - 1) / Tile;
+        rows = (height + Tile - 1) / Tile;
+        if (tiles.Length < columns * rows) tiles = new byte[columns * rows];
+        for (var ty = 0; ty < rows; ty++)
+            for (var tx = 0; tx < columns; tx++)
+            {
+                bool any = false, all = true;
+                for (var y = ty * Tile; y < Math.Min(height, (ty + 1) * Tile); y++)
+                {
+                    var row = pixels.Slice(y * width + tx * Tile, Math.Min(width, (tx + 1) * Tile) - tx * Tile);
+                    foreach (var p in row)
+                    {
+                        // Alpha is the top byte of the packed color.
+                        var a = p >> 24;
+                        any |= p != 0;
+                        all &= a == 255;
+                    }
+                }
+                tiles[ty * columns + tx] = all ? Whole : any ? Part : Empty;
+            }
+        Collect(width, height, Blended, t => t == Part);
+        Collect(width, height, Opaque, t => t == Whole);
+        Collect(width, height, World, t => t != Whole);
+    }
+
+    private void Collect(int width, int height, List<Rectangle> into, Func<byte, bool> take)
     {
         into.Clear();
-        int columns = (width + Tile - 1) / Tile, rows = (height + Tile - 1) / Tile;
-        if (columns <= 0 || rows <= 0) return;
-        if (tiles.Length < columns * rows) tiles = new bool[columns * rows];
-        Array.Clear(tiles, 0, columns * rows);
-        var vertices = screen.Vertices;
-        var indices = screen.Indices;
-        foreach (var c in screen.Commands)
-        {
-            if (ScreenBatch.Scissor(c.Clip, width, height) is not { } s) continue;
-            float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
-            for (var i = c.IndexStart; i < c.IndexStart + c.IndexCount; i++)
-            {
-                var p = vertices[indices[i]].Position;
-                minX = MathF.Min(minX, p.X);
-                maxX = MathF.Max(maxX, p.X);
-                minY = MathF.Min(minY, p.Y);
-                maxY = MathF.Max(maxY, p.Y);
-            }
-            if (!float.IsFinite(minX) || !float.IsFinite(maxX) || !float.IsFinite(minY) || !float.IsFinite(maxY)) continue;
-            // Vertices count from the bottom-left; a pixel is touched when its square meets the box.
-            var x0 = Math.Max(s.x, (int)MathF.Floor(minX) - 1);
-            var x1 = Math.Min(s.x + s.width, (int)MathF.Ceiling(maxX) + 1);
-            var y0 = Math.Max(s.y, height - (int)MathF.Ceiling(maxY) - 1);
-            var y1 = Math.Min(s.y + s.height, height - (int)MathF.Floor(minY) + 1);
-            if (x1 <= x0 || y1 <= y0) continue;
-            for (var ty = y0 / Tile; ty <= (y1 - 1) / Tile; ty++)
-                for (var tx = x0 / Tile; tx <= (x1 - 1) / Tile; tx++)
-                    tiles[ty * columns + tx] = true;
-        }
-        // Runs of tiles along each row; a run just like the one above it lengthens that rectangle.
         var open = new List<int>();
+        var carried = new List<int>();
         for (var ty = 0; ty < rows; ty++)
         {
-            var carried = new List<int>();
+            carried.Clear();
             var tx = 0;
             while (tx < columns)
             {
-                if (!tiles[ty * columns + tx]) { tx++; continue; }
+                if (!take(tiles[ty * columns + tx]))
+                {
+                    tx++;
+                    continue;
+                }
                 var start = tx;
-                while (tx < columns && tiles[ty * columns + tx]) tx++;
+                while (tx < columns && take(tiles[ty * columns + tx])) tx++;
                 var r = new Rectangle(start * Tile, ty * Tile, Math.Min(tx * Tile, width) - start * Tile, Math.Min((ty + 1) * Tile, height) - ty * Tile);
                 var above = open.FindIndex(i => into[i].X == r.X && into[i].Width == r.Width && into[i].Bottom == r.Y);
                 if (above >= 0)
@@ -72,7 +89,7 @@ internal sealed class InterfaceCover
                     into.Add(r);
                 }
             }
-            open = carried;
+            (open, carried) = (carried, open);
         }
     }
 }

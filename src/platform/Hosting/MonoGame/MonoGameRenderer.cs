@@ -301,7 +301,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         var gd = Device;
         keptInterface.Begin(gd, w, h);
         DrawScreenSources(drawnScreen, w, h);
-        keptInterface.End(gd, drawnScreen, w, h);
+        keptInterface.End(gd, w, h);
     }
 
     private void DropSharpening()
@@ -551,8 +551,10 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         worldPicture ??= world;
         gd.Viewport = new Viewport(0, 0, w, h);
         gd.RasterizerState = RasterizerState.CullNone;
-        // The world's copy covers every pixel; without one, the screen cameras' clears stand for it.
-        if (worldPicture != null) Copy(worldPicture.Target, w, h, worldPicture == world ? ringOrigin : Point.Zero);
+        var laid = !freshInterface && keptInterface.Valid;
+        // The world's copy covers every pixel the interface lets through; without one, the screen
+        // cameras' clears stand for it.
+        if (worldPicture != null) Copy(worldPicture.Target, laid ? keptInterface.World : null, w, h, worldPicture == world ? ringOrigin : Point.Zero);
         else
         {
             gd.Clear(XnaColor.Black);
@@ -566,7 +568,7 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
             gd.Viewport = new Viewport(0, 0, w, h);
             gd.RasterizerState = RasterizerState.CullNone;
         }
-        if (!freshInterface && keptInterface.Valid)
+        if (laid)
         {
             keptInterface.Draw(blit!);
             Stats.KeptInterface = true;
@@ -601,19 +603,30 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         gd.SetRenderTarget(null);
     }
 
-    /// <summary>Copies a world picture to the bound target, unwrapping the ring of a kept one whose <paramref name="origin"/> is not zero.</summary>
-    private void Copy(RenderTarget2D source, int w, int h, Point origin)
+    /// <summary>
+    /// Copies a world picture to the bound target (all of it, or only <paramref name="areas"/>),
+    /// unwrapping the ring of a kept one whose <paramref name="origin"/> is not zero.
+    /// </summary>
+    private void Copy(RenderTarget2D source, IReadOnlyList<Rectangle>? areas, int w, int h, Point origin)
     {
         var full = new Rectangle(0, 0, w, h);
         blit!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        if (origin == Point.Zero) blit.Draw(source, full, full, XnaColor.White);
+        if (areas == null) CopyArea(source, full, origin);
         else
-        {
-            pieces.Clear();
-            KeptWorldGeometry.Wrapped(full, ring, origin, pieces);
-            foreach (var (screenArea, offset) in pieces) blit.Draw(source, screenArea, Moved(screenArea, offset), XnaColor.White);
-        }
+            foreach (var a in areas) CopyArea(source, a, origin);
         blit.End();
+    }
+
+    private void CopyArea(RenderTarget2D source, Rectangle area, Point origin)
+    {
+        if (origin == Point.Zero)
+        {
+            blit!.Draw(source, area, area, XnaColor.White);
+            return;
+        }
+        pieces.Clear();
+        KeptWorldGeometry.Wrapped(area, ring, origin, pieces);
+        foreach (var (screenArea, offset) in pieces) blit!.Draw(source, screenArea, Moved(screenArea, offset), XnaColor.White);
     }
 
     public void Render(Camera camera, RenderTexture target)
