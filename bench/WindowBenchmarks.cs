@@ -8,8 +8,10 @@ namespace Tintwell.Benchmarks;
 /// start to the first presented frame of the gallery (the built-in library) with the previews of its
 /// visible cells drawn, against a bare MonoGame window from its start to its first presented frame in
 /// the same run. Both are whole processes; each is closed after the measured part, and the peak
-/// memory of each over its whole life is printed at the end. The game runs as built (compiled on
-/// first use) and as a publish for this machine compiles it (ahead of time).
+/// memory of each over its whole life is printed at the end. The game runs as built (a Release
+/// build, which compiles it ahead of time for this machine, as `dotnet run -c Release` starts it) and
+/// as published for this machine (as an installation gets it); the bare window is a plain build, as
+/// a minimal MonoGame program is.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 7, invocationCount: 1)]
 public class WindowBenchmarks : WindowBenchmarkBase
@@ -55,7 +57,7 @@ public class WindowBenchmarks : WindowBenchmarkBase
             .WaitForLine(FirstFrame, Timeout);
     }
 
-    [Benchmark(Description = "Tintwell: warm start to drawn gallery")]
+    [Benchmark(Description = "Tintwell as built (ReadyToRun): warm start to drawn gallery")]
     public void WarmStartToGallery()
     {
         Game = BuiltGame;

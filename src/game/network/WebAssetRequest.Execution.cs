@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using Tintwell.Platform.Net;
+using Tintwell.Platform.Resources;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Storage;
 using Tintwell.Utility.Logs;
@@ -212,13 +213,19 @@ public sealed partial class WebAssetRequest
                 return WebTransfer.Get(queue, uri, handlers.Create(DownloadKind.AudioClip, new DownloadOptions(AudioFormat: audioType)));
             case (WebAssetContentType.AssetBundle, _):
             {
-                var t = WebTransfer.Get(queue, uri, handlers.Create(DownloadKind.ResourcePackage, new DownloadOptions(Version: version, Crc: crc)));
+                var t = WebTransfer.Get(queue, uri, handlers.Create(DownloadKind.ResourcePackage, new DownloadOptions(Version: version, Crc: crc, Prepare: PackagePreparation())));
                 t.MaxResponseBytes = MAX_PACKAGE_BYTES;
                 return t;
             }
             default:
                 throw new ArgumentOutOfRangeException(nameof(contentType), $"WebAssetRequest #{id}: no transfer for {contentType} with {method}");
         }
+    }
+
+    private Action<object>? PackagePreparation()
+    {
+        var prepare = assetBundlePrepare;
+        return prepare == null ? null : result => prepare((ResourcePackage)result);
     }
 
     private static DownloadKind DownloadKindOf(WebAssetContentType type) => type switch

@@ -46,6 +46,7 @@ public sealed partial class WebAssetRequest
     public const long MAX_PACKAGE_BYTES = 32L * 1024 * 1024;
 
     private Action<ResourcePackage> assetBundleReceived = delegate { };
+    private Action<ResourcePackage>? assetBundlePrepare;
     private Action<object> audioClipReceived = delegate { };
     private Action<WebTransfer> error = delegate { };
     private Action<WebTransfer> requestCompletedInner = delegate { };
@@ -183,6 +184,17 @@ public sealed partial class WebAssetRequest
         if (RefuseWhileActive("WebAssetRequest.Version non-critical error: can't set asset bundle crc & version for sent request.")) return this;
         version = bundleVersion;
         crc = bundleCRC;
+        return this;
+    }
+
+    /// <summary>
+    /// Work on the opened resource package on the transfer's worker, before it reaches the main
+    /// thread (decoding the resource the requester wants, so its frame does not).
+    /// </summary>
+    public WebAssetRequest PrepareAssetBundle(Action<ResourcePackage> prepare)
+    {
+        if (RefuseWhileActive("WebAssetRequest.PrepareAssetBundle non-critical error: can't set the preparation of a sent request.")) return this;
+        assetBundlePrepare = prepare;
         return this;
     }
 

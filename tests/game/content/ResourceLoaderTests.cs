@@ -331,6 +331,32 @@ public sealed class ResourceLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_preview_asked_for_with_its_package_is_decoded_on_the_download_worker_and_one_of_an_open_package_where_it_is_asked_for()
+    {
+        var pages = TwentyPagesWithPreviewsIn(PREVIEWS);
+        var main = Environment.CurrentManagedThreadId;
+        var decodedOn = new System.Collections.Concurrent.ConcurrentQueue<int>();
+        var decoders = ContentPackages.CreateDecoders();
+        decoders.Register<Texture2D>(Tintwell.Platform.Resources.ResourceTypes.Texture, (bytes, name) =>
+        {
+            decodedOn.Enqueue(Environment.CurrentManagedThreadId);
+            return TextureDecoding.Decode(bytes, name);
+        });
+        host.Host.Engine.SetService(decoders);
+        (Texture2D? texture, int thread)? first = null;
+
+        pages[0].LoadPreviewAsync(t => first = (t, Environment.CurrentManagedThreadId));
+        host.PumpUntil(() => first != null);
+        Texture2D? second = null;
+        pages[1].LoadPreviewAsync(t => second = t);
+
+        Assert.Equal(main, first!.Value.thread);
+        ContentFixtures.AssertUsable(first.Value.texture, 4, 2);
+        ContentFixtures.AssertUsable(second, 4, 3);
+        Assert.Collection(decodedOn, t => Assert.NotEqual(main, t), t => Assert.Equal(main, t));
+    }
+
+    [Fact]
     public void A_sprite_rectangle_makes_its_sprite_once_and_again_after_its_texture_was_destroyed()
     {
         var server = Path.Combine(host.Root, "server");

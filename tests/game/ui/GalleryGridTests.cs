@@ -221,6 +221,32 @@ public sealed class GalleryGridTests : IDisposable
     }
 
     [Fact]
+    public void Coming_back_the_grid_is_scrolled_into_place_and_asks_for_the_previews_on_the_screen_in_its_first_frame()
+    {
+        g.AddLibrary(60, (100, "Animals", 1, GalleryHost.Ids(1, 60)));
+        g.AcceptTerms();
+        g.Open();
+        g.ScrollTo(0.5f);
+        var saved = g.GridView.VerticalNormalizedPosition;
+        var cell = OnScreenCell();
+        var centre = ((RectTransform)cell.Transform).WorldRect.Center;
+        g.Host.Tap(centre.X, centre.Y);
+        Assert.True(g.Host.StepUntil(() => GameManager.IsGameSceneActive, 20));
+        var coloring = g.Host.Find("Gallery/Grid");
+
+        GameManager.GoToMenuScene();
+        Assert.True(g.Host.StepUntil(() => g.Host.Find("Gallery/Grid") is { } grid && !ReferenceEquals(grid, coloring), 20));
+        g.Host.Step();
+
+        Assert.Equal(saved, g.GridView.VerticalNormalizedPosition, 3);
+        var view = g.GridView.ViewRect.WorldRect;
+        var onScreen = g.Cells.Where(c => ((RectTransform)c.Transform).WorldRect.Overlaps(view)).ToList();
+        Assert.NotEmpty(onScreen);
+        Assert.All(onScreen, c => Assert.True(c.PreviewRequested || c.ShownPreview != null));
+        Assert.Contains(onScreen, c => c.ID == cell.ID);
+    }
+
+    [Fact]
     public void Coming_back_to_a_grid_where_the_tapped_page_moved_starts_at_the_top()
     {
         g.AddLibrary(61, (100, "Animals", 1, GalleryHost.Ids(1, 60)));

@@ -68,6 +68,33 @@ public class PictureOpeningTests
     }
 
     [Fact]
+    public void The_galleries_saved_preview_of_the_page_opened_is_the_covers_and_goes_with_it()
+    {
+        using var scene = new ColoringSceneHost(CentredPictures.Free(5), renderer: true);
+        scene.TapRegion(1);
+        scene.Host.PressKey(Key.Escape);
+        scene.Host.Step(2);
+        // A cell of the gallery shows the saved preview and gives it up as the gallery goes.
+        var shown = ImageStateManager.LoadPagePreview(scene.Page)!;
+        Tintwell.UI.MainMenu.PagePreviewLedger.Hold(scene.Page, shown);
+        scene.Find("Gallery").AddComponent<ShownPreview>().Show(scene.Page, shown);
+
+        GameManager.GoToGameScene();
+        scene.Host.PumpUntil(() => GameManager.IsGameSceneActive);
+        var preview = scene.Find("ColoringScreen/Preloader").Transform.Find("Preview")!.SceneObject;
+        var coveredWith = new HashSet<Texture2D>();
+        scene.Host.PumpUntil(() => !scene.Preloader.IsVisible, () =>
+        {
+            if (scene.Preloader.IsVisible && preview.ActiveInHierarchy) coveredWith.Add(preview.GetComponent<Tintwell.Platform.UI.Image>()!.Sprite!.Texture);
+        });
+
+        Assert.Same(shown, Assert.Single(coveredWith));
+        Assert.True(shown.IsDisposed, "the cover gives the passed preview up once the picture is ready");
+        Assert.Equal([0, 4, 0, 0, 0], scene.Colors);
+        Assert.Empty(scene.Screen.Errors);
+    }
+
+    [Fact]
     public void Leaving_before_the_picture_is_whole_saves_nothing_and_reports_no_error()
     {
         using var scene = new ColoringSceneHost(CentredPictures.Free(40));
@@ -98,6 +125,20 @@ public class PictureOpeningTests
         Assert.All(left, o => Assert.True(o.ActiveInHierarchy));
         Assert.Equal(2, scene.Picture.RegionsCount);
         Assert.Empty(scene.Screen.Errors);
+    }
+
+    /// <summary>Stands for a gallery cell showing a page's preview until the gallery goes.</summary>
+    private sealed class ShownPreview : Component
+    {
+        private (Tintwell.Content.Page Page, Texture2D Texture)? shown;
+
+        public void Show(Tintwell.Content.Page page, Texture2D texture) => shown = (page, texture);
+
+        protected override void OnDestroy()
+        {
+            if (shown is { } s) Tintwell.UI.MainMenu.PagePreviewLedger.Release(s.Page, s.Texture);
+            base.OnDestroy();
+        }
     }
 
     // The scene again, for the same page, with the picture building one region a frame.

@@ -38,8 +38,8 @@ public sealed class PreviewLifecycleTests : IDisposable
     {
         g.AddLibrary(40, (100, "Animals", 2, GalleryHost.Ids(1, 30)), (101, "Birds", 1, GalleryHost.Ids(16, 40)));
         g.AcceptTerms();
+        // The gallery's first frame has asked for the previews on the screen; they come in a later frame.
         g.Host.LoadScene(GameManager.MENU_SCENE_NAME_GALLERY);
-        g.Host.Step(2);
         Assert.True(MonoResourceLoader.IsBundleLoading(PackageUrl));
         Assert.Contains(g.Cells, c => c.PreviewRequested);
 
@@ -145,8 +145,8 @@ public sealed class PreviewLifecycleTests : IDisposable
             Library.Pages.Get(missing)!.TextureID = 5000;
         }
         g.AcceptTerms();
+        // The gallery's first frame has asked for the previews on the screen; they come in a later frame.
         g.Host.LoadScene(GameManager.MENU_SCENE_NAME_GALLERY);
-        g.Host.Step(2);
         if (pages > 0) Assert.False(g.Grid.PreviewsShown);
 
         g.PumpUntil(() => g.Grid.PreviewsShown);

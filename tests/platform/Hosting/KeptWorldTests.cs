@@ -12,6 +12,9 @@ namespace Tintwell.Platform.Tests.Hosting;
 /// camera, drawn again only where regions changed. In a real window (software GL on a display
 /// of the test's own), every frame of a sequence of pans, recolorings, moves and zooms must show
 /// what drawing the world from nothing shows, and the frames meant to reuse the picture must.
+/// The cameras come a few frames before the world: those frames show only the paper and the
+/// picture camera's background in its view. (One window a test process: the display's driver
+/// state outlives a window.)
 /// </summary>
 [Collection(EngineCollection.Name)]
 public sealed class KeptWorldTests
@@ -25,6 +28,7 @@ public sealed class KeptWorldTests
     private const int Columns = 14;
     private const int Rows = 8;
 
+    private static readonly Color Paper = new(0.8f, 0.75f, 0.7f);
     private static readonly Color Red = new(0.9f, 0.1f, 0.1f);
     private static readonly Color Blue = new(0.1f, 0.2f, 0.9f);
 
@@ -33,6 +37,12 @@ public sealed class KeptWorldTests
     /// (where given) whether it lays the kept interface over the world instead of drawing it.
     /// </summary>
     private sealed record Step(string Name, Action<Picture> Change, bool Kept, bool? Laid = null);
+
+    // The picture camera's view in window pixels, rows counted from the bottom.
+    private const int ViewLeft = Width / 10, ViewRight = Width * 9 / 10, ViewBottom = Height * 15 / 100, ViewTop = Height * 85 / 100;
+
+    /// <summary>Frames with the cameras and nothing else, as while a picture loads.</summary>
+    private const int FramesBeforeTheWorld = 3;
 
     private static readonly Step[] Steps =
     [
@@ -182,6 +192,8 @@ public sealed class KeptWorldTests
             Assert.Equal(0, host.Run());
         }
         Assert.Null(driver.Failure);
+        Assert.Equal(FramesBeforeTheWorld, driver.PaperOnly.Count);
+        Assert.All(driver.PaperOnly, p => Assert.True(p.Differing == 0, $"frame {p.Frame} before the world: {p.Differing} pixels are not the background (first at {p.First})"));
         Assert.Equal(steps.Length, driver.Results.Count);
         Assert.All(driver.Results, r =>
         {
@@ -202,7 +214,11 @@ public sealed class KeptWorldTests
         private int next = -1;
         private int wholeBands;
 
+        private int waited;
+
         public List<Result> Results { get; } = [];
+
+        public List<(int Frame, int Differing, string First)> PaperOnly { get; } = [];
 
         public string? Failure { get; private set; }
 
@@ -217,6 +233,12 @@ public sealed class KeptWorldTests
                     // A frame for the window to settle before the steps start.
                     return true;
                 }
+                if (waited < FramesBeforeTheWorld)
+                {
+                    waited++;
+                    return true;
+                }
+                if (next < 0) picture.Fill();
                 next++;
                 if (next >= steps.Length) return false;
                 if (next == bandsFrom) wholeBands = host.Renderer.SharpenTrianglesPerFrame;
@@ -234,6 +256,11 @@ public sealed class KeptWorldTests
 
         public void AfterFrame(MonoGameHost host)
         {
+            if (next < 0 && waited > PaperOnly.Count)
+            {
+                CheckPaper(host);
+                return;
+            }
             if (next < 0 || next >= steps.Length || Results.Count > next) return;
             try
             {
@@ -243,6 +270,34 @@ public sealed class KeptWorldTests
                 using var redrawn = renderer.CaptureRedrawn();
                 var (differing, first) = Compare(shown, redrawn);
                 Results.Add(new Result(steps[next], kept, renderer.LastFrame.KeptInterface, differing, first, renderer.MultiSampleCount, shown.Pixels[0]));
+            }
+            catch (Exception e)
+            {
+                Failure = e.ToString();
+            }
+        }
+
+        private void CheckPaper(MonoGameHost host)
+        {
+            try
+            {
+                using var shown = host.Renderer.CaptureFrame();
+                var (paper, white) = (Paper.ToColor32(), Color.White.ToColor32());
+                var differing = 0;
+                var first = "";
+                for (var i = 0; i < shown.Pixels.Length; i++)
+                {
+                    // The picture camera's empty view is its background; its edge pixel may go either way.
+                    int x = i % shown.Width, y = i / shown.Width;
+                    int dx = Math.Min(Math.Abs(x - ViewLeft), Math.Abs(x - ViewRight)), dy = Math.Min(Math.Abs(y - ViewBottom), Math.Abs(y - ViewTop));
+                    var inside = x >= ViewLeft && x < ViewRight && y >= ViewBottom && y < ViewTop;
+                    if ((inside && (dx == 0 || dy == 0)) || (!inside && ((dx <= 1 && y >= ViewBottom - 1 && y <= ViewTop) || (dy <= 1 && x >= ViewLeft - 1 && x <= ViewRight)))) continue;
+                    var p = shown.Pixels[i];
+                    var q = inside ? white : paper;
+                    if (Math.Abs(p.R - q.R) <= 8 && Math.Abs(p.G - q.G) <= 8 && Math.Abs(p.B - q.B) <= 8) continue;
+                    if (differing++ == 0) first = $"({x}, {shown.Height - 1 - y}): {p} against {q}";
+                }
+                PaperOnly.Add((waited, differing, first));
             }
             catch (Exception e)
             {
@@ -280,13 +335,18 @@ public sealed class KeptWorldTests
             var paper = new SceneObject("Paper").AddComponent<Camera>();
             paper.Depth = -10;
             paper.CullingMask = 0;
-            paper.BackgroundColor = new Color(0.8f, 0.75f, 0.7f);
+            paper.BackgroundColor = Paper;
             var o = new SceneObject("Picture camera");
             o.Transform.Position = new Vector3(0, 0, -10);
             camera = o.AddComponent<Camera>();
             camera.Rect = new Rect(0.1f, 0.15f, 0.8f, 0.7f);
             camera.OrthographicSize = 3f;
             camera.BackgroundColor = Color.White;
+        }
+
+        /// <summary>The regions and the outline, after the cameras.</summary>
+        public void Fill()
+        {
             for (var x = 0; x < Columns; x++)
             for (var y = 0; y < Rows; y++)
                 regions[x, y] = MakeRegion(new Vector3(x - Columns / 2f + 0.5f, y - Rows / 2f + 0.5f, 0), new Color(0.3f + x * 0.05f, 0.8f - y * 0.07f, 0.5f));

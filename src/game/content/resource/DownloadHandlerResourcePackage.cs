@@ -39,6 +39,7 @@ public sealed class DownloadHandlerResourcePackage : DownloadHandlerBuffer, IDow
         {
             Result = ResourcePackage.Open(path, decoders, name: NameOf(uri));
             ServedFromCache = true;
+            Prepare(Result);
             return true;
         }
         catch (ResourcePackageException e)
@@ -61,6 +62,20 @@ public sealed class DownloadHandlerResourcePackage : DownloadHandlerBuffer, IDow
         var name = uri == null ? "package" : NameOf(uri);
         Result = ResourcePackage.Open(bytes, name, decoders);
         if (uri != null && UsesCache(uri)) cache!.Store(uri.AbsoluteUri, options.Version, bytes, options.Crc);
+        Prepare(Result);
+    }
+
+    // What the requester wants of the package is decoded here, on the transfer's worker; the package
+    // keeps it for the load on the main thread. A resource that fails is left for that load to report.
+    private void Prepare(ResourcePackage package)
+    {
+        try
+        {
+            options.Prepare?.Invoke(package);
+        }
+        catch (Exception e) when (e is ResourcePackageException or InvalidOperationException or InvalidDataException)
+        {
+        }
     }
 
     private bool UsesCache(Uri target) => cache is { Ready: true } && target.Scheme is "http" or "https";

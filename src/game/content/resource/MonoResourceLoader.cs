@@ -1,5 +1,6 @@
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Net;
+using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Resources;
 using Tintwell.Platform.Runtime;
 using Tintwell.Utility;
@@ -12,7 +13,9 @@ namespace Tintwell.Content.Resource;
 /// Turns resource locations into loaded resources. Each package URL is downloaded and opened once,
 /// however many callers wait for it; the resources handed out from an open package are counted by
 /// path, and the package closes, destroying what was loaded from it, when the last is released.
-/// Everything runs on the main thread; callbacks run at once for an open package and in a later
+/// Everything runs on the main thread, except decoding: a texture asked for with a package that is
+/// not open yet is decoded on the download's worker with it, and picture data loaded in the
+/// background on a worker of its own; callbacks run at once for an open package and in a later
 /// frame otherwise.
 /// </summary>
 public sealed class MonoResourceLoader : AbstractMonoSingleton<MonoResourceLoader>
@@ -104,8 +107,11 @@ public sealed class MonoResourceLoader : AbstractMonoSingleton<MonoResourceLoade
         try
         {
             ContentPackages.EnsureDownloadHandler();
-            WebAssetLoader.Get(url)
-                .AssetType(WebAssetContentType.AssetBundle)
+            var request = WebAssetLoader.Get(url).AssetType(WebAssetContentType.AssetBundle);
+            // A texture (a preview, say) is decoded with the package on the download's worker; the
+            // package keeps it, so the load below only hands it out and the upload is all the frame does.
+            if (worker == null && typeof(T) == typeof(Texture2D)) request.PrepareAssetBundle(package => package.Load<T>(resource.ResourceName));
+            request
                 .OnAssetBundleReceived(package => OnPackageReceived(task, package))
                 .OnError(transfer => OnPackageFailed(task, transfer.Error ?? "unknown error"))
                 .OnCompleted(() => OnDownloadCompleted(task))

@@ -6,6 +6,7 @@ using Tintwell.Platform.Input;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.RaduveroVada;
+using Tintwell.UI.Components;
 
 namespace Tintwell.UI.ColoringScene;
 
@@ -101,6 +102,13 @@ public sealed class ColoringView : AbstractColoringView
         if (page == null || PreloaderWidget == null) return;
         previewPage = page;
         var expected = ++previewRequest;
+        // The gallery's copy, already decoded and on the GPU, when it passed one.
+        if (PreviewHandOver.Take(page) is { } passed)
+        {
+            previewTexture = passed;
+            if (PreloaderWidget.IsVisible) PreloaderWidget.ShowPreview(passed);
+            return;
+        }
         page.LoadPreviewAsync(texture =>
         {
             if (expected != previewRequest || IsDestroyed)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
@@ -10,12 +9,13 @@ namespace Tintwell.UI.Components;
 /// <summary>
 /// Sizes the square cells of the grid layout beside it so that a row (or a column) of them fills
 /// about <see cref="FillPercent"/> of <see cref="RootElement"/>, the rest going to the gaps when
-/// <see cref="ScaleSpacing"/>. Reports <see cref="OnGridUpdated"/> once, 0.01 s after start. It also
-/// follows later size changes of the root element (a resized window), without reporting them.
+/// <see cref="ScaleSpacing"/>. Reports <see cref="OnGridUpdated"/> once, in its first late update:
+/// every component has started by then, and the layout is settled first, so the frame the grid first
+/// shows in already has its final cells. It also follows later size changes of the root element (a
+/// resized window), without reporting them.
 /// </summary>
 public sealed class GridAutoScaler : Component
 {
-    private const float START_DELAY = 0.01f;
     private const float SIZE_EPSILON = 1e-5f;
 
     private UIEventGeneric gridUpdated = delegate { };
@@ -63,16 +63,16 @@ public sealed class GridAutoScaler : Component
         gridScale = 2f - FillPercent / 100f;
     }
 
-    protected override void Start() => StartTask(ScaleAfterStart());
-
     protected override void LateUpdate()
     {
-        if (started && RootElement != null && RootElement.Rect.Size != measuredFor) UpdateGridScaleSize();
+        if (!started) ScaleFirst();
+        else if (RootElement != null && RootElement.Rect.Size != measuredFor) UpdateGridScaleSize();
     }
 
-    private IEnumerator ScaleAfterStart()
+    private void ScaleFirst()
     {
-        yield return new WaitForSeconds(START_DELAY);
+        // The sizes read below are those of this frame's layout, not of the last frame's.
+        LayoutRebuilder.RebuildPending(SceneObject);
         UpdateGridScaleSize();
         started = true;
         gridUpdated();

@@ -40,12 +40,18 @@ public sealed class GalleryColumns : Component
         scaler = GetComponent<GridAutoScaler>();
     }
 
-    protected override void Start() => Apply();
+    // The count for the width of this frame's layout, before the grid scaler first sizes the cells in
+    // its late update and the grid builder first places them: the first drawn frame has its columns.
+    protected override void Start()
+    {
+        LayoutRebuilder.RebuildPending(SceneObject);
+        Apply(firstLayout: true);
+    }
 
     // Before the grid scaler's own late update, so it sizes the cells for the new count in the same frame.
-    protected override void Update() => Apply();
+    protected override void Update() => Apply(firstLayout: false);
 
-    private void Apply()
+    private void Apply(bool firstLayout)
     {
         if (grid == null || RootElement == null) return;
         var canvas = GetComponentInParent<Canvas>();
@@ -53,6 +59,7 @@ public sealed class GalleryColumns : Component
         var columns = ColumnsFor(RootElement.Rect.Width * scale, scaler?.GridScale ?? 1.1f);
         if (grid.ConstraintCount == columns) return;
         grid.ConstraintCount = columns;
+        if (firstLayout) return;
         scaler?.UpdateGridScaleSize();
         Builder?.RefreshVisibility();
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tintwell.ApplicationSupport;
 using Tintwell.Content;
@@ -17,12 +16,11 @@ namespace Tintwell.UI.MainMenu;
 /// </summary>
 public sealed class GalleryHeaderBuilder : Component
 {
-    private const float POSITION_DELAY = 0.01f;
-
     private readonly List<GalleryHeaderBehaviour> galleryHeaders = [];
     private ToggleGroup? headersGroup;
     private GridBuilder? gridBuilder;
     private bool firstRun = true;
+    private bool restorePending;
 
     public SceneObject? HeaderTemplateRegular { get; set; }
 
@@ -81,7 +79,7 @@ public sealed class GalleryHeaderBuilder : Component
             if (chosen.ToggleButton.IsOn) OnHeaderSwitchedOn(chosen.Book!);
             else chosen.ToggleButton.IsOn = true;
         }
-        if (SceneObject.ActiveInHierarchy) StartTask(RestorePosition());
+        restorePending = true;
         firstRun = false;
     }
 
@@ -123,9 +121,12 @@ public sealed class GalleryHeaderBuilder : Component
         GameManager.LastUsedBookAlias = book.Alias;
     }
 
-    private IEnumerator RestorePosition()
+    // In the frame the strip is filled, once its layout is settled, so it is never drawn unscrolled first.
+    protected override void LateUpdate()
     {
-        yield return new WaitForSeconds(POSITION_DELAY);
+        if (!restorePending) return;
+        restorePending = false;
+        LayoutRebuilder.RebuildPending(SceneObject);
         var position = GameManager.LastHeaderPosition;
         if (ScrollRectItem != null && position.LengthSquared() > 0.01f) ScrollRectItem.NormalizedPosition = position;
     }

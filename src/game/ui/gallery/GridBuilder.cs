@@ -171,7 +171,19 @@ public sealed class GridBuilder : Component
     public void UpdatePositionDelayed()
     {
         if (IsDestroyed || !SceneObject.ActiveInHierarchy) return;
-        StartTask(UpdatePosition());
+        StartTask(UpdatePositionLater());
+    }
+
+    /// <summary>
+    /// As <see cref="UpdatePositionDelayed"/>, in this frame: the layout is settled first, so the
+    /// grid's first drawn frame is already scrolled into place and its visible cells have asked for
+    /// their previews.
+    /// </summary>
+    public void UpdatePositionNow()
+    {
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy) return;
+        LayoutRebuilder.RebuildPending(SceneObject);
+        UpdatePosition();
     }
 
     /// <summary>The grid's scroll view moved to <paramref name="position"/>.</summary>
@@ -179,6 +191,12 @@ public sealed class GridBuilder : Component
     {
         GameManager.LastPagePosition = position.Y;
         var measure = 1f - position.Y;
+        // The view can still settle in the frames before the first screenful is drawn: the cells out of sight keep waiting.
+        if (!PreviewsShown)
+        {
+            UpdateVisibilities(measure);
+            return;
+        }
         foreach (var item in displayedPageItems) item.UpdateVisibility(measure);
     }
 
@@ -230,7 +248,7 @@ public sealed class GridBuilder : Component
     protected override void Awake()
     {
         gridScaler = Container?.SceneObject.GetComponent<GridAutoScaler>();
-        if (gridScaler != null) gridScaler.OnGridUpdated += UpdatePositionDelayed;
+        if (gridScaler != null) gridScaler.OnGridUpdated += UpdatePositionNow;
         if (ItemRegularTemplate != null) gridItemsPool = new SimpleObjectPool<AbstractUIPageItem>(ItemRegularTemplate, ObjectTemplate.Instantiate);
         else DebugLog.LogError(typeof(GridBuilder), "GridBuilder: no page cell template is set");
     }
@@ -267,30 +285,36 @@ public sealed class GridBuilder : Component
     protected override void OnDestroy()
     {
         ScrollRectItem?.OnValueChanged.RemoveAllListeners();
-        if (gridScaler != null) gridScaler.OnGridUpdated -= UpdatePositionDelayed;
+        if (gridScaler != null) gridScaler.OnGridUpdated -= UpdatePositionNow;
         ClearContainer();
         if (welcomeSubscribed && !GameManager.Destroyed) GameManager.WelcomeSceneCompleted -= CheckGrid;
     }
 
-    private IEnumerator UpdatePosition()
+    private IEnumerator UpdatePositionLater()
     {
         yield return new WaitForSeconds(POSITION_DELAY);
-        if (ScrollRectItem == null || Container == null) yield break;
-        var measure = 1f - ScrollRectItem.VerticalNormalizedPosition;
+        UpdatePosition();
+    }
+
+    private void UpdatePosition()
+    {
+        if (ScrollRectItem == null || Container == null) return;
         var selected = GameManager.SelectedPageId;
         var found = -1;
-        if (ApplyVisibilityRanges(measure))
+        if (ActiveChildren() > 0)
         {
             foreach (var item in displayedPageItems)
                 if (found < 0 && selected >= 0 && item is AbstractUIPageItem page && page.ID == (uint)selected) found = item.SiblingIndex;
         }
         var restore = found >= 0 && GameManager.LastPageItemIndex == found && GameManager.LastUsedBookAlias == activeBookAlias;
         ScrollRectItem.VerticalNormalizedPosition = restore ? GameManager.LastPagePosition : 1f;
+        // Scrolled first, so the cells that ask for their previews are those the restored view shows.
+        ApplyVisibilityRanges(1f - ScrollRectItem.VerticalNormalizedPosition);
         ScrollRectItem.OnValueChanged.RemoveListener(UpdateScrollRectPosition);
         ScrollRectItem.OnValueChanged.AddListener(UpdateScrollRectPosition);
     }
 
-    private bool ApplyVisibilityRanges(float measure)
+    private void ApplyVisibilityRanges(float measure)
     {
         var columns = Columns();
         var screenRows = ScreenRows(Screen.Width, Screen.Height, columns);
@@ -298,15 +322,24 @@ public sealed class GridBuilder : Component
         if (rows <= 0)
         {
             visibilityApplied = true;
-            return false;
+            return;
         }
+        foreach (var item in displayedPageItems)
+        {
+            var (lower, upper) = VisibilityRange(item.SiblingIndex, screenRows, rows, columns);
+            item.SetVisibilityRange(lower, upper);
+        }
+        UpdateVisibilities(measure);
+        visibilityApplied = true;
+    }
+
+    private void UpdateVisibilities(float measure)
+    {
         // Until the first screenful is drawn, the cells out of sight wait for the frame after it: that
         // frame decodes and uploads only the previews it shows.
         var view = PreviewsShown ? (Rect?)null : ScrollRectItem?.ViewRect.WorldRect;
         foreach (var item in displayedPageItems)
         {
-            var (lower, upper) = VisibilityRange(item.SiblingIndex, screenRows, rows, columns);
-            item.SetVisibilityRange(lower, upper);
             if (view is { } v && !item.IsVisible && item.Transform is RectTransform r && !r.WorldRect.Overlaps(v))
             {
                 cellsDeferred = true;
@@ -314,8 +347,6 @@ public sealed class GridBuilder : Component
             }
             item.UpdateVisibility(measure);
         }
-        visibilityApplied = true;
-        return true;
     }
 
     private int Columns()

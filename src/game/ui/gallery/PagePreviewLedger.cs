@@ -2,6 +2,7 @@ using Tintwell.Content;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Runtime;
+using Tintwell.UI.Components;
 
 namespace Tintwell.UI.MainMenu;
 
@@ -45,7 +46,8 @@ internal static class PagePreviewLedger
             if (texture != null && !others.Exists(t => ReferenceEquals(t, texture))) texture.Dispose();
             return;
         }
-        if (page.UnloadPreview()) texture?.Dispose();
+        // A saved copy of the page being opened goes on to the coloring screen's loading cover.
+        if (page.UnloadPreview() && texture != null && !PreviewHandOver.Offer(page, texture)) texture.Dispose();
     }
 
     // Who shows which preview, kept by the running engine.

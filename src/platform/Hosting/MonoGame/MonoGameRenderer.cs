@@ -558,12 +558,17 @@ public sealed class MonoGameRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         else
         {
             gd.Clear(XnaColor.Black);
+            // A view smaller than the window is painted, not cleared: a clear takes the scissor
+            // test of the last draw, so it could cover the whole window.
             foreach (var (bounds, color) in worldClears)
             {
-                gd.Viewport = new Viewport(bounds);
-                gd.RasterizerState = Scissored;
-                gd.ScissorRectangle = bounds;
-                gd.Clear(color);
+                if (bounds != new Rectangle(0, 0, w, h)) Fill(bounds, w, h, color);
+                else
+                {
+                    gd.Viewport = new Viewport(bounds);
+                    gd.ScissorRectangle = bounds;
+                    gd.Clear(color);
+                }
             }
             gd.Viewport = new Viewport(0, 0, w, h);
             gd.RasterizerState = RasterizerState.CullNone;
