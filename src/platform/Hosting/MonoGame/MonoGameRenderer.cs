@@ -14,7 +14,8 @@ namespace Tintwell.Platform.Hosting.MonoGame;
 /// Draws the frame on the GPU, only when something changed: every camera that draws each frame
 /// (cameras with a target texture first, then the screen's in depth order, into a multisampled
 /// world target); <see cref="Present"/> then copies that target to the window and draws the
-/// screen-space sources over it. Also renders cameras into
+/// screen-space sources over it, or, while they hold still, lays the layer they were last drawn
+/// into over it (<see cref="KeptInterface"/>). Also renders cameras into
 /// render textures on demand and reads pixels back. Colors are premultiplied by alpha on the GPU;
 /// everything read back is straight alpha again.
 /// </summary>
