@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Tintwell.Composition;
 using Tintwell.Content;
-using Tintwell.Platform.App;
 using Tintwell.Platform.Hosting.Headless;
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Rendering.Software;
@@ -43,18 +41,8 @@ public class LeavePictureBenchmarks
         }
         root = Directory.CreateTempSubdirectory("tintwell-bench-leave-").FullName;
         var data = Path.Combine(root, "data");
-        var built = Path.Combine(WindowProcess.RepositoryRoot, "src", "desktop", "bin", "Release", "net10.0", "Content");
-        if (!File.Exists(Path.Combine(built, "Repositories", "default_book_repository.json")))
-            throw new InvalidOperationException("build the game first (dotnet build Tintwell.slnx -c Release): its built-in library is what is saved");
-        host = new HeadlessHost(appInfo: new ApplicationInfo { IsDevelopmentBuild = false, PersistentDataPath = data, ContentPath = built });
         // The game as the desktop composes it, with the built-in library as a first start copies it.
-        GameComposition.Compose(host.Engine);
-        Tintwell.Utility.Logs.DebugLog.Enable = false;
-        foreach (var (from, to) in new[] { (URLManager.StreamingBookRepository, URLManager.LocalBookRepository), (URLManager.StreamingPageRepository, URLManager.LocalPageRepository), (URLManager.StreamingTextureRepository, URLManager.LocalTextureRepository) })
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(from, to, overwrite: true);
-        }
+        host = BuiltInGame.Start(data);
         page = Library.Pages.Items.First();
         codec = host.Engine.RequireService<IPreviewCodec>();
         ImageStateManager.CreateOrLoad(new SizedPage(page, SyntheticPicture.Build(REGIONS)));

@@ -11,6 +11,8 @@ public sealed class PreviewImages : IPreviewCapture, IPreviewCodec
 {
     public Texture2D? CapturePreview(int previewSize) => PreviewGenerator.Active?.CapturePreview(previewSize);
 
+    public Task<Texture2D>? CapturePreviewInBackground(int previewSize) => PreviewGenerator.Active?.CapturePreviewInBackground(previewSize);
+
     public byte[] EncodeToJpg(Texture2D texture, int quality) => ImageCodec.EncodeToJpg(texture, quality);
 
     public void LoadImage(Texture2D texture, byte[] data)

@@ -20,6 +20,8 @@ public sealed class SavedPagesForLibrary : ISavedPageStore
 
     public DateTime GetSaveGameDate(Page page) => ImageStateManager.GetSaveGameDate(page);
 
+    public void WhenPreviewReadable(Page page, Action ready) => ImageStateManager.WhenPreviewReadable(page, ready);
+
     public Texture2D LoadPagePreview(Page page) =>
         ImageStateManager.LoadPagePreview(page) ?? throw new FileNotFoundException($"No preview for page {page.ID}", ImageStateManager.GetPreviewPath(page));
 }

@@ -28,4 +28,10 @@ public interface ISavedPageStore
 
     /// <summary>Reads the page's preview file into a new texture, which belongs to the caller.</summary>
     Texture2D LoadPagePreview(Page page);
+
+    /// <summary>
+    /// Runs <paramref name="ready"/> once <see cref="LoadPagePreview"/> has the page's newest preview
+    /// at hand: at once, or, while a capture of it is still being drawn, on the main thread when it is.
+    /// </summary>
+    void WhenPreviewReadable(Page page, Action ready);
 }

@@ -184,39 +184,67 @@ public sealed class Page : IHaveID<uint>, IEquatable<Page>, ISerializationCallba
 
     /// <summary>
     /// Passes the preview to <paramref name="callback"/>: the saved preview when the user has colored
-    /// the picture (read now, before returning; the caller owns it), else the package preview through
-    /// the resource loader (later; the loader owns it). Null when it cannot be had.
+    /// the picture (read now, before returning, unless it is still being drawn after a save: then on
+    /// the main thread once it is; the caller owns it), else the package preview through the
+    /// resource loader (later; the loader owns it). Null when it cannot be had.
     /// </summary>
     public void LoadPreviewAsync(Action<Texture2D?> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        LoadPreviewAsync((texture, _) => callback(texture));
+    }
+
+    /// <summary>
+    /// As <see cref="LoadPreviewAsync(Action{Texture2D})"/>, also telling whether the texture is the
+    /// caller's (a saved preview) or the resource loader's. That is settled when it is loaded, so a
+    /// save made while the preview is shown does not change it; give it back with <see cref="ReleasePreview"/>.
+    /// </summary>
+    public void LoadPreviewAsync(Action<Texture2D?, bool> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
         using var sample = PerformanceLogger.Sample("Page.LoadPreviewAsync");
         var store = SavedStates;
         if (HasSavedFiles(store))
         {
-            Texture2D? texture = null;
-            using (PerformanceLogger.Sample("Page.LoadPreviewAsync - ReadyTexture"))
+            // A preview still being drawn after a save comes when it is drawn, never holding up a frame.
+            store.WhenPreviewReadable(this, () =>
             {
-                try
+                Texture2D? texture = null;
+                using (PerformanceLogger.Sample("Page.LoadPreviewAsync - ReadyTexture"))
                 {
-                    texture = store.LoadPagePreview(this);
+                    try
+                    {
+                        texture = store.LoadPagePreview(this);
+                    }
+                    catch (Exception e)
+                    {
+                        DebugLog.LogException(typeof(Page), e);
+                    }
                 }
-                catch (Exception e)
-                {
-                    DebugLog.LogException(typeof(Page), e);
-                }
-            }
-            callback(texture);
+                callback(texture, true);
+            });
             return;
         }
         var preview = PreviewResource;
         if (preview == null)
         {
             DebugLog.LogWarningFormat(typeof(Page), "Page.LoadPreviewAsync: page {0} names the unknown texture {1}", id, textureID);
-            callback(null);
+            callback(null, false);
             return;
         }
-        MonoResourceLoader.LoadAsync(preview, GetResolver(), callback);
+        MonoResourceLoader.LoadAsync<Texture2D>(preview, GetResolver(), texture => callback(texture, false));
+    }
+
+    /// <summary>Gives back a preview from <see cref="LoadPreviewAsync(Action{Texture2D, bool})"/>: destroyed when it was the caller's, else returned to the loader.</summary>
+    public void ReleasePreview(Texture2D? texture, bool callersOwn)
+    {
+        if (callersOwn)
+        {
+            texture?.Dispose();
+            return;
+        }
+        var preview = PreviewResource;
+        if (preview != null) MonoResourceLoader.UnloadResource(preview);
     }
 
     /// <summary>

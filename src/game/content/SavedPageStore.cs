@@ -51,6 +51,12 @@ public class SavedPageStore : ISavedPageStore
         return savedGamesDates.TryGetValue(page, out var time) ? time : DateTime.MinValue;
     }
 
+    public virtual void WhenPreviewReadable(Page page, Action ready)
+    {
+        ArgumentNullException.ThrowIfNull(ready);
+        ready();
+    }
+
     /// <exception cref="InvalidDataException">The preview file is not a PNG or JPEG image.</exception>
     public virtual Texture2D LoadPagePreview(Page page)
     {

@@ -1,5 +1,6 @@
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Rendering.Software;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 
@@ -7,7 +8,8 @@ namespace Tintwell.Utility.Sharing;
 
 /// <summary>
 /// The coloring scene's second camera: it frames the whole picture in a square and renders it off
-/// screen on demand, for the saved preview and for the images saved to the gallery and shared.
+/// screen on demand: through the host's renderer for the images saved to the gallery and shared,
+/// and for the saved preview from a copy of the scene drawn off the main thread.
 /// </summary>
 public class PreviewGenerator : Component
 {
@@ -59,6 +61,24 @@ public class PreviewGenerator : Component
         }
     }
 
+    /// <summary>
+    /// Copies what the preview camera sees now, at <paramref name="previewSize"/> pixels square, and
+    /// draws it on a worker by the CPU renderer, which smooths edges as the GPU capture does. The
+    /// picture may change or go at once; the task's texture is the caller's.
+    /// </summary>
+    public Task<Texture2D> CapturePreviewInBackground(int previewSize)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(previewSize);
+        var snapshot = CameraSnapshot.Take(PreviewCamera, previewSize, previewSize, CAPTURE_ANTI_ALIASING);
+        return Task.Run(() =>
+        {
+            var texture = snapshot.Render();
+            texture.Name = $"preview {previewSize}";
+            texture.FilterMode = FilterMode.Trilinear;
+            return texture;
+        });
+    }
+
     protected override void Awake()
     {
         SceneObject.Engine.SetService(this);
@@ -67,6 +87,8 @@ public class PreviewGenerator : Component
         // Drawn only while capturing, never as part of a frame.
         previewCamera.DrawsEveryFrame = false;
         previewCamera.Enabled = false;
+        // The copy of the scene a save takes on the main thread then runs no code still to compile.
+        Task.Run(CameraSnapshot.PrepareCode);
     }
 
     protected override void OnDestroy()

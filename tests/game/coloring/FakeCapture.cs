@@ -12,4 +12,10 @@ internal sealed class FakeCapture : IPreviewCapture
         Sizes.Add(previewSize);
         return new Texture2D(8, 8);
     }
+
+    public Task<Texture2D>? CapturePreviewInBackground(int previewSize)
+    {
+        Sizes.Add(previewSize);
+        return Task.FromResult(new Texture2D(8, 8));
+    }
 }

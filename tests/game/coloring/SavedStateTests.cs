@@ -294,6 +294,69 @@ public sealed class SavedStateTests : IDisposable
         gate.Dispose();
     }
 
+    [Theory]
+    [InlineData(false, 24)]
+    [InlineData(true, 16)]
+    public async Task A_preview_still_being_captured_is_written_after_its_state_and_a_read_meanwhile_waits_for_it(bool captureFails, int previewAfter)
+    {
+        var page = Page(3);
+        ImageStateManager.CreateOrLoad(page);
+        ImageStateManager.Save(new Texture2D(16, 16));
+        ImageStateManager.WaitForWrites();
+        var previewPath = ImageStateManager.GetPreviewPath(page);
+        var capture = new TaskCompletionSource<Texture2D>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var drawn = new Texture2D(24, 24);
+
+        ImageStateManager.Update(1, 6);
+        Assert.True(ImageStateManager.Save(capture.Task, null));
+        string? previewWhenNextWriteRan = null;
+        Engine.Require.Writes.Enqueue(() => previewWhenNextWriteRan = File.ReadAllText(previewPath));
+
+        // The state file does not wait for the capture; the preview and what was queued after it do.
+        Assert.True(SpinWait.SpinUntil(() => File.ReadAllText(SavePath("page_4")) == Text(0, 6, 0), TimeSpan.FromSeconds(10)), "the state file is written");
+        Assert.Equal("JPEG 16x16 q90", File.ReadAllText(previewPath));
+        Assert.Null(previewWhenNextWriteRan);
+        Assert.True(ImageStateManager.HasPreview(page));
+
+        // The capture ends while the page's preview is being read: the read waits and has the newest.
+        var ending = Task.Run(async () =>
+        {
+            await Task.Delay(100);
+            if (captureFails) capture.SetException(new InvalidOperationException("the capture failed"));
+            else capture.SetResult(drawn);
+        });
+        using (var read = ImageStateManager.LoadPagePreview(page)) Assert.Equal(previewAfter, read!.Width);
+        await ending;
+        ImageStateManager.WaitForWrites();
+
+        Assert.Equal($"JPEG {previewAfter}x{previewAfter} q90", File.ReadAllText(previewPath));
+        Assert.Equal($"JPEG {previewAfter}x{previewAfter} q90", previewWhenNextWriteRan);
+        // The save owned the capture's texture.
+        Assert.Equal(!captureFails, drawn.IsDisposed);
+        using (var read = ImageStateManager.LoadPagePreview(page)) Assert.Equal(previewAfter, read!.Width);
+    }
+
+    [Fact]
+    public void Ending_the_run_waits_for_a_preview_still_being_captured()
+    {
+        var page = Page(3);
+        ImageStateManager.CreateOrLoad(page);
+        var previewPath = ImageStateManager.GetPreviewPath(page);
+        var capture = new TaskCompletionSource<Texture2D>(TaskCreationOptions.RunContinuationsAsynchronously);
+        ImageStateManager.Save(capture.Task, null);
+        var release = new Thread(() =>
+        {
+            while (!host.Host.Engine.IsShuttingDown) Thread.Sleep(1);
+            capture.SetResult(new Texture2D(8, 8));
+        });
+        release.Start();
+
+        host.Host.Engine.Dispose();
+
+        Assert.True(release.Join(TimeSpan.FromSeconds(10)));
+        Assert.Equal("JPEG 8x8 q90", File.ReadAllText(previewPath));
+    }
+
     [Fact]
     public void Regions_the_state_does_not_hold_are_errors_and_pages_never_saved_have_the_earliest_date()
     {

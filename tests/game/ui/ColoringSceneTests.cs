@@ -305,7 +305,10 @@ public class ColoringSceneTests
         Assert.Contains(page.ID, Tintwell.Content.Library.Books.MyImages!.PagesIDs);
         Tintwell.Platform.Rendering.Texture2D? preview = null;
         page.LoadPreviewAsync(t => preview = t);
+        // Drawn off the main thread, it comes in a later frame, ahead of the writes.
+        scene.Host.PumpUntil(() => preview != null);
         Assert.Equal(ImageStateManager.PREVIEW_SIZE, preview!.Width);
+        Assert.False(File.Exists(ImageStateManager.GetPreviewPath(page)));
 
         gate.Set();
         scene.Host.Engine.Writes.Wait();

@@ -16,6 +16,8 @@ public sealed class PictureLoadFailureTests
         using var scene = new ColoringSceneHost(data, renderer: true);
         scene.TapRegion(1);
         scene.Host.PressKey(Platform.Input.Key.Escape);
+        // Written off the main thread, the preview drawn first.
+        ImageStateManager.WaitForWrites();
         var save = File.ReadAllBytes(ImageStateManager.GetSaveGamePath(scene.Page));
         var preview = File.ReadAllBytes(ImageStateManager.GetPreviewPath(scene.Page));
 

@@ -5,6 +5,9 @@ using Tintwell.Platform.SceneGraph;
 using Tintwell.RaduveroVada;
 using Tintwell.RaduveroVada.Saves;
 using Tintwell.Scenes;
+using Tintwell.Content;
+using Tintwell.Content.Resource;
+using Tintwell.Tests.Content;
 
 namespace Tintwell.Tests.UI;
 
@@ -48,6 +51,8 @@ public class PictureOpeningTests
         scene.TapRegion(1);
         scene.Host.PressKey(Key.Escape);
         Assert.True(ImageStateManager.HasPreview(scene.Page));
+        // The preview drawn off the main thread is at hand when the picture opens again.
+        ImageStateManager.WaitForWrites();
         OpenAgainOneRegionAFrame(scene);
         var preview = scene.Find("ColoringScreen/Preloader").Transform.Find("Preview")!.SceneObject;
         var shownWhileBuilding = 0;
@@ -139,6 +144,48 @@ public class PictureOpeningTests
             if (shown is { } s) Tintwell.UI.MainMenu.PagePreviewLedger.Release(s.Page, s.Texture);
             base.OnDestroy();
         }
+    }
+
+    [Fact]
+    public void A_save_in_the_frame_between_loading_and_ready_leaves_the_loaders_preview_with_the_loader()
+    {
+        using var scene = new ColoringSceneHost(CentredPictures.Free(5), renderer: true, beforeOpen: GivePageAPackagePreview);
+        OpenAgainOneRegionAFrame(scene);
+        var preview = scene.Find("ColoringScreen/Preloader").Transform.Find("Preview")!.SceneObject;
+        scene.Host.PumpUntil(() => scene.Picture.PageIsReady);
+        Assert.True(scene.Preloader.IsVisible, "the picture is loaded and not yet ready");
+        var shown = preview.GetComponent<Tintwell.Platform.UI.Image>()!.Sprite!.Texture;
+        Assert.Equal(PackagePreviewHeight, shown.Height);
+
+        // A pause saves the picture: from now on the page's preview is a saved one.
+        scene.Host.Engine.SetPaused(true);
+        scene.Host.Engine.SetPaused(false);
+        Assert.True(ImageStateManager.HasPreview(scene.Page));
+        scene.Host.PumpUntil(() => !scene.Preloader.IsVisible);
+
+        // The line art shown meanwhile was the loader's: given back to it, not destroyed under it,
+        // so the loader hands out a whole one the next time.
+        Assert.Null(MonoResourceLoader.GetBundleReference(BundlePathResolver.AsBuiltinContent(PackagePreviews)));
+        Assert.False(preview.ActiveInHierarchy);
+        Texture2D? again = null;
+        MonoResourceLoader.LoadAsync<Texture2D>(Library.Pages.Get(1)!.PreviewResource!, BundlePathResolver.AsBuiltinContent, t => again = t);
+        scene.Host.PumpUntil(() => again != null);
+        Assert.False(again!.IsDisposed);
+        Assert.Equal(PackagePreviewHeight, again.Height);
+        Assert.Empty(scene.Screen.Errors);
+    }
+
+    private const string PackagePreviews = "content.previews.bundle";
+
+    // Preview "p0" of the fixtures is 4 × 2 pixels.
+    private const int PackagePreviewHeight = 2;
+
+    // The page shows a package preview (its line art) while it loads, as a page never colored does.
+    private static void GivePageAPackagePreview(Tintwell.Platform.Hosting.Headless.HeadlessHost host)
+    {
+        new GameFolders(Path.GetDirectoryName(Tintwell.Platform.App.Application.ContentPath)).WriteBuiltinPackage(PackagePreviews, ContentFixtures.Previews(1).ToArray());
+        Library.AddChunkFromJSON($$$"""{"Textures":[{"id":1000,"resource":{"BundleName":"{{{PackagePreviews}}}","ResourceName":"p0"}}]}""");
+        Library.Pages.Get(1)!.TextureID = 1000;
     }
 
     // The scene again, for the same page, with the picture building one region a frame.

@@ -4,6 +4,8 @@ using Tintwell.Content.Resource;
 using Tintwell.Platform.UI;
 using Tintwell.Tests.Content;
 using Tintwell.UI.MainMenu;
+using Tintwell.UI.Components;
+using Tintwell.Platform.Input;
 
 namespace Tintwell.Tests.UI;
 
@@ -108,6 +110,52 @@ public sealed class PreviewLifecycleTests : IDisposable
         Assert.Null(cell.ShownPreview);
         Assert.True(saved.IsDisposed);
         AssertEachShowsItsOwn();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_unlock_dialog_gives_its_preview_back_when_it_closes(bool saved)
+    {
+        g.AddLibrary(100, (100, "Animals", 1, GalleryHost.Ids(1, 100)));
+        var page = Library.Pages.Get(100)!;
+        if (saved)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Page.SavedStates.GetPreviewPath(page))!);
+            File.WriteAllBytes(Page.SavedStates.GetPreviewPath(page), ContentFixtures.Jpeg(16, 16));
+            File.WriteAllText(Page.SavedStates.GetSaveGamePath(page), "{}");
+        }
+        g.AcceptTerms();
+        g.Open();
+        var cell = g.Cells[0];
+        Assert.Equal(100u, cell.ID);
+        var controller = g.Find("Dialogs/Preview").GetComponent<ImagePreviewDialogController>()!;
+
+        controller.Show(page);
+        g.PumpUntil(() => controller.Dialog!.PreviewImage!.Sprite != null);
+        var shown = controller.Dialog!.PreviewImage!.Sprite!.Texture;
+        // A saved preview is a copy of the dialog's own; the loader's is the one the page's cell shows.
+        Assert.Equal(!saved, ReferenceEquals(shown, cell.ShownPreview));
+        g.Host.PressKey(Key.Escape);
+        g.Host.Step();
+
+        Assert.False(controller.Dialog.SceneObject.ActiveSelf);
+        Assert.Null(controller.Dialog.PreviewImage.Sprite);
+        Assert.Equal(saved, shown.IsDisposed);
+        Assert.False(cell.ShownPreview!.IsDisposed);
+        // The loader counts what the cells show from it, the saved copy of the first cell aside.
+        Assert.Equal(Showing.Count - (saved ? 1 : 0), Counted);
+        Assert.Equal(Showing.Count, PagePreviewLedger.ShownCount);
+
+        // Shown again and the gallery left while it shows: nothing stays behind.
+        controller.Show(page);
+        g.PumpUntil(() => controller.Dialog.PreviewImage.Sprite != null);
+        var again = controller.Dialog.PreviewImage.Sprite!.Texture;
+        GameManager.GoToStartScene();
+        g.Host.Step(2);
+        Assert.True(again.IsDisposed);
+        Assert.Equal(0, PagePreviewLedger.ShownCount);
+        Assert.Equal(0, MonoResourceLoader.LoadedBundleCount);
     }
 
     [Fact]

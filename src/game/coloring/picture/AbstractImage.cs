@@ -194,7 +194,8 @@ public abstract class AbstractImage : Component, IImage
                 return;
             }
             var engine = Engine.Current;
-            var preview = engine?.GetService<IPreviewCapture>()?.CapturePreview(PREVIEW_SIZE);
+            // Copied now, drawn and written off the main thread: leaving the picture does not wait for it.
+            var preview = engine?.GetService<IPreviewCapture>()?.CapturePreviewInBackground(PREVIEW_SIZE);
             var game = engine?.GetService<IColoringGame>();
             var library = engine?.GetService<IPictureLibrary>();
             // Set once the page is on the shelf; the failure, a frame or more later, reads it then.

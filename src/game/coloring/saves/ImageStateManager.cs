@@ -53,7 +53,8 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     {
         public ISavedImageState? State;
         public DateTime QueuedAtUtc;
-        public Texture2D? Preview;
+        // Its pixels, or the capture still drawing them.
+        public Task<Texture2D>? Preview;
         public bool PreviewRemoved;
         public int Ticket;
     }
@@ -175,7 +176,7 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     public static bool Save() => Queue(null, null, registerTime: false);
 
     /// <summary>Queues the state file, then the preview, and records the save time; see <see cref="Save(Texture2D?, Action{string}?)"/>.</summary>
-    public static bool Save(Texture2D? preview) => Queue(preview, null, registerTime: true);
+    public static bool Save(Texture2D? preview) => Save(preview, null);
 
     /// <summary>
     /// Records the save time, then queues the state file of the current page and its preview for
@@ -186,9 +187,24 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     /// stay, the colors are kept in memory for the next save, the save time is taken back, and
     /// <paramref name="failed"/> runs on the main thread with the reason.
     /// </summary>
-    public static bool Save(Texture2D? preview, Action<string>? failed) => Queue(preview, failed, registerTime: true);
+    public static bool Save(Texture2D? preview, Action<string>? failed) =>
+        Queue(preview == null ? null : Task.FromResult(CopyForWriting(preview)), failed, registerTime: true);
 
-    private static bool Queue(Texture2D? preview, Action<string>? failed, bool registerTime)
+    /// <summary>
+    /// As <see cref="Save(Texture2D?, Action{string}?)"/> with a preview still being captured off the
+    /// main thread: the write waits for it, and so does a read of the preview meanwhile. The
+    /// capture's texture belongs to the save from now on.
+    /// </summary>
+    public static bool Save(Task<Texture2D>? capture, Action<string>? failed) => Queue(capture, failed, registerTime: true);
+
+    private static bool Queue(Task<Texture2D>? preview, Action<string>? failed, bool registerTime)
+    {
+        var queued = QueueState(preview, failed, registerTime);
+        if (!queued && preview != null) DisposeWhenDrawn(preview);
+        return queued;
+    }
+
+    private static bool QueueState(Task<Texture2D>? preview, Action<string>? failed, bool registerTime)
     {
         var self = Instance;
         var state = self.currentState;
@@ -218,11 +234,11 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
         DateTime? before = self.savedGamesDates.TryGetValue(page.ID, out var t) ? t : null;
         var registered = Now;
         if (registerTime) RegisterSaveGame(page, registered);
-        var pixels = preview == null ? null : CopyForWriting(preview);
+        var pixels = preview;
         var codec = pixels == null ? null : PreviewCodec();
         if (pixels != null && codec == null)
         {
-            pixels.Dispose();
+            DisposeWhenDrawn(pixels);
             pixels = null;
         }
         var statePath = GetSaveGamePath(page);
@@ -256,7 +272,7 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
                     self.lastSaveError = reason;
                     self.Written(page.ID, ticket, pixels);
                 }
-                pixels?.Dispose();
+                if (pixels != null) Drawn(pixels)?.Dispose();
                 OnMainThread(engine, () =>
                 {
                     // Unless a later save has recorded its own time since.
@@ -297,7 +313,7 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
         if (page == null || preview == null) return;
         var codec = PreviewCodec();
         if (codec == null) return;
-        var pixels = CopyForWriting(preview);
+        var pixels = Task.FromResult(CopyForWriting(preview));
         var path = GetPreviewPath(page);
         int ticket;
         lock (self.writesGate)
@@ -360,19 +376,29 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
     public static Texture2D? LoadPagePreview(IPicturePage page)
     {
         var self = Instance;
-        lock (self.writesGate)
+        while (true)
         {
-            if (self.queued.TryGetValue(page.ID, out var q))
+            Task<Texture2D>? drawing = null;
+            lock (self.writesGate)
             {
-                if (q.Preview is { } pending)
+                if (self.queued.TryGetValue(page.ID, out var q))
                 {
-                    var copy = new Texture2D(pending.Width, pending.Height) { FilterMode = FilterMode.Trilinear };
-                    pending.Pixels.AsSpan().CopyTo(copy.Pixels);
-                    copy.Apply();
-                    return copy;
+                    if (q.Preview is { IsCompletedSuccessfully: true } ready)
+                    {
+                        var pending = ready.Result;
+                        var copy = new Texture2D(pending.Width, pending.Height) { FilterMode = FilterMode.Trilinear };
+                        pending.Pixels.AsSpan().CopyTo(copy.Pixels);
+                        copy.Apply();
+                        return copy;
+                    }
+                    // A capture that failed leaves the file as it was.
+                    if (q.Preview is { IsCompleted: false } capture) drawing = capture;
+                    else if (q.PreviewRemoved) return null;
                 }
-                if (q.PreviewRemoved) return null;
             }
+            if (drawing == null) break;
+            // The capture still being drawn is the page's newest look; the file is older.
+            ((IAsyncResult)drawing).AsyncWaitHandle.WaitOne();
         }
         var path = GetPreviewPath(page);
         var codec = PreviewCodec();
@@ -389,6 +415,27 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
             DebugLog.LogException(typeof(ImageStateManager), e);
             return null;
         }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="ready"/> once <see cref="LoadPagePreview"/> would not wait: at once, or,
+    /// while a capture of the page is still being drawn, on the main thread after it is.
+    /// </summary>
+    public static void WhenPreviewReadable(IPicturePage page, Action ready)
+    {
+        ArgumentNullException.ThrowIfNull(ready);
+        var self = Instance;
+        var engine = Engine.Current;
+        Task<Texture2D>? drawing;
+        lock (self.writesGate) drawing = self.queued.TryGetValue(page.ID, out var q) && q.Preview is { IsCompleted: false } capture ? capture : null;
+        if (drawing == null || engine == null)
+        {
+            ready();
+            return;
+        }
+        // Asked again once it is drawn: a newer capture may have been queued meanwhile.
+        drawing.ContinueWith(_ => engine.MainThread.Post(() => WhenPreviewReadable(page, ready)), CancellationToken.None,
+            TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     private static IPreviewCodec? PreviewCodec()
@@ -428,7 +475,7 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
 
     // One write of a page is done: what it held is now in the files (or, when it failed, never
     // will be), and reads go back to the files once no later write of the page is queued. Under writesGate.
-    private void Written(uint pageID, int ticket, Texture2D? pixels)
+    private void Written(uint pageID, int ticket, Task<Texture2D>? pixels)
     {
         if (!queued.TryGetValue(pageID, out var q)) return;
         if (pixels != null && ReferenceEquals(q.Preview, pixels)) q.Preview = null;
@@ -437,12 +484,14 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
 
     // Encodes and writes one preview; done runs under writesGate once the file holds it (or it
     // failed), before the pixels go.
-    private static void WritePreview(ImageStateManager self, IPreviewCodec codec, Texture2D pixels, string path, Action done)
+    private static void WritePreview(ImageStateManager self, IPreviewCodec codec, Task<Texture2D> capture, string path, Action done)
     {
+        Texture2D? pixels = null;
         try
         {
-            var jpeg = codec.EncodeToJpg(pixels, PREVIEW_QUALITY);
-            files.WriteAllBytes(path, jpeg);
+            // A capture still drawing holds up the writes after it: they stay in order.
+            pixels = Drawn(capture);
+            if (pixels != null) files.WriteAllBytes(path, codec.EncodeToJpg(pixels, PREVIEW_QUALITY));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -451,9 +500,26 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
         finally
         {
             lock (self.writesGate) done();
-            pixels.Dispose();
+            pixels?.Dispose();
         }
     }
+
+    // The capture's pixels once drawn; null (logged) when drawing them failed.
+    private static Texture2D? Drawn(Task<Texture2D> capture)
+    {
+        try
+        {
+            return capture.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            DebugLog.LogException(typeof(ImageStateManager), e);
+            return null;
+        }
+    }
+
+    private static void DisposeWhenDrawn(Task<Texture2D> capture) =>
+        capture.ContinueWith(static t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
 
     /// <summary>Sets the page's last save time (UTC).</summary>
     public static void RegisterSaveGame(IPicturePage page, DateTime time) => Instance.savedGamesDates[page.ID] = time;

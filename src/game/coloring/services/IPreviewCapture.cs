@@ -9,4 +9,10 @@ namespace Tintwell.RaduveroVada;
 public interface IPreviewCapture
 {
     Texture2D? CapturePreview(int previewSize);
+
+    /// <summary>
+    /// Takes what the picture looks like now and draws it off the main thread; the task's texture
+    /// is the caller's. Null when there is no picture to capture.
+    /// </summary>
+    Task<Texture2D>? CapturePreviewInBackground(int previewSize);
 }

@@ -27,6 +27,9 @@ public sealed class ColoringView : AbstractColoringView
 
     private Page? previewPage;
     private Platform.Rendering.Texture2D? previewTexture;
+    // Whose the preview is was settled when it came: a save while it shows makes the page's
+    // preview a saved one, not this texture.
+    private bool previewIsOurs;
     private int previewRequest;
 
     public override void OnImageDataLoaded(bool success)
@@ -102,22 +105,23 @@ public sealed class ColoringView : AbstractColoringView
         if (page == null || PreloaderWidget == null) return;
         previewPage = page;
         var expected = ++previewRequest;
-        // The gallery's copy, already decoded and on the GPU, when it passed one.
+        // The gallery's copy, already decoded and on the GPU, when it passed one: a saved copy, ours.
         if (PreviewHandOver.Take(page) is { } passed)
         {
-            previewTexture = passed;
+            (previewTexture, previewIsOurs) = (passed, true);
             if (PreloaderWidget.IsVisible) PreloaderWidget.ShowPreview(passed);
             return;
         }
-        page.LoadPreviewAsync(texture =>
+        page.LoadPreviewAsync((texture, ours) =>
         {
             if (expected != previewRequest || IsDestroyed)
             {
                 // Released before it arrived: given back at once.
-                if (page.UnloadPreview()) texture?.Dispose();
+                page.ReleasePreview(texture, ours);
                 return;
             }
             previewTexture = texture;
+            previewIsOurs = ours;
             if (texture != null && PreloaderWidget is { IsVisible: true } preloader) preloader.ShowPreview(texture);
         });
     }
@@ -127,10 +131,9 @@ public sealed class ColoringView : AbstractColoringView
         previewRequest++;
         if (PreloaderWidget is { IsDestroyed: false } preloader) preloader.HidePreview();
         var page = previewPage;
-        var texture = previewTexture;
-        (previewPage, previewTexture) = (null, null);
-        if (page == null) return;
-        if (page.UnloadPreview()) texture?.Dispose();
+        var (texture, ours) = (previewTexture, previewIsOurs);
+        (previewPage, previewTexture, previewIsOurs) = (null, null, false);
+        page?.ReleasePreview(texture, ours);
     }
 
     protected override void Update()

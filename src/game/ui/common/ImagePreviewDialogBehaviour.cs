@@ -3,6 +3,7 @@ using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.SceneGraph;
 using Tintwell.Platform.UI;
+using Tintwell.UI.MainMenu;
 using Tintwell.Utility;
 
 namespace Tintwell.UI.Components;
@@ -13,6 +14,9 @@ public sealed class ImagePreviewDialogBehaviour : Component
     private UIEventGeneric imageUnlockedByVideo = delegate { };
     private UIEventGeneric imagePreviewClosed = delegate { };
     private int request;
+    // The preview shown now, held in the grid's ledger like a cell's, given back when the dialog closes.
+    private Page? shownPage;
+    private Texture2D? shownTexture;
 
     public event UIEventGeneric ImageUnlockedByVideo
     {
@@ -39,17 +43,22 @@ public sealed class ImagePreviewDialogBehaviour : Component
     public void Init(Page page)
     {
         ArgumentNullException.ThrowIfNull(page);
+        ReleasePreview();
         Page = page;
-        if (PreviewImage != null) PreviewImage.Color = Color.Clear;
         // A preview of a page shown before must not land on the one shown now.
-        var expected = ++request;
-        page.LoadPreviewAsync(texture => ShowPreview(expected, texture));
+        var expected = request;
+        page.LoadPreviewAsync(texture => ShowPreview(page, expected, texture));
     }
 
     // While it shows, the back key closes it as its close button does.
     protected override void OnEnable() => BackKey.For(SceneObject.Engine).Open(this, RaiseClosed);
 
-    protected override void OnDisable() => BackKey.For(SceneObject.Engine).Closed(this);
+    // Closed (or gone with the gallery): the preview goes back to its page.
+    protected override void OnDisable()
+    {
+        BackKey.For(SceneObject.Engine).Closed(this);
+        ReleasePreview();
+    }
 
     protected override void Awake()
     {
@@ -59,6 +68,7 @@ public sealed class ImagePreviewDialogBehaviour : Component
 
     protected override void OnDestroy()
     {
+        ReleasePreview();
         ButtonClose?.OnClick.RemoveListener(RaiseClosed);
         ButtonWatchVideo?.OnClick.RemoveListener(RaiseUnlocked);
     }
@@ -67,11 +77,33 @@ public sealed class ImagePreviewDialogBehaviour : Component
 
     private void RaiseUnlocked() => imageUnlockedByVideo();
 
-    private void ShowPreview(int expected, Texture2D? texture)
+    private void ShowPreview(Page page, int expected, Texture2D? texture)
     {
-        if (texture == null || expected != request || IsDestroyed || PreviewImage == null || PreviewImage.IsDestroyed) return;
+        if (texture == null) return;
+        if (expected != request || IsDestroyed || PreviewImage == null || PreviewImage.IsDestroyed)
+        {
+            // Closed or showing another page by now.
+            PagePreviewLedger.Discard(page, texture);
+            return;
+        }
+        // The page's cell may show the same texture of the loader: the ledger gives it back when neither does.
+        PagePreviewLedger.Hold(page, texture);
+        (shownPage, shownTexture) = (page, texture);
         PreviewImage.Sprite = Sprite.Whole(texture);
         PreviewImage.PreserveAspect = true;
         PreviewImage.Color = Color.White;
+    }
+
+    private void ReleasePreview()
+    {
+        request++;
+        if (PreviewImage is { IsDestroyed: false } image)
+        {
+            image.Sprite = null;
+            image.Color = Color.Clear;
+        }
+        var (page, texture) = (shownPage, shownTexture);
+        (shownPage, shownTexture) = (null, null);
+        if (page != null && texture != null) PagePreviewLedger.Release(page, texture);
     }
 }

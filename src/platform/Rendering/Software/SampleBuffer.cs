@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Tintwell.Platform.Core;
 
@@ -47,6 +48,7 @@ internal sealed class SampleBuffer : IDisposable
 
     private static int ToByte(float v) => (int)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(SampleRect rect, uint premultiplied)
     {
         rect = rect.Intersect(Bounds);
@@ -56,6 +58,7 @@ internal sealed class SampleBuffer : IDisposable
     }
 
     /// <summary>Averages each pixel's samples and stores them with straight alpha into the texture.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ResolveInto(Texture2D destination)
     {
         if (destination.Width != Width || destination.Height != Height)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Runtime;
@@ -23,6 +24,7 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
 
     private readonly List<DrawItem> items = [];
     private readonly List<GlyphQuad> quads = [];
+    private readonly List<GlyphCorners> glyphs = [];
     private readonly DrawList drawList = new();
     private readonly IFontService? fonts;
     private RasterVertex[] scratch = [];
@@ -138,7 +140,7 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         if (clip.IsEmpty) return;
         if (camera.ClearFlags == CameraClearFlags.SolidColor) target.Fill(clip, SampleBuffer.Premultiplied(camera.BackgroundColor));
         if (view.IsEmpty) return;
-        CollectItems(camera, view, engine);
+        CollectItems(camera, view, engine, items);
         foreach (var item in items)
         {
             if (item.Renderer is TextMesh text) DrawText(text, item.Material, view, target, clip, engine);
@@ -146,7 +148,8 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         }
     }
 
-    private void CollectItems(Camera camera, CameraView view, Engine engine)
+    /// <summary>What <paramref name="camera"/> sees in <paramref name="view"/>, in drawing order.</summary>
+    internal static void CollectItems(Camera camera, in CameraView view, Engine engine, List<DrawItem> items)
     {
         items.Clear();
         var seq = 0;
@@ -174,30 +177,35 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
                 items.Add(new DrawItem(m?.RenderQueue ?? DefaultMeshQueue, r.SortingOrder, m?.Id ?? 0, seq, r, s, m));
             }
         }
-        items.Sort(static (a, b) =>
-        {
-            var c = a.Queue.CompareTo(b.Queue);
-            if (c == 0) c = a.Order.CompareTo(b.Order);
-            if (c == 0) c = a.MaterialId.CompareTo(b.MaterialId);
-            if (c == 0) c = a.Seq.CompareTo(b.Seq);
-            if (c == 0) c = a.SubMesh.CompareTo(b.SubMesh);
-            return c;
-        });
+        SortItems(items);
     }
+
+    /// <summary>Render queue, then sorting order, then material, then registration, then sub-mesh.</summary>
+    internal static void SortItems(List<DrawItem> items) => items.Sort(static (a, b) =>
+    {
+        var c = a.Queue.CompareTo(b.Queue);
+        if (c == 0) c = a.Order.CompareTo(b.Order);
+        if (c == 0) c = a.MaterialId.CompareTo(b.MaterialId);
+        if (c == 0) c = a.Seq.CompareTo(b.Seq);
+        if (c == 0) c = a.SubMesh.CompareTo(b.SubMesh);
+        return c;
+    });
 
     private void DrawMesh(MeshRenderer renderer, int subMesh, Material? material, CameraView view, SampleBuffer target, SampleRect clip)
     {
         var mesh = renderer.Filter!.Mesh!;
-        var tris = mesh.GetTriangles(subMesh);
-        if (tris.Length == 0) return;
-        var texture = Usable(material?.MainTexture);
-        var verts = mesh.Vertices;
+        LastTriangleCount += DrawTriangles(mesh.Vertices, mesh.Colors, mesh.UV, mesh.GetTriangles(subMesh), renderer.Transform.LocalToWorldMatrix,
+            material?.Color ?? Color.White, Usable(material?.MainTexture), view, target, clip, ref scratch);
+    }
+
+    /// <summary>Draws triangles of a mesh's arrays placed by <paramref name="toWorld"/>; the number drawn.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static int DrawTriangles(Vector3[] verts, Color32[] colors, Vector2[] uv, int[] tris, Matrix4x4 toWorld, Color tint, Texture2D? texture,
+        in CameraView view, SampleBuffer target, SampleRect clip, ref RasterVertex[] scratch)
+    {
+        if (tris.Length == 0) return 0;
         var n = verts.Length;
         if (scratch.Length < n) scratch = new RasterVertex[Math.Max(n, scratch.Length * 2)];
-        var toWorld = renderer.Transform.LocalToWorldMatrix;
-        var tint = material?.Color ?? Color.White;
-        var colors = mesh.Colors;
-        var uv = mesh.UV;
         var hasColors = colors.Length == n;
         var hasUV = texture != null && uv.Length == n;
         float tw = texture?.Width ?? 0, th = texture?.Height ?? 0;
@@ -210,18 +218,40 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         }
         for (var i = 0; i + 2 < tris.Length; i += 3)
             TriangleRasterizer.Fill(target, clip, scratch[tris[i]], scratch[tris[i + 1]], scratch[tris[i + 2]], texture);
-        LastTriangleCount += tris.Length / 3;
+        return tris.Length / 3;
     }
 
     private void DrawText(TextMesh text, Material? material, CameraView view, SampleBuffer target, SampleRect clip, Engine engine)
     {
+        var service = FontsFor(engine);
+        if (service == null) return;
+        glyphs.Clear();
+        LayOutText(text, material, view, service, quads, glyphs);
+        foreach (var g in glyphs) FillGlyph(g, target, clip);
+        LastTriangleCount += 2 * glyphs.Count;
+    }
+
+    /// <summary>The font service world text is laid out with; warns once when there is none.</summary>
+    internal IFontService? FontsFor(Engine engine)
+    {
         var service = fonts ?? engine.GetService<IFontService>();
-        if (service == null)
+        if (service == null && !warnedNoFonts)
         {
-            if (!warnedNoFonts) PlatformLog.Warning("SoftwareRenderer: no font service registered, world text is not drawn");
+            PlatformLog.Warning("SoftwareRenderer: no font service registered, world text is not drawn");
             warnedNoFonts = true;
-            return;
         }
+        return service;
+    }
+
+    internal static void FillGlyph(in GlyphCorners g, SampleBuffer target, SampleRect clip)
+    {
+        TriangleRasterizer.Fill(target, clip, g.P00, g.P01, g.P11, g.Atlas);
+        TriangleRasterizer.Fill(target, clip, g.P11, g.P10, g.P00, g.Atlas);
+    }
+
+    /// <summary>The text's glyphs as corners in samples of <paramref name="view"/>, laid out at the size the text has there.</summary>
+    internal static void LayOutText(TextMesh text, Material? material, in CameraView view, IFontService service, List<GlyphQuad> quads, List<GlyphCorners> output)
+    {
         var lineWorld = text.LineHeightWorld;
         var lineRatio = service.LineHeight(100f, text.Bold) / 100f;
         if (!(lineWorld > 0) || !(lineRatio > 0)) return;
@@ -237,24 +267,24 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         var a = (int)text.Anchor;
         var anchor = new Vector2(box.X * (a % 3) * 0.5f, box.Y * (2 - a / 3) * 0.5f);
         var color = material == null ? text.Color : text.Color * material.Color;
+        var v = view;
         foreach (var q in quads)
         {
             var atlas = Usable(q.Atlas);
             if (atlas == null) continue;
             float w = atlas.Width, h = atlas.Height;
-            var p00 = Corner(q.Min.X, q.Min.Y, q.UVMin.X * w, q.UVMin.Y * h);
-            var p01 = Corner(q.Min.X, q.Max.Y, q.UVMin.X * w, q.UVMax.Y * h);
-            var p11 = Corner(q.Max.X, q.Max.Y, q.UVMax.X * w, q.UVMax.Y * h);
-            var p10 = Corner(q.Max.X, q.Min.Y, q.UVMax.X * w, q.UVMin.Y * h);
-            TriangleRasterizer.Fill(target, clip, p00, p01, p11, atlas);
-            TriangleRasterizer.Fill(target, clip, p11, p10, p00, atlas);
-            LastTriangleCount += 2;
+            output.Add(new GlyphCorners(
+                Corner(q.Min.X, q.Min.Y, q.UVMin.X * w, q.UVMin.Y * h),
+                Corner(q.Min.X, q.Max.Y, q.UVMin.X * w, q.UVMax.Y * h),
+                Corner(q.Max.X, q.Max.Y, q.UVMax.X * w, q.UVMax.Y * h),
+                Corner(q.Max.X, q.Min.Y, q.UVMax.X * w, q.UVMin.Y * h),
+                atlas));
         }
 
-        RasterVertex Corner(float x, float y, float u, float v)
+        RasterVertex Corner(float x, float y, float u, float tv)
         {
-            var p = view.ToSamples(Vector3.Transform(new Vector3((x - anchor.X) * toLocal, (y - anchor.Y) * toLocal, 0f), toWorld));
-            return new RasterVertex(p.X, p.Y, color.R, color.G, color.B, color.A, u, v);
+            var p = v.ToSamples(Vector3.Transform(new Vector3((x - anchor.X) * toLocal, (y - anchor.Y) * toLocal, 0f), toWorld));
+            return new RasterVertex(p.X, p.Y, color.R, color.G, color.B, color.A, u, tv);
         }
     }
 
@@ -294,7 +324,7 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         }
     }
 
-    private static Texture2D? Usable(Texture2D? t) => t == null || t.IsDisposed || t.Pixels.Length != t.Width * t.Height ? null : t;
+    internal static Texture2D? Usable(Texture2D? t) => t == null || t.IsDisposed || t.Pixels.Length != t.Width * t.Height ? null : t;
 
     private static Bounds2 WorldBounds(Bounds2 local, Matrix4x4 m)
     {
@@ -305,5 +335,5 @@ public sealed class SoftwareRenderer : IFrameRenderer, IOffscreenRenderer, IDisp
         return b.Encapsulate(Vector2.Transform(new Vector2(local.Max.X, local.Min.Y), m));
     }
 
-    private readonly record struct DrawItem(int Queue, int Order, int MaterialId, int Seq, Renderer Renderer, int SubMesh, Material? Material);
+    internal readonly record struct DrawItem(int Queue, int Order, int MaterialId, int Seq, Renderer Renderer, int SubMesh, Material? Material);
 }

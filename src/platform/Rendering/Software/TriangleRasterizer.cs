@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tintwell.Platform.Core;
 
 namespace Tintwell.Platform.Rendering.Software;
@@ -7,7 +8,9 @@ namespace Tintwell.Platform.Rendering.Software;
 /// it, left and bottom edges included, right and top edges excluded, so triangles sharing an
 /// edge cover each of its samples exactly once (no gaps, no double blending). Colors and texture
 /// coordinates are interpolated linearly; the color is the interpolated straight color times the
-/// texture sample, blended over the buffer as premultiplied "over".
+/// texture sample, blended over the buffer as premultiplied "over". The loops are compiled
+/// optimised at first use: a game drawing on the GPU runs them only for the odd capture, which
+/// would otherwise run unoptimised code.
 /// </summary>
 internal static class TriangleRasterizer
 {
@@ -21,6 +24,7 @@ internal static class TriangleRasterizer
         return (int)MathF.Ceiling(v - 0.5f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Fill(SampleBuffer target, SampleRect clip, RasterVertex v0, RasterVertex v1, RasterVertex v2, Texture2D? texture)
     {
         // Sort by y, then x: both triangles of a shared edge then see its ends in the same order and compute identical crossings.
@@ -66,6 +70,7 @@ internal static class TriangleRasterizer
     // x per unit of y along an edge from its lower end; a horizontal edge is never crossed by a sample row.
     private static float Slope(in RasterVertex p, in RasterVertex q) => q.Y == p.Y ? 0f : (q.X - p.X) / (q.Y - p.Y);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BlendRow(Span<uint> row, uint src)
     {
         var inv = 255 - (src >> 24);
@@ -98,6 +103,7 @@ internal static class TriangleRasterizer
             v = new Plane(v0, v1, v2, area, v0.V, v1.V, v2.V);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void ShadeRow(Span<uint> row, float x, float y)
         {
             float dx = x - ox, dy = y - oy;
