@@ -2,6 +2,7 @@ using System.Numerics;
 using Tintwell.Platform.Core;
 using Tintwell.Platform.Hosting.MonoGame;
 using Tintwell.Platform.Rendering;
+using Tintwell.Platform.Runtime;
 using Tintwell.Platform.SceneGraph;
 using WorldCover = Tintwell.Platform.Rendering.WorldCover;
 
@@ -35,9 +36,10 @@ public sealed class KeptWorldTests
     /// <summary>
     /// A step: what changes before the frame, whether that frame may reuse the kept picture, and
     /// whether it may show the kept picture scaled or moved from a smoothed one (edges then lie
-    /// within a pixel of the drawn ones, blended, and nothing else may differ).
+    /// within a pixel of the drawn ones, blended, and nothing else may differ), and (where given)
+    /// whether it lays the kept interface over the world instead of drawing it.
     /// </summary>
-    private sealed record Step(string Name, Action<Picture> Change, bool Kept, bool Scaled = false);
+    private sealed record Step(string Name, Action<Picture> Change, bool Kept, bool Scaled = false, bool? Laid = null);
 
     // The picture camera's view in window pixels, rows counted from the bottom.
     private const int ViewLeft = Width / 10, ViewRight = Width * 9 / 10, ViewBottom = Height * 15 / 100, ViewTop = Height * 85 / 100;
@@ -119,6 +121,45 @@ public sealed class KeptWorldTests
     ];
 
     /// <summary>
+    /// Then an interface over the picture: while it holds still it is drawn once into a layer of
+    /// its own and laid over each new world picture; whatever changes in it (hover, press, a pick,
+    /// a text, a toast coming, fading and going, a dialog over everything) draws it anew.
+    /// </summary>
+    private static readonly Step[] InterfaceSteps =
+    [
+        new("the interface appears over the still picture: drawn over it", p => _ = p.Board, false, Laid: false),
+        new("a pan starts under the still interface: its layer is drawn and laid over", p => p.Pan(4, 1), false, Laid: true),
+        new("pan on: the layer laid over again", p => p.Pan(-6, 2), true, Laid: true),
+        new("hover the button while panning", p => p.Pan(2, 0, () => p.Board.Hover(true)), true, Laid: false),
+        new("pan with the button hovered", p => p.Pan(3, 0), true, Laid: true),
+        new("press the button while panning", p => p.Pan(2, 0, () => p.Board.Press(true)), true, Laid: false),
+        new("release it and leave it", p => p.Pan(1, 1, () =>
+        {
+            p.Board.Press(false);
+            p.Board.Hover(false);
+        }), true, Laid: false),
+        new("pan", p => p.Pan(0, 3), true, Laid: true),
+        new("pick another color", p => p.Pan(1, 0, () => p.Board.Pick(2)), true, Laid: false),
+        new("pan with the new pick", p => p.Pan(-3, -3), true, Laid: true),
+        new("the text changes", p => p.Pan(2, 2, () => p.Board.Caption("Hot-air balloons, 12 of 40")), true, Laid: false),
+        new("pan under the new text", p => p.Pan(2, 2), true, Laid: true),
+        new("a toast comes", p => p.Pan(1, 0, () => p.Board.ShowToast("Saved to your pictures")), true, Laid: false),
+        new("pan under the toast", p => p.Pan(-5, 0), true, Laid: true),
+        new("the toast fades", p => p.Pan(-1, 0, () => p.Board.FadeToast(0.4f)), true, Laid: false),
+        new("pan under the faded toast", p => p.Pan(-5, 0), true, Laid: true),
+        new("the toast goes", p => p.Pan(1, 0, p.Board.HideToast), true, Laid: false),
+        new("pan without it", p => p.Pan(4, 0), true, Laid: true),
+        new("a dialog dims everything", p => p.Pan(1, 0, () => p.Board.ShowDialog(Width, Height)), true, Laid: false),
+        new("pan under the dialog", p => p.Pan(4, 0), true, Laid: true),
+        new("recolor a region under the dialog while panning", p => p.Pan(1, 0, () => p.Region(6, 4).Material!.Color = Blue), true, Laid: true),
+        new("the dialog closes", p => p.Pan(1, 0, p.Board.HideDialog), true, Laid: false),
+        new("zoom under the interface: the world drawn anew, the layer laid over", p => p.Zoom(2.8f), false, Laid: true),
+        new("hold still: smoothed under the layer", _ => { }, false, Laid: true),
+        new("the interface goes", p => p.Board.Remove(), false, Laid: false),
+        new("a pan with nothing over the world", p => p.Pan(3, 0), false, Laid: null),
+    ];
+
+    /// <summary>
     /// Then, with moving frames allowed to start from the kept picture: zooms scale it, the first
     /// frame of a pan moves the smoothed picture, and the view at rest gets the exact picture back
     /// (in one frame here: the bands are the steps above).
@@ -162,7 +203,10 @@ public sealed class KeptWorldTests
     [Fact]
     public void Every_frame_shows_what_drawing_the_world_anew_shows()
     {
-        var all = Run([.. Steps, .. BandSteps, .. ZoomSteps], Steps.Length, TrianglesPerBand, Steps.Length + BandSteps.Length);
+        // Each group runs with the renderer's settings it checks: bands of a small size, then
+        // moving frames from the kept picture, then the interface over exact pictures again.
+        var zoomFrom = Steps.Length + BandSteps.Length;
+        var all = Run([.. Steps, .. BandSteps, .. ZoomSteps, .. InterfaceSteps], Steps.Length, TrianglesPerBand, zoomFrom, zoomFrom + ZoomSteps.Length);
         var results = all[..Steps.Length];
         // The still frames are smoothed; the moving ones are not.
         Assert.True(results[11].Samples > 1, "a still frame is multisampled");
@@ -176,14 +220,14 @@ public sealed class KeptWorldTests
             Assert.True(smoothed == r.Samples > 1, $"{r.Step.Name}: {r.Samples} samples");
         });
         // Moving frames from the kept picture are rough; the settled ones smoothed.
-        Assert.All(all[(Steps.Length + BandSteps.Length)..], r =>
+        Assert.All(all[zoomFrom..(zoomFrom + ZoomSteps.Length)], r =>
             Assert.True(r.Step.Name.Contains("settled", StringComparison.Ordinal) == r.Samples > 1, $"{r.Step.Name}: {r.Samples} samples"));
     }
 
-    private static List<Result> Run(Step[] steps, int bandsFrom, int trianglesPerBand, int scaledFrom)
+    private static List<Result> Run(Step[] steps, int bandsFrom, int trianglesPerBand, int scaledFrom, int scaledUntil)
     {
         using var display = VirtualDisplay.Start();
-        var driver = new Driver(steps, bandsFrom, trianglesPerBand, scaledFrom);
+        var driver = new Driver(steps, bandsFrom, trianglesPerBand, scaledFrom, scaledUntil);
         var covered = new CoveredDriver();
         using (var host = new MonoGameHost(new MonoGameHostOptions
         {
@@ -201,6 +245,7 @@ public sealed class KeptWorldTests
         Assert.All(driver.Results, r =>
         {
             Assert.True(r.Kept == r.Step.Kept, $"{r.Step.Name}: the kept picture was {(r.Kept ? "" : "not ")}used");
+            Assert.True(r.Step.Laid == null || r.Laid == r.Step.Laid, $"{r.Step.Name}: the kept interface was {(r.Laid ? "" : "not ")}laid over");
             Assert.True(r.Differing <= 4, $"{r.Step.Name}: {r.Differing} pixels differ from the world drawn anew (first at {r.First})");
             // Outside the picture camera the paper shows: its clear stays in its viewport.
             Assert.True(Math.Abs(r.Corner.R - 204) <= 2 && Math.Abs(r.Corner.G - 191) <= 2 && Math.Abs(r.Corner.B - 178) <= 2, $"{r.Step.Name}: the window's corner is {r.Corner}, not the paper");
@@ -355,10 +400,11 @@ public sealed class KeptWorldTests
         }
     }
 
-    private sealed record Result(Step Step, bool Kept, int Differing, string First, int Samples, Color32 Corner);
+    private sealed record Result(Step Step, bool Kept, bool Laid, int Differing, string First, int Samples, Color32 Corner);
 
-    private sealed class Driver(Step[] steps, int bandsFrom, int trianglesPerBand, int scaledFrom) : IHostDriver
+    private sealed class Driver(Step[] steps, int bandsFrom, int trianglesPerBand, int scaledFrom, int scaledUntil) : IHostDriver
     {
+        private int wholeBands;
         private Picture? picture;
         private int next = -1;
         private int waited;
@@ -393,8 +439,10 @@ public sealed class KeptWorldTests
                 if (next < 0) picture.AddRegionsAndOutline();
                 next++;
                 if (next >= steps.Length) return false;
+                if (next == bandsFrom) wholeBands = host.Renderer.SharpenTrianglesPerFrame;
                 if (next == bandsFrom) host.Renderer.SharpenTrianglesPerFrame = trianglesPerBand;
                 if (next == scaledFrom) (host.Renderer.ScalesKeptPicture, host.Renderer.SharpenTrianglesPerFrame) = (true, 100_000);
+                if (next == scaledUntil) (host.Renderer.ScalesKeptPicture, host.Renderer.SharpenTrianglesPerFrame) = (false, wholeBands);
                 steps[next].Change(picture);
                 return true;
             }
@@ -422,7 +470,7 @@ public sealed class KeptWorldTests
                 // A picture scaled or moved from a smoothed one may show either sampling's edges.
                 using var smoothed = steps[next].Scaled ? renderer.CaptureRedrawn(renderer.RequestedMultiSampleCount) : null;
                 var (differing, first) = CompareNear(shown, redrawn, smoothed);
-                Results.Add(new Result(steps[next], kept, differing, first, renderer.MultiSampleCount, shown.Pixels[0]));
+                Results.Add(new Result(steps[next], kept, renderer.LastFrame.KeptInterface, differing, first, renderer.MultiSampleCount, shown.Pixels[0]));
             }
             catch (Exception e)
             {
@@ -561,6 +609,21 @@ public sealed class KeptWorldTests
 
         public MeshRenderer Region(int x, int y) => regions[x, y];
 
+        /// <summary>The interface over the picture, made the first time it is asked for.</summary>
+        public InterfaceBoard Board => board ??= new InterfaceBoard(Engine.Current!, Width, Height);
+
+        private InterfaceBoard? board;
+
+        public void Pan(float pixelsX, float pixelsY) =>
+            camera.Transform.Position += new Vector3(pixelsX / PixelsPerUnit, pixelsY / PixelsPerUnit, 0);
+
+        /// <summary>Pans and changes something else in the same frame.</summary>
+        public void Pan(float pixelsX, float pixelsY, Action also)
+        {
+            Pan(pixelsX, pixelsY);
+            also();
+        }
+
         /// <summary>The region nearest the middle of the picture camera's view.</summary>
         public MeshRenderer RegionInView()
         {
@@ -578,9 +641,6 @@ public sealed class KeptWorldTests
         }
 
         private readonly List<SceneObject> made = [];
-
-        public void Pan(float pixelsX, float pixelsY) =>
-            camera.Transform.Position += new Vector3(pixelsX / PixelsPerUnit, pixelsY / PixelsPerUnit, 0);
 
         public void Zoom(float size) => camera.OrthographicSize = size;
 

@@ -14,7 +14,8 @@ namespace Tintwell.Platform.Hosting.MonoGame;
 /// Draws the frame on the GPU, only when something changed: every camera that draws each frame
 /// (cameras with a target texture first, then the screen's in depth order, into a multisampled
 /// world target); <see cref="Present"/> then copies that target to the window and draws the
-/// screen-space sources over it. Also renders cameras into
+/// screen-space sources over it, or, while they hold still, lays the layer they were last drawn
+/// into over it (<see cref="KeptInterface"/>). Also renders cameras into
 /// render textures on demand and reads pixels back. Colors are premultiplied by alpha on the GPU;
 /// everything read back is straight alpha again.
 /// </summary>
@@ -80,6 +81,7 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
     private DynamicIndexBuffer? partBuffer;
     private readonly List<GpuRenderTarget> keptWorlds = [];
     private GpuScreenBuffers? screenBuffers;
+    private readonly KeptInterface keptInterface = new();
     private bool frameDrawn;
     // A picture drawn in bands across frames while a cover stands in for it: the rows drawn so far
     // (-1: none under way), the height of a band, and whether the batches went to the GPU yet.
@@ -191,7 +193,8 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
         // A redraw request makes a frame; what it draws is what changed (an animation's meshes).
         // A forced frame (the window lost its contents) draws everything.
         var requested = engine.Demand.TakeRedrawRequest();
-        var redrawAll = ForceNextFrame;
+        var forced = ForceNextFrame;
+        var redrawAll = forced;
         ForceNextFrame = false;
         var patched = false;
         texturesChanged.Clear();
@@ -231,6 +234,9 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
         screen.Clear();
         foreach (var source in registry.ScreenSourcesInOrder()) screen.Add(source);
         var screenChanged = !screen.SameAs(drawnScreen);
+        // An interface that changes draws straight over the world, as it would anyway; the first
+        // frame it holds still draws it into its kept layer, and frames after lay that over.
+        if (screenChanged || resized || forced || !frameDrawn) keptInterface.Invalidate();
 
         // Frames follow one another until the picture is whole: what is held back or not drawn yet
         // is no change a host would wake for.
@@ -315,6 +321,7 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
         }
         else bandRows = -1;
         if (covered && !worldChanged) PrepareWorldTarget(w, h);
+        if (!screenChanged && !keptInterface.Valid) KeepInterface(w, h);
         frameDrawn = true;
         NoteWhole(cover, engine);
         if (frameDue) engine.Demand.RunFrameWithin(0);
@@ -468,6 +475,15 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
         shownViews.AddRange(drawnViews);
         roughWorld = false;
         return true;
+    }
+
+    /// <summary>Draws the interface into its kept layer, to be laid over the world from now on.</summary>
+    private void KeepInterface(int w, int h)
+    {
+        var gd = Device;
+        keptInterface.Begin(gd, w, h);
+        DrawScreenSources(drawnScreen, w, h);
+        keptInterface.End(gd, w, h);
     }
 
     private void DropSharpening()
@@ -718,15 +734,17 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
     }
 
     /// <summary>The last frame: a copy of the world target with the interface over it, into the bound target.</summary>
-    private void DrawComposite(GpuRenderTarget? worldPicture = null)
+    private void DrawComposite(GpuRenderTarget? worldPicture = null, bool freshInterface = false)
     {
         var gd = Device;
         int w = drawnWidth, h = drawnHeight;
         worldPicture ??= world;
         gd.Viewport = new Viewport(0, 0, w, h);
         gd.RasterizerState = RasterizerState.CullNone;
-        // The world's copy covers every pixel; without one, the screen cameras' clears stand for it.
-        if (worldPicture != null) Copy(worldPicture.Target, w, h, worldPicture == world ? ringOrigin : Point.Zero);
+        var laid = !freshInterface && keptInterface.Valid;
+        // The world's copy covers every pixel the interface lets through; without one, the screen
+        // cameras' clears stand for it.
+        if (worldPicture != null) Copy(worldPicture.Target, laid ? keptInterface.World : null, w, h, worldPicture == world ? ringOrigin : Point.Zero);
         else
         {
             gd.Clear(XnaColor.Black);
@@ -745,7 +763,12 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
             gd.Viewport = new Viewport(0, 0, w, h);
             gd.RasterizerState = RasterizerState.CullNone;
         }
-        DrawScreenSources(drawnScreen, w, h);
+        if (laid)
+        {
+            keptInterface.Draw(blit!);
+            Stats.KeptInterface = true;
+        }
+        else DrawScreenSources(drawnScreen, w, h);
     }
 
     /// <summary>The cameras that draw every frame: into their textures, then the screen's into the world target.</summary>
@@ -775,19 +798,30 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
         gd.SetRenderTarget(null);
     }
 
-    /// <summary>Copies a world picture to the bound target, unwrapping the ring of a kept one whose <paramref name="origin"/> is not zero.</summary>
-    private void Copy(RenderTarget2D source, int w, int h, Point origin)
+    /// <summary>
+    /// Copies a world picture to the bound target (all of it, or only <paramref name="areas"/>),
+    /// unwrapping the ring of a kept one whose <paramref name="origin"/> is not zero.
+    /// </summary>
+    private void Copy(RenderTarget2D source, IReadOnlyList<Rectangle>? areas, int w, int h, Point origin)
     {
         var full = new Rectangle(0, 0, w, h);
         blit!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        if (origin == Point.Zero) blit.Draw(source, full, full, XnaColor.White);
+        if (areas == null) CopyArea(source, full, origin);
         else
-        {
-            pieces.Clear();
-            KeptWorldGeometry.Wrapped(full, ring, origin, pieces);
-            foreach (var (screenArea, offset) in pieces) blit.Draw(source, screenArea, Moved(screenArea, offset), XnaColor.White);
-        }
+            foreach (var a in areas) CopyArea(source, a, origin);
         blit.End();
+    }
+
+    private void CopyArea(RenderTarget2D source, Rectangle area, Point origin)
+    {
+        if (origin == Point.Zero)
+        {
+            blit!.Draw(source, area, area, XnaColor.White);
+            return;
+        }
+        pieces.Clear();
+        KeptWorldGeometry.Wrapped(area, ring, origin, pieces);
+        foreach (var (screenArea, offset) in pieces) blit!.Draw(source, screenArea, Moved(screenArea, offset), XnaColor.White);
     }
 
     public void Render(Camera camera, RenderTexture target)
@@ -841,10 +875,10 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
             if (cam.TargetTexture == null) DrawCamera(cam, drawnWidth, drawnHeight, batches, shownViews[index], null, Point.Zero);
         }
         gd.SetRenderTargets(previous);
-        return Capture(fresh);
+        return Capture(fresh, freshInterface: true);
     }
 
-    private Texture2D Capture(GpuRenderTarget? worldPicture)
+    private Texture2D Capture(GpuRenderTarget? worldPicture, bool freshInterface = false)
     {
         var gd = Device;
         if (frame == null || !frame.Fits(gd, drawnWidth, drawnHeight, 1))
@@ -854,7 +888,7 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
         }
         var previous = gd.GetRenderTargets();
         gd.SetRenderTarget(frame.Target);
-        DrawComposite(worldPicture);
+        DrawComposite(worldPicture, freshInterface);
         gd.SetRenderTargets(previous);
         var t = new Texture2D(frame.Target.Width, frame.Target.Height) { Name = "Screen capture" };
         CopyOut(frame.Target, t);
@@ -893,6 +927,7 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
         foreach (var k in keptWorlds) k.Dispose();
         keptWorlds.Clear();
         screenBuffers?.Dispose();
+        keptInterface.Dispose();
         effect?.Dispose();
         white?.Dispose();
         blit?.Dispose();

@@ -22,12 +22,16 @@ public sealed class RenderStats
     /// <summary>The world was brought up to date from the picture kept of it (moved, or drawn again only where it changed), not drawn anew.</summary>
     public bool KeptWorld { get; internal set; }
 
+    /// <summary>The interface was laid over the world from the layer kept of it, not drawn command by command.</summary>
+    public bool KeptInterface { get; internal set; }
+
     public RenderStats Clone() => (RenderStats)MemberwiseClone();
 
     internal void Reset()
     {
         DrawCalls = Batches = Triangles = Cameras = UploadedVertices = UploadedTexels = 0;
         KeptWorld = false;
+        KeptInterface = false;
     }
 
     public override string ToString() =>
