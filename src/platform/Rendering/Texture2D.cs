@@ -47,7 +47,15 @@ public sealed class Texture2D : IDisposable
     /// The pixels, bottom row first. Edit in place, then call <see cref="Apply"/>. Pixels given
     /// up after an upload (<see cref="ReleasePixelsOnceUploaded"/>) are decoded again first.
     /// </summary>
-    public Color32[] Pixels => released ? Restore() : pixels;
+    public Color32[] Pixels
+    {
+        get
+        {
+            // Read once: a renderer's worker may read while the main thread gives the copy up.
+            var p = pixels;
+            return p.Length != 0 && !released ? p : Restore();
+        }
+    }
 
     /// <summary>The CPU copy was given up after its upload and is not back yet.</summary>
     public bool PixelsReleased => released;
