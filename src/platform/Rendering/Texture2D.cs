@@ -12,6 +12,10 @@ public sealed class Texture2D : IDisposable
     private Color32[] pixels;
     private readonly (int version, int yMin, int yMax)[] rowChanges = new (int, int, int)[8];
     private int recentRowChanges;
+    private readonly object pixelsGate = new();
+    private Func<Color32[]>? pixelSource;
+    private bool releaseOnceUploaded;
+    private volatile bool released;
 
     public Texture2D(int width, int height)
     {
@@ -39,20 +43,62 @@ public sealed class Texture2D : IDisposable
     /// <summary>Whatever the renderer keeps for this texture (a GPU texture); released on dispose.</summary>
     public IDisposable? NativeHandle { get; set; }
 
-    /// <summary>The pixels, bottom row first. Edit in place, then call <see cref="Apply"/>.</summary>
-    public Color32[] Pixels => pixels;
+    /// <summary>
+    /// The pixels, bottom row first. Edit in place, then call <see cref="Apply"/>. Pixels given
+    /// up after an upload (<see cref="ReleasePixelsOnceUploaded"/>) are decoded again first.
+    /// </summary>
+    public Color32[] Pixels
+    {
+        get
+        {
+            // Read once: a renderer's worker may read while the main thread gives the copy up.
+            var p = pixels;
+            return p.Length != 0 && !released ? p : Restore();
+        }
+    }
+
+    /// <summary>The CPU copy was given up after its upload and is not back yet.</summary>
+    public bool PixelsReleased => released;
+
+    /// <summary>
+    /// Where the pixels can be had again as they are now (an encoded image they were decoded
+    /// from); without one <see cref="ReleasePixelsOnceUploaded"/> keeps the copy.
+    /// </summary>
+    public void SetPixelSource(Func<Color32[]>? source)
+    {
+        lock (pixelsGate) pixelSource = source;
+    }
+
+    /// <summary>
+    /// Lets the renderer drop the CPU copy once it has uploaded this version, for a texture that is
+    /// drawn and hardly ever read (a gallery preview); any later read decodes it again from its
+    /// pixel source. A change through <see cref="Apply"/> forgets the source, as it no longer holds.
+    /// </summary>
+    public void ReleasePixelsOnceUploaded() => releaseOnceUploaded = true;
+
+    /// <summary>The renderer has uploaded the current version: drops the CPU copy when that was asked for.</summary>
+    public void OnUploaded()
+    {
+        if (!releaseOnceUploaded || released) return;
+        lock (pixelsGate)
+        {
+            if (pixelSource == null || IsDisposed) return;
+            released = true;
+            pixels = [];
+        }
+    }
 
     public Color32 GetPixel(int x, int y)
     {
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
-        return pixels[y * Width + x];
+        return Pixels[y * Width + x];
     }
 
     public void SetPixel(int x, int y, Color32 c)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
-        pixels[y * Width + x] = c;
+        Pixels[y * Width + x] = c;
     }
 
     /// <summary>Bilinear sample at texture coordinates (0..1, y up).</summary>
@@ -68,28 +114,34 @@ public sealed class Texture2D : IDisposable
         return Color.Lerp(Color.Lerp(c00, c10, fx), Color.Lerp(c01, c11, fx), fy);
     }
 
-    public Color32[] GetPixels32() => (Color32[])pixels.Clone();
+    public Color32[] GetPixels32() => (Color32[])Pixels.Clone();
 
     public void SetPixels32(Color32[] source)
     {
-        if (source.Length != pixels.Length) throw new ArgumentException($"Texture2D.SetPixels32: {source.Length} pixels for {Width}x{Height}");
-        Array.Copy(source, pixels, pixels.Length);
+        var own = Pixels;
+        if (source.Length != own.Length) throw new ArgumentException($"Texture2D.SetPixels32: {source.Length} pixels for {Width}x{Height}");
+        Array.Copy(source, own, own.Length);
     }
 
-    public void Fill(Color32 c) => Array.Fill(pixels, c);
+    public void Fill(Color32 c) => Array.Fill(Pixels, c);
 
     /// <summary>Changes the size; the pixels are cleared.</summary>
     public void Reinitialize(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
-        Width = width;
-        Height = height;
-        pixels = new Color32[width * height];
+        lock (pixelsGate)
+        {
+            Width = width;
+            Height = height;
+            pixels = new Color32[width * height];
+            released = false;
+        }
         Apply();
     }
 
     public void Apply()
     {
+        ForgetSource();
         Version++;
         RenderChanges.Touch();
         recentRowChanges = 0;
@@ -104,6 +156,7 @@ public sealed class Texture2D : IDisposable
     {
         yMin = Math.Clamp(yMin, 0, Height);
         yMax = Math.Clamp(yMax, yMin, Height);
+        ForgetSource();
         Version++;
         RenderChanges.Touch();
         if (recentRowChanges == rowChanges.Length)
@@ -142,6 +195,32 @@ public sealed class Texture2D : IDisposable
         RenderChanges.Touch();
         NativeHandle?.Dispose();
         NativeHandle = null;
-        pixels = [];
+        lock (pixelsGate)
+        {
+            pixels = [];
+            released = false;
+            pixelSource = null;
+        }
+    }
+
+    // The edited pixels are no longer what the source decodes to.
+    private void ForgetSource()
+    {
+        if (pixelSource == null) return;
+        lock (pixelsGate) if (!released) pixelSource = null;
+    }
+
+    private Color32[] Restore()
+    {
+        lock (pixelsGate)
+        {
+            if (!released) return pixels;
+            var again = pixelSource!();
+            if (again.Length != Width * Height)
+                throw new InvalidDataException($"Texture2D \"{Name}\": its pixel source gave {again.Length} pixels for {Width}x{Height}");
+            pixels = again;
+            released = false;
+            return pixels;
+        }
     }
 }

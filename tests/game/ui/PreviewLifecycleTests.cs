@@ -112,6 +112,34 @@ public sealed class PreviewLifecycleTests : IDisposable
         AssertEachShowsItsOwn();
     }
 
+    // The GPU renderer drops a shown preview's CPU copy once it has uploaded it; a capture, a share or
+    // the unlock dialog reading it later must get the same pixels, decoded again.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_shown_preview_gives_its_pixels_up_once_uploaded_and_a_reader_gets_them_back(bool saved)
+    {
+        g.AddLibrary(100, (100, "Animals", 1, GalleryHost.Ids(1, 100)));
+        var page = Library.Pages.Get(100)!;
+        if (saved)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Page.SavedStates.GetPreviewPath(page))!);
+            File.WriteAllBytes(Page.SavedStates.GetPreviewPath(page), ContentFixtures.Jpeg(16, 16));
+            File.WriteAllText(Page.SavedStates.GetSaveGamePath(page), "{}");
+        }
+        g.AcceptTerms();
+        g.Open();
+        var shown = g.Cells[0].ShownPreview!;
+        var before = shown.GetPixels32();
+
+        shown.OnUploaded();
+
+        Assert.True(shown.PixelsReleased);
+        Assert.Equal(before, shown.Pixels);
+        Assert.False(shown.PixelsReleased);
+        Assert.Same(shown, g.Cells[0].PageCover!.Sprite!.Texture);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -1,4 +1,5 @@
 using Tintwell.Platform.App;
+using Tintwell.Platform.Core;
 using Tintwell.Platform.Rendering;
 using Tintwell.Platform.Runtime;
 using Tintwell.Platform.Serialization;
@@ -406,7 +407,9 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
         var texture = new Texture2D(PREVIEW_SIZE, PREVIEW_SIZE) { FilterMode = FilterMode.Trilinear };
         try
         {
-            codec.LoadImage(texture, files.ReadAllBytes(path));
+            var bytes = files.ReadAllBytes(path);
+            codec.LoadImage(texture, bytes);
+            texture.SetPixelSource(() => Decoded(codec, bytes));
             return texture;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -591,5 +594,13 @@ public sealed class ImageStateManager : AbstractSingleton<ImageStateManager>
             added++;
         }
         if (added > 0) DebugLog.LogWarningFormat(typeof(ImageStateManager), "ImageStateManager.CreateOrLoad: {0} lists {1} regions of {2}; the others start uncolored", Path.GetFileName(path), count - added, count);
+    }
+
+    // The preview file's bytes decoded again, for a preview that gave its pixels up.
+    private static Color32[] Decoded(IPreviewCodec codec, byte[] bytes)
+    {
+        var again = new Texture2D(PREVIEW_SIZE, PREVIEW_SIZE);
+        codec.LoadImage(again, bytes);
+        return again.Pixels;
     }
 }

@@ -16,6 +16,8 @@ internal static class TextureDecoding
         ArgumentNullException.ThrowIfNull(bytes);
         var texture = DecodeImage(bytes);
         texture.Name = name ?? "";
+        // The encoded image is a fraction of the pixels' size: a texture drawn from the GPU copy alone can give its pixels up.
+        texture.SetPixelSource(() => DecodeImage(bytes).Pixels);
         return texture;
     }
 

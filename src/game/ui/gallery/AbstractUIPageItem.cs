@@ -138,6 +138,8 @@ public abstract class AbstractUIPageItem : AbstractUIGridItem, IUIPageItem
             return;
         }
         LoadingSprite.SceneObject.SetActive(false);
+        // Drawn from its GPU copy; whoever reads its pixels later has them decoded again.
+        texture.ReleasePixelsOnceUploaded();
         PageCover.Sprite = Sprite.Whole(texture);
         PageCover.PreserveAspect = true;
         PageCover.Enabled = true;
