@@ -27,6 +27,9 @@ public sealed class KeptWorldTests
     private const float PixelsPerUnit = 28f;
 
     private const int Columns = 14;
+
+    /// <summary>Half the width of the outline's lines, in world units.</summary>
+    private const float OutlineHalfWidth = 0.04f;
     private const int Rows = 8;
 
     private static readonly Color Paper = new(0.8f, 0.75f, 0.7f);
@@ -194,6 +197,57 @@ public sealed class KeptWorldTests
         new("the pan settled: the exact smoothed picture", _ => { }, false),
     ];
 
+    /// <summary>
+    /// Last, with moving frames from the kept picture again: the rough picture wraps as a pan goes
+    /// on, and a zoom then scales the wrapped picture, with regions recolored in it meanwhile (as a
+    /// growing fill redraws every frame of a zoom). The view is placed so that an outline lies just
+    /// past the viewport's bottom edge after zooming in: a drawing cuts it off, a filtered copy
+    /// would blend it into the last row.
+    /// </summary>
+    private static readonly Step[] WrappedZoomSteps =
+    [
+        new("look at another part of the page: drawn anew, rough", p =>
+        {
+            p.Zoom(WrappedZoom);
+            p.LookAt(0, WrappedLookY);
+        }, false),
+        new("pan on: the rough picture wraps", p => p.Pan(7, 0), true),
+        new("pan on past where it wraps", p => p.Pan(45, 0), true),
+        new("zoom in from the wrapped picture: scaled, an outline just past the bottom edge", p => p.Zoom(EdgeZoom(0.05f)), true, true),
+        new("zoom while a region in view of the wrapped picture is recolored", p =>
+        {
+            p.Zoom(EdgeZoom(0.3f));
+            p.RegionInView().Material!.Color = Red;
+        }, true, true),
+        new("zoom out while a region out of view is recolored", p =>
+        {
+            p.Zoom(2.9f);
+            p.Region(0, 7).Material!.Color = Blue;
+        }, true, true),
+        new("pan while a region in view is recolored", p =>
+        {
+            p.Pan(-6, 4);
+            p.RegionInView().Material!.Color = Blue;
+        }, true, true),
+        new("the zoom settled: the exact smoothed picture", _ => { }, false),
+    ];
+
+    /// <summary>The camera's size while the wrapped picture is kept: 30 pixels a unit (84 from the middle to an edge).</summary>
+    private const float WrappedZoom = 2.8f;
+
+    /// <summary>The top edge of the outline along y = -1.</summary>
+    private const float OutlineTop = -1 + OutlineHalfWidth;
+
+    /// <summary>
+    /// Where the camera looks from while the wrapped picture is kept: a row of the picture then
+    /// samples the world a tenth of a pixel inside <see cref="OutlineTop"/> (rows sample at the
+    /// middle of their pixels, the ninth from the bottom there).
+    /// </summary>
+    private const float WrappedLookY = OutlineTop - 0.1f / 30 + WrappedZoom - 8.5f / 30;
+
+    /// <summary>The camera size that puts the viewport's bottom edge <paramref name="pixels"/> above <see cref="OutlineTop"/>.</summary>
+    private static float EdgeZoom(float pixels) => (WrappedLookY - OutlineTop) / (1 + pixels / (Height * 35 / 100f));
+
     /// <summary>The bands of the test's picture at <see cref="TrianglesPerBand"/>: its rough frame draws between 1,000 and 1,500 triangles.</summary>
     private const int BandsAtRest = 3;
 
@@ -206,7 +260,10 @@ public sealed class KeptWorldTests
         // Each group runs with the renderer's settings it checks: bands of a small size, then
         // moving frames from the kept picture, then the interface over exact pictures again.
         var zoomFrom = Steps.Length + BandSteps.Length;
-        var all = Run([.. Steps, .. BandSteps, .. ZoomSteps, .. InterfaceSteps], Steps.Length, TrianglesPerBand, zoomFrom, zoomFrom + ZoomSteps.Length);
+        var wrappedFrom = zoomFrom + ZoomSteps.Length + InterfaceSteps.Length;
+        var all = Run(
+            [.. Steps, .. BandSteps, .. ZoomSteps, .. InterfaceSteps, .. WrappedZoomSteps], Steps.Length, TrianglesPerBand,
+            [(zoomFrom, zoomFrom + ZoomSteps.Length), (wrappedFrom, wrappedFrom + WrappedZoomSteps.Length)]);
         var results = all[..Steps.Length];
         // The still frames are smoothed; the moving ones are not.
         Assert.True(results[11].Samples > 1, "a still frame is multisampled");
@@ -220,14 +277,14 @@ public sealed class KeptWorldTests
             Assert.True(smoothed == r.Samples > 1, $"{r.Step.Name}: {r.Samples} samples");
         });
         // Moving frames from the kept picture are rough; the settled ones smoothed.
-        Assert.All(all[zoomFrom..(zoomFrom + ZoomSteps.Length)], r =>
+        Assert.All([.. all[zoomFrom..(zoomFrom + ZoomSteps.Length)], .. all[wrappedFrom..]], r =>
             Assert.True(r.Step.Name.Contains("settled", StringComparison.Ordinal) == r.Samples > 1, $"{r.Step.Name}: {r.Samples} samples"));
     }
 
-    private static List<Result> Run(Step[] steps, int bandsFrom, int trianglesPerBand, int scaledFrom, int scaledUntil)
+    private static List<Result> Run(Step[] steps, int bandsFrom, int trianglesPerBand, (int from, int until)[] scaled)
     {
         using var display = VirtualDisplay.Start();
-        var driver = new Driver(steps, bandsFrom, trianglesPerBand, scaledFrom, scaledUntil);
+        var driver = new Driver(steps, bandsFrom, trianglesPerBand, scaled);
         var covered = new CoveredDriver();
         using (var host = new MonoGameHost(new MonoGameHostOptions
         {
@@ -402,7 +459,8 @@ public sealed class KeptWorldTests
 
     private sealed record Result(Step Step, bool Kept, bool Laid, int Differing, string First, int Samples, Color32 Corner);
 
-    private sealed class Driver(Step[] steps, int bandsFrom, int trianglesPerBand, int scaledFrom, int scaledUntil) : IHostDriver
+    /// <param name="scaled">The steps (from, until) that run with moving frames from the kept picture.</param>
+    private sealed class Driver(Step[] steps, int bandsFrom, int trianglesPerBand, (int from, int until)[] scaled) : IHostDriver
     {
         private int wholeBands;
         private Picture? picture;
@@ -441,8 +499,11 @@ public sealed class KeptWorldTests
                 if (next >= steps.Length) return false;
                 if (next == bandsFrom) wholeBands = host.Renderer.SharpenTrianglesPerFrame;
                 if (next == bandsFrom) host.Renderer.SharpenTrianglesPerFrame = trianglesPerBand;
-                if (next == scaledFrom) (host.Renderer.ScalesKeptPicture, host.Renderer.SharpenTrianglesPerFrame) = (true, 100_000);
-                if (next == scaledUntil) (host.Renderer.ScalesKeptPicture, host.Renderer.SharpenTrianglesPerFrame) = (false, wholeBands);
+                foreach (var (from, until) in scaled)
+                {
+                    if (next == from) (host.Renderer.ScalesKeptPicture, host.Renderer.SharpenTrianglesPerFrame) = (true, 100_000);
+                    if (next == until) (host.Renderer.ScalesKeptPicture, host.Renderer.SharpenTrianglesPerFrame) = (false, wholeBands);
+                }
                 steps[next].Change(picture);
                 return true;
             }
@@ -644,6 +705,9 @@ public sealed class KeptWorldTests
 
         public void Zoom(float size) => camera.OrthographicSize = size;
 
+        /// <summary>Puts the middle of the camera's view at (<paramref name="x"/>, <paramref name="y"/>).</summary>
+        public void LookAt(float x, float y) => camera.Transform.Position = new Vector3(x, y, -10);
+
         public void AddRegion(Vector3 at) => MakeRegion(at, new Color(0.2f, 0.9f, 0.9f));
 
         /// <summary>A fan of <paramref name="sides"/> triangles drawn with a texture no region has: a batch of its own, as a growing fill's overlay is.</summary>
@@ -711,7 +775,7 @@ public sealed class KeptWorldTests
                 verts.AddRange([new(x0, y0, 0), new(x1, y0, 0), new(x1, y1, 0), new(x0, y1, 0)]);
                 tris.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
             }
-            const float w = 0.04f;
+            const float w = OutlineHalfWidth;
             for (var x = 0; x <= Columns; x++)
             for (var y = 0; y < Rows * 4; y++)
             {

@@ -15,10 +15,17 @@ internal static class KeptWorldScale
     public const float MaxStep = 2f;
 
     /// <summary>
+    /// A scale closer to 1 than this either way is a pan (the matrix of a panned camera differs in
+    /// its last bits): a move too far for a whole-pixel shift, copied unscaled, would lose its
+    /// fraction of a pixel while the picture claimed the camera's exact matrix.
+    /// </summary>
+    public const float MinStep = 1e-5f;
+
+    /// <summary>
     /// The scale and offset that take pixel p of the picture <paramref name="drawn"/> drew to the
     /// pixel s·p + o where <paramref name="now"/> draws the same world point; null when the two
-    /// differ by more than scale and position in the picture's plane (rotation, perspective, depth)
-    /// or the step is too large.
+    /// differ by more than scale and position in the picture's plane (rotation, perspective, depth),
+    /// the step is too large, or it is no zoom at all.
     /// </summary>
     public static (Vector2 scale, Vector2 offset)? Between(in Matrix4x4 drawn, in Matrix4x4 now, Rectangle viewport)
     {
@@ -28,6 +35,7 @@ internal static class KeptWorldScale
         var sy = now.M22 / drawn.M22;
         if (!float.IsFinite(sx) || !float.IsFinite(sy) || sx <= 0 || sy <= 0) return null;
         if (sx > MaxStep || sy > MaxStep || sx < 1 / MaxStep || sy < 1 / MaxStep) return null;
+        if (MathF.Abs(sx - 1) < MinStep && MathF.Abs(sy - 1) < MinStep) return null;
         // Clip x runs -1..1 left to right across the viewport, clip y -1..1 bottom to top.
         var w = viewport.Width / 2f;
         var h = viewport.Height / 2f;
@@ -45,17 +53,17 @@ internal static class KeptWorldScale
 
     /// <summary>
     /// The strips of <paramref name="viewport"/> (in target pixels) the viewport's picture, scaled by
-    /// <paramref name="scale"/> and moved by <paramref name="offset"/>, does not cover, widened to
-    /// whole pixels: none after zooming in about a point inside, up to four after zooming out.
+    /// <paramref name="scale"/> and moved by <paramref name="offset"/>, does not cover exactly, to be
+    /// drawn anew: none after a whole-pixel move or zooming in about a point inside but for the
+    /// filtered edge, up to four after zooming out.
     /// </summary>
     public static void Uncovered(Rectangle viewport, Vector2 scale, Vector2 offset, List<Rectangle> strips)
     {
         strips.Clear();
         var v = viewport;
-        var left = Math.Clamp((int)MathF.Ceiling(offset.X), 0, v.Width);
-        var right = Math.Clamp((int)MathF.Floor(offset.X + scale.X * v.Width), left, v.Width);
-        var top = Math.Clamp((int)MathF.Ceiling(offset.Y), 0, v.Height);
-        var bottom = Math.Clamp((int)MathF.Floor(offset.Y + scale.Y * v.Height), top, v.Height);
+        var filtered = scale != Vector2.One;
+        var (left, right) = Covered(v.Width, scale.X, offset.X, filtered);
+        var (top, bottom) = Covered(v.Height, scale.Y, offset.Y, filtered);
         if (top > 0) strips.Add(new Rectangle(v.X, v.Y, v.Width, top));
         if (bottom < v.Height) strips.Add(new Rectangle(v.X, v.Y + bottom, v.Width, v.Height - bottom));
         if (bottom > top)
@@ -63,5 +71,26 @@ internal static class KeptWorldScale
             if (left > 0) strips.Add(new Rectangle(v.X, v.Y + top, left, bottom - top));
             if (right < v.Width) strips.Add(new Rectangle(v.X + right, v.Y + top, v.Width - right, bottom - top));
         }
+    }
+
+    /// <summary>
+    /// The pixels [from, to) of a viewport <paramref name="length"/> long the copy covers exactly. A
+    /// filtered pixel blends the source pixels within one source pixel of where it samples: it must
+    /// not reach past the source viewport's edge (what lies outside it), nor a source pixel the
+    /// scaled copy puts past the viewport's edge (what a drawing cuts off there).
+    /// </summary>
+    private static (int from, int to) Covered(int length, float scale, float offset, bool filtered)
+    {
+        if (!filtered)
+        {
+            var start = Math.Clamp((int)MathF.Ceiling(offset), 0, length);
+            return (start, Math.Clamp((int)MathF.Floor(offset + scale * length), start, length));
+        }
+        // Pixel d samples the source at (d + 0.5 - offset) / scale and reads the source pixels
+        // whose centres lie within a source pixel of it, that is within `scale` target pixels.
+        var first = MathF.Max(offset + scale / 2, scale) - 0.5f;
+        var last = MathF.Min(offset + scale * (length - 0.5f), length - scale) - 0.5f;
+        var from = Math.Clamp((int)MathF.Ceiling(first), 0, length);
+        return (from, Math.Clamp((int)MathF.Floor(last) + 1, from, length));
     }
 }

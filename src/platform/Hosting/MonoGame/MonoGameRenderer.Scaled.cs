@@ -8,12 +8,10 @@ namespace Tintwell.Platform.Hosting.MonoGame;
 // The moving camera's frame from the kept picture: scaled while it zooms, moved on the first frame of a pan.
 public sealed partial class MonoGameRenderer
 {
-    // The exact picture a moving camera's frames are scaled from, with the matrices it was drawn
-    // with and where it wraps: each frame scales it afresh, so blur does not pile up frame on frame.
+    // The exact picture a moving camera's frames are scaled from, unwrapped, with the matrices it
+    // was drawn with: each frame scales it afresh, so blur does not pile up frame on frame.
     private GpuRenderTarget? scaleBase;
     private readonly List<System.Numerics.Matrix4x4> baseViews = [];
-    private Rectangle baseRing;
-    private Point baseOrigin;
 
     /// <summary>
     /// While a camera moves and the kept picture cannot simply wrap (it zooms, or a pan starts from
@@ -90,21 +88,33 @@ public sealed partial class MonoGameRenderer
         Upload();
         if (!fromBase)
         {
-            scaleBase = source;
             baseViews.Clear();
             baseViews.AddRange(shownViews);
-            (baseRing, baseOrigin) = (ring, ringOrigin);
-            world = TargetFor(w, h, 1);
+            if (ringOrigin == Point.Zero)
+            {
+                scaleBase = source;
+                world = TargetFor(w, h, 1);
+            }
+            else
+            {
+                // A wrapped picture is unwrapped once into a base of its own: scaled in pieces, the
+                // filter of each piece's edge pixels would read across the seam (the picture's other
+                // side, or what lies outside the viewport).
+                scaleBase = TargetFor(w, h, 1);
+                gd.SetRenderTarget(scaleBase.Target);
+                gd.Viewport = new Viewport(0, 0, w, h);
+                Copy(source.Target, null, w, h, ringOrigin);
+                if (!source.Fits(gd, w, h, 1))
+                {
+                    Keep(source);
+                    world = TargetFor(w, h, 1);
+                }
+            }
         }
         if (areas.Count > 0)
         {
             gd.SetRenderTarget(scaleBase!.Target);
-            foreach (var a in areas)
-            {
-                pieces.Clear();
-                KeptWorldGeometry.Wrapped(a, baseRing, baseOrigin, pieces);
-                foreach (var (screenArea, at) in pieces) DrawArea(w, h, screenArea, at, baseViews);
-            }
+            foreach (var a in areas) DrawArea(w, h, a, Point.Zero, baseViews);
         }
         gd.SetRenderTarget(world!.Target);
         CopyScaled(scaleBase!.Target, w, h, moving, scale, offset);
@@ -125,8 +135,8 @@ public sealed partial class MonoGameRenderer
 
     /// <summary>
     /// Copies the kept picture into the bound target: outside <paramref name="viewport"/> as it is,
-    /// inside unwrapped (see <see cref="baseRing"/>), scaled by <paramref name="scale"/> and moved by
-    /// <paramref name="offset"/> pixels, cut to the viewport.
+    /// inside scaled by <paramref name="scale"/> and moved by <paramref name="offset"/> pixels, cut
+    /// to the viewport.
     /// </summary>
     private void CopyScaled(RenderTarget2D source, int w, int h, Rectangle viewport, System.Numerics.Vector2 scale, System.Numerics.Vector2 offset)
     {
@@ -148,16 +158,8 @@ public sealed partial class MonoGameRenderer
         // A whole-pixel move copies pixels as they are; a scaled picture is filtered.
         var sampler = scale == System.Numerics.Vector2.One ? SamplerState.PointClamp : SamplerState.LinearClamp;
         b.Begin(SpriteSortMode.Deferred, BlendState.Opaque, sampler, DepthStencilState.None, ScissorOnly);
-        pieces.Clear();
-        KeptWorldGeometry.Wrapped(viewport, baseRing, baseOrigin, pieces);
-        var s = new Vector2(scale.X, scale.Y);
-        foreach (var (screenArea, at) in pieces)
-        {
-            var position = new Vector2(
-                viewport.X + offset.X + scale.X * (screenArea.X - viewport.X),
-                viewport.Y + offset.Y + scale.Y * (screenArea.Y - viewport.Y));
-            b.Draw(source, position, Moved(screenArea, at), XnaColor.White, 0, Vector2.Zero, s, SpriteEffects.None, 0);
-        }
+        var position = new Vector2(viewport.X + offset.X, viewport.Y + offset.Y);
+        b.Draw(source, position, viewport, XnaColor.White, 0, Vector2.Zero, new Vector2(scale.X, scale.Y), SpriteEffects.None, 0);
         b.End();
     }
 
