@@ -112,12 +112,8 @@ public sealed class PreviewLifecycleTests : IDisposable
         AssertEachShowsItsOwn();
     }
 
-    // The GPU renderer drops a shown preview's CPU copy once it has uploaded it; a capture, a share or
-    // the unlock dialog reading it later must get the same pixels, decoded again.
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_shown_preview_gives_its_pixels_up_once_uploaded_and_a_reader_gets_them_back(bool saved)
+    // A gallery of one page (100), colored and saved before when saved is true; the terms accepted.
+    private Page OpenWithOnePage(bool saved)
     {
         g.AddLibrary(100, (100, "Animals", 1, GalleryHost.Ids(1, 100)));
         var page = Library.Pages.Get(100)!;
@@ -129,6 +125,17 @@ public sealed class PreviewLifecycleTests : IDisposable
         }
         g.AcceptTerms();
         g.Open();
+        return page;
+    }
+
+    // The GPU renderer drops a shown preview's CPU copy once it has uploaded it; a capture, a share or
+    // the unlock dialog reading it later must get the same pixels, decoded again.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_shown_preview_gives_its_pixels_up_once_uploaded_and_a_reader_gets_them_back(bool saved)
+    {
+        var page = OpenWithOnePage(saved);
         var shown = g.Cells[0].ShownPreview!;
         var before = shown.GetPixels32();
 
@@ -145,16 +152,7 @@ public sealed class PreviewLifecycleTests : IDisposable
     [InlineData(true)]
     public void The_unlock_dialog_gives_its_preview_back_when_it_closes(bool saved)
     {
-        g.AddLibrary(100, (100, "Animals", 1, GalleryHost.Ids(1, 100)));
-        var page = Library.Pages.Get(100)!;
-        if (saved)
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Page.SavedStates.GetPreviewPath(page))!);
-            File.WriteAllBytes(Page.SavedStates.GetPreviewPath(page), ContentFixtures.Jpeg(16, 16));
-            File.WriteAllText(Page.SavedStates.GetSaveGamePath(page), "{}");
-        }
-        g.AcceptTerms();
-        g.Open();
+        var page = OpenWithOnePage(saved);
         var cell = g.Cells[0];
         Assert.Equal(100u, cell.ID);
         var controller = g.Find("Dialogs/Preview").GetComponent<ImagePreviewDialogController>()!;
