@@ -42,39 +42,20 @@ public sealed partial class MonoGameRenderer
         var source = scaleBase ?? world!;
         var from = fromBase ? baseViews : shownViews;
         if (source.Target.Width != w || source.Target.Height != h) return false;
-        var moved = -1;
+        if (!OneCameraMoved(from, w, h, out var moved, out var viewport) || moved < 0) return false;
         var scale = System.Numerics.Vector2.One;
-        var offset = System.Numerics.Vector2.Zero;
-        var shown = default(System.Numerics.Matrix4x4);
-        var k = 0;
-        for (var c = 0; c < cameraOrder.Count; c++)
+        System.Numerics.Vector2 offset;
+        System.Numerics.Matrix4x4 shown;
+        var now = drawnViews[moved];
+        if (KeptWorldGeometry.Shift(from[moved], now, viewport) is { } pan)
         {
-            var cam = cameraOrder[c];
-            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
-            var index = k++;
-            if (index >= from.Count) return false;
-            var now = drawnViews[index];
-            if (now == from[index]) continue;
-            if (cam.TargetTexture != null || moved >= 0 || cam.ClearFlags != CameraClearFlags.SolidColor) return false;
-            var viewport = Viewport(cam, w, h);
-            if (KeptWorldGeometry.Shift(from[index], now, viewport) is { } pan)
-            {
-                // A rough picture wraps in place instead (no copy at all).
-                if (!fromBase && source.Fits(gd, w, h, samples)) return false;
-                (offset, shown) = (new System.Numerics.Vector2(pan.shift.X, pan.shift.Y), pan.shown);
-            }
-            else if (KeptWorldScale.Between(from[index], now, viewport) is { } zoom)
-                (scale, offset, shown) = (zoom.scale, zoom.offset, now);
-            else return false;
-            // Another camera drawn over this one would be scaled with it.
-            for (var later = c + 1; later < cameraOrder.Count; later++)
-            {
-                var other = cameraOrder[later];
-                if (other.DrawsEveryFrame && other.TargetTexture == null && Viewport(other, w, h).Intersects(viewport)) return false;
-            }
-            moved = index;
+            // A rough picture wraps in place instead (no copy at all).
+            if (!fromBase && source.Fits(gd, w, h, samples)) return false;
+            (offset, shown) = (new System.Numerics.Vector2(pan.shift.X, pan.shift.Y), pan.shown);
         }
-        if (moved < 0) return false;
+        else if (KeptWorldScale.Between(from[moved], now, viewport) is { } zoom)
+            (scale, offset, shown) = (zoom.scale, zoom.offset, now);
+        else return false;
 
         // What changed, where the exact picture shows it; and what the scaled copy leaves uncovered.
         AddChangedAreas(w, h, from);

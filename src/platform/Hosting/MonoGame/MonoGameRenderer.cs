@@ -525,31 +525,15 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
         // so every kept picture is one the cameras would draw from nothing.
         if (!world!.Fits(gd, w, h, samples)) return false;
         // Which screen camera panned, by how much; the others must be where they were drawn.
-        var moved = -1;
+        if (!OneCameraMoved(shownViews, w, h, out var moved, out var movedViewport)) return false;
         var shift = Point.Zero;
-        var k = 0;
-        for (var c = 0; c < cameraOrder.Count; c++)
+        if (moved >= 0)
         {
-            var cam = cameraOrder[c];
-            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
-            var index = k++;
-            if (index >= shownViews.Count) return false;
-            var now = drawnViews[index];
-            if (now == shownViews[index]) continue;
-            if (cam.TargetTexture != null || moved >= 0 || cam.ClearFlags != CameraClearFlags.SolidColor) return false;
-            var viewport = Viewport(cam, w, h);
-            if (KeptWorldGeometry.Shift(shownViews[index], now, viewport) is not { } s) return false;
+            if (KeptWorldGeometry.Shift(shownViews[moved], drawnViews[moved], movedViewport) is not { } s) return false;
             // The picture wraps inside one viewport at a time.
-            if (ringOrigin != Point.Zero && viewport != ring) return false;
-            // Another camera drawn over this one would move with it.
-            for (var later = c + 1; later < cameraOrder.Count; later++)
-            {
-                var other = cameraOrder[later];
-                if (other.DrawsEveryFrame && other.TargetTexture == null && Viewport(other, w, h).Intersects(viewport)) return false;
-            }
-            moved = index;
+            if (ringOrigin != Point.Zero && movedViewport != ring) return false;
             shift = s.shift;
-            shownViews[index] = s.shown;
+            shownViews[moved] = s.shown;
         }
 
         AddChangedAreas(w, h);
@@ -623,6 +607,36 @@ public sealed partial class MonoGameRenderer : IFrameRenderer, IOffscreenRendere
             var batches = built[k++];
             if (cam.TargetTexture == null) DrawCamera(cam, w, h, batches, cameraViews[index], area, offset);
         }
+    }
+
+    /// <summary>
+    /// Whether the screen's cameras stand where <paramref name="from"/> drew them but for at most
+    /// one (<paramref name="moved"/>, -1 for none; <paramref name="viewport"/> its viewport), which
+    /// may then be moved or scaled from the kept picture: it draws into the window, clears to a
+    /// color, and no camera drawn after it overlaps it. False when the picture must be drawn anew.
+    /// </summary>
+    private bool OneCameraMoved(List<System.Numerics.Matrix4x4> from, int w, int h, out int moved, out Rectangle viewport)
+    {
+        (moved, viewport) = (-1, Rectangle.Empty);
+        var k = 0;
+        for (var c = 0; c < cameraOrder.Count; c++)
+        {
+            var cam = cameraOrder[c];
+            if (!cam.DrawsEveryFrame || cam.TargetTexture is { IsDisposed: true }) continue;
+            var index = k++;
+            if (index >= from.Count) return false;
+            if (drawnViews[index] == from[index]) continue;
+            if (cam.TargetTexture != null || moved >= 0 || cam.ClearFlags != CameraClearFlags.SolidColor) return false;
+            var at = Viewport(cam, w, h);
+            // Another camera drawn over this one would move with it.
+            for (var later = c + 1; later < cameraOrder.Count; later++)
+            {
+                var other = cameraOrder[later];
+                if (other.DrawsEveryFrame && other.TargetTexture == null && Viewport(other, w, h).Intersects(at)) return false;
+            }
+            (moved, viewport) = (index, at);
+        }
+        return true;
     }
 
     private Camera CameraAt(int drawingIndex)
